@@ -1,0 +1,197 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tavlora.Platform;
+
+/// <summary>
+/// The persistent store as one JSON file in the data folder. <see cref="Flush"/> writes a temporary file
+/// beside it, forces it to disk and renames it over the old file, so a process killed at any moment
+/// leaves the old or the new contents, never a torn file. A file that cannot be read as a store is kept
+/// aside under a new name and the store starts empty, with one warning.
+/// </summary>
+public sealed class FileStore : IKeyValueStore
+{
+    public const string FileName = "store.json";
+    const string FormatName = "tavlora-store";
+    const int FormatVersion = 1;
+
+    readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    readonly FileOps ops;
+    bool dirty;
+
+    FileStore(string path, FileOps ops)
+    {
+        FilePath = path;
+        this.ops = ops;
+    }
+
+    /// <summary>The store file's full path.</summary>
+    public string FilePath { get; }
+
+    string TempPath => FilePath + ".tmp";
+
+    /// <summary>Opens (or starts) the store file <see cref="FileName"/> in <paramref name="directory"/>.</summary>
+    public static FileStore Open(string directory) => OpenFile(Path.Combine(directory, FileName), new FileOps());
+
+    internal static FileStore OpenFile(string path, FileOps ops)
+    {
+        var store = new FileStore(Path.GetFullPath(path), ops);
+        store.Load();
+        return store;
+    }
+
+    public string? Get(string key) => values.TryGetValue(key, out string? v) ? v : null;
+
+    public void Set(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out string? old) && old == value)
+            return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void Delete(string key)
+    {
+        if (values.Remove(key))
+            dirty = true;
+    }
+
+    public void Flush()
+    {
+        if (!dirty)
+            return;
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (dir != null)
+                Directory.CreateDirectory(dir);
+            ops.WriteDurably(TempPath, Serialize());
+            ops.Replace(TempPath, FilePath);
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Stays dirty: the next flush tries again. The old file is untouched.
+            Log.Error("[Store] Could not write " + FilePath, e);
+        }
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+                return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Store] Could not read " + FilePath + "; starting empty", e);
+            return;
+        }
+
+        string? problem = Parse(bytes, values);
+        if (problem == null)
+            return;
+        values.Clear();
+        string aside = KeepAside();
+        Log.Warn("[Store] Store file was unreadable (" + problem + "); kept as " + Path.GetFileName(aside)
+            + " and starting empty");
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
+    static string? Parse(byte[] bytes, Dictionary<string, string> into)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return "not JSON: " + e.Message;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
+                || format.GetString() != FormatName)
+                return "not a store file";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out int v) || v != FormatVersion)
+                return "unknown version";
+            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                return "no entries";
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                    return "entry " + entry.Name + " is not a string";
+                into[entry.Name] = entry.Value.GetString()!;
+            }
+            return null;
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("format", FormatName);
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("entries");
+            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteString(key, value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.Write(Encoding.UTF8.GetBytes("\n"));
+        return buffer.ToArray();
+    }
+
+    /// <summary>Renames the unreadable file to a free "store.json.broken-N" name; returns that name.</summary>
+    string KeepAside()
+    {
+        for (int n = 1; ; n++)
+        {
+            string aside = FilePath + ".broken-" + n;
+            if (File.Exists(aside))
+                continue;
+            try
+            {
+                File.Move(FilePath, aside);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken in the meantime: try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("[Store] Could not keep the unreadable store file aside", e);
+                return FilePath;
+            }
+        }
+    }
+}
+
+/// <summary>The two file steps of a flush, separate so tests can fail either of them.</summary>
+internal class FileOps
+{
+    /// <summary>Writes <paramref name="data"/> to a new file at <paramref name="path"/> and forces it to disk.</summary>
+    public virtual void WriteDurably(string path, byte[] data)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096,
+            FileOptions.None);
+        stream.Write(data);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Atomically replaces <paramref name="target"/> with <paramref name="source"/>.</summary>
+    public virtual void Replace(string source, string target) => File.Move(source, target, overwrite: true);
+}

@@ -1,0 +1,188 @@
+namespace Tavlora.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One written log line: its level and its text (the text starts with the service's prefix).</summary>
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// The game's log. Callers start every line with the bracketed name of their service ("[Save] ...").
+/// Lines go to standard error and, once <see cref="OpenFile"/> was called, to a file; a
+/// <see cref="Capture"/> scope also collects the lines written on its own flow of execution.
+/// Thread-safe; never throws.
+/// </summary>
+public static class Log
+{
+    public const string FileName = "tavlora.log";
+
+    static readonly object Gate = new();
+    static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+    static StreamWriter? file;
+
+    /// <summary>Write lines to standard error (on by default).</summary>
+    public static bool ToStandardError { get; set; } = true;
+
+    public static void Info(string text) => Write(LogLevel.Info, text, null);
+
+    public static void Warn(string text) => Write(LogLevel.Warning, text, null);
+
+    /// <summary>An error line, followed by the exception with its trace when one is given.</summary>
+    public static void Error(string text, Exception? exception = null) => Write(LogLevel.Error, text, exception);
+
+    /// <summary>
+    /// Starts writing to <see cref="FileName"/> in <paramref name="directory"/>. The previous run's log is
+    /// kept once as "tavlora.log.1". A folder that cannot be written only leaves the file out.
+    /// </summary>
+    public static void OpenFile(string directory)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(directory);
+                string path = Path.Combine(directory, FileName);
+                if (File.Exists(path))
+                    File.Move(path, path + ".1", overwrite: true);
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                WriteStandardError(LogLevel.Warning, "[Tavlora] Log file not available: " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+            CloseFileLocked();
+    }
+
+    /// <summary>
+    /// Collects the lines written from here on by this flow of execution (the calling thread and the
+    /// tasks it starts) until the capture is disposed. Captures nest.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture(CurrentCapture.Value, c => CurrentCapture.Value = c);
+        CurrentCapture.Value = capture;
+        return capture;
+    }
+
+    static void Write(LogLevel level, string text, Exception? exception)
+    {
+        string full = exception == null ? text : text + Environment.NewLine + exception;
+        for (var c = CurrentCapture.Value; c != null; c = c.Outer)
+            c.Add(new LogLine(level, full));
+
+        lock (Gate)
+        {
+            if (ToStandardError)
+                WriteStandardError(level, full);
+            if (file != null)
+            {
+                try
+                {
+                    file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Tag(level)} {full}");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    CloseFileLocked();
+                }
+            }
+        }
+    }
+
+    static void WriteStandardError(LogLevel level, string text)
+    {
+        try
+        {
+            Console.Error.WriteLine($"{Tag(level)} {text}");
+        }
+        catch (IOException)
+        {
+            // A closed standard error must not take the game down.
+        }
+    }
+
+    static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        _ => "INFO ",
+    };
+
+    static void CloseFileLocked()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        file = null;
+    }
+}
+
+/// <summary>The lines collected by <see cref="Log.Capture"/>; dispose to stop collecting.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<LogLine> lines = [];
+    readonly Action<LogCapture?> restore;
+    bool disposed;
+
+    internal LogCapture(LogCapture? outer, Action<LogCapture?> restore)
+    {
+        Outer = outer;
+        this.restore = restore;
+    }
+
+    internal LogCapture? Outer { get; }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (lines)
+                return lines.ToArray();
+        }
+    }
+
+    public IReadOnlyList<string> Warnings => Of(LogLevel.Warning);
+
+    public IReadOnlyList<string> Errors => Of(LogLevel.Error);
+
+    public IReadOnlyList<string> Infos => Of(LogLevel.Info);
+
+    /// <summary>True when any collected line contains <paramref name="text"/> (ordinal).</summary>
+    public bool Contains(string text) => Lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        restore(Outer);
+    }
+
+    internal void Add(LogLine line)
+    {
+        if (disposed)
+            return;
+        lock (lines)
+            lines.Add(line);
+    }
+
+    IReadOnlyList<string> Of(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text).ToArray();
+}

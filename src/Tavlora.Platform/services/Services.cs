@@ -1,0 +1,32 @@
+namespace Tavlora.Platform;
+
+/// <summary>
+/// The platform services the game reaches the outside world through. Each has a real default; the
+/// host may replace them at start, tests replace them with fakes (and restore them afterwards).
+/// </summary>
+public static class Services
+{
+    static IKeyValueStore? store;
+
+    /// <summary>The persistent store; by default the file store in <see cref="DataDirectory.Current"/>.</summary>
+    public static IKeyValueStore Store
+    {
+        get => store ??= FileStore.Open(DataDirectory.Current);
+        set => store = value;
+    }
+
+    public static IDeviceClock Clock { get; set; } = new SystemClock();
+
+    public static ISystemLanguage Language { get; set; } = new SystemLanguage();
+
+    /// <summary>The general random source shared by the game.</summary>
+    public static IRandomSource Random { get; set; } = new SystemRandom();
+
+    /// <summary>Makes the separate instances handed out by <see cref="NewRandom"/>.</summary>
+    public static Func<IRandomSource> RandomFactory { get; set; } = () => new SystemRandom();
+
+    public static IResources Resources { get; set; } = new AssetResources();
+
+    /// <summary>A new, independent instance of the general random source.</summary>
+    public static IRandomSource NewRandom() => RandomFactory();
+}
