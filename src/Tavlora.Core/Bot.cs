@@ -1,0 +1,371 @@
+namespace Tavlora.Core;
+
+/// <summary>
+/// The computer opponent: chooses a move after a roll and a power-up before one, by level and style.
+/// Stateless and read-only on the match; all judgement is in 32-bit float arithmetic.
+/// </summary>
+public static class Bot
+{
+    private const float NoValue = float.MinValue;
+
+    [ThreadStatic]
+    private static List<int>? scratch;
+
+    /// <summary>How much a style cares for each aspect of a move.</summary>
+    public readonly struct Weights(float capture, float safety, float progress, float exit)
+    {
+        public readonly float capture = capture;
+        public readonly float safety = safety;
+        public readonly float progress = progress;
+        public readonly float exit = exit;
+    }
+
+    /// <summary>A power-up to play and its own token (-1 when it takes none), with how good it looks.</summary>
+    public readonly struct PowerChoice(Power power, int token, float value)
+    {
+        public readonly Power power = power;
+        public readonly int token = token;
+        public readonly float value = value;
+
+        public static PowerChoice None => new(Power.None, -1, 0f);
+
+        public override string ToString() => $"{power} t{token} {value}";
+    }
+
+    /// <summary>One element of <c>referee.Moves</c>; a single legal move is returned without drawing.</summary>
+    public static Move ChooseMove(Referee referee, BotLevel level, BotStyle style, IBotRandom rng)
+    {
+        List<Move> moves = referee.Moves;
+        int n = moves.Count;
+        if (n == 1)
+            return moves[0];
+        if (n == 0)
+            throw new InvalidOperationException("No legal move.");
+
+        double chance = level switch { BotLevel.Easy => 0.3, BotLevel.Hard => 0, _ => 0.05 };
+        if (level != BotLevel.Hard && rng.NextDouble() < chance)
+            return moves[rng.Next(n)];
+
+        float noise = level switch { BotLevel.Easy => 30f, BotLevel.Hard => 0.01f, _ => 14f };
+        Weights w = For(style);
+        Match match = referee.M;
+        Move best = moves[0];
+        float bestValue = NoValue;
+        foreach (Move m in moves)
+        {
+            float v = Score(match, m, w) + noise * (float)rng.NextDouble();
+            if (level == BotLevel.Hard)
+                v -= w.safety * ExpectedLoss(match, m);
+            if (v > bestValue)
+            {
+                best = m;
+                bestValue = v;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The power-up to play now and its token, or <see cref="PowerChoice.None"/>. Never fails.</summary>
+    public static PowerChoice ChoosePower(Referee referee, BotLevel level, BotStyle style, IBotRandom rng)
+    {
+        Match match = referee.M;
+        int c = referee.Current;
+        if (c < 0 || !match.rules.powerUps || match.phase != Phase.Roll || match.powerUsed || match.BagCount(c) == 0)
+            return PowerChoice.None;
+
+        Weights w = For(style);
+        List<int> targets = scratch ??= new List<int>(4);
+        PowerChoice best = PowerChoice.None;
+        for (int slot = 0; slot < Match.MaxBag; slot++)
+        {
+            int held = match.Bag(c, slot);
+            if (held < 0 || !referee.CanUse((Power)held))
+                continue;
+            PowerChoice choice = Evaluate(referee, (Power)held, w, targets);
+            if (choice.value > best.value)
+                best = choice;
+        }
+        if (best.power == Power.None)
+            return PowerChoice.None;
+
+        bool play = level switch
+        {
+            BotLevel.Hard => best.value >= 18f,
+            BotLevel.Easy => rng.NextDouble() < 0.45,
+            _ => best.value >= 26f,
+        };
+        return play ? best : PowerChoice.None;
+    }
+
+    /// <summary>Weighted count of opponent tokens within one die behind <paramref name="square"/> on their own paths.</summary>
+    public static float Danger(Match match, int colour, int square)
+    {
+        if (square < 0)
+            return 0f;
+        float sum = 0f;
+        foreach (int o in match.order)
+        {
+            if (o == colour || match.seats[o] is not { done: false })
+                continue;
+            int a = Track.ProgressAt(o, square);
+            if (a > Track.LastRing)
+                continue;
+            bool inYard = false;
+            for (int k = 0; k < 4; k++)
+            {
+                int q = match.tokens[4 * o + k];
+                if (q == Track.Yard)
+                {
+                    inYard = true;
+                }
+                else if (q <= Track.LastRing)
+                {
+                    int distance = a - q;
+                    if (distance >= 1 && distance <= 6)
+                        sum += distance == 6 ? 0.8f : 1.0f;
+                }
+            }
+            if (a == 0 && inYard && !match.rules.safeStarts)
+                sum += 0.5f;
+        }
+        return sum;
+    }
+
+    internal static Weights For(BotStyle style) => style switch
+    {
+        BotStyle.Hunter => new Weights(1.6f, 0.75f, 0.9f, 1.1f),
+        BotStyle.Guard => new Weights(0.8f, 1.6f, 0.9f, 0.9f),
+        BotStyle.Sprinter => new Weights(0.75f, 0.9f, 1.5f, 0.9f),
+        _ => new Weights(1.0f, 1.0f, 1.0f, 1.0f),
+    };
+
+    internal static float Score(Match match, Move m, Weights w)
+    {
+        Rules rules = match.rules;
+        int c = m.colour;
+        float s;
+        if (m.from == Track.Yard)
+        {
+            int inYard = 0;
+            for (int t = 0; t < 4; t++)
+            {
+                if (match.tokens[4 * c + t] == Track.Yard)
+                    inYard++;
+            }
+            s = w.exit * (4 * inYard + 28);
+        }
+        else
+        {
+            s = w.progress * ((m.to - m.from) * 1.2f);
+        }
+
+        int landing = -1;
+        if (m.to == Track.Home)
+            s += w.progress * 60f;
+        else if (Track.InColumn(m.to))
+        {
+            if (!Track.InColumn(m.from))
+                s += w.safety * 26f;
+        }
+        else
+            landing = Track.Square(c, m.to);
+
+        bool shielded = match.shields[4 * c + m.token] > 0;
+        if (landing >= 0)
+        {
+            bool safe = Track.IsSafe(landing, rules);
+            if (!safe)
+            {
+                foreach (int o in match.order)
+                {
+                    if (o == c)
+                        continue;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int q = match.tokens[4 * o + k];
+                        if (Track.Square(o, q) == landing && match.shields[4 * o + k] == 0)
+                            s += w.capture * (q * 1.3f + 42f);
+                    }
+                }
+            }
+            if (rules.powerUps && match.chests.Contains(landing) && match.BagCount(c) < rules.BagSize)
+                s += 18f;
+            if (shielded || safe)
+                s += w.safety * 7f;
+            else
+                s -= w.safety * ((m.to * 0.6f + 12f) * Danger(match, c, landing));
+        }
+
+        if (Track.OnRing(m.from))
+        {
+            int f = Track.Square(c, m.from);
+            if (!shielded && !Track.IsSafe(f, rules))
+                s += w.safety * ((m.from * 0.55f + 10f) * Danger(match, c, f));
+        }
+        return s;
+    }
+
+    /// <summary>What the opponents can be expected to take back in their next turns after <paramref name="m"/>.</summary>
+    internal static float ExpectedLoss(Match match, Move m)
+    {
+        Rules rules = match.rules;
+        int c = m.colour;
+        Span<int> copy = stackalloc int[16];
+        match.tokens.AsSpan(0, 16).CopyTo(copy);
+        copy[4 * c + m.token] = m.to;
+
+        if (m.to <= Track.LastRing)
+        {
+            int landing = Track.Square(c, m.to);
+            if (!Track.IsSafe(landing, rules))
+            {
+                foreach (int o in match.order)
+                {
+                    if (o == c)
+                        continue;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        if (Track.Square(o, copy[4 * o + k]) == landing && match.shields[4 * o + k] == 0)
+                            copy[4 * o + k] = Track.Yard;
+                    }
+                }
+            }
+        }
+
+        float sum = 0f;
+        foreach (int o in match.order)
+        {
+            if (o == c || match.seats[o] is not { done: false })
+                continue;
+            for (int roll = 1; roll <= 6; roll++)
+            {
+                float worst = 0f;
+                for (int j = 0; j < 4; j++)
+                {
+                    int q = copy[4 * o + j];
+                    if (q == Track.Home)
+                        continue;
+                    int target;
+                    if (q == Track.Yard)
+                    {
+                        if (!rules.IsExitRoll(roll))
+                            continue;
+                        target = 0;
+                    }
+                    else
+                    {
+                        target = q + roll;
+                        if (target > Track.LastRing)
+                            continue;
+                    }
+                    int square = Track.Square(o, target);
+                    if (Track.IsSafe(square, rules))
+                        continue;
+                    for (int i = 0; i < 4; i++)
+                    {
+                        int mine = copy[4 * c + i];
+                        if (Track.Square(c, mine) == square && match.shields[4 * c + i] == 0)
+                            worst = MathF.Max(worst, mine + 12);
+                    }
+                }
+                sum += worst / 6f;
+            }
+        }
+        return sum;
+    }
+
+    private static PowerChoice Evaluate(Referee referee, Power power, Weights w, List<int> targets)
+    {
+        Match match = referee.M;
+        Rules rules = match.rules;
+        int c = referee.Current;
+        float value = 0f;
+        int token = -1;
+
+        switch (power)
+        {
+            case Power.Shield:
+                foreach (int t in referee.PowerTargets(Power.Shield, targets))
+                {
+                    int p = match.tokens[4 * c + t];
+                    int square = Track.Square(c, p);
+                    if (match.shields[4 * c + t] > 0 || Track.IsSafe(square, rules))
+                        continue;
+                    float v = w.safety * ((p * 0.9f + 14f) * Danger(match, c, square));
+                    if (v > value)
+                        (value, token) = (v, t);
+                }
+                break;
+
+            case Power.GoldenSix:
+                value = NoneOnBoard(match, c) && !rules.IsExitRoll(1) && !rules.IsExitRoll(2) ? 52f : 0f;
+                for (int t = 0; t < 4; t++)
+                {
+                    int target = referee.Target(c, t, 6);
+                    if (!Track.OnRing(target))
+                        continue;
+                    int square = Track.Square(c, target);
+                    if (Track.IsSafe(square, rules))
+                        continue;
+                    foreach (int o in match.order)
+                    {
+                        if (o == c)
+                            continue;
+                        for (int k = 0; k < 4; k++)
+                        {
+                            int q = match.tokens[4 * o + k];
+                            if (Track.Square(o, q) == square && match.shields[4 * o + k] == 0)
+                                value = MathF.Max(value, w.capture * (q + 30));
+                        }
+                    }
+                }
+                break;
+
+            case Power.Dash:
+                long d = Math.Max(1, rules.dashSquares);
+                foreach (int t in referee.PowerTargets(Power.Dash, targets))
+                {
+                    int p = match.tokens[4 * c + t];
+                    float v = Score(match, new Move(c, t, p, (int)Math.Min(p + d, Track.Home)), w) - 6f;
+                    if (v > value)
+                        (value, token) = (v, t);
+                }
+                break;
+
+            case Power.Swap:
+                foreach (int t in referee.PowerTargets(Power.Swap, targets))
+                {
+                    int p = match.tokens[4 * c + t];
+                    int m = Track.Square(c, p);
+                    int partner = referee.SwapPartner(c, t);
+                    int o = partner / 4;
+                    int q = match.tokens[partner];
+                    int s = Track.Square(o, q);
+                    int mine = Track.ProgressAt(c, s);
+                    int theirs = Track.ProgressAt(o, m);
+                    float v = w.capture * ((q - theirs) * 0.8f) + w.progress * ((mine - p) * 1.1f) -
+                              w.safety * (Danger(match, c, s) * (mine / 2f + 10f));
+                    if (v > value)
+                        (value, token) = (v, t);
+                }
+                break;
+
+            case Power.Thunder:
+                int struck = referee.ThunderTarget();
+                if (struck >= 0)
+                    value = w.capture * (match.tokens[struck] * 1.25f + 20f);
+                break;
+        }
+        return new PowerChoice(power, token, value);
+    }
+
+    private static bool NoneOnBoard(Match match, int c)
+    {
+        for (int t = 0; t < 4; t++)
+        {
+            if (Track.InPlay(match.tokens[4 * c + t]))
+                return false;
+        }
+        return true;
+    }
+}

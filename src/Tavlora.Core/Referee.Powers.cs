@@ -1,0 +1,273 @@
+namespace Tavlora.Core;
+
+// Chests and power-ups.
+public sealed partial class Referee
+{
+    private readonly List<int> targets = new(4);
+
+    /// <summary>Whether the current colour may play <paramref name="power"/> now.</summary>
+    public bool CanUse(Power power)
+    {
+        if (power == Power.None || !R.powerUps || M.phase != Phase.Roll || M.powerUsed)
+            return false;
+        int c = Current;
+        if (c < 0 || !M.HasPower(c, power))
+            return false;
+        return power switch
+        {
+            Power.Thunder => ThunderTarget() >= 0,
+            Power.GoldenSix => !M.goldenSix,
+            Power.Shield or Power.Dash or Power.Swap => PowerTargets(power, targets).Count > 0,
+            _ => false,
+        };
+    }
+
+    /// <summary>Own tokens (0..3) that <paramref name="power"/> may be aimed at; <paramref name="into"/> is refilled.</summary>
+    public List<int> PowerTargets(Power power, List<int>? into)
+    {
+        into ??= new List<int>(4);
+        into.Clear();
+        int c = Current;
+        if (c < 0)
+            return into;
+        for (int t = 0; t < 4; t++)
+        {
+            int p = M.tokens[4 * c + t];
+            bool aimable = power switch
+            {
+                Power.Shield => Track.OnRing(p),
+                Power.Dash => Track.InPlay(p) && DashTarget(p) != NoTarget,
+                Power.Swap => SwapPartner(c, t) >= 0,
+                _ => false,
+            };
+            if (aimable)
+                into.Add(t);
+        }
+        return into;
+    }
+
+    /// <summary>Plays <paramref name="power"/>; <paramref name="token"/> is the own token aimed at, ignored by golden six and thunder.</summary>
+    public void UsePower(Power power, int token)
+    {
+        notes.Clear();
+        if (!CanUse(power))
+            throw new InvalidOperationException("Power-up not usable: " + power.ToString());
+        int c = Current;
+        if (Powers.AimsAtOwnToken(power) && !PowerTargets(power, targets).Contains(token))
+            throw new InvalidOperationException("Not a target of " + power.ToString() + ": " + token.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        int slot = M.bags[2 * c] == (int)power ? 2 * c : 2 * c + 1;
+        M.bags[slot] = -1;
+        M.powerUsed = true;
+        Seat seat = M.seats[c]!;
+        seat.powersUsed++;
+        Add(new Note(NoteKind.PowerUsed, c, token, power: power));
+
+        switch (power)
+        {
+            case Power.Shield:
+                M.shields[4 * c + token] = Math.Max(1, R.shieldTurns);
+                Add(new Note(NoteKind.ShieldUp, c, token, power: Power.Shield));
+                break;
+            case Power.GoldenSix:
+                M.goldenSix = true;
+                break;
+            case Power.Dash:
+                Advance(c, token, DashTarget(M.tokens[4 * c + token]));
+                if (M.phase != Phase.Over && seat.done)
+                    EndTurn();
+                break;
+            case Power.Swap:
+                Swap(c, token);
+                break;
+            case Power.Thunder:
+                Strike(c);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Token id (4·colour + token) of the nearest unshielded opponent token ahead of this one, off safe squares,
+    /// that a swap would move back; -1 when there is none.
+    /// </summary>
+    public int SwapPartner(int colour, int token)
+    {
+        int p = M.tokens[4 * colour + token];
+        if (!Track.OnRing(p))
+            return -1;
+        int m = Track.Square(colour, p);
+        int best = -1;
+        int bestDistance = int.MaxValue;
+        foreach (int o in M.order)
+        {
+            if (o == colour)
+                continue;
+            int b = Track.ProgressAt(o, m);
+            for (int k = 0; k < 4; k++)
+            {
+                int q = M.tokens[4 * o + k];
+                if (!Track.OnRing(q) || M.shields[4 * o + k] > 0)
+                    continue;
+                int s = Track.Square(o, q);
+                if (Track.IsSafe(s, R))
+                    continue;
+                int e = Track.ProgressAt(colour, s);
+                int d = e - p;
+                if (d > 0 && e <= Track.LastRing && b < q && d < bestDistance)
+                {
+                    best = 4 * o + k;
+                    bestDistance = d;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Token id that thunder would strike now: the leading exposed opponent token, or -1.</summary>
+    public int ThunderTarget()
+    {
+        int c = Current;
+        int best = -1;
+        int bestProgress = -1;
+        foreach (int o in M.order)
+        {
+            if (o == c)
+                continue;
+            for (int k = 0; k < 4; k++)
+            {
+                int q = M.tokens[4 * o + k];
+                if (Track.OnRing(q) && M.shields[4 * o + k] <= 0 && !Track.IsSafe(Track.Square(o, q), R) && q > bestProgress)
+                {
+                    best = 4 * o + k;
+                    bestProgress = q;
+                }
+            }
+        }
+        return best;
+    }
+
+    private int DashTarget(int progress) => Finish((long)progress + Math.Max(1, R.dashSquares));
+
+    private void Swap(int c, int token)
+    {
+        int id = SwapPartner(c, token);
+        int o = id / 4;
+        int k = id % 4;
+        int p = M.tokens[4 * c + token];
+        int m = Track.Square(c, p);
+        int s = Track.Square(o, M.tokens[id]);
+        int mine = Track.ProgressAt(c, s);
+        M.tokens[4 * c + token] = mine;
+        M.tokens[id] = Track.ProgressAt(o, m);
+        Add(new Note(NoteKind.Swapped, c, token, p, mine, o, k));
+    }
+
+    private void Strike(int c)
+    {
+        int id = ThunderTarget();
+        int o = id / 4;
+        int k = id % 4;
+        int square = Track.Square(o, M.tokens[id]);
+        M.tokens[id] = Track.Yard;
+        M.seats[c]!.captures++;
+        Add(new Note(NoteKind.Thunder, c, other: o, otherToken: k, square: square));
+    }
+
+    /// <summary>Places one chest on a random free unsafe square; false when there is none (nothing is drawn then).</summary>
+    private bool PlaceChest()
+    {
+        ulong blocked = 0;
+        foreach (int sq in M.chests)
+        {
+            if ((uint)sq < Track.RingLength)
+                blocked |= 1UL << sq;
+        }
+        foreach (int o in M.order)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                int sq = Track.Square(o, M.tokens[4 * o + k]);
+                if (sq >= 0)
+                    blocked |= 1UL << sq;
+            }
+        }
+
+        int count = 0;
+        for (int sq = 0; sq < Track.RingLength; sq++)
+        {
+            if (IsChestSquare(sq, blocked))
+                count++;
+        }
+        if (count == 0)
+            return false;
+
+        int pick = Range(count);
+        for (int sq = 0; sq < Track.RingLength; sq++)
+        {
+            if (IsChestSquare(sq, blocked) && pick-- == 0)
+            {
+                M.chests.Add(sq);
+                Add(new Note(NoteKind.ChestAppeared, -1, square: sq));
+                break;
+            }
+        }
+        return true;
+    }
+
+    private bool IsChestSquare(int sq, ulong blocked) =>
+        (blocked & (1UL << sq)) == 0 && !Track.IsStart(sq) && !Track.IsSafe(sq, R);
+
+    private void NewRound()
+    {
+        M.round++;
+        if (R.powerUps && M.chests.Count < R.maxChests && Value() < R.chestChancePerRound)
+            PlaceChest();
+    }
+
+    private void OpenChest(int c, int square)
+    {
+        int slot = -1;
+        for (int i = 0; i < R.BagSize; i++)
+        {
+            if (M.bags[2 * c + i] == -1)
+            {
+                slot = 2 * c + i;
+                break;
+            }
+        }
+        if (slot < 0)
+        {
+            Add(new Note(NoteKind.BagFull, c, square: square));
+            return;
+        }
+        Power power = RandomPower();
+        if (power == Power.None)
+            return;
+        M.chests.Remove(square);
+        M.bags[slot] = (int)power;
+        Add(new Note(NoteKind.ChestOpened, c, square: square, power: power));
+    }
+
+    private Power RandomPower()
+    {
+        long total = 0;
+        for (int i = 0; i < Powers.Count; i++)
+            total += Weight(i);
+        if (total <= 0)
+            return Power.None;
+        long r = (long)(Next() % (ulong)total);
+        for (int i = 0; i < Powers.Count; i++)
+        {
+            r -= Weight(i);
+            if (r < 0)
+                return (Power)i;
+        }
+        return Power.None;
+    }
+
+    private int Weight(int i)
+    {
+        int[]? w = R.powerWeights;
+        return w is not null && i < w.Length ? Math.Max(0, w[i]) : 0;
+    }
+}

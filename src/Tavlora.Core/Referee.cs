@@ -1,0 +1,409 @@
+namespace Tavlora.Core;
+
+/// <summary>
+/// The rules engine acting on one <see cref="Match"/>: dice, legal moves, captures and turn flow (chests and
+/// power-ups live in the second part of this class). Every public call that changes the match first empties
+/// <see cref="Notes"/> and then appends one note per event, in the order the events happen. Beyond its two
+/// lists the referee keeps no state, so a saved match is resumed by building a new referee on it.
+/// Not safe for concurrent use.
+/// </summary>
+public sealed partial class Referee
+{
+    /// <summary>What <see cref="Target"/> and the dash target return when a token cannot move.</summary>
+    public const int NoTarget = int.MinValue;
+
+    private readonly List<Move> moves = new(4);
+    private readonly List<Note> notes = new(32);
+
+    public Referee(Match match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        M = match;
+        if (M.phase == Phase.Move)
+            FindMoves();
+    }
+
+    /// <summary>The match being refereed, shared with the caller and changed in place.</summary>
+    public Match M { get; }
+
+    /// <summary>Legal moves for the current roll, at most one per token, in token order. Empty outside phase Move.</summary>
+    public List<Move> Moves => moves;
+
+    /// <summary>Events of the last public call that changed the match.</summary>
+    public List<Note> Notes => notes;
+
+    public int Current => M.Current;
+
+    private Rules R => M.rules;
+
+    /// <summary>Builds a ready match. The seats are taken over, not copied; colours without a seat do not play.</summary>
+    public static Match NewMatch(Rules rules, Seat?[]? seats, uint seed, int firstColour)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var m = new Match { rules = rules.Clone(), seed = seed == 0 ? Match.DefaultSeed : seed };
+        Span<int> playing = stackalloc int[4];
+        int n = 0;
+        for (int c = 0; c < 4; c++)
+        {
+            m.seats[c] = seats is not null && c < seats.Length ? seats[c] : null;
+            if (m.seats[c] is not null)
+                playing[n++] = c;
+        }
+        if (n < 2)
+            throw new ArgumentException("A match needs at least two players.", nameof(seats));
+        m.order = playing[..n].ToArray();
+
+        Array.Fill(m.tokens, Track.Yard);
+        Array.Fill(m.bags, -1);
+        int startOut = Math.Clamp(m.rules.tokensStartOut, 0, 4);
+        foreach (int c in m.order)
+        {
+            for (int t = 0; t < startOut; t++)
+                m.tokens[4 * c + t] = 0;
+        }
+        m.turn = Math.Max(0, Array.IndexOf(m.order, firstColour));
+
+        if (m.rules.powerUps)
+        {
+            var referee = new Referee(m);
+            // Once one chest finds no free square no later one can, so an absurd count cannot spin.
+            for (int i = 0; i < m.rules.chestsAtStart && referee.PlaceChest(); i++)
+            {
+            }
+        }
+        return m;
+    }
+
+    /// <summary>Accepts the die value for the current colour; values outside 1..6 are clamped.</summary>
+    public void Roll(int value)
+    {
+        notes.Clear();
+        if (M.phase != Phase.Roll)
+            throw new InvalidOperationException("Not waiting for a roll.");
+        if (M.goldenSix)
+        {
+            M.goldenSix = false;
+            value = 6;
+        }
+        value = Math.Clamp(value, 1, 6);
+        M.roll = value;
+        int c = Current;
+        Add(new Note(NoteKind.Rolled, c, to: value));
+
+        if (value == 6)
+        {
+            M.sixes++;
+            if (R.sixesToLoseTurn >= 1 && M.sixes >= R.sixesToLoseTurn)
+            {
+                Add(new Note(NoteKind.TurnLost, c));
+                EndTurn();
+                return;
+            }
+        }
+
+        FindMoves();
+        if (moves.Count > 0)
+        {
+            M.phase = Phase.Move;
+            return;
+        }
+        Add(new Note(NoteKind.NoMove, c));
+        if (value == 6 && R.sixRollsAgain)
+        {
+            Add(new Note(NoteKind.ExtraRoll, c));
+            return;
+        }
+        EndTurn();
+    }
+
+    /// <summary>Whether <paramref name="move"/> is one of <see cref="Moves"/>; <c>from</c> is not compared.</summary>
+    public bool IsLegal(Move move)
+    {
+        foreach (Move m in moves)
+        {
+            if (m.colour == move.colour && m.token == move.token && m.to == move.to)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Plays a legal move with its captures, chest, home arrival, extra roll or passing of the turn.</summary>
+    public void Play(Move move)
+    {
+        notes.Clear();
+        if (M.phase != Phase.Move || !IsLegal(move))
+            throw new InvalidOperationException("Illegal move " + move.ToString());
+
+        bool captured = Advance(move.colour, move.token, move.to);
+        M.turnsPlayed++;
+        if (M.phase == Phase.Over)
+            return;
+
+        if (M.seats[move.colour]!.done)
+        {
+            EndTurn();
+            return;
+        }
+        bool again = (M.roll == 6 && R.sixRollsAgain) || (captured && R.captureRollsAgain) ||
+                     (move.to == Track.Home && R.homeRollsAgain);
+        if (again)
+            ExtraRoll(move.colour);
+        else
+            EndTurn();
+    }
+
+    /// <summary>Progress the token would reach with <paramref name="value"/>, or <see cref="NoTarget"/>.</summary>
+    public int Target(int colour, int token, int value)
+    {
+        int p = M.tokens[4 * colour + token];
+        if (p == Track.Home)
+            return NoTarget;
+        if (p == Track.Yard)
+            return R.IsExitRoll(value) ? 0 : NoTarget;
+        return Finish((long)p + value);
+    }
+
+    /// <summary>
+    /// Number of tokens of colours other than <paramref name="colour"/> on ring square <paramref name="square"/>;
+    /// <paramref name="into"/>, when given, is emptied and receives their ids in the order of <c>order</c>, then token.
+    /// </summary>
+    public int TokensOn(int square, int colour, List<int>? into)
+    {
+        into?.Clear();
+        if (square < 0)
+            return 0;
+        int n = 0;
+        foreach (int o in M.order)
+        {
+            if (o == colour)
+                continue;
+            for (int k = 0; k < 4; k++)
+            {
+                if (Track.Square(o, M.tokens[4 * o + k]) == square)
+                {
+                    n++;
+                    into?.Add(4 * o + k);
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Ranks every unfinished seat by score and ends the match.</summary>
+    public void EndMatch()
+    {
+        notes.Clear();
+        Conclude();
+    }
+
+    private void Add(in Note note) => notes.Add(note);
+
+    /// <summary>An overshoot of home is no target under an exact finish, home otherwise.</summary>
+    private int Finish(long target)
+    {
+        if (target <= Track.Home)
+            return (int)target;
+        return R.exactFinish ? NoTarget : Track.Home;
+    }
+
+    private void FindMoves()
+    {
+        moves.Clear();
+        int c = Current;
+        if (c < 0 || M.seats[c] is not { done: false })
+            return;
+        for (int t = 0; t < 4; t++)
+        {
+            int target = Target(c, t, M.roll);
+            if (target != NoTarget)
+                moves.Add(new Move(c, t, M.tokens[4 * c + t], target));
+        }
+    }
+
+    private void ExtraRoll(int colour)
+    {
+        moves.Clear();
+        M.phase = Phase.Roll;
+        Add(new Note(NoteKind.ExtraRoll, colour));
+    }
+
+    /// <summary>Moves one token and resolves its landing square; returns whether anything was captured.</summary>
+    private bool Advance(int c, int t, int to)
+    {
+        int id = 4 * c + t;
+        int from = M.tokens[id];
+        M.tokens[id] = to;
+        Add(new Note(NoteKind.Moved, c, t, from, to));
+
+        bool captured = false;
+        if (to > Track.LastRing)
+        {
+            // Nothing can reach a token in its column, so a shield there only lingers unseen.
+            M.shields[id] = 0;
+        }
+        else
+        {
+            int s = Track.Square(c, to);
+            if (!Track.IsSafe(s, R))
+                captured = CaptureOn(s, c, t);
+            if (R.powerUps && M.chests.Contains(s))
+                OpenChest(c, s);
+        }
+
+        if (to == Track.Home)
+        {
+            Add(new Note(NoteKind.Home, c, t));
+            CheckFinished(c);
+        }
+        return captured;
+    }
+
+    private bool CaptureOn(int s, int c, int t)
+    {
+        bool captured = false;
+        foreach (int o in M.order)
+        {
+            if (o == c)
+                continue;
+            for (int k = 0; k < 4; k++)
+            {
+                int victim = 4 * o + k;
+                if (Track.Square(o, M.tokens[victim]) != s)
+                    continue;
+                if (M.shields[victim] > 0)
+                {
+                    Add(new Note(NoteKind.Shielded, c, t, other: o, otherToken: k, square: s));
+                    continue;
+                }
+                M.tokens[victim] = Track.Yard;
+                M.seats[c]!.captures++;
+                Add(new Note(NoteKind.Captured, c, t, other: o, otherToken: k, square: s));
+                captured = true;
+            }
+        }
+        return captured;
+    }
+
+    private void EndTurn()
+    {
+        if (M.phase == Phase.Over)
+            return;
+        moves.Clear();
+        int prev = Current;
+        int n = M.order.Length;
+        for (int i = 1; i <= n; i++)
+        {
+            int j = (M.turn + i) % n;
+            if (M.seats[M.order[j]]!.done)
+                continue;
+            if (j <= M.turn)
+                NewRound();
+            M.turn = j;
+            break;
+        }
+
+        M.phase = Phase.Roll;
+        M.sixes = 0;
+        M.powerUsed = false;
+        M.goldenSix = false;
+
+        int c = Current;
+        for (int t = 0; t < 4; t++)
+        {
+            int id = 4 * c + t;
+            if (M.shields[id] > 0 && --M.shields[id] == 0)
+                Add(new Note(NoteKind.ShieldDown, c, t));
+        }
+        Add(new Note(NoteKind.TurnPassed, c, other: prev));
+    }
+
+    private void CheckFinished(int c)
+    {
+        Seat seat = M.seats[c]!;
+        if (seat.done || M.Home(c) < Math.Clamp(R.tokensToFinish, 1, 4))
+            return;
+        seat.done = true;
+        M.places.Add(c);
+        seat.place = M.places.Count;
+        Add(new Note(NoteKind.Finished, c));
+
+        int open = 0;
+        foreach (int o in M.order)
+        {
+            if (!M.seats[o]!.done)
+                open++;
+        }
+        if (open < 2 || !R.rankEveryone)
+            Conclude();
+    }
+
+    private void Conclude()
+    {
+        Span<int> rest = stackalloc int[4];
+        int n = 0;
+        foreach (int o in M.order)
+        {
+            if (!M.seats[o]!.done && n < rest.Length)
+                rest[n++] = o;
+        }
+
+        switch (n)
+        {
+            case 2:
+                RankPair(rest, 0, 1);
+                break;
+            case 3:
+                RankPair(rest, 0, 1);
+                RankPair(rest, 0, 2);
+                RankPair(rest, 1, 2);
+                break;
+            case 4:
+                for (int i = 1; i < 4; i++)
+                {
+                    int colour = rest[i];
+                    int score = M.Score(colour);
+                    int j = i - 1;
+                    for (; j >= 0 && M.Score(rest[j]) < score; j--)
+                        rest[j + 1] = rest[j];
+                    rest[j + 1] = colour;
+                }
+                break;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            Seat seat = M.seats[rest[i]]!;
+            seat.done = true;
+            M.places.Add(rest[i]);
+            seat.place = M.places.Count;
+        }
+        M.phase = Phase.Over;
+        moves.Clear();
+        Add(new Note(NoteKind.Over, M.places.Count > 0 ? M.places[0] : -1));
+    }
+
+    /// <summary>Swaps the entries at i and j only when the one at j scores strictly higher.</summary>
+    private void RankPair(Span<int> colours, int i, int j)
+    {
+        if (M.Score(colours[j]) > M.Score(colours[i]))
+            (colours[i], colours[j]) = (colours[j], colours[i]);
+    }
+
+    // The match's own xorshift generator (shifts 13, 17, 5); its state is Match.seed, so a resumed match
+    // continues the same sequence. Used for chests and power draws only.
+    private uint Next()
+    {
+        uint s = M.seed;
+        s ^= s << 13;
+        s ^= s >> 17;
+        s ^= s << 5;
+        if (s == 0)
+            s = Match.DefaultSeed;
+        M.seed = s;
+        return s;
+    }
+
+    private int Range(int max) => max <= 0 ? 0 : (int)(Next() % (uint)max);
+
+    private float Value() => (Next() & 0xFFFFFF) / 16777216f;
+}
