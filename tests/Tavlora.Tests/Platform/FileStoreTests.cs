@@ -1,0 +1,184 @@
+using System.Text;
+using Tavlora.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Platform;
+
+public sealed class FileStoreTests : IDisposable
+{
+    readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    string StorePath => dir.File(FileStore.FileName);
+
+    [Fact]
+    public void Values_survive_a_reopen_only_after_a_flush()
+    {
+        var store = FileStore.Open(dir.Path);
+        store.Set("a", "1");
+        store.Set("b", "two \"quoted\" ünïcode");
+        Assert.Null(FileStore.Open(dir.Path).Get("a"));
+
+        store.Flush();
+        store.Delete("a");
+        store.Delete("missing");
+        var reopened = FileStore.Open(dir.Path);
+        Assert.Equal("1", reopened.Get("a"));
+        Assert.Equal("two \"quoted\" ünïcode", reopened.Get("b"));
+
+        store.Flush();
+        reopened = FileStore.Open(dir.Path);
+        Assert.Null(reopened.Get("a"));
+        Assert.Equal("two \"quoted\" ünïcode", reopened.Get("b"));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_on_flush()
+    {
+        string nested = Path.Combine(dir.Path, "x", "y");
+        var store = FileStore.Open(nested);
+        store.Set("k", "v");
+        store.Flush();
+        Assert.Equal("v", FileStore.Open(nested).Get("k"));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
+    {
+        string good = "{\"format\":\"tavlora-store\",\"version\":1,\"entries\":{\"k\":\"v\"}}";
+        return new TheoryData<string, byte[]>
+        {
+            { "truncated", Encoding.UTF8.GetBytes(good[..(good.Length - 3)]) },
+            { "empty file", [] },
+            { "binary noise", [0xFF, 0x00, 0x13, 0x37, 0x80] },
+            { "json array", Encoding.UTF8.GetBytes("[1,2,3]") },
+            { "other json object", Encoding.UTF8.GetBytes("{\"k\":\"v\"}") },
+            { "unknown version", Encoding.UTF8.GetBytes(good.Replace("\"version\":1", "\"version\":9")) },
+            { "entry not a string", Encoding.UTF8.GetBytes(good.Replace("\"v\"", "5")) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string what, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+        using var log = Log.Capture();
+
+        var store = FileStore.Open(dir.Path);
+
+        Assert.Null(store.Get("k"));
+        Assert.Single(log.Warnings);
+        Assert.Empty(log.Errors);
+        Assert.False(File.Exists(StorePath), what);
+        Assert.Equal(content, File.ReadAllBytes(StorePath + ".broken-1"));
+
+        // The next unreadable file does not overwrite the first one kept aside.
+        File.WriteAllBytes(StorePath, [1, 2, 3]);
+        FileStore.Open(dir.Path);
+        Assert.Equal(content, File.ReadAllBytes(StorePath + ".broken-1"));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(StorePath + ".broken-2"));
+    }
+
+    [Fact]
+    public void A_readable_file_gives_no_log_line()
+    {
+        var store = FileStore.Open(dir.Path);
+        store.Set("k", "v");
+        store.Flush();
+        using var log = Log.Capture();
+        Assert.Equal("v", FileStore.Open(dir.Path).Get("k"));
+        Assert.Empty(log.Lines);
+    }
+
+    /// <summary>Fails one step of a flush, the way a crash at that moment would leave the files.</summary>
+    sealed class FailingOps(string step) : FileOps
+    {
+        public override void WriteDurably(string path, byte[] data)
+        {
+            if (step == "write")
+            {
+                // Half a file on disk, then the process is gone.
+                File.WriteAllBytes(path, data[..(data.Length / 2)]);
+                throw new IOException("disk gone");
+            }
+            base.WriteDurably(path, data);
+        }
+
+        public override void Replace(string source, string target)
+        {
+            if (step == "rename")
+                throw new IOException("rename failed");
+            base.Replace(source, target);
+        }
+    }
+
+    [Theory]
+    [InlineData("write")]
+    [InlineData("rename")]
+    public void An_interrupted_flush_leaves_the_old_contents_readable(string step)
+    {
+        var good = FileStore.Open(dir.Path);
+        good.Set("profile", "old");
+        good.Flush();
+
+        var failing = FileStore.OpenFile(StorePath, new FailingOps(step));
+        failing.Set("profile", "new");
+        using (var log = Log.Capture())
+        {
+            failing.Flush();
+            Assert.Single(log.Errors);
+        }
+
+        using (var log = Log.Capture())
+        {
+            var after = FileStore.Open(dir.Path);
+            Assert.Equal("old", after.Get("profile"));
+            Assert.Empty(log.Warnings);
+        }
+    }
+
+    [Fact]
+    public void A_failed_flush_is_retried_by_the_next_one()
+    {
+        var ops = new SwitchableOps { Fail = true };
+        var store = FileStore.OpenFile(StorePath, ops);
+        store.Set("k", "v");
+        using (Log.Capture())
+            store.Flush();
+        Assert.Null(FileStore.Open(dir.Path).Get("k"));
+
+        ops.Fail = false;
+        store.Flush();
+        Assert.Equal("v", FileStore.Open(dir.Path).Get("k"));
+    }
+
+    sealed class SwitchableOps : FileOps
+    {
+        public bool Fail;
+
+        public override void Replace(string source, string target)
+        {
+            if (Fail)
+                throw new IOException("busy");
+            base.Replace(source, target);
+        }
+    }
+
+    [Fact]
+    public void A_flush_without_changes_writes_nothing()
+    {
+        var store = FileStore.Open(dir.Path);
+        store.Flush();
+        Assert.False(File.Exists(StorePath));
+
+        store.Set("k", "v");
+        store.Flush();
+        var written = File.GetLastWriteTimeUtc(StorePath);
+        File.SetLastWriteTimeUtc(StorePath, written.AddHours(-1));
+        store.Set("k", "v");
+        store.Flush();
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
+    }
+}
