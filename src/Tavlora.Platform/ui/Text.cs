@@ -1,0 +1,44 @@
+namespace Tavlora.Platform;
+
+public enum TextAlign
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>
+/// A string drawn in the node's rect. Texts are not touch targets unless asked. With <see cref="Wrap"/>
+/// lines break at spaces to fit the width; <see cref="Shrink"/> lets the renderer reduce the size (down to
+/// <see cref="MinSize"/>) until the text fits the rect, so long translations stay inside their boxes.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+
+    /// <summary>Font size in UI units.</summary>
+    public float Size { get; set; } = 40f;
+
+    public bool Bold { get; set; } = true;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public bool Wrap { get; set; }
+
+    public bool Shrink { get; set; } = true;
+
+    public float MinSize { get; set; } = 18f;
+
+    /// <summary>A soft drop shadow under the glyphs (alpha 0 for none).</summary>
+    public Rgba Shadow { get; set; } = new(0f, 0f, 0f, 0.35f);
+
+    public override string ToString() => Value;
+}
