@@ -1,12 +1,49 @@
 namespace Tavlora.Sim;
 
+/// <summary>The Sim tool's entry: arguments in, report out. Exit code 0, or 2 for bad arguments.</summary>
 public static class SimCli
 {
+    public const int BadArguments = 2;
+
+    /// <summary>Runs that take longer than this show a progress bar.</summary>
+    public static readonly TimeSpan ProgressDelay = TimeSpan.FromSeconds(2);
+
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        _ = args;
-        _ = output;
-        error.WriteLine("usage: tavlora-sim (not built yet)");
-        return 2;
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        SimOptions options;
+        try
+        {
+            options = SimOptions.Parse(args ?? []);
+        }
+        catch (FormatException e)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine(SimOptions.Usage);
+            return BadArguments;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(SimOptions.Usage);
+            return 0;
+        }
+
+        Simulation.Result result;
+        if (options.Quiet)
+        {
+            result = Simulation.Run(options.Config, options.Matches, options.Threads);
+        }
+        else
+        {
+            using var bar = new ProgressBar(error, options.Matches, ProgressDelay);
+            result = Simulation.Run(options.Config, options.Matches, options.Threads, bar.Report);
+        }
+
+        if (options.Json)
+            SimReport.WriteJson(output, options, result);
+        else
+            SimReport.WriteText(output, options, result);
+        return 0;
     }
 }

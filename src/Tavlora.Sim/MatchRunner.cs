@@ -1,0 +1,172 @@
+using Tavlora.Core;
+
+namespace Tavlora.Sim;
+
+/// <summary>
+/// Plays whole matches between computer seats the way the game's turn loop drives the referee: before each
+/// roll the seat may play the power-up its bot chooses; the roll comes from a general source (six under a
+/// golden six); after a roll with moves the bot's move is played. One runner per thread.
+/// </summary>
+public sealed class MatchRunner
+{
+    private readonly SimConfig config;
+    private readonly int[] colours;
+    private readonly SimRandom setup = new(0);
+    private readonly SimRandom die = new(0);
+    private readonly SimRandom bot = new(0);
+    private readonly long[] notes = new long[SimTally.NoteKinds];
+
+    public MatchRunner(SimConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        this.config = config;
+        colours = config.Colours;
+    }
+
+    /// <summary>
+    /// Builds match <paramref name="index"/> from (run seed, index) alone: match seed, first seat, styles, and
+    /// the seeds of the die and the bot sources.
+    /// </summary>
+    public Match Create(long index)
+    {
+        setup.Reset(SimRandom.MatchKey(config.Seed, index));
+        var seats = new Seat?[4];
+        for (int k = 0; k < colours.Length; k++)
+        {
+            // Drawn even when fixed, so fixing one seat's style leaves every other draw of the match alone.
+            var drawn = (BotStyle)setup.Next(4);
+            seats[colours[k]] = new Seat
+            {
+                kind = SeatKind.Computer,
+                level = config.Levels[k],
+                style = config.Styles[k] ?? drawn,
+                name = "Bot " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+        }
+        uint seed = 1 + (uint)setup.Next(2147483646);
+        int drawnFirst = setup.Next(colours.Length);
+        int first = config.First switch
+        {
+            SimConfig.FirstRandom => drawnFirst,
+            SimConfig.FirstRotate => (int)(index % colours.Length),
+            _ => config.First,
+        };
+        die.Reset(setup.NextUInt64());
+        bot.Reset(setup.NextUInt64());
+        return Referee.NewMatch(config.Rules, seats, seed, colours[first]);
+    }
+
+    /// <summary>Plays match <paramref name="index"/> to its end (or the roll cap) and adds it to <paramref name="tally"/>.</summary>
+    public void Play(long index, SimTally tally)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        Match m;
+        Referee referee;
+        try
+        {
+            m = Create(index);
+            referee = new Referee(m);
+        }
+        catch (Exception e)
+        {
+            Fail(tally, index, e);
+            return;
+        }
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+
+        Array.Clear(notes);
+        long rolls = 0, moves = 0, powers = 0, calls = 0;
+        bool capped = false;
+        try
+        {
+            while (m.phase != Phase.Over)
+            {
+                int c = m.Current;
+                Seat seat = m.seats[c]!;
+                if (m.phase == Phase.Move)
+                {
+                    Move move = Bot.ChooseMove(referee, seat.level, seat.style, bot);
+                    referee.Play(move);
+                    calls += 2;
+                    moves++;
+                    Count(referee);
+                    continue;
+                }
+
+                if (rolls >= config.MaxRolls)
+                {
+                    capped = true;
+                    break;
+                }
+                Bot.PowerChoice choice = Bot.ChoosePower(referee, seat.level, seat.style, bot);
+                calls++;
+                if (choice.power != Power.None)
+                {
+                    referee.UsePower(choice.power, choice.token);
+                    calls++;
+                    powers++;
+                    Count(referee);
+                    if (m.phase != Phase.Roll || m.Current != c)
+                        continue;
+                }
+                referee.Roll(m.goldenSix ? 6 : die.Die());
+                calls++;
+                rolls++;
+                Count(referee);
+            }
+        }
+        // An engine fault is reported with the index of a match that shows it instead of ending the run.
+        catch (Exception e)
+        {
+            tally.EngineCalls += calls;
+            Fail(tally, index, e);
+            return;
+        }
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
+
+        tally.Matches++;
+        tally.EngineCalls += calls;
+        tally.SetupBytes += a1 - a0;
+        tally.PlayBytes += a2 - a1;
+        for (int k = 0; k < colours.Length; k++)
+            tally.Styles[k, (int)m.seats[colours[k]]!.style & 3]++;
+        if (capped)
+        {
+            tally.Capped++;
+            return;
+        }
+
+        tally.Decided++;
+        tally.Rolls += rolls;
+        tally.Moves += moves;
+        tally.PowerUses += powers;
+        for (int k = 0; k < notes.Length; k++)
+            tally.Notes[k] += notes[k];
+        for (int k = 0; k < colours.Length; k++)
+        {
+            int place = m.seats[colours[k]]!.place;
+            if (place is >= 1 and <= 4)
+                tally.Places[k, place - 1]++;
+        }
+    }
+
+    private void Count(Referee referee)
+    {
+        foreach (Note note in referee.Notes)
+        {
+            if ((uint)note.kind < (uint)notes.Length)
+                notes[(int)note.kind]++;
+        }
+    }
+
+    private static void Fail(SimTally tally, long index, Exception e)
+    {
+        tally.Matches++;
+        tally.Errors++;
+        if (index < tally.FirstErrorIndex)
+        {
+            tally.FirstErrorIndex = index;
+            tally.FirstError = e.GetType().Name + ": " + e.Message;
+        }
+    }
+}

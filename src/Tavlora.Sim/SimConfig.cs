@@ -1,0 +1,38 @@
+using Tavlora.Core;
+
+namespace Tavlora.Sim;
+
+/// <summary>How every match of a run is set up. Seat k plays colour <see cref="Colours"/>[k].</summary>
+public sealed class SimConfig
+{
+    /// <summary>Who begins: a seat index 0..players-1, or one of these.</summary>
+    public const int FirstRandom = -1;
+    public const int FirstRotate = -2;
+
+    /// <summary>Matches that make this many rolls without ending are stopped and counted as capped.</summary>
+    public const int DefaultMaxRolls = 20_000;
+
+    public Rules Rules { get; init; } = Rules.Classic();
+
+    public int Players { get; init; } = 4;
+
+    /// <summary>Level of each seat; one entry per seat.</summary>
+    public BotLevel[] Levels { get; init; } = [BotLevel.Normal, BotLevel.Normal, BotLevel.Normal, BotLevel.Normal];
+
+    /// <summary>Style of each seat, or null for a style drawn at random for every match, as match setup does.</summary>
+    public BotStyle?[] Styles { get; init; } = [null, null, null, null];
+
+    public int First { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    public int MaxRolls { get; init; } = DefaultMaxRolls;
+
+    /// <summary>The colours that take part: opposite corners for two players, as match setup seats them.</summary>
+    public int[] Colours => Players switch
+    {
+        <= 2 => [0, 2],
+        3 => [0, 1, 2],
+        _ => [0, 1, 2, 3],
+    };
+}

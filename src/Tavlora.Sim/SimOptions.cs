@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tavlora.Core;
+
+namespace Tavlora.Sim;
+
+/// <summary>The command line of the Sim tool.</summary>
+public sealed class SimOptions
+{
+    public const string Usage =
+        "usage: tavlora-sim [--matches N] [--mode classic|quick|galvane] [--players 2..4] " +
+        "[--levels easy|normal|hard[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
+        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet]";
+
+    public const int MaxThreads = 256;
+
+    public int Matches { get; private set; } = 1000;
+
+    public int Threads { get; private set; } = Environment.ProcessorCount;
+
+    public bool Json { get; private set; }
+
+    /// <summary>No progress bar.</summary>
+    public bool Quiet { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public SimConfig Config { get; private set; } = new();
+
+    /// <summary>Name of the mode or of the rules file, for the report.</summary>
+    public string RulesName { get; private set; } = "classic";
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message that names the bad argument.</summary>
+    public static SimOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new SimOptions();
+        GameMode mode = GameMode.Classic;
+        int players = 4;
+        string levels = "normal", styles = "random", first = "1";
+        string? rulesFile = null;
+        ulong seed = 1;
+        int maxRolls = SimConfig.DefaultMaxRolls;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "-h" or "--help":
+                    o.Help = true;
+                    break;
+                case "--json":
+                    o.Json = true;
+                    break;
+                case "--quiet":
+                    o.Quiet = true;
+                    break;
+                case "--matches":
+                    o.Matches = Int(name, Value(), 1, int.MaxValue);
+                    break;
+                case "--threads":
+                    o.Threads = Int(name, Value(), 1, MaxThreads);
+                    break;
+                case "--players":
+                    players = Int(name, Value(), 2, 4);
+                    break;
+                case "--max-rolls":
+                    maxRolls = Int(name, Value(), 1, int.MaxValue);
+                    break;
+                case "--seed":
+                    string text = Value();
+                    if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out seed))
+                        throw new FormatException($"--seed needs a whole number 0..{ulong.MaxValue}, not '{text}'.");
+                    break;
+                case "--mode":
+                    string m = Value();
+                    mode = m.ToLowerInvariant() switch
+                    {
+                        "classic" => GameMode.Classic,
+                        "quick" => GameMode.Quick,
+                        "galvane" => GameMode.Galvane,
+                        _ => throw new FormatException($"--mode is classic, quick or galvane, not '{m}'."),
+                    };
+                    break;
+                case "--levels":
+                    levels = Value();
+                    break;
+                case "--styles":
+                    styles = Value();
+                    break;
+                case "--first":
+                    first = Value();
+                    break;
+                case "--rules":
+                    rulesFile = Value();
+                    break;
+                default:
+                    throw new FormatException($"Unknown argument '{arg}'.");
+            }
+
+            string Value()
+            {
+                if (value is not null)
+                    return value;
+                if (i + 1 >= args.Count)
+                    throw new FormatException($"{name} needs a value.");
+                return args[++i];
+            }
+        }
+
+        Rules rules = rulesFile is null ? Rules.For(mode) : ReadRules(rulesFile);
+        o.RulesName = rulesFile is null ? mode.ToString().ToLowerInvariant() : rulesFile;
+        o.Config = new SimConfig
+        {
+            Rules = rules,
+            Players = players,
+            Levels = PerSeat("--levels", levels, players, ParseLevel),
+            Styles = PerSeat("--styles", styles, players, ParseStyle),
+            First = ParseFirst(first, players),
+            Seed = seed,
+            MaxRolls = maxRolls,
+        };
+        return o;
+    }
+
+    private static int Int(string name, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw new FormatException($"{name} needs a whole number {min}..{max}, not '{text}'.");
+        return v;
+    }
+
+    /// <summary>One entry for every seat, or a single entry for all of them.</summary>
+    private static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
+    {
+        string[] parts = list.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != 1 && parts.Length != players)
+            throw new FormatException($"{name} needs one entry or {players} (one per seat), not {parts.Length}.");
+        var result = new T[4];
+        for (int k = 0; k < 4; k++)
+        {
+            string part = parts[parts.Length == 1 ? 0 : Math.Min(k, parts.Length - 1)];
+            try
+            {
+                result[k] = parse(part.ToLowerInvariant());
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{name}: {e.Message}", e);
+            }
+        }
+        return result;
+    }
+
+    private static BotLevel ParseLevel(string s) => s switch
+    {
+        "easy" => BotLevel.Easy,
+        "normal" => BotLevel.Normal,
+        "hard" => BotLevel.Hard,
+        _ => throw new FormatException($"'{s}' is not easy, normal or hard."),
+    };
+
+    private static BotStyle? ParseStyle(string s) => s switch
+    {
+        "random" => null,
+        "balanced" => BotStyle.Balanced,
+        "hunter" => BotStyle.Hunter,
+        "guard" => BotStyle.Guard,
+        "sprinter" => BotStyle.Sprinter,
+        _ => throw new FormatException($"'{s}' is not random, balanced, hunter, guard or sprinter."),
+    };
+
+    private static int ParseFirst(string s, int players)
+    {
+        switch (s.ToLowerInvariant())
+        {
+            case "random":
+                return SimConfig.FirstRandom;
+            case "rotate":
+                return SimConfig.FirstRotate;
+        }
+        if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int seat) && seat >= 1 && seat <= players)
+            return seat - 1;
+        throw new FormatException($"--first is a seat 1..{players}, random or rotate, not '{s}'.");
+    }
+
+    /// <summary>A rule set in the saved-match JSON form; fields left out keep the Classic values.</summary>
+    private static Rules ReadRules(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--rules: cannot read '{path}': {e.Message}", e);
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(text, SimJsonContext.Default.Rules)
+                ?? throw new FormatException($"--rules: '{path}' holds no rule set.");
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"--rules: '{path}' is not a rule set: {e.Message}", e);
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(Rules))]
+internal sealed partial class SimJsonContext : JsonSerializerContext;

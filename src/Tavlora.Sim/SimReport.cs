@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tavlora.Core;
+
+namespace Tavlora.Sim;
+
+/// <summary>Writes the figures of a run as text or JSON. Everything but the speed figures follows from the tally alone.</summary>
+public static class SimReport
+{
+    private static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The 95% Wilson score interval of a share of <paramref name="hits"/> in <paramref name="n"/>.</summary>
+    public static (double Low, double High) Interval(long hits, long n)
+    {
+        if (n <= 0)
+            return (0, 1);
+        const double z = 1.959963984540054;
+        double p = (double)hits / n;
+        double z2n = z * z / n;
+        double centre = (p + z2n / 2) / (1 + z2n);
+        double half = z * Math.Sqrt(p * (1 - p) / n + z2n / (4.0 * n)) / (1 + z2n);
+        return (Math.Max(0, centre - half), Math.Min(1, centre + half));
+    }
+
+    public static void WriteText(TextWriter w, SimOptions options, Simulation.Result result)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(result);
+        SimConfig config = options.Config;
+        SimTally t = result.Tally;
+        int[] colours = config.Colours;
+
+        w.WriteLine(F($"{t.Matches} matches, {options.RulesName}, {config.Players} players, seed {config.Seed}, first {FirstName(config.First)}"));
+        w.WriteLine();
+        w.WriteLine("seat  colour  level   styles B/H/G/S %     first places  share   95% interval      mean place");
+        for (int k = 0; k < colours.Length; k++)
+        {
+            var (low, high) = Interval(t.Wins(k), t.Decided);
+            w.WriteLine(F($"{k + 1,-5} {ColourNames[colours[k]],-7} {config.Levels[k].ToString().ToLowerInvariant(),-7} {StyleMix(t, k),-20} {t.Wins(k),12}  {Pct(t.Wins(k), t.Decided),6}  [{100 * low,5:0.0}%, {100 * high,5:0.0}%]  {t.MeanPlace(k),10:0.000}"));
+        }
+        w.WriteLine();
+        double n = Math.Max(1, t.Decided);
+        w.WriteLine(F($"per match: rolls {t.Rolls / n:0.0}, moves {t.Moves / n:0.0}, captures {Note(t, NoteKind.Captured) / n:0.00}, power-ups used {t.PowerUses / n:0.00}, chests opened {Note(t, NoteKind.ChestOpened) / n:0.00}"));
+        w.WriteLine(F($"           turns {Note(t, NoteKind.TurnPassed) / n:0.0}, extra rolls {Note(t, NoteKind.ExtraRoll) / n:0.0}, turns lost to sixes {Note(t, NoteKind.TurnLost) / n:0.00}, thunder strikes {Note(t, NoteKind.Thunder) / n:0.00}, shielded {Note(t, NoteKind.Shielded) / n:0.00}"));
+        w.WriteLine(F($"decided {t.Decided}, capped {t.Capped} (at {config.MaxRolls} rolls), errors {t.Errors}"));
+        if (t.FirstError is not null)
+            w.WriteLine(F($"first error: match {t.FirstErrorIndex}: {t.FirstError}"));
+        w.WriteLine(SpeedLine(result));
+    }
+
+    /// <summary>The only line whose figures depend on the machine and the thread count.</summary>
+    public static string SpeedLine(Simulation.Result result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        SimTally t = result.Tally;
+        double seconds = result.Elapsed.TotalSeconds;
+        return F($"speed: {MatchesPerSecond(result):0} matches/s ({seconds:0.000} s on {result.Threads} threads), {BytesPerCall(t):0.000} B allocated per engine call ({t.EngineCalls} calls), {(double)t.SetupBytes / Math.Max(1, t.Matches):0} B per match set-up");
+    }
+
+    public static void WriteJson(TextWriter w, SimOptions options, Simulation.Result result)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(result);
+        SimConfig config = options.Config;
+        SimTally t = result.Tally;
+        int[] colours = config.Colours;
+        using var stream = new MemoryStream();
+        using (var j = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            j.WriteStartObject();
+            j.WriteNumber("matches", t.Matches);
+            j.WriteString("rules", options.RulesName);
+            j.WriteNumber("players", config.Players);
+            j.WriteNumber("seed", config.Seed);
+            j.WriteString("first", FirstName(config.First));
+            j.WriteNumber("maxRolls", config.MaxRolls);
+            j.WriteNumber("decided", t.Decided);
+            j.WriteNumber("capped", t.Capped);
+            j.WriteNumber("errors", t.Errors);
+            if (t.FirstError is not null)
+            {
+                j.WriteNumber("firstErrorMatch", t.FirstErrorIndex);
+                j.WriteString("firstError", t.FirstError);
+            }
+
+            j.WriteStartArray("seats");
+            for (int k = 0; k < colours.Length; k++)
+            {
+                var (low, high) = Interval(t.Wins(k), t.Decided);
+                j.WriteStartObject();
+                j.WriteNumber("seat", k + 1);
+                j.WriteString("colour", ColourNames[colours[k]]);
+                j.WriteString("level", config.Levels[k].ToString().ToLowerInvariant());
+                j.WriteStartObject("styles");
+                for (int s = 0; s < 4; s++)
+                    j.WriteNumber(((BotStyle)s).ToString().ToLowerInvariant(), t.Styles[k, s]);
+                j.WriteEndObject();
+                j.WriteNumber("firstPlaces", t.Wins(k));
+                j.WriteNumber("share", t.Decided == 0 ? 0 : (double)t.Wins(k) / t.Decided);
+                j.WriteNumber("shareLow", low);
+                j.WriteNumber("shareHigh", high);
+                if (t.Decided > 0)
+                    j.WriteNumber("meanPlace", t.MeanPlace(k));
+                j.WriteStartArray("places");
+                for (int p = 0; p < 4; p++)
+                    j.WriteNumberValue(t.Places[k, p]);
+                j.WriteEndArray();
+                j.WriteEndObject();
+            }
+            j.WriteEndArray();
+
+            double n = Math.Max(1, t.Decided);
+            j.WriteStartObject("perMatch");
+            j.WriteNumber("rolls", t.Rolls / n);
+            j.WriteNumber("moves", t.Moves / n);
+            j.WriteNumber("captures", Note(t, NoteKind.Captured) / n);
+            j.WriteNumber("powerUpsUsed", t.PowerUses / n);
+            j.WriteNumber("chestsOpened", Note(t, NoteKind.ChestOpened) / n);
+            j.WriteEndObject();
+
+            j.WriteStartObject("notes");
+            for (int k = 0; k < SimTally.NoteKinds; k++)
+                j.WriteNumber(((NoteKind)k).ToString(), t.Notes[k]);
+            j.WriteEndObject();
+
+            j.WriteStartObject("speed");
+            j.WriteNumber("threads", result.Threads);
+            j.WriteNumber("seconds", result.Elapsed.TotalSeconds);
+            j.WriteNumber("matchesPerSecond", MatchesPerSecond(result));
+            j.WriteNumber("engineCalls", t.EngineCalls);
+            j.WriteNumber("bytesPerEngineCall", BytesPerCall(t));
+            j.WriteNumber("setupBytesPerMatch", (double)t.SetupBytes / Math.Max(1, t.Matches));
+            j.WriteEndObject();
+            j.WriteEndObject();
+        }
+        w.WriteLine(Encoding.UTF8.GetString(stream.ToArray()));
+    }
+
+    private static double MatchesPerSecond(Simulation.Result r) =>
+        r.Elapsed.TotalSeconds > 0 ? r.Tally.Matches / r.Elapsed.TotalSeconds : 0;
+
+    private static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
+
+    private static long Note(SimTally t, NoteKind kind) => t.Notes[(int)kind];
+
+    private static string StyleMix(SimTally t, int seat)
+    {
+        long n = 0;
+        for (int s = 0; s < 4; s++)
+            n += t.Styles[seat, s];
+        n = Math.Max(1, n);
+        return F($"{100 * t.Styles[seat, 0] / (double)n:0}/{100 * t.Styles[seat, 1] / (double)n:0}/{100 * t.Styles[seat, 2] / (double)n:0}/{100 * t.Styles[seat, 3] / (double)n:0}");
+    }
+
+    private static string Pct(long hits, long n) => n == 0 ? "-" : F($"{100.0 * hits / n:0.0}%");
+
+    private static string FirstName(int first) => first switch
+    {
+        SimConfig.FirstRandom => "random",
+        SimConfig.FirstRotate => "rotate",
+        _ => F($"seat {first + 1}"),
+    };
+
+    private static string F(FormattableString s) => s.ToString(Inv);
+}

@@ -1,0 +1,83 @@
+using Tavlora.Core;
+
+namespace Tavlora.Sim;
+
+/// <summary>
+/// Integer sums over a set of matches. Sums do not depend on the order in which matches are added, so tallies
+/// of several threads merge into the same figures whatever the thread count.
+/// </summary>
+public sealed class SimTally
+{
+    public const int NoteKinds = (int)NoteKind.Over + 1;
+
+    public long Matches;
+    public long Decided;
+    public long Capped;
+    public long Errors;
+
+    /// <summary>Lowest match index that failed, and why; <see cref="long.MaxValue"/> when none did.</summary>
+    public long FirstErrorIndex = long.MaxValue;
+    public string? FirstError;
+
+    public long Rolls;
+    public long Moves;
+    public long PowerUses;
+
+    /// <summary>Calls of Roll, Play, UsePower, ChooseMove and ChoosePower.</summary>
+    public long EngineCalls;
+
+    /// <summary>Notes of every kind, over decided matches.</summary>
+    public readonly long[] Notes = new long[NoteKinds];
+
+    /// <summary>[seat, place - 1]: how often each seat took each place, over decided matches.</summary>
+    public readonly long[,] Places = new long[4, 4];
+
+    /// <summary>[seat, style]: how often each seat played each style.</summary>
+    public readonly long[,] Styles = new long[4, 4];
+
+    /// <summary>Bytes allocated inside the play loop (engine calls only) and while setting a match up.</summary>
+    public long PlayBytes;
+    public long SetupBytes;
+
+    public long Wins(int seat) => Places[seat, 0];
+
+    public double MeanPlace(int seat)
+    {
+        long n = 0, sum = 0;
+        for (int p = 0; p < 4; p++)
+        {
+            n += Places[seat, p];
+            sum += Places[seat, p] * (p + 1);
+        }
+        return n == 0 ? double.NaN : (double)sum / n;
+    }
+
+    public void Add(SimTally other)
+    {
+        Matches += other.Matches;
+        Decided += other.Decided;
+        Capped += other.Capped;
+        Errors += other.Errors;
+        if (other.FirstErrorIndex < FirstErrorIndex)
+        {
+            FirstErrorIndex = other.FirstErrorIndex;
+            FirstError = other.FirstError;
+        }
+        Rolls += other.Rolls;
+        Moves += other.Moves;
+        PowerUses += other.PowerUses;
+        EngineCalls += other.EngineCalls;
+        for (int k = 0; k < NoteKinds; k++)
+            Notes[k] += other.Notes[k];
+        for (int s = 0; s < 4; s++)
+        {
+            for (int j = 0; j < 4; j++)
+            {
+                Places[s, j] += other.Places[s, j];
+                Styles[s, j] += other.Styles[s, j];
+            }
+        }
+        PlayBytes += other.PlayBytes;
+        SetupBytes += other.SetupBytes;
+    }
+}
