@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tavlora.Core;
 
 namespace Tavlora.Sim;
@@ -15,9 +16,12 @@ public sealed class MatchRunner
     private readonly SimRandom die = new(0);
     private readonly SimRandom bot = new(0);
     private readonly long[] notes = new long[SimTally.NoteKinds];
+    private readonly bool timed;
 
-    public MatchRunner(SimConfig config)
+    /// <param name="timed">Time every engine call (costs a little speed; for finding where the time goes).</param>
+    public MatchRunner(SimConfig config, bool timed = false)
     {
+        this.timed = timed;
         ArgumentNullException.ThrowIfNull(config);
         this.config = config;
         colours = config.Colours;
@@ -83,10 +87,13 @@ public sealed class MatchRunner
             {
                 int c = m.Current;
                 Seat seat = m.seats[c]!;
+                long t0 = timed ? Stopwatch.GetTimestamp() : 0;
                 if (m.phase == Phase.Move)
                 {
                     Move move = Bot.ChooseMove(referee, seat.level, seat.style, bot);
+                    long t1 = Lap(tally, SimTally.CallChooseMove, t0);
                     referee.Play(move);
+                    Lap(tally, SimTally.CallPlay, t1);
                     calls += 2;
                     moves++;
                     Count(referee);
@@ -99,17 +106,23 @@ public sealed class MatchRunner
                     break;
                 }
                 Bot.PowerChoice choice = Bot.ChoosePower(referee, seat.level, seat.style, bot);
+                t0 = Lap(tally, SimTally.CallChoosePower, t0);
                 calls++;
                 if (choice.power != Power.None)
                 {
                     referee.UsePower(choice.power, choice.token);
+                    t0 = Lap(tally, SimTally.CallUsePower, t0);
                     calls++;
                     powers++;
                     Count(referee);
                     if (m.phase != Phase.Roll || m.Current != c)
                         continue;
                 }
-                referee.Roll(m.goldenSix ? 6 : die.Die());
+                int value = m.goldenSix ? 6 : die.Die();
+                if (timed)
+                    t0 = Stopwatch.GetTimestamp();
+                referee.Roll(value);
+                Lap(tally, SimTally.CallRoll, t0);
                 calls++;
                 rolls++;
                 Count(referee);
@@ -148,6 +161,17 @@ public sealed class MatchRunner
             if (place is >= 1 and <= 4)
                 tally.Places[k, place - 1]++;
         }
+    }
+
+    /// <summary>With timing on, adds the time since <paramref name="start"/> to one kind of call and returns now.</summary>
+    private long Lap(SimTally tally, int call, long start)
+    {
+        if (!timed)
+            return 0;
+        long now = Stopwatch.GetTimestamp();
+        tally.CallTicks[call] += now - start;
+        tally.CallCounts[call]++;
+        return now;
     }
 
     private void Count(Referee referee)

@@ -54,8 +54,11 @@ public sealed class ProgressBar : IDisposable
     {
         if (stop.Wait(delay))
             return;
-        while (!stop.Wait(TimeSpan.FromMilliseconds(250)))
+        do
+        {
             Draw();
+        }
+        while (!stop.Wait(TimeSpan.FromMilliseconds(250)));
     }
 
     private void Draw()

@@ -11,7 +11,7 @@ public sealed class SimOptions
     public const string Usage =
         "usage: tavlora-sim [--matches N] [--mode classic|quick|galvane] [--players 2..4] " +
         "[--levels easy|normal|hard[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
-        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet]";
+        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile]";
 
     public const int MaxThreads = 256;
 
@@ -25,6 +25,9 @@ public sealed class SimOptions
     public bool Quiet { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Time every kind of engine call and report the time per call.</summary>
+    public bool Profile { get; private set; }
 
     public SimConfig Config { get; private set; } = new();
 
@@ -65,6 +68,9 @@ public sealed class SimOptions
                     break;
                 case "--quiet":
                     o.Quiet = true;
+                    break;
+                case "--profile":
+                    o.Profile = true;
                     break;
                 case "--matches":
                     o.Matches = Int(name, Value(), 1, int.MaxValue);

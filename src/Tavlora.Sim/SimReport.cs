@@ -49,6 +49,26 @@ public static class SimReport
         if (t.FirstError is not null)
             w.WriteLine(F($"first error: match {t.FirstErrorIndex}: {t.FirstError}"));
         w.WriteLine(SpeedLine(result));
+        if (options.Profile)
+            WriteProfile(w, t);
+    }
+
+    /// <summary>Time per kind of engine call, summed over all threads.</summary>
+    public static void WriteProfile(TextWriter w, SimTally t)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(t);
+        long all = 0;
+        foreach (long ticks in t.CallTicks)
+            all += ticks;
+        w.WriteLine("time per engine call (Stopwatch around each call, so a few ns of timer overhead each):");
+        for (int k = 0; k < SimTally.CallKinds; k++)
+        {
+            long n = t.CallCounts[k];
+            double ns = n == 0 ? 0 : t.CallTicks[k] * 1e9 / System.Diagnostics.Stopwatch.Frequency / n;
+            double perMatch = t.Matches == 0 ? 0 : t.CallTicks[k] * 1e6 / System.Diagnostics.Stopwatch.Frequency / t.Matches;
+            w.WriteLine(F($"  {SimTally.CallNames[k],-17} {n,12} calls {ns,9:0.0} ns/call {perMatch,9:0.0} us/match {(all == 0 ? 0 : 100.0 * t.CallTicks[k] / all),5:0.0}%"));
+        }
     }
 
     /// <summary>The only line whose figures depend on the machine and the thread count.</summary>

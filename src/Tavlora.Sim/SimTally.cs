@@ -39,6 +39,15 @@ public sealed class SimTally
     public long PlayBytes;
     public long SetupBytes;
 
+    /// <summary>Kinds of engine call, for the timing figures.</summary>
+    public const int CallRoll = 0, CallPlay = 1, CallUsePower = 2, CallChooseMove = 3, CallChoosePower = 4, CallKinds = 5;
+
+    public static readonly string[] CallNames = ["Referee.Roll", "Referee.Play", "Referee.UsePower", "Bot.ChooseMove", "Bot.ChoosePower"];
+
+    /// <summary>Stopwatch ticks and counts per kind of call; filled only when timing is on.</summary>
+    public readonly long[] CallTicks = new long[CallKinds];
+    public readonly long[] CallCounts = new long[CallKinds];
+
     public long Wins(int seat) => Places[seat, 0];
 
     public double MeanPlace(int seat)
@@ -76,6 +85,11 @@ public sealed class SimTally
                 Places[s, j] += other.Places[s, j];
                 Styles[s, j] += other.Styles[s, j];
             }
+        }
+        for (int k = 0; k < CallKinds; k++)
+        {
+            CallTicks[k] += other.CallTicks[k];
+            CallCounts[k] += other.CallCounts[k];
         }
         PlayBytes += other.PlayBytes;
         SetupBytes += other.SetupBytes;

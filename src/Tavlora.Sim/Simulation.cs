@@ -11,7 +11,7 @@ public static class Simulation
     public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads);
 
     /// <param name="progress">Called now and then from a worker with the number of matches done.</param>
-    public static Result Run(SimConfig config, int matches, int threads, Action<long>? progress = null)
+    public static Result Run(SimConfig config, int matches, int threads, Action<long>? progress = null, bool timed = false)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentOutOfRangeException.ThrowIfNegative(matches);
@@ -29,7 +29,7 @@ public static class Simulation
             workers[w] = new Thread(() =>
             {
                 var tally = new SimTally();
-                var runner = new MatchRunner(config);
+                var runner = new MatchRunner(config, timed);
                 while (true)
                 {
                     long start = Interlocked.Add(ref next, Chunk) - Chunk;
