@@ -1,0 +1,8 @@
+namespace Tavlora;
+
+public enum HapticStrength
+{
+    Light = 0,
+    Medium = 1,
+    Heavy = 2,
+}
