@@ -85,6 +85,17 @@ public sealed partial class ShippedTextsTests : IDisposable
     }
 
     [Fact]
+    public void No_key_is_written_twice()
+    {
+        string csv = new AssetResources().LoadText(Loc.ResourceName)!;
+        string[] keys = Loc.ParseCsv(csv).Skip(1)
+            .Where(r => r.Count > 0 && !string.IsNullOrWhiteSpace(r[0]) && !r[0].StartsWith('#'))
+            .Select(r => r[0].Trim()).ToArray();
+        Assert.Empty(keys.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
+        Assert.Equal(keys.Length, Loc.Keys.Count);
+    }
+
+    [Fact]
     public void Every_language_column_is_complete()
     {
         var gaps = Loc.Keys
