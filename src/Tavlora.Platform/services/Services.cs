@@ -29,4 +29,17 @@ public static class Services
 
     /// <summary>A new, independent instance of the general random source.</summary>
     public static IRandomSource NewRandom() => RandomFactory();
+
+    /// <summary>
+    /// What a host does first: settles the data folder from <paramref name="args"/> and the environment, starts
+    /// the log file there and opens the file store in it.
+    /// </summary>
+    public static void Start(IReadOnlyList<string> args)
+    {
+        string dir = DataDirectory.Resolve(args, Environment.GetEnvironmentVariable);
+        DataDirectory.Current = dir;
+        Log.OpenFile(dir);
+        Log.Info("[Tavlora] Data folder: " + dir);
+        store = FileStore.Open(dir);
+    }
 }

@@ -50,14 +50,14 @@ public static class Progression
     /// </summary>
     public static MatchReward RecordMatch(Match match, int colour)
     {
+        var seat = (colour >= 0 && colour < match.seats.Length ? match.seats[colour] : null) ?? new Seat();
         var d = SaveManager.Data;
         if (d == null)
         {
             Log.Error("[Save] A match was recorded before the profile was loaded; it is not counted.");
-            return new MatchReward(match.seats[colour]?.place ?? 0, 0, 0, false, 1, 0);
+            return new MatchReward(seat.place, 0, 0, false, 1, 0);
         }
         var config = GameConfig.I;
-        var seat = match.seats[colour] ?? new Seat();
         int place = seat.place;
 
         d.played = AddClamped(d.played, 1);

@@ -101,6 +101,14 @@ public sealed class ProgressionTests : IDisposable
     }
 
     [Fact]
+    public void A_colour_without_a_seat_counts_as_a_lost_match()
+    {
+        var reward = Progression.RecordMatch(Finished(2, 1), 7);
+        Assert.Equal(new MatchReward(0, 0, 20, false, 1, 0), reward);
+        Assert.Equal((1, 0), (SaveManager.Data!.played, SaveManager.Data.won));
+    }
+
+    [Fact]
     public void A_level_that_needs_no_experience_cannot_loop_forever()
     {
         scope.Config.xpFirstLevel = 0;
