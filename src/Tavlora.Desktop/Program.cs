@@ -6,6 +6,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "--sounds")
+        {
+            Directory.CreateDirectory(args[1]);
+            foreach (var name in Sound.SoundBook.Names)
+            {
+                var sw0 = System.Diagnostics.Stopwatch.StartNew();
+                var wav = Sound.SoundBook.Wav(name)!;
+                File.WriteAllBytes(Path.Combine(args[1], name.Replace('/', '_') + ".wav"), wav);
+                Console.WriteLine($"{name}: {wav.Length} bytes in {sw0.ElapsedMilliseconds} ms");
+            }
+            return 0;
+        }
         if (args.Length >= 2 && args[0] == "--contact-sheet")
         {
             PictureBook.LetteringFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";

@@ -1,0 +1,154 @@
+using SkiaSharp;
+using Tavlora.Desktop.Art;
+using Xunit;
+
+namespace Tavlora.Desktop.Tests;
+
+public class PictureTests
+{
+    [Fact]
+    public void Every_picture_the_configuration_names_has_a_drawing()
+    {
+        var wanted = ContentPictures.Names.Concat(PictureNames.Of(GameConfig.I)).ToList();
+        Assert.NotEmpty(wanted);
+        Assert.Empty(PictureBook.Missing(wanted));
+    }
+
+    [Fact]
+    public void Missing_lists_unknown_names_once_in_order()
+    {
+        Assert.Equal(["nope/a", "nope/b"], PictureBook.Missing(["board/classic", "nope/a", "", "nope/b", "nope/a"]));
+    }
+
+    public static TheoryData<string> AllNames()
+    {
+        var d = new TheoryData<string>();
+        foreach (var n in PictureBook.All.Keys) d.Add(n);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Picture_draws_something_with_soft_edges(string name)
+    {
+        using var bmp = PictureBook.Render(PictureBook.Find(name)!);
+        int opaque = 0, partial = 0;
+        for (var y = 0; y < bmp.Height; y += 2)
+        for (var x = 0; x < bmp.Width; x += 2)
+        {
+            var a = bmp.GetPixel(x, y).Alpha;
+            if (a > 200) opaque++;
+            else if (a > 8) partial++;
+        }
+        Assert.True(opaque + partial > bmp.Width * bmp.Height / 4 / 50, $"{name} is nearly empty");
+        // Anti-aliased or soft: some pixels lie between clear and solid (a full-bleed backdrop has none).
+        if (!name.StartsWith("background/") && name != "ui/loading_back")
+            Assert.True(partial > 0, $"{name} has only hard edges");
+    }
+
+    [Fact]
+    public void Pictures_keep_the_aspect_of_the_sprites_that_name_them()
+    {
+        foreach (var (name, w, h) in SpritesOf(GameConfig.I))
+        {
+            var r = PictureBook.Find(name)!;
+            Assert.True(Math.Abs(r.Width / (float)r.Height - w / h) < 0.02f, $"{name} is {r.Width}x{r.Height} but shown at {w}x{h}");
+        }
+    }
+
+    [Theory]
+    [InlineData("pawn/classic/red")]
+    [InlineData("pawn/crystal/blue")]
+    [InlineData("pawn/royal/green")]
+    [InlineData("pawn/marble/yellow")]
+    public void Pawn_stands_on_the_bottom_edge_centred(string name)
+    {
+        using var bmp = PictureBook.Render(PictureBook.Find(name)!);
+        var bottom = -1;
+        for (var y = bmp.Height - 1; y >= 0 && bottom < 0; y--)
+            for (var x = 0; x < bmp.Width; x++)
+                if (bmp.GetPixel(x, y).Alpha > 128) { bottom = y; break; }
+        Assert.True(bottom >= bmp.Height - 4, $"{name}'s foot ends at row {bottom} of {bmp.Height}");
+        int left = bmp.Width, right = 0;
+        for (var x = 0; x < bmp.Width; x++)
+            if (bmp.GetPixel(x, bottom - 6).Alpha > 128) { left = Math.Min(left, x); right = Math.Max(right, x); }
+        Assert.InRange((left + right) / 2f, bmp.Width / 2f - 3, bmp.Width / 2f + 3);
+    }
+
+    // Squares of the 15 x 15 grid, read back from the drawn board: start squares carry their colour,
+    // home columns too, and ordinary ring squares are light.
+    [Theory]
+    [InlineData(6, 13, 0)]
+    [InlineData(1, 6, 1)]
+    [InlineData(8, 1, 2)]
+    [InlineData(13, 8, 3)]
+    [InlineData(7, 12, 0)]
+    [InlineData(3, 7, 1)]
+    [InlineData(7, 4, 2)]
+    [InlineData(10, 7, 3)]
+    [InlineData(0, 14, 0)]
+    [InlineData(0, 0, 1)]
+    [InlineData(14, 0, 2)]
+    [InlineData(14, 14, 3)]
+    public void Board_squares_are_coloured_by_the_grid(int col, int row, int colour)
+    {
+        using var bmp = PictureBook.Render(PictureBook.Find("board/classic")!);
+        var cell = PictureBook.GridCell(bmp.Width, col, row);
+        // Sample beside the centre: start squares have a white ring mark in the middle.
+        var px = bmp.GetPixel((int)(cell.Left + cell.Width * 0.12f), (int)(cell.Top + cell.Height * 0.5f));
+        var expected = Ink.Rgb(PictureBook.PlayerColours[colour]);
+        var d = Math.Abs(px.Red - expected.Red) + Math.Abs(px.Green - expected.Green) + Math.Abs(px.Blue - expected.Blue);
+        Assert.True(d < 120, $"({col},{row}) is {px} not near {expected}");
+    }
+
+    [Theory]
+    [InlineData(6, 9)]
+    [InlineData(4, 8)]
+    [InlineData(3, 6)]
+    [InlineData(14, 6)]
+    public void Plain_ring_squares_are_light(int col, int row)
+    {
+        using var bmp = PictureBook.Render(PictureBook.Find("board/classic")!);
+        var cell = PictureBook.GridCell(bmp.Width, col, row);
+        var px = bmp.GetPixel((int)cell.MidX, (int)cell.MidY);
+        Assert.True(px.Red > 200 && px.Green > 200 && px.Blue > 180, $"({col},{row}) is {px}");
+    }
+
+    [Fact]
+    public void Grid_has_a_border_of_one_thirtieth_and_fifteen_equal_cells()
+    {
+        var first = PictureBook.GridCell(900, 0, 0);
+        var last = PictureBook.GridCell(900, 14, 14);
+        Assert.Equal(30f, first.Left, 3);
+        Assert.Equal(56f, first.Width, 3);
+        Assert.Equal(870f, last.Right, 3);
+        Assert.Equal(52, PictureBook.RingCells.Length);
+        Assert.Equal((6, 13), PictureBook.RingCells[0]);
+        Assert.Equal((6, 14), PictureBook.RingCells[51]);
+        Assert.Equal((8, 12), PictureBook.RingCells[47]);
+    }
+
+    [Fact]
+    public void Every_dice_skin_has_six_faces()
+    {
+        foreach (var skin in GameConfig.I.dice ?? [])
+        {
+            Assert.NotNull(skin?.faces);
+            Assert.Equal(6, skin!.faces!.Length);
+            Assert.Equal(6, skin.faces.Select(f => f!.Name).Distinct().Count());
+        }
+    }
+
+    private static IEnumerable<(string, float, float)> SpritesOf(GameConfig cfg)
+    {
+        foreach (var b in cfg.boards ?? [])
+        {
+            if (b?.board != null) yield return (b.board.Name, b.board.Width, b.board.Height);
+            if (b?.background != null) yield return (b.background.Name, b.background.Width, b.background.Height);
+        }
+        foreach (var s in (cfg.pawns ?? []).SelectMany(p => p?.colours ?? []).Concat((cfg.dice ?? []).SelectMany(d => d?.faces ?? []))
+                     .Concat(cfg.avatars ?? []).Concat(cfg.reactions ?? []).Concat(cfg.powerIcons ?? [])
+                     .Concat((cfg.tables ?? []).SelectMany(t => new[] { t?.card, t?.crest })))
+            if (s != null && s.Width > 0 && s.Height > 0) yield return (s.Name, s.Width, s.Height);
+    }
+}
