@@ -23,6 +23,9 @@ public sealed class Routine : IWait
 
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The frame in which the routine last ran; it runs at most once a frame.</summary>
+    internal long LastFrame { get; private set; } = -1;
+
     bool IWait.KeepWaiting => IsRunning;
 
     /// <summary>Ends the routine; it never resumes. Nested iterators are disposed (their finally blocks run).</summary>
@@ -53,6 +56,7 @@ public sealed class Routine : IWait
     {
         if (!IsRunning)
             return;
+        LastFrame = FrameClock.FrameCount;
         if (waiting != null)
         {
             if (waiting.KeepWaiting)

@@ -29,12 +29,19 @@ public sealed class Routines
         }
     }
 
-    /// <summary>Advances every routine that was running when the frame's turn came; ended ones are dropped.</summary>
+    /// <summary>
+    /// Advances every routine that was running when the frame's turn came, except those already run in this
+    /// frame (started during its earlier updates); ended ones are dropped.
+    /// </summary>
     public void Advance()
     {
         int n = running.Count;
+        long frame = FrameClock.FrameCount;
         for (int i = 0; i < n && i < running.Count; i++)
-            running[i].Step();
+        {
+            if (running[i].LastFrame != frame)
+                running[i].Step();
+        }
         running.RemoveAll(static r => !r.IsRunning);
     }
 

@@ -5,7 +5,7 @@ namespace Tavlora.Platform;
 /// <summary>
 /// One run of the game as the host sees it: the drawn canvas, hidden service roots, the routines, the
 /// pointer, the keys of this frame, the host's outputs and the application's lifecycle. A host queues
-/// input and calls <see cref="RunFrame"/> once per frame, which runs, in order: input, clock, update
+/// input and calls <see cref="RunFrame"/> once per frame, which runs, in order: clock, input, update
 /// (service roots, then routines, then the canvas), late update, then <see cref="AfterUpdate"/>. The last
 /// stage made is <see cref="Current"/>.
 /// </summary>
@@ -144,11 +144,12 @@ public sealed class Stage
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(float unscaledDelta, double? realtime = null)
     {
+        // The clock moves first so that input handlers already see this frame's time and frame number.
+        FrameClock.Advance(unscaledDelta, realtime);
+
         keysThisFrame.Clear();
         while (queue.Count > 0)
             Deliver(queue.Dequeue());
-
-        FrameClock.Advance(unscaledDelta, realtime);
 
         foreach (Node root in serviceRoots)
             Collect(root);

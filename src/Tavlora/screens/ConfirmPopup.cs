@@ -1,0 +1,101 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The general yes/no question: a title, a message and two labelled buttons with optional actions. Each
+/// question runs exactly one of its actions, at most once; closing it by the back key or the backdrop
+/// counts as cancel.
+/// </summary>
+public sealed class ConfirmPopup : UIPopup
+{
+    public Text? titleLabel;
+    public Text? messageLabel;
+    public Button? okButton;
+    public Text? okLabel;
+    public Button? cancelButton;
+    public Text? cancelLabel;
+    Action? onOk;
+    Action? onCancel;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (okButton != null)
+            okButton.Click += () => Answer(ok: true);
+        if (cancelButton != null)
+            cancelButton.Click += () => Answer(ok: false);
+    }
+
+    /// <summary>Opens the question with these texts; a question still open is replaced, texts and actions alike.</summary>
+    public void Show(string title, string message, string ok, string cancel, Action? okAction, Action? cancelAction)
+    {
+        if (titleLabel != null)
+            titleLabel.Value = title;
+        if (messageLabel != null)
+            messageLabel.Value = message;
+        if (okLabel != null)
+            okLabel.Value = ok;
+        if (cancelLabel != null)
+            cancelLabel.Value = cancel;
+        onOk = okAction;
+        onCancel = cancelAction;
+        Open();
+    }
+
+    void Answer(bool ok)
+    {
+        Action? a = ok ? onOk : onCancel;
+        onOk = null;
+        onCancel = null;
+        Close();
+        Run(a);
+    }
+
+    public override void OnClose()
+    {
+        Action? a = onCancel;
+        onOk = null;
+        onCancel = null;
+        Run(a);
+    }
+
+    static void Run(Action? a)
+    {
+        if (a == null)
+            return;
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Error("[UI] The answer to a question failed", e);
+        }
+    }
+
+    /// <summary>The authored popup: a dimmed backdrop and a panel with the title, the message and two buttons.</summary>
+    public static ConfirmPopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node title = Kit.Label("titleLabel", "", Look.HeadingSize).At(Kit.Top, 0, -70, 820, 90);
+        Node message = Kit.Label("messageLabel", "", Look.BodySize, wrap: true).At(Kit.Center, 0, 40, 800, 260);
+        Node ok = Kit.Button("okButton", Look.ButtonGreen).At(Kit.Bottom, 205, 70, 370, 150)
+            .With(Kit.Label("okLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
+        Node cancel = Kit.Button("cancelButton", Look.ButtonPurple).At(Kit.Bottom, -205, 70, 370, 150)
+            .With(Kit.Label("cancelLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 920, 640).With(title, message, ok, cancel);
+        var root = new Node("ConfirmPopup").Fill().With(backdrop, panel);
+        return root.Add(new ConfirmPopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            titleLabel = title.TextOf(),
+            messageLabel = message.TextOf(),
+            okButton = ok.ButtonOf(),
+            okLabel = ok.TextOf(),
+            cancelButton = cancel.ButtonOf(),
+            cancelLabel = cancel.TextOf(),
+        });
+    }
+}
