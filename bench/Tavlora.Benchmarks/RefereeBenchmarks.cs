@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using Tavlora.Core;
+using Tavlora.Sim;
+
+namespace Tavlora.Benchmarks;
+
+/// <summary>
+/// The referee's calls that change a match, from positions of real 4-seat Galvane play between Hard bots.
+/// Each operation first restores a recorded position in place (no allocation), so <see cref="Restore"/> is the
+/// baseline to subtract; Play is measured together with the roll that leads to it, since only a roll lists moves.
+/// </summary>
+[MemoryDiagnoser]
+public class RefereeBenchmarks
+{
+    private StateBank bank = null!;
+    private StateBank.RollState[] rolls = [];
+    private StateBank.PlayState[] plays = [];
+    private StateBank.PowerState[] powers = [];
+    private Match work = null!;
+    private Referee referee = null!;
+    private int k;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bank = StateBank.Record(Rules.Galvane(), BotLevel.Hard);
+        rolls = [.. bank.Rolls];
+        plays = [.. bank.Plays];
+        powers = [.. bank.Powers];
+        work = StateBank.Workspace(Rules.Galvane());
+        referee = new Referee(work);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Restore()
+    {
+        StateBank.RollState s = rolls[k++ & (StateBank.Size - 1)];
+        StateBank.Restore(s.Match, work);
+        return work.turn;
+    }
+
+    [Benchmark]
+    public int Roll()
+    {
+        StateBank.RollState s = rolls[k++ & (StateBank.Size - 1)];
+        StateBank.Restore(s.Match, work);
+        referee.Roll(s.Value);
+        return referee.Notes.Count;
+    }
+
+    [Benchmark]
+    public int RollThenPlay()
+    {
+        StateBank.PlayState s = plays[k++ & (StateBank.Size - 1)];
+        StateBank.Restore(s.Match, work);
+        referee.Roll(s.Value);
+        referee.Play(s.Move);
+        return referee.Notes.Count;
+    }
+
+    [Benchmark]
+    public int UsePower()
+    {
+        StateBank.PowerState s = powers[k++ % powers.Length];
+        StateBank.Restore(s.Match, work);
+        referee.UsePower(s.Power, s.Token);
+        return referee.Notes.Count;
+    }
+}
