@@ -1,0 +1,56 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The whole authored view of the app on a stage: the application object first (profile and language),
+/// then the audio, the screens, the popups, the toast and the input blocker, and the manager over them.
+/// A host builds it once and runs frames.
+/// </summary>
+public static class AppView
+{
+    /// <summary>Builds the app; <paramref name="moreScreens"/> and <paramref name="morePopups"/> join the registry after the built-in ones.</summary>
+    public static GameController Build(Stage stage, IEnumerable<UIScreen>? moreScreens = null, IEnumerable<UIPopup>? morePopups = null)
+    {
+        var game = stage.AddServiceRoot("[Game]").Add(new GameController());
+        stage.AddServiceRoot("[Audio]").Add(new AudioManager());
+
+        Canvas canvas = stage.Canvas;
+        canvas.Add(new AdaptiveCanvasScaler());
+
+        // Built switched off so that nothing shows, subscribes or animates before the manager takes over.
+        var screensLayer = new Node("Screens").Fill();
+        var popupsLayer = new Node("Popups").Fill();
+        screensLayer.SetActive(false);
+        popupsLayer.SetActive(false);
+        canvas.Add(screensLayer);
+        canvas.Add(popupsLayer);
+
+        List<UIScreen> screens = [LoadingScreen.Build(), HomeScreen.Build()];
+        List<UIPopup> popups = [ConfirmPopup.Build()];
+        screens.AddRange(moreScreens ?? []);
+        popups.AddRange(morePopups ?? []);
+        foreach (UIScreen s in screens)
+            screensLayer.Add(s.Node);
+        foreach (UIPopup p in popups)
+            popupsLayer.Add(p.Node);
+
+        Toast toast = BuildToast();
+        canvas.Add(toast.Node);
+        Node blocker = canvas.Add(new Node("InputBlocker") { new Image { Color = Rgba.Clear, RaycastTarget = true } }.Fill());
+
+        game.ui = canvas.Add(new Node("UI")).Add(new UIManager { screens = screens, popups = popups, toast = toast, inputBlocker = blocker });
+        screensLayer.SetActive(true);
+        popupsLayer.SetActive(true);
+        return game;
+    }
+
+    static Toast BuildToast()
+    {
+        Node label = Kit.Label("label", "", Look.BodySize, wrap: true).Fill(40, 16, 40, 16);
+        Node box = Kit.Panel("box").At(Kit.Bottom, 0, 420, 860, 150).With(label);
+        box.ImageOf().RaycastTarget = false;
+        Node root = new Node("Toast").Fill().With(box);
+        return root.Add(new Toast { box = box, label = label.TextOf(), group = root });
+    }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+using System.Text.Json;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The main menu: the player's avatar, name, level and experience, the coins, a picture of the current
+/// board with its pawns, and the buttons that lead everywhere else. When it comes into view it offers the
+/// pending coins or the day's reward by itself.
+/// </summary>
+public sealed class HomeScreen : UIScreen
+{
+    public Button? profileButton;
+    public Image? avatar;
+    public Text? nameLabel;
+    public Text? levelLabel;
+    public Image? xpFill;
+    public Button? addCoinsButton;
+    public Button? continueButton;
+    public Button? computerButton;
+    public Button? localButton;
+    public Button? shopButton;
+    public Button? themesButton;
+    public Button? dailyButton;
+    public Node? dailyBadge;
+    public Button? rulesButton;
+    public Button? settingsButton;
+    public Node? logo;
+    public Image? heroBoard;
+    public Image?[] heroPawns = [];
+    internal long dailyShownDay = -1;
+
+    static UIManager? Ui => UIManager.Instance;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Wire(profileButton, () => Open("ProfilePopup"));
+        Wire(addCoinsButton, () => Open("ShopPopup"));
+        Wire(continueButton, Continue);
+        Wire(computerButton, () => (Find("PlaySetupPopup") as IPlaySetup)?.Show(false));
+        Wire(localButton, () => (Find("PlaySetupPopup") as IPlaySetup)?.Show(true));
+        Wire(shopButton, () => Open("ShopPopup"));
+        Wire(themesButton, () => Open("ThemesPopup"));
+        Wire(dailyButton, () => Open("DailyRewardPopup"));
+        Wire(rulesButton, () => (Find("RulesPopup") as IRulesView)?.Show(GameMode.Galvane));
+        Wire(settingsButton, () => Open("SettingsPopup"));
+    }
+
+    static void Wire(Button? b, Action a)
+    {
+        if (b != null)
+            b.Click += a;
+    }
+
+    static UIPopup? Find(string className) => Ui?.Get(className);
+
+    static void Open(string className) => Find(className)?.Open();
+
+    protected override void OnShown()
+    {
+        Loc.Changed += Refresh;
+        Progression.Changed += Refresh;
+        Themes.Changed += RefreshHero;
+    }
+
+    protected override void OnHidden()
+    {
+        Loc.Changed -= Refresh;
+        Progression.Changed -= Refresh;
+        Themes.Changed -= RefreshHero;
+    }
+
+    public override void OnShow()
+    {
+        AudioManager.Instance?.PlayMenuMusic();
+        GameController.Instance?.ads?.ShowBanner();
+        Refresh();
+        RefreshHero();
+        if (logo != null)
+        {
+            logo.LocalScale = new Vector3(0.6f);
+            logo.TweenScale(1f, 0.6f, Ease.OutElastic);
+        }
+        Button?[] entrance = [continueButton, computerButton, localButton];
+        for (int i = 0; i < entrance.Length; i++)
+        {
+            if (entrance[i] is not Button b)
+                continue;
+            b.Node.LocalScale = Vector3.Zero;
+            b.Node.TweenScale(1f, 0.45f, Ease.OutBack).SetDelay(0.12f + 0.07f * i);
+        }
+        Tween.Delay(this, 0.6f, CheckPopups);
+    }
+
+    public override void OnHide() => Tween.Kill(this);
+
+    /// <summary>Redraws the player area and the continue button.</summary>
+    public void Refresh()
+    {
+        PlayerData? p = SaveManager.Data;
+        if (p == null)
+            return;
+        if (avatar != null)
+            avatar.Sprite = GameConfig.I.Avatar(p.avatar);
+        if (nameLabel != null)
+            nameLabel.Value = MatchSetup.PlayerName();
+        if (levelLabel != null)
+            levelLabel.Value = Loc.Format("level_n", p.level);
+        if (xpFill != null)
+            xpFill.FillAmount = Progression.LevelProgress;
+        continueButton?.Node.SetActive(!string.IsNullOrEmpty(p.savedMatch));
+        dailyBadge?.SetActive(DailyReward.Available);
+        Wallet.Notify();
+    }
+
+    /// <summary>Redraws the board and pawn pictures of the current themes.</summary>
+    public void RefreshHero()
+    {
+        if (SaveManager.Data == null)
+            return;
+        if (heroBoard != null && Themes.Board is { board: Sprite board })
+            heroBoard.Sprite = board;
+        if (Themes.Pawns is PawnSkin pawns)
+        {
+            for (int i = 0; i < heroPawns.Length; i++)
+            {
+                if (heroPawns[i] is Image img && pawns.For(i % 4) is Sprite s)
+                    img.Sprite = s;
+            }
+        }
+    }
+
+    /// <summary>Resumes the saved match, or drops it when it cannot be played any more.</summary>
+    public void Continue()
+    {
+        PlayerData? p = SaveManager.Data;
+        if (p == null)
+            return;
+        Match? match = null;
+        if (!string.IsNullOrEmpty(p.savedMatch) && !MatchJson.TryRead(p.savedMatch, out match, out string? error) && !IsOverOrEmpty(p.savedMatch))
+            Log.Warn("[Home] The saved match can't be read: " + error);
+        if (match != null && match.order.Length > 1 && match.phase != Phase.Over)
+        {
+            if (Ui?.screens.OfType<IMatchScreen>().FirstOrDefault() is IMatchScreen game && game is UIScreen screen)
+            {
+                Ui.Show(screen, false);
+                game.Begin(match, p.savedLocal);
+                return;
+            }
+            Ui?.Screen("GameScreen");
+            return;
+        }
+        p.savedMatch = "";
+        SaveManager.Save();
+        Refresh();
+    }
+
+    /// <summary>
+    /// A record that reads as JSON but names fewer than two colours or has ended is simply finished with,
+    /// not broken: it is dropped without a warning.
+    /// </summary>
+    static bool IsOverOrEmpty(string json)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return false;
+            if (root.TryGetProperty("phase", out JsonElement phase) && phase.ValueKind == JsonValueKind.Number && phase.TryGetInt32(out int ph) && ph == (int)Phase.Over)
+                return true;
+            return root.TryGetProperty("order", out JsonElement order) && order.ValueKind == JsonValueKind.Array && order.GetArrayLength() < 2;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Opens the pending-coins or the daily reward popup when due (once a day for the latter).</summary>
+    public void CheckPopups()
+    {
+        if (!IsVisible || Ui == null || Ui.AnyPopupOpen)
+            return;
+        PlayerData? p = SaveManager.Data;
+        if (p == null)
+            return;
+        if (p.pendingCoins > 0)
+        {
+            (Find("RewardPopup") as IPendingReward)?.ShowPending(Loc.Get("reward_title"));
+            return;
+        }
+        long today = GameClock.Today;
+        if (DailyReward.Available && dailyShownDay != today)
+        {
+            dailyShownDay = today;
+            Open("DailyRewardPopup");
+        }
+    }
+
+    public override bool OnBack() => false;
+
+    /// <summary>The authored menu, laid out for 1080 x 1920 inside the safe area.</summary>
+    public static HomeScreen Build()
+    {
+        // Top bar: avatar, name, level and experience on the left; the coin pill on the right.
+        Node avatar = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 128, 128);
+        Node profile = Kit.Button("profileButton", Look.Round, Look.Gold).At(Kit.TopLeft, 36, -36, 156, 156).With(avatar);
+        Node name = Kit.Label("nameLabel", "", 50, TextAlign.Left).At(Kit.TopLeft, 214, -44, 420, 64);
+        Node level = Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 214, -112, 300, 46);
+        Node xpFill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
+        Node xpBar = Kit.Picture("xpBar", Look.BarTrack).At(Kit.TopLeft, 214, -164, 380, 30).With(xpFill);
+        Node coinIcon = Kit.Picture("coinIcon", Look.Coin, keepAspect: true).At(Kit.Left, 8, 0, 84, 84);
+        Node coinLabel = Kit.Label("coinLabel", "0", 46, TextAlign.Left).At(Kit.Left, 104, 0, 150, 70);
+        Node addCoins = Kit.Button("addCoinsButton", Look.Round, Look.Good).At(Kit.Right, -8, 0, 76, 76)
+            .With(Kit.Picture("plus", Look.Icon("plus")).At(Kit.Center, 0, 0, 44, 44));
+        Node coins = Kit.Picture("coins", Look.BarTrack).At(Kit.TopRight, -36, -58, 340, 100).With(coinIcon, coinLabel, addCoins);
+        coins.Add(new CoinCounter { label = coinLabel.TextOf(), icon = coinIcon });
+
+        // The title and the picture of the current board with its pawns.
+        Node logo = Kit.Picture("logo", Look.Logo, keepAspect: true).At(Kit.Top, 0, -220, 760, 355);
+        Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, 700, 700);
+        var pawns = new Node[4];
+        Vector2[] spots = [new(-215, -215), new(-215, 215), new(215, 215), new(215, -215)];
+        for (int i = 0; i < 4; i++)
+        {
+            pawns[i] = Kit.Picture("heroPawn" + i, null, keepAspect: true).At(Kit.Center, spots[i].X, spots[i].Y + 30, 110, 138);
+            pawns[i].Add(new IdleMotion { kind = IdleMotion.Kind.Bob, amount = 12f, period = 1.8f, phase = i * 0.25f });
+        }
+        Node hero = new Node("hero").At(Kit.Center, 0, 40, 760, 760).With(
+            Kit.Picture("heroGlow", Look.Glow, Look.Gold.WithAlpha(0.35f)).At(Kit.Center, 0, 0, 1100, 1100),
+            board);
+        hero.With(pawns);
+
+        // The three play buttons.
+        Node continueB = PlayButton("continueButton", Look.ButtonGreen, "continue", "continue", 0, 650, 760, 140, Look.TextMain);
+        Node computer = PlayButton("computerButton", Look.ButtonGold, "vs_computer", "robot", 0, 470, 860, 168, Look.Ink);
+        Node local = PlayButton("localButton", Look.ButtonBlue, "pass_and_play", "people", 0, 312, 760, 140, Look.TextMain);
+
+        // The row of round buttons along the bottom.
+        (string name, string icon, string key)[] row =
+        [
+            ("shopButton", "shop", "shop"), ("themesButton", "themes", "themes"), ("dailyButton", "daily", "daily_reward"),
+            ("rulesButton", "rules", "rules"), ("settingsButton", "settings", "settings"),
+        ];
+        var roundButtons = new Node[row.Length];
+        for (int i = 0; i < row.Length; i++)
+        {
+            roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
+                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84),
+                Kit.Localized("label", row[i].key, 28).At(Kit.Bottom, 0, -52, 200, 44));
+        }
+        Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
+        roundButtons[2].Add(badge);
+        badge.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.12f, period = 1.2f });
+
+        Node safe = new Node("safe").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
+        safe.With(roundButtons);
+        safe.Add(new SafeArea());
+        hero.Add(new FitBetween { above = logo, below = [continueB, computer], margin = 24f, minScale = 0.45f, maxScale = 1f });
+
+        Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
+        background.Add(new ThemeBackground());
+        Node root = new Node("HomeScreen").Fill().With(
+            background,
+            Kit.Picture("shade", Look.Glow, Look.Night.WithAlpha(0.55f)).At(Kit.Bottom, 0, -200, 2200, 1500),
+            safe);
+
+        return root.Add(new HomeScreen
+        {
+            profileButton = profile.ButtonOf(),
+            avatar = avatar.ImageOf(),
+            nameLabel = name.TextOf(),
+            levelLabel = level.TextOf(),
+            xpFill = xpFill.ImageOf(),
+            addCoinsButton = addCoins.ButtonOf(),
+            continueButton = continueB.ButtonOf(),
+            computerButton = computer.ButtonOf(),
+            localButton = local.ButtonOf(),
+            shopButton = roundButtons[0].ButtonOf(),
+            themesButton = roundButtons[1].ButtonOf(),
+            dailyButton = roundButtons[2].ButtonOf(),
+            dailyBadge = badge,
+            rulesButton = roundButtons[3].ButtonOf(),
+            settingsButton = roundButtons[4].ButtonOf(),
+            logo = logo,
+            heroBoard = board.ImageOf(),
+            heroPawns = pawns.Select(p => (Image?)p.ImageOf()).ToArray(),
+        });
+    }
+
+    static Node PlayButton(string name, Sprite sprite, string key, string icon, float x, float y, float w, float h, Rgba ink) =>
+        Kit.Button(name, sprite).At(Kit.Bottom, x, y, w, h).With(
+            Kit.Picture("icon", Look.Icon(icon), ink).At(Kit.Left, 48, 0, h * 0.55f, h * 0.55f),
+            Kit.Localized("label", key, Look.ButtonSize, color: ink, upper: true).Fill(48 + h * 0.55f + 12, 10, 40, 10));
+}
