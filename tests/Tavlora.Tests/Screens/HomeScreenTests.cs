@@ -271,4 +271,40 @@ public class HomeScreenTests
         app.Host.Tap("okButton");
         Assert.True(app.Host.Stage.QuitRequested);
     }
+
+    [Fact]
+    public void An_idle_menu_frame_allocates_nothing()
+    {
+        using AppScope app = App(NoDaily).Boot();
+        app.Host.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        app.Host.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_background_follows_the_board_theme_and_keeps_its_picture_when_a_theme_has_none()
+    {
+        using AppScope app = App(NoDaily).Boot();
+        Image bg = app.Host.Get("HomeScreen/background").ImageOf();
+        Assert.Same(Themes.Board!.background, bg.Sprite);
+
+        BoardTheme last = GameConfig.I.boards![^1]!;
+        SaveManager.Data!.board = last.id;
+        Themes.NotifyChanged();
+        Assert.Same(last.background, bg.Sprite);
+
+        Sprite? kept = last.background;
+        last.background = null;
+        try
+        {
+            SaveManager.Data.board = last.id;
+            Themes.NotifyChanged();
+            Assert.Same(kept, bg.Sprite);
+        }
+        finally
+        {
+            last.background = kept;
+        }
+    }
 }
