@@ -1,0 +1,216 @@
+using System.Numerics;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// One pawn on the board: its picture, a pulsing highlight ring, a shield bubble, an aim marker and its tap.
+/// The view's own node is its rect, pivoted at the pawn's foot; the board view moves and scales it.
+/// </summary>
+public sealed class TokenView : Behaviour
+{
+    public Image? body;
+    public Image? shadow;
+    public Image? ring;
+    public Image? shield;
+    public Image? aim;
+    public Button? button;
+
+    internal Tween? ringPulse;
+    internal Tween? aimBob;
+    internal Vector2 aimRest;
+    bool shieldShrinking;
+
+    public int Colour { get; private set; }
+
+    public int Index { get; private set; }
+
+    /// <summary>Raised when the token is tapped while tappable.</summary>
+    public event Action<TokenView>? Tapped;
+
+    /// <summary>The view's own rect (the node the board moves).</summary>
+    public Node Rect => Node;
+
+    /// <summary>True while the shield bubble is switched on (also during its shrink).</summary>
+    public bool Shielded => shield != null && shield.Node.ActiveSelf;
+
+    public bool Highlighted => ring != null && ring.Node.ActiveSelf;
+
+    public bool Aimed => aim != null && aim.Node.ActiveSelf;
+
+    /// <summary>Whether taps reach the token.</summary>
+    public bool Tappable => body is { RaycastTarget: true };
+
+    /// <summary>Builds a token view: shadow, ring, pawn, shield and aim marker, with its foot at the local origin.</summary>
+    public static TokenView Build(string name)
+    {
+        Node shadowNode = Kit.Picture("shadow", BoardPictures.PawnShadow);
+        shadowNode.AnchorMin = new Vector2(0.12f, -0.07f);
+        shadowNode.AnchorMax = new Vector2(0.88f, 0.13f);
+        shadowNode.SizeDelta = Vector2.Zero;
+
+        // The ring lies flat on the square around the foot, so it reads as a marker on the board.
+        Node ringNode = Kit.Picture("ring", BoardPictures.TokenRing);
+        ringNode.AnchorMin = new Vector2(-0.12f, -0.3f);
+        ringNode.AnchorMax = new Vector2(1.12f, 0.46f);
+        ringNode.SizeDelta = Vector2.Zero;
+
+        Node bodyNode = Kit.Picture("body", null, keepAspect: true).Fill();
+
+        Node shieldNode = Kit.Picture("shield", BoardPictures.Shield, new Rgba(0.75f, 0.92f, 1f, 0.9f), keepAspect: true);
+        shieldNode.AnchorMin = new Vector2(-0.2f, -0.1f);
+        shieldNode.AnchorMax = new Vector2(1.2f, 1.12f);
+        shieldNode.SizeDelta = Vector2.Zero;
+
+        Node aimNode = Kit.Picture("aim", BoardPictures.Aim, Look.Gold, keepAspect: true);
+        aimNode.AnchorMin = new Vector2(0.22f, 1f);
+        aimNode.AnchorMax = new Vector2(0.78f, 1.42f);
+        aimNode.Pivot = new Vector2(0.5f, 0f);
+        aimNode.SizeDelta = Vector2.Zero;
+        aimNode.AnchoredPosition = new Vector2(0f, 4f);
+
+        var root = new Node(name) { shadowNode, ringNode, bodyNode, shieldNode, aimNode };
+        root.Pivot = new Vector2(0.5f, 0f);
+        root.SizeDelta = new Vector2(124f, 155f);
+        var b = new Button();
+        root.Add(b);
+        return root.Add(new TokenView
+        {
+            body = bodyNode.ImageOf(),
+            shadow = shadowNode.ImageOf(),
+            ring = ringNode.ImageOf(),
+            shield = shieldNode.ImageOf(),
+            aim = aimNode.ImageOf(),
+            button = b,
+        });
+    }
+
+    protected override void OnCreate()
+    {
+        if (button != null)
+            button.Click += () => Tapped?.Invoke(this);
+        if (aim != null)
+            aimRest = aim.Node.AnchoredPosition;
+        ring?.Node.SetActive(false);
+        shield?.Node.SetActive(false);
+        aim?.Node.SetActive(false);
+        SetInteractable(false);
+    }
+
+    /// <summary>Binds the view to a token and clears every mark.</summary>
+    public void Setup(int colour, int index, Sprite? sprite)
+    {
+        Colour = colour;
+        Index = index;
+        SetSprite(sprite);
+        SetHighlight(false, Rgba.White);
+        SetShield(false, true);
+        SetAim(false);
+        SetInteractable(false);
+    }
+
+    public void SetSprite(Sprite? sprite)
+    {
+        if (body != null)
+            body.Sprite = sprite;
+    }
+
+    /// <summary>Taps reach the token exactly when on; otherwise they pass through to what lies below.</summary>
+    public void SetInteractable(bool on)
+    {
+        if (button != null)
+            button.Interactable = on;
+        if (body != null)
+            body.RaycastTarget = on;
+    }
+
+    /// <summary>Shows or hides the highlight ring; on, it pulses in <paramref name="colour"/> from scale 1.</summary>
+    public void SetHighlight(bool on, Rgba colour)
+    {
+        ringPulse?.Kill();
+        ringPulse = null;
+        if (ring == null)
+            return;
+        Node r = ring.Node;
+        r.SetActive(on);
+        if (!on)
+            return;
+        ring.Color = colour;
+        r.LocalScale = Vector3.One;
+        ringPulse = Tween.To(r, 0.7f, k => r.LocalScale = new Vector3(0.92f + 0.16f * MathF.Sin(MathF.PI * k)))
+            .SetLoops(-1, false);
+    }
+
+    /// <summary>Shows or hides the bobbing aim marker; off, it is back at its rest position.</summary>
+    public void SetAim(bool on)
+    {
+        aimBob?.Kill();
+        aimBob = null;
+        if (aim == null)
+            return;
+        Node a = aim.Node;
+        a.AnchoredPosition = aimRest;
+        a.SetActive(on);
+        if (!on)
+            return;
+        Vector2 rest = aimRest;
+        aimBob = Tween.To(a, 0.6f, k => a.AnchoredPosition = rest + new Vector2(0f, 14f * MathF.Sin(MathF.PI * k)))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
+    }
+
+    /// <summary>Shows or hides the shield bubble, popping it in or shrinking it away unless instant.</summary>
+    public void SetShield(bool on, bool instant)
+    {
+        if (shield == null)
+            return;
+        Node s = shield.Node;
+        if (on)
+        {
+            // Shown or popping in already: leave it be. Killing a running pop-in would freeze it half grown.
+            if (s.ActiveSelf && !instant && !shieldShrinking)
+                return;
+            Tween.Kill(s);
+            shieldShrinking = false;
+            bool wasShown = s.ActiveSelf;
+            s.SetActive(true);
+            if (instant)
+            {
+                s.LocalScale = Vector3.One;
+                return;
+            }
+            // A shield called back while it shrinks grows again from where it is.
+            if (!wasShown)
+                s.LocalScale = Vector3.Zero;
+            s.TweenScale(1f, 0.35f, Ease.OutBack);
+            return;
+        }
+        Tween.Kill(s);
+        if (!s.ActiveSelf)
+            return;
+        if (instant)
+        {
+            shieldShrinking = false;
+            s.SetActive(false);
+            s.LocalScale = Vector3.One;
+            return;
+        }
+        shieldShrinking = true;
+        s.TweenScale(0f, 0.25f, Ease.InBack).OnComplete(() =>
+        {
+            shieldShrinking = false;
+            s.SetActive(false);
+            s.LocalScale = Vector3.One;
+        });
+    }
+
+    /// <summary>Stops every tween on the token's node (moves included), then scales it, at once or over 0.18 s.</summary>
+    public void SetSize(float scale, bool instant)
+    {
+        Tween.Kill(Node);
+        if (instant)
+            Node.LocalScale = new Vector3(scale);
+        else
+            Node.TweenScale(scale, 0.18f, Ease.OutQuad);
+    }
+}
