@@ -1,4 +1,9 @@
+using System.Diagnostics;
+using SkiaSharp;
 using Tavlora.Desktop.Art;
+using Tavlora.Desktop.Host;
+using Tavlora.Desktop.Sound;
+using Tavlora.Platform;
 
 namespace Tavlora.Desktop;
 
@@ -6,35 +11,94 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length >= 2 && args[0] == "--sounds")
+        var sinceStart = Stopwatch.StartNew();
+        if (args.Length >= 1 && args[0] == "--contact-sheet") return ContactSheetTool(args);
+        if (args.Length >= 1 && args[0] == "--sounds") return SoundsTool(args);
+
+        var options = HostOptions.Parse(args);
+        if (options.Errors.Count > 0)
         {
-            Directory.CreateDirectory(args[1]);
-            foreach (var name in Sound.SoundBook.Names)
+            foreach (var e in options.Errors) Console.Error.WriteLine("Tavlora: " + e);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("Tavlora cannot open its window: " + problem +
+                                    ". Start it from a desktop session, or under a virtual X server (for example xvfb-run).");
+            return 3;
+        }
+
+        Services.Start(args);
+        SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
+        using var host = new RaylibHost(options, sinceStart);
+        try
+        {
+            return host.Run(stage =>
             {
-                var sw0 = System.Diagnostics.Stopwatch.StartNew();
-                var wav = Sound.SoundBook.Wav(name)!;
-                File.WriteAllBytes(Path.Combine(args[1], name.Replace('/', '_') + ".wav"), wav);
-                Console.WriteLine($"{name}: {wav.Length} bytes in {sw0.ElapsedMilliseconds} ms");
+                AppView.Build(stage);
+                if (!string.IsNullOrEmpty(options.Language)) Loc.SetLanguage(options.Language, false);
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Tavlora] The game stopped on an error", e);
+            // Whatever happened, the player's progress is written before the window goes.
+            try
+            {
+                SaveManager.Save();
             }
+            catch (Exception saveError)
+            {
+                Log.Error("[Save] The profile could not be written while stopping", saveError);
+            }
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    // Developer tools: every picture on contact sheets, every sound as a WAV file.
+    private static int ContactSheetTool(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("Usage: --contact-sheet FILE [PAGE | PICTURE]");
+            return 2;
+        }
+        PictureBook.LetteringFontPath = Fonts.FindBoldPath();
+        var sw = Stopwatch.StartNew();
+        var all = PictureBook.All.Values.ToList();
+        if (args.Length >= 3 && PictureBook.Find(args[2]) is { } one)
+        {
+            using var bmp = PictureBook.Render(one);
+            using var png = bmp.Encode(SKEncodedImageFormat.Png, 90);
+            File.WriteAllBytes(args[1], png.ToArray());
             return 0;
         }
-        if (args.Length >= 2 && args[0] == "--contact-sheet")
+        if (args.Length >= 3 && int.TryParse(args[2], out var page))
+            all = all.Skip(page * 40).Take(40).ToList();
+        ContactSheet.Write(args[1], all, 240, 8);
+        Console.WriteLine($"{all.Count} of {PictureBook.All.Count} pictures in {sw.ElapsedMilliseconds} ms");
+        return 0;
+    }
+
+    private static int SoundsTool(string[] args)
+    {
+        if (args.Length < 2)
         {
-            PictureBook.LetteringFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            var all = PictureBook.All.Values.ToList();
-            if (args.Length >= 3 && PictureBook.Find(args[2]) is { } one)
-            {
-                using var bmp = PictureBook.Render(one);
-                using var png = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 90);
-                File.WriteAllBytes(args[1], png.ToArray());
-                return 0;
-            }
-            if (args.Length >= 3 && int.TryParse(args[2], out var page))
-                all = all.Skip(page * 40).Take(40).ToList();
-            ContactSheet.Write(args[1], all, 240, 8);
-            Console.WriteLine($"{PictureBook.All.Count} pictures in {sw.ElapsedMilliseconds} ms");
-            return 0;
+            Console.Error.WriteLine("Usage: --sounds FOLDER");
+            return 2;
+        }
+        Directory.CreateDirectory(args[1]);
+        foreach (var name in SoundBook.Names)
+        {
+            var sw = Stopwatch.StartNew();
+            var wav = SoundBook.Wav(name)!;
+            File.WriteAllBytes(Path.Combine(args[1], name.Replace('/', '_') + ".wav"), wav);
+            Console.WriteLine($"{name}: {wav.Length} bytes in {sw.ElapsedMilliseconds} ms");
         }
         return 0;
     }

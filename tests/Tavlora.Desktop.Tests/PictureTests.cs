@@ -9,7 +9,8 @@ public class PictureTests
     [Fact]
     public void Every_picture_the_configuration_names_has_a_drawing()
     {
-        var wanted = ContentPictures.Names.Concat(PictureNames.Of(GameConfig.I)).ToList();
+        var wanted = ContentPictures.Names.Concat(UiPictures.Names).Concat(PictureNames.Of(GameConfig.I))
+            .Concat(DeclaredSprites().Select(s => s.Name)).ToList();
         Assert.NotEmpty(wanted);
         Assert.Empty(PictureBook.Missing(wanted));
     }
@@ -49,7 +50,7 @@ public class PictureTests
     [Fact]
     public void Pictures_keep_the_aspect_of_the_sprites_that_name_them()
     {
-        foreach (var (name, w, h) in SpritesOf(GameConfig.I))
+        foreach (var (name, w, h) in SpritesOf(GameConfig.I).Concat(DeclaredSprites().Select(s => (s.Name, s.Width, s.Height))))
         {
             var r = PictureBook.Find(name)!;
             Assert.True(Math.Abs(r.Width / (float)r.Height - w / h) < 0.02f, $"{name} is {r.Width}x{r.Height} but shown at {w}x{h}");
@@ -136,6 +137,18 @@ public class PictureTests
             Assert.NotNull(skin?.faces);
             Assert.Equal(6, skin!.faces!.Length);
             Assert.Equal(6, skin.faces.Select(f => f!.Name).Distinct().Count());
+        }
+    }
+
+    /// <summary>Every sprite the game declares as a static field or property (the views' style tables).</summary>
+    internal static IEnumerable<Tavlora.Platform.Sprite> DeclaredSprites()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in typeof(GameConfig).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var f in type.GetFields(all))
+                if (f.FieldType == typeof(Tavlora.Platform.Sprite) && f.GetValue(null) is Tavlora.Platform.Sprite s) yield return s;
         }
     }
 

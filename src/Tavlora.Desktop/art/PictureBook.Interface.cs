@@ -22,12 +22,14 @@ internal static partial class PictureBook
     [
         "settings", "back", "close", "sound_on", "sound_off", "music_on", "music_off", "vibrate", "play", "home", "plus",
         "video", "gift", "palette", "pause", "info", "lock", "check", "user", "trophy_small", "language", "star_small", "calendar",
+        "shop", "themes", "daily", "rules", "people", "robot", "continue", "star",
     ];
 
     private static void AddInterface(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
-        add("ui/logo", 720, 400, DrawLogo);
-        add("ui/panel", 192, 192, (c, w, h) => DrawPanel(c, w, h, Ink.Rgb(0x23285A), Ink.Rgb(0x141736), 0.92f));
+        add("ui/logo", 900, 420, DrawLogo);
+        add("ui/panel", 192, 192, (c, w, h) => DrawPanel(c, w, h, Ink.Rgb(0x4A2F96), Ink.Rgb(0x24165C), 0.97f));
+        add("ui/card", 128, 128, DrawCard);
         add("ui/panel_light", 192, 192, (c, w, h) => DrawPanel(c, w, h, Ink.Rgb(0xFFFFFF), Ink.Rgb(0xE6E9F5), 1f));
         add("ui/panel_dark", 192, 192, (c, w, h) => DrawPanel(c, w, h, Ink.Rgb(0x0E1030), Ink.Rgb(0x070818), 0.8f));
         add("ui/panel_frame", 192, 192, DrawPanelFrame);
@@ -35,8 +37,16 @@ internal static partial class PictureBook
         foreach (var (name, colour) in ButtonColours)
         {
             var col = Ink.Rgb(colour);
-            add("ui/button/" + name, 256, 112, (c, w, h) => Ink.Glossy(c, new SKRect(w * 0.03f, h * 0.06f, w * 0.97f, h * 0.9f), h * 0.3f, col));
+            add("ui/button/" + name, 240, 150, (c, w, h) => Ink.Glossy(c, new SKRect(8, 10, w - 8, h - 16), 56, col));
         }
+        add("ui/round", 160, 160, (c, w, h) => DrawRoundButton(c, w, Ink.Rgb(0xF2F4FA)));
+        add("ui/badge", 112, 112, (c, w, h) =>
+        {
+            using var dot = Ink.Circle(w / 2, h / 2, w * 0.4f);
+            Ink.Shadow(c, dot, w * 0.04f, w * 0.03f, 0.4f);
+            using (var rim = Ink.Fill(SKColors.White)) c.DrawCircle(w / 2, h / 2, w * 0.4f, rim);
+            Ink.Ball(c, w / 2, h / 2, w * 0.31f, Ink.Rgb(0xF0304A));
+        });
         add("ui/button_round/blue", 144, 144, (c, w, h) => DrawRoundButton(c, w, Ink.Rgb(0x2F7BEF)));
         add("ui/button_round/gold", 144, 144, (c, w, h) => DrawRoundButton(c, w, Ink.Rgb(0xF5A918)));
         add("ui/coin", 128, 128, (c, w, h) => DrawCoin(c, w));
@@ -45,15 +55,15 @@ internal static partial class PictureBook
         add("ui/glow", 256, 256, (c, w, h) => DrawSoftGlow(c, w));
         add("ui/circle", 128, 128, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
         add("ui/square", 64, 64, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 12, 12, p); });
-        add("ui/bar_back", 192, 48, (c, w, h) => DrawBarBack(c, w, h));
-        add("ui/bar_fill", 192, 48, (c, w, h) => DrawBarFill(c, w, h));
-        add("ui/switch_on", 192, 96, (c, w, h) => DrawSwitchTrack(c, w, h, Ink.Rgb(0x2BB24C)));
-        add("ui/switch_off", 192, 96, (c, w, h) => DrawSwitchTrack(c, w, h, Ink.Rgb(0x59607A)));
-        add("ui/switch_knob", 96, 96, (c, w, h) => { Ink.Shadow(c, Ink.Circle(w / 2, h / 2, w * 0.38f), w * 0.04f, w * 0.04f, 0.4f); Ink.Ball(c, w / 2, h / 2, w * 0.38f, Ink.Rgb(0xF4F6FB)); });
+        add("ui/bar/track", 192, 80, (c, w, h) => DrawBarBack(c, w, h));
+        add("ui/bar/fill", 192, 80, (c, w, h) => DrawBarFill(c, w, h));
+        add("ui/toggle/on", 300, 160, (c, w, h) => DrawSwitchTrack(c, w, h, Ink.Rgb(0x2BB24C)));
+        add("ui/toggle/off", 300, 160, (c, w, h) => DrawSwitchTrack(c, w, h, Ink.Rgb(0x59607A)));
+        add("ui/toggle/knob", 144, 144, (c, w, h) => { Ink.Shadow(c, Ink.Circle(w / 2, h / 2, w * 0.38f), w * 0.04f, w * 0.04f, 0.4f); Ink.Ball(c, w / 2, h / 2, w * 0.38f, Ink.Rgb(0xF4F6FB)); });
         add("ui/tab", 256, 112, (c, w, h) => DrawTab(c, w, h, Ink.Rgb(0x2A3070), false));
         add("ui/tab_selected", 256, 112, (c, w, h) => DrawTab(c, w, h, Ink.Rgb(0xF5A918), true));
         add("ui/toast", 256, 96, (c, w, h) => DrawToast(c, w, h));
-        add("ui/ribbon", 512, 128, DrawRibbon);
+        add("ui/ribbon", 640, 140, DrawRibbon);
         add("ui/bubble", 192, 176, DrawSpeechBubble);
         add("ui/hint_bubble", 256, 144, DrawHintBubble);
         add("ui/avatar_frame", 192, 192, (c, w, h) => DrawAvatarFrame(c, w));
@@ -69,13 +79,16 @@ internal static partial class PictureBook
     /// <summary>Nine-slice borders of stretchable pictures in their own pixels (0 = stretched whole).</summary>
     public static float SliceOf(string name) => name switch
     {
-        "ui/panel" or "ui/panel_light" or "ui/panel_dark" or "ui/panel_frame" => 60,
+        "ui/panel" => 72,
+        "ui/card" => 44,
+        "ui/panel_light" or "ui/panel_dark" or "ui/panel_frame" => 60,
         "ui/panel_glow" => 100,
-        "ui/bar_back" or "ui/bar_fill" => 24,
+        "ui/bar/track" or "ui/bar/fill" => 40,
+        "ui/toggle/on" or "ui/toggle/off" => 80,
         "ui/toast" => 44,
-        "ui/ribbon" => 90,
+        "ui/ribbon" => 64,
         "ui/tab" or "ui/tab_selected" => 44,
-        _ when name.StartsWith("ui/button/", StringComparison.Ordinal) => 48,
+        _ when name.StartsWith("ui/button/", StringComparison.Ordinal) => 70,
         _ => 0,
     };
 
@@ -95,7 +108,7 @@ internal static partial class PictureBook
     private static void DrawLogo(SKCanvas c, float w, float h)
     {
         var face = Lettering();
-        using var font = new SKFont(face, h * 0.34f) { Embolden = true, Subpixel = true };
+        using var font = new SKFont(face, h * 0.36f) { Embolden = true, Subpixel = true };
         const string word = "Tavlora";
         var width = font.MeasureText(word);
         var x = (w - width) / 2;
@@ -160,6 +173,15 @@ internal static partial class PictureBook
         using var rim = Ink.Stroke(SKColors.White.WithAlpha(0.28f), 3);
         using var rimPath = Ink.RoundRect(new SKRect(r.Left + 2, r.Top + 2, r.Right - 2, r.Bottom - 2), 38);
         c.DrawPath(rimPath, rim);
+    }
+
+    private static void DrawCard(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(4, 4, w - 4, h - 4);
+        using var path = Ink.RoundRect(r, 30);
+        using (var p = Ink.Vertical(r, SKColors.White.WithAlpha(0.2f), SKColors.White.WithAlpha(0.1f))) c.DrawPath(path, p);
+        using var rim = Ink.Stroke(SKColors.White.WithAlpha(0.3f), 2.5f);
+        c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 1.5f, r.Top + 1.5f, r.Right - 1.5f, r.Bottom - 1.5f), 28.5f), rim);
     }
 
     private static void DrawPanelFrame(SKCanvas c, float w, float h)
@@ -282,7 +304,7 @@ internal static partial class PictureBook
 
     private static void DrawSwitchTrack(SKCanvas c, float w, float h, SKColor colour)
     {
-        var r = new SKRect(6, 10, w - 6, h - 10);
+        var r = new SKRect(6, 8, w - 6, h - 8);
         using var p = Ink.RoundRect(r, r.Height / 2);
         using (var f = Ink.Vertical(r, colour.Darken(0.3f), colour.Lighten(0.1f))) c.DrawPath(p, f);
         using var rim = Ink.Stroke(SKColors.Black.WithAlpha(0.3f), 3);
@@ -567,6 +589,107 @@ internal static partial class PictureBook
                     c.DrawPath(st, sp);
                     c.DrawPath(st, so);
                 }
+                break;
+            case "shop":
+                Both((f, l) =>
+                {
+                    using var thin = Ink.Stroke(l.Color, 7 * u);
+                    c.DrawRoundRect(new SKRect(cx - 30 * u, cy - 14 * u, cx + 30 * u, cy + 36 * u), 8 * u, 8 * u, f);
+                    c.DrawArc(new SKRect(cx - 16 * u, cy - 38 * u, cx + 16 * u, cy - 4 * u), 180, 180, false, thin);
+                });
+                using (var dot = Ink.Fill(Ink.Rgb(0x3A4080)))
+                {
+                    c.DrawCircle(cx - 14 * u, cy - 2 * u, 4 * u, dot);
+                    c.DrawCircle(cx + 14 * u, cy - 2 * u, 4 * u, dot);
+                }
+                break;
+            case "themes":
+                Both((f, l) =>
+                {
+                    using var brush = new SKPath();
+                    brush.AddOval(new SKRect(cx - 38 * u, cy - 32 * u, cx + 38 * u, cy + 32 * u));
+                    c.DrawPath(brush, f);
+                });
+                uint[] dabs2 = [0xE3263D, 0x17A84F, 0xF5B80F, 0x2470E6];
+                for (var i = 0; i < 4; i++)
+                {
+                    using var dp = Ink.Fill(Ink.Rgb(dabs2[i]));
+                    var a = (200 + i * 50) * MathF.PI / 180f;
+                    c.DrawCircle(cx + 22 * u * MathF.Cos(a), cy + 18 * u * MathF.Sin(a), 8 * u, dp);
+                }
+                using (var hole2 = Ink.Fill(Ink.Rgb(0x3A4080))) c.DrawCircle(cx + 14 * u, cy + 14 * u, 7 * u, hole2);
+                break;
+            case "daily":
+                Both((f, l) =>
+                {
+                    c.DrawRoundRect(new SKRect(cx - 30 * u, cy - 8 * u, cx + 30 * u, cy + 36 * u), 5 * u, 5 * u, f);
+                    c.DrawRoundRect(new SKRect(cx - 36 * u, cy - 22 * u, cx + 36 * u, cy - 4 * u), 5 * u, 5 * u, f);
+                    using var bow = Ink.Stroke(l.Color, 7 * u);
+                    c.DrawOval(new SKRect(cx - 26 * u, cy - 40 * u, cx - 2 * u, cy - 24 * u), bow);
+                    c.DrawOval(new SKRect(cx + 2 * u, cy - 40 * u, cx + 26 * u, cy - 24 * u), bow);
+                });
+                using (var band = Ink.Fill(Ink.Rgb(0x3A4080).WithAlpha(0.5f))) c.DrawRect(new SKRect(cx - 6 * u, cy - 22 * u, cx + 6 * u, cy + 36 * u), band);
+                break;
+            case "rules":
+                Both((f, l) =>
+                {
+                    using var page = Ink.Polygon(new(cx - 36 * u, cy - 28 * u), new(cx - 2 * u, cy - 22 * u), new(cx - 2 * u, cy + 34 * u), new(cx - 36 * u, cy + 28 * u));
+                    using var page2 = Ink.Polygon(new(cx + 36 * u, cy - 28 * u), new(cx + 2 * u, cy - 22 * u), new(cx + 2 * u, cy + 34 * u), new(cx + 36 * u, cy + 28 * u));
+                    c.DrawPath(page, f);
+                    c.DrawPath(page2, f);
+                });
+                using (var lines = Ink.Stroke(Ink.Rgb(0x3A4080).WithAlpha(0.55f), 3.5f * u))
+                    for (var i = 0; i < 3; i++)
+                    {
+                        c.DrawLine(cx - 28 * u, cy - 10 * u + i * 12 * u, cx - 10 * u, cy - 7 * u + i * 12 * u, lines);
+                        c.DrawLine(cx + 10 * u, cy - 7 * u + i * 12 * u, cx + 28 * u, cy - 10 * u + i * 12 * u, lines);
+                    }
+                break;
+            case "people":
+                Both((f, l) =>
+                {
+                    c.DrawCircle(cx - 16 * u, cy - 14 * u, 14 * u, f);
+                    c.DrawOval(new SKRect(cx - 40 * u, cy + 4 * u, cx + 8 * u, cy + 40 * u), f);
+                    c.DrawCircle(cx + 18 * u, cy - 18 * u, 12 * u, f);
+                    c.DrawOval(new SKRect(cx - 2 * u, cy - 2 * u, cx + 40 * u, cy + 30 * u), f);
+                });
+                break;
+            case "robot":
+                Both((f, l) =>
+                {
+                    using var thin = Ink.Stroke(l.Color, 6 * u);
+                    c.DrawLine(cx, cy - 36 * u, cx, cy - 22 * u, thin);
+                    c.DrawCircle(cx, cy - 38 * u, 6 * u, f);
+                    c.DrawRoundRect(new SKRect(cx - 34 * u, cy - 22 * u, cx + 34 * u, cy + 30 * u), 12 * u, 12 * u, f);
+                    c.DrawRoundRect(new SKRect(cx - 42 * u, cy - 6 * u, cx - 34 * u, cy + 14 * u), 3 * u, 3 * u, f);
+                    c.DrawRoundRect(new SKRect(cx + 34 * u, cy - 6 * u, cx + 42 * u, cy + 14 * u), 3 * u, 3 * u, f);
+                });
+                using (var eyes = Ink.Fill(Ink.Rgb(0x3A4080)))
+                {
+                    c.DrawCircle(cx - 14 * u, cy - 2 * u, 7 * u, eyes);
+                    c.DrawCircle(cx + 14 * u, cy - 2 * u, 7 * u, eyes);
+                    c.DrawRoundRect(new SKRect(cx - 14 * u, cy + 14 * u, cx + 14 * u, cy + 20 * u), 3 * u, 3 * u, eyes);
+                }
+                break;
+            case "continue":
+                Both((f, l) =>
+                {
+                    using var arc = Ink.Stroke(l.Color, 9 * u);
+                    arc.StrokeCap = SKStrokeCap.Butt;
+                    c.DrawArc(new SKRect(cx - 32 * u, cy - 32 * u, cx + 32 * u, cy + 32 * u), -60, 300, false, arc);
+                    using var head = Ink.Polygon(new(cx + 10 * u, cy - 44 * u), new(cx + 34 * u, cy - 26 * u), new(cx + 8 * u, cy - 14 * u));
+                    c.DrawPath(head, f);
+                    using var tri = Ink.Polygon(new(cx - 9 * u, cy - 14 * u), new(cx + 15 * u, cy), new(cx - 9 * u, cy + 14 * u));
+                    c.DrawPath(tri, f);
+                });
+                break;
+            case "star":
+                Both((f, l) =>
+                {
+                    using var st = Ink.Star(cx, cy + 3 * u, 42 * u, 19 * u);
+                    using var rp = new SKPaint { IsAntialias = true, Color = f.Color, PathEffect = SKPathEffect.CreateCorner(4 * u) };
+                    c.DrawPath(st, rp);
+                });
                 break;
             case "calendar":
                 Both((f, l) =>

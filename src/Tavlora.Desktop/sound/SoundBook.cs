@@ -8,6 +8,9 @@ namespace Tavlora.Desktop.Sound;
 /// </summary>
 internal static partial class SoundBook
 {
+    /// <summary>Bumped whenever a synthesis changes, so sounds cached on disk are made again.</summary>
+    public const int Version = 1;
+
     public const string MenuMusic = "music/menu";
     public const string GameMusic = "music/game";
 

@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Tavlora.Desktop.Host;
+
+/// <summary>The command line of the desktop game.</summary>
+internal sealed class HostOptions
+{
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? Language { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int Frames { get; private set; } = 120;
+    public bool Hidden { get; private set; }
+    public int ProfileFrames { get; private set; }
+    public bool NoAudio { get; private set; }
+    public List<string> Errors { get; } = [];
+
+    public const string Usage = """
+        Usage: Tavlora.Desktop [options]
+          --data-dir PATH        folder of the profile, log and caches (or TAVLORA_DATA_DIR)
+          --lang CODE            language of the texts (en, de, nl, fr, es, it, pt, tr, id)
+          --size WxH             window size in pixels (default 540x960)
+          --screenshot FILE      render --frames frames, write a PNG and exit
+          --frames N             frames to render before the screenshot (default 120)
+          --hidden               keep the window hidden (for checks)
+          --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
+          --no-audio             do not open the sound device
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--data-dir":
+                    Next();
+                    break;
+                case "--lang":
+                    o.Language = Next();
+                    break;
+                case "--size":
+                    var s = Next() ?? "";
+                    var parts = s.Split('x', 'X');
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+                    {
+                        o.Width = w;
+                        o.Height = h;
+                    }
+                    else o.Errors.Add("--size wants WxH between 100 and 8192, not \"" + s + "\"");
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (o.ScreenshotPath == null) o.Errors.Add("--screenshot wants a file");
+                    break;
+                case "--frames":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) o.Frames = n;
+                    else o.Errors.Add("--frames wants a whole number of at least 1");
+                    break;
+                case "--profile-frames":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var pf) && pf >= 1) o.ProfileFrames = pf;
+                    else o.Errors.Add("--profile-frames wants a whole number of at least 1");
+                    break;
+                case "--hidden":
+                    o.Hidden = true;
+                    break;
+                case "--no-audio":
+                    o.NoAudio = true;
+                    break;
+                default:
+                    if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) break;
+                    o.Errors.Add("unknown option \"" + a + "\"");
+                    break;
+            }
+        }
+        return o;
+    }
+}

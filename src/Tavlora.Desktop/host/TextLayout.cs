@@ -1,0 +1,116 @@
+using Tavlora.Platform;
+
+namespace Tavlora.Desktop.Host;
+
+/// <summary>
+/// The lines of one text in its rect: broken at spaces when it wraps, made smaller (down to its minimum)
+/// when it may shrink and does not fit. Kept until the string, size, font or rect changes.
+/// </summary>
+internal sealed class TextLayout
+{
+    public const float LineSpacing = 1.18f;
+
+    private readonly List<(int start, int length, float width)> lines = [];
+    private string? value;
+    private float size, minSize, width, height;
+    private bool wrap, shrink;
+    private SdfFont? font;
+
+    public float FontSize { get; private set; }
+
+    public int LineCount => lines.Count;
+
+    public (int start, int length, float width) Line(int i) => lines[i];
+
+    public void Update(Text t, SdfFont f, float w, float h)
+    {
+        if (ReferenceEquals(value, t.Value) && size == t.Size && minSize == t.MinSize && width == w && height == h
+            && wrap == t.Wrap && shrink == t.Shrink && ReferenceEquals(font, f))
+            return;
+        value = t.Value;
+        size = t.Size;
+        minSize = t.MinSize;
+        width = w;
+        height = h;
+        wrap = t.Wrap;
+        shrink = t.Shrink;
+        font = f;
+        Layout(f, t.Value, Math.Max(1f, t.Size), w, h, t.Wrap, t.Shrink, Math.Max(1f, Math.Min(t.MinSize, t.Size)));
+    }
+
+    internal void Layout(SdfFont f, string s, float startSize, float w, float h, bool doWrap, bool doShrink, float min)
+    {
+        var sz = startSize;
+        while (true)
+        {
+            var widest = Break(f, s, sz, w, doWrap);
+            var fits = widest <= w + 0.5f && lines.Count * sz * LineSpacing <= h + 0.5f;
+            if (fits || !doShrink || sz <= min) break;
+            sz = Math.Max(min, sz - Math.Max(1f, sz * 0.06f));
+        }
+        FontSize = sz;
+    }
+
+    /// <summary>Fills the lines for one size; returns the widest line.</summary>
+    private float Break(SdfFont f, string s, float sz, float maxWidth, bool doWrap)
+    {
+        lines.Clear();
+        var widest = 0f;
+        var lineStart = 0;
+        for (var i = 0; i <= s.Length; i++)
+        {
+            if (i < s.Length && s[i] != '\n') continue;
+            // A paragraph: [lineStart, i).
+            if (!doWrap)
+                widest = Math.Max(widest, AddLine(f, s, lineStart, i - lineStart, sz));
+            else
+                widest = Math.Max(widest, WrapParagraph(f, s, lineStart, i, sz, maxWidth));
+            lineStart = i + 1;
+        }
+        return widest;
+    }
+
+    private float WrapParagraph(SdfFont f, string s, int start, int end, float sz, float maxWidth)
+    {
+        var widest = 0f;
+        var lineStart = start;
+        var lastBreak = -1;
+        var spaceW = f.Advance(f.Glyph(' '), sz);
+        var x = 0f;
+        for (var i = start; i < end; i++)
+        {
+            if (s[i] == ' ')
+            {
+                lastBreak = i;
+                x += spaceW;
+                continue;
+            }
+            var wordEnd = i;
+            while (wordEnd < end && s[wordEnd] != ' ') wordEnd++;
+            var wordW = f.Measure(s, i, wordEnd - i, sz);
+            if (x + wordW > maxWidth && lastBreak >= lineStart && lastBreak > lineStart - 1 && i > lineStart)
+            {
+                widest = Math.Max(widest, AddLine(f, s, lineStart, TrimEnd(s, lineStart, lastBreak) - lineStart, sz));
+                lineStart = i;
+                x = 0f;
+            }
+            x += wordW;
+            i = wordEnd - 1;
+        }
+        widest = Math.Max(widest, AddLine(f, s, lineStart, TrimEnd(s, lineStart, end) - lineStart, sz));
+        return widest;
+    }
+
+    private static int TrimEnd(string s, int start, int end)
+    {
+        while (end > start && s[end - 1] == ' ') end--;
+        return end;
+    }
+
+    private float AddLine(SdfFont f, string s, int start, int length, float sz)
+    {
+        var w = f.Measure(s, start, length, sz);
+        lines.Add((start, length, w));
+        return w;
+    }
+}
