@@ -1,0 +1,283 @@
+using System.Numerics;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// A corner panel of the game screen for one playing colour: avatar, name, colour gem, a glow while it is the
+/// colour's turn, the die's resting place for that turn, two power-up bag slots, a place badge once the colour
+/// has finished, and a speech bubble for reaction stickers. It shows what the game screen tells it and keeps
+/// no game state.
+/// </summary>
+public sealed class PlayerPanelView : Behaviour
+{
+    public Image? avatar;
+    public Image? turnGlow;
+    public Image? colourGem;
+    public Text? nameLabel;
+    public Text? infoLabel;
+    public Node? diceSlot;
+    public Image?[] slotIcons = new Image?[2];
+    public Image?[] slotGlows = new Image?[2];
+    public Button?[] slotButtons = new Button?[2];
+    public Node? slotsRoot;
+    public Node? placeRoot;
+    public Image? placeMedal;
+    public Text? placeLabel;
+    public Sprite?[] medals = [.. BoardPictures.Medals];
+    public Node? bubble;
+    public Image? bubbleSticker;
+    public Node? group;
+
+    /// <summary>Reaction pitches; presentation only.</summary>
+    public IRandomSource random = Services.NewRandom();
+
+    internal readonly Tween?[] slotPulse = new Tween?[2];
+    internal Tween? glowPulse;
+
+    /// <summary>The bound colour, or -1 when unbound.</summary>
+    public int Colour { get; private set; } = -1;
+
+    /// <summary>Where the die rests during this colour's turn.</summary>
+    public Node? DiceSlot => diceSlot;
+
+    /// <summary>Raised with the slot number when a usable bag slot is tapped.</summary>
+    public event Action<PlayerPanelView, int>? SlotTapped;
+
+    /// <summary>
+    /// Builds a panel. <paramref name="diceOnRight"/> puts the die's resting place beside the panel's right
+    /// edge (panels on the left of the screen), otherwise beside its left edge, so the die sits toward the middle.
+    /// </summary>
+    public static PlayerPanelView Build(string name, bool diceOnRight)
+    {
+        const float w = 360f;
+        const float h = 176f;
+        Node glow = Kit.Picture("turnGlow", BoardPictures.TurnGlow).Fill(-46, -46, -46, -46);
+        Node back = Kit.Panel("back").Fill();
+        back.ImageOf().RaycastTarget = false;
+        Node frameRim = Kit.Picture("rim", BoardPictures.PanelFrame).Fill(-6, -6, -6, -6);
+        frameRim.ImageOf().Sliced = true;
+
+        Node avatarRing = Kit.Picture("avatarRing", BoardPictures.Circle).At(Kit.Left, 14, 0, 138, 138);
+        Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Left, 22, 0, 122, 122);
+        Node avatarFrame = Kit.Picture("avatarFrame", BoardPictures.AvatarFrame).At(Kit.Left, 10, 0, 146, 146);
+        Node gem = Kit.Picture("colourGem", BoardPictures.Circle).At(Kit.Left, 118, -44, 40, 40);
+
+        Node nameNode = Kit.Label("name", "", Look.SmallSize, TextAlign.Left).At(Kit.TopLeft, 170, -18, w - 184, 52);
+        Node infoNode = Kit.Label("info", "", 28f, TextAlign.Left, Look.TextSoft).At(Kit.TopLeft, 170, -74, w - 184, 44);
+
+        Node slots = new Node("slots").At(Kit.TopLeft, 170, -72, w - 184, 90);
+        var icons = new Image?[2];
+        var glows = new Image?[2];
+        var buttons = new Button?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            Node slotGlow = Kit.Picture("glow", BoardPictures.SlotGlow, Look.Gold).At(Kit.Center, 0, 0, 120, 120);
+            Node slotBack = Kit.Picture("back", BoardPictures.Circle, new Rgba(0f, 0f, 0f, 0.35f), touch: true).At(Kit.Center, 0, 0, 80, 80);
+            Node icon = Kit.Picture("icon", null, keepAspect: true).At(Kit.Center, 0, 0, 72, 72);
+            var button = new Button();
+            var slot = new Node("slot" + i) { slotGlow, slotBack, icon, button };
+            slot.At(Kit.Left, 4 + i * 96, 0, 84, 84);
+            slots.Add(slot);
+            icons[i] = icon.ImageOf();
+            glows[i] = slotGlow.ImageOf();
+            buttons[i] = button;
+        }
+
+        float slotX = diceOnRight ? w / 2f + 100f : -w / 2f - 100f;
+        Node dice = new Node("diceSlot").At(Kit.Center, slotX, 0, 150, 150);
+
+        Node medal = Kit.Picture("medal", null, keepAspect: true).At(Kit.Center, 0, 6, 96, 116);
+        Node placeText = Kit.Label("place", "", Look.HeadingSize).At(Kit.Center, 0, 0, 96, 96);
+        Node place = new Node("placeBadge") { medal, placeText }.At(Kit.Left, 92, 40, 96, 116);
+
+        Node sticker = Kit.Picture("sticker", null, keepAspect: true).At(Kit.Center, 0, 10, 104, 104);
+        Node bubbleNode = new Node("bubble") { Kit.Picture("back", BoardPictures.Bubble).Fill(), sticker };
+        bubbleNode.At(Kit.TopLeft, 40, 92, 150, 138);
+        bubbleNode.Pivot = new Vector2(0.3f, 0f);
+
+        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, nameNode, infoNode, slots, dice, place, bubbleNode };
+        root.SizeDelta = new Vector2(w, h);
+        return root.Add(new PlayerPanelView
+        {
+            avatar = avatarNode.ImageOf(),
+            turnGlow = glow.ImageOf(),
+            colourGem = gem.ImageOf(),
+            nameLabel = nameNode.TextOf(),
+            infoLabel = infoNode.TextOf(),
+            diceSlot = dice,
+            slotIcons = icons,
+            slotGlows = glows,
+            slotButtons = buttons,
+            slotsRoot = slots,
+            placeRoot = place,
+            placeMedal = medal.ImageOf(),
+            placeLabel = placeText.TextOf(),
+            bubble = bubbleNode,
+            bubbleSticker = sticker.ImageOf(),
+            group = root,
+        });
+    }
+
+    protected override void OnCreate()
+    {
+        group ??= Node;
+        for (int i = 0; i < slotButtons.Length; i++)
+        {
+            int slot = i;
+            if (slotButtons[i] is Button b)
+                b.Click += () => SlotTapped?.Invoke(this, slot);
+        }
+        bubble?.SetActive(false);
+    }
+
+    /// <summary>Binds the panel to a seat and shows it; with slots the bag takes the info line's place.</summary>
+    public void Bind(int colour, string playerName, Sprite? avatarSprite, Rgba colourTint, string? info, bool showSlots)
+    {
+        Colour = colour;
+        Node.SetActive(true);
+        if (nameLabel != null)
+            nameLabel.Value = playerName ?? "";
+        if (avatar != null)
+            avatar.Sprite = avatarSprite;
+        if (colourGem != null)
+            colourGem.Color = colourTint;
+        if (infoLabel != null)
+        {
+            infoLabel.Value = info ?? "";
+            infoLabel.Node.SetActive(!showSlots && !string.IsNullOrEmpty(info));
+        }
+        slotsRoot?.SetActive(showSlots);
+        placeRoot?.SetActive(false);
+        if (bubble != null)
+        {
+            Tween.Kill(bubble);
+            bubble.SetActive(false);
+        }
+        if (group != null)
+            group.Alpha = 1f;
+        SetTurn(false, colourTint);
+        SetBag(null, null);
+    }
+
+    /// <summary>Unbinds and hides the panel.</summary>
+    public void Hide()
+    {
+        Colour = -1;
+        Node.SetActive(false);
+    }
+
+    /// <summary>Shows the turn glow, pulsing in the colour, or hides it.</summary>
+    public void SetTurn(bool on, Rgba colourTint)
+    {
+        glowPulse?.Kill();
+        glowPulse = null;
+        if (turnGlow == null)
+            return;
+        Node g = turnGlow.Node;
+        g.SetActive(on);
+        if (!on)
+            return;
+        turnGlow.Color = colourTint;
+        glowPulse = Tween.To(g, 1f, k => g.LocalScale = new Vector3(1f + 0.07f * MathF.Sin(MathF.PI * k)))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
+    }
+
+    /// <summary>
+    /// Shows the bag: an icon per slot (a new one pops in) and, for usable ones, a pulsing glow and a tappable
+    /// button. Either array may be null or short; missing entries count as empty and unusable.
+    /// </summary>
+    public void SetBag(IReadOnlyList<Sprite?>? icons, IReadOnlyList<bool>? usable)
+    {
+        for (int i = 0; i < slotIcons.Length; i++)
+        {
+            Sprite? sprite = icons != null && i < icons.Count ? icons[i] : null;
+            Image? icon = slotIcons[i];
+            if (icon != null)
+            {
+                Node n = icon.Node;
+                bool wasShown = n.ActiveSelf;
+                n.SetActive(sprite != null);
+                if (sprite != null)
+                {
+                    icon.Sprite = sprite;
+                    if (!wasShown)
+                    {
+                        n.LocalScale = Vector3.Zero;
+                        n.TweenScale(1f, 0.35f, Ease.OutBack);
+                    }
+                }
+            }
+            bool u = sprite != null && usable != null && i < usable.Count && usable[i];
+            if (i < slotButtons.Length && slotButtons[i] is Button b)
+                b.Interactable = u;
+            if (i < slotPulse.Length)
+            {
+                slotPulse[i]?.Kill();
+                slotPulse[i] = null;
+            }
+            if (i < slotGlows.Length && slotGlows[i] is Image glow)
+            {
+                Node g = glow.Node;
+                g.SetActive(u);
+                if (u && i < slotPulse.Length)
+                {
+                    slotPulse[i] = Tween.To(g, 0.8f, k => g.LocalScale = new Vector3(0.95f + 0.12f * MathF.Sin(MathF.PI * k)))
+                        .SetEase(Ease.Linear)
+                        .SetLoops(-1, false);
+                }
+            }
+        }
+    }
+
+    /// <summary>The rect that holds bag slot <paramref name="slot"/> (clamped to 0..1): where a won power-up flies to.</summary>
+    public Node? SlotRect(int slot)
+    {
+        if (slotIcons.Length == 0)
+            return null;
+        return slotIcons[Math.Clamp(slot, 0, slotIcons.Length - 1)]?.Node.Parent;
+    }
+
+    /// <summary>Pops in the place badge: a medal for places 1 to 3, the number otherwise; finished losers fade a little.</summary>
+    public void ShowPlace(int place)
+    {
+        if (placeRoot == null)
+            return;
+        placeRoot.SetActive(true);
+        bool withMedal = place <= medals.Length && medals.Length > 0;
+        if (placeMedal != null)
+        {
+            placeMedal.Node.SetActive(withMedal);
+            if (medals.Length > 0)
+                placeMedal.Sprite = medals[Math.Clamp(place - 1, 0, medals.Length - 1)];
+        }
+        if (placeLabel != null)
+        {
+            placeLabel.Node.SetActive(!withMedal);
+            placeLabel.Value = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Tween.Kill(placeRoot);
+        placeRoot.LocalScale = Vector3.Zero;
+        placeRoot.TweenScale(1f, 0.45f, Ease.OutBack);
+        if (group != null)
+            group.Alpha = place == 1 ? 1f : 0.85f;
+    }
+
+    /// <summary>Pops a sticker into the speech bubble for 2.2 s; a new sticker restarts the time.</summary>
+    public void ShowReaction(Sprite? sticker)
+    {
+        if (bubble == null)
+            return;
+        Node b = bubble;
+        Tween.Kill(b);
+        b.SetActive(true);
+        if (bubbleSticker != null)
+            bubbleSticker.Sprite = sticker;
+        b.LocalScale = Vector3.Zero;
+        b.TweenScale(1f, 0.35f, Ease.OutBack);
+        AudioManager.Play(Sfx.Reaction, random.Range(0.95f, 1.08f), 1f);
+        Tween.Delay(b, 2.2f, () =>
+            b.TweenScale(0f, 0.2f, Ease.InBack).OnComplete(() => b.SetActive(false)));
+    }
+}
