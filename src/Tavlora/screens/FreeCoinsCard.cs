@@ -1,0 +1,62 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>The shop's card of free coins for a video: a coin picture, a title, the amount and the watch button.</summary>
+public sealed class FreeCoinsCard : Behaviour
+{
+    public Image? icon;
+    public Text? titleLabel;
+    public Text? amountLabel;
+    public Button? buyButton;
+    public Text? priceLabel;
+    public Node? adIcon;
+    internal float priceLeft = float.NaN;
+
+    /// <summary>Raised when the card's button is pressed.</summary>
+    public event Action<FreeCoinsCard>? Clicked;
+
+    protected override void OnCreate()
+    {
+        if (buyButton != null)
+            buyButton.Click += () => Clicked?.Invoke(this);
+    }
+
+    /// <summary>Shows <paramref name="coins"/> and the videos left today; the button works only with some left and a video ready.</summary>
+    public void Bind(Sprite? picture, long coins, int left, bool ready)
+    {
+        if (icon != null)
+            icon.Sprite = picture;
+        if (titleLabel != null)
+            titleLabel.Value = Loc.Get("free_coins");
+        if (amountLabel != null)
+            amountLabel.Value = Loc.Number(coins);
+        if (priceLabel != null)
+            priceLabel.Value = left > 0 ? Loc.Format("watch_left", left) : Loc.Get("come_back_tomorrow");
+        ButtonIcon.Show(adIcon, priceLabel, left > 0, ref priceLeft);
+        if (buyButton != null)
+            buyButton.Interactable = left > 0 && ready;
+    }
+
+    public static FreeCoinsCard Build()
+    {
+        Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.85f, 0.4f, 0.6f)).At(Kit.Left, -20, 40, 420, 420);
+        Node iconNode = Kit.Picture("icon", MetaLook.CoinPile, keepAspect: true).At(Kit.Left, 30, 40, 300, 240);
+        Node title = Kit.Label("titleLabel", "", Look.HeadingSize, TextAlign.Left).At(Kit.TopLeft, 360, -50, 420, 80);
+        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.TopLeft, 360, -150, 84, 84);
+        Node amount = Kit.Label("amountLabel", "", Look.TitleSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 460, -146, 340, 92);
+        Node video = Kit.Picture("adIcon", MetaLook.VideoIcon, keepAspect: true).At(Kit.Left, 36, 0, 76, 76);
+        Node price = Kit.Label("priceLabel", "", Look.ButtonSize - 6).Fill(30, 12, 30, 10);
+        Node button = Kit.Button("buyButton", Look.ButtonGreen).At(Kit.Bottom, 0, 40, 740, 140).With(video, price);
+        Node card = Kit.Picture("freeCoinsCard", Look.Card).At(Kit.Top, 0, -190, 840, 520).With(glow, iconNode, title, coin, amount, button);
+        return card.Add(new FreeCoinsCard
+        {
+            icon = iconNode.ImageOf(),
+            titleLabel = title.TextOf(),
+            amountLabel = amount.TextOf(),
+            buyButton = button.ButtonOf(),
+            priceLabel = price.TextOf(),
+            adIcon = video,
+        });
+    }
+}

@@ -1,0 +1,98 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>The shop: free coins for a rewarded video, a limited number of times a day.</summary>
+public sealed class ShopPopup : UIPopup
+{
+    public FreeCoinsCard? freeCoinsCard;
+    public Sprite? coinIcon = MetaLook.CoinPile;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (freeCoinsCard != null)
+            freeCoinsCard.Clicked += _ => WatchFreeCoins();
+    }
+
+    protected override void OnShown() => AdsManager.Changed += OnAdsChanged;
+
+    protected override void OnHidden() => AdsManager.Changed -= OnAdsChanged;
+
+    void OnAdsChanged()
+    {
+        if (IsOpen)
+            Refresh();
+    }
+
+    public override void OnOpen() => Refresh();
+
+    /// <summary>Free-coin videos left today.</summary>
+    public static int LeftToday
+    {
+        get
+        {
+            PlayerData? d = SaveManager.Data;
+            int perDay = GameConfig.I.freeCoinsAdsPerDay;
+            if (d == null)
+                return 0;
+            return GameClock.IsNewDay(d.freeCoinsDay) ? Math.Max(0, perDay) : Math.Max(0, perDay - d.freeCoinsUsed);
+        }
+    }
+
+    public void Refresh()
+    {
+        AdsManager? ads = AdsManager.Instance;
+        freeCoinsCard?.Bind(coinIcon, GameConfig.I.freeCoinsAmount, LeftToday, ads != null && ads.RewardedReady);
+    }
+
+    public void WatchFreeCoins()
+    {
+        AdsManager? ads = AdsManager.Instance;
+        if (LeftToday <= 0 || ads == null)
+            return;
+        ads.ShowRewarded(earned =>
+        {
+            if (!earned || SaveManager.Data is not { } d)
+                return;
+            if (GameClock.IsNewDay(d.freeCoinsDay))
+            {
+                d.freeCoinsDay = GameClock.Today;
+                d.freeCoinsUsed = 1;
+            }
+            else
+            {
+                d.freeCoinsUsed++;
+            }
+            SaveManager.Save();
+            UIManager.Instance?.Get<RewardPopup>()?.Show(GameConfig.I.freeCoinsAmount, Loc.Get("free_coins"));
+            Refresh();
+        });
+    }
+
+    /// <summary>The authored popup: the title, the balance, the free-coins card and a close button.</summary>
+    public static ShopPopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon).At(Kit.Top, 0, 60, 720, 170)
+            .With(Kit.Localized("title", "shop", Look.HeadingSize).Fill(60, 40, 60, 30));
+        Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
+            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64));
+        Node balanceText = Kit.Label("balanceLabel", "", Look.HeadingSize, TextAlign.Left).At(Kit.Left, 110, 0, 300, 80);
+        Node balanceCoin = Kit.Picture("balanceCoin", Look.Coin, keepAspect: true).At(Kit.Left, 16, 0, 80, 80);
+        Node balance = Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)).At(Kit.Top, 0, -80, 420, 100)
+            .With(balanceCoin, balanceText);
+        balance.Add(new CoinCounter { label = balanceText.TextOf(), icon = balanceCoin, shortFormat = false });
+        Node hint = Kit.Localized("hint", "watch_for_coins", Look.BodySize, color: Look.TextSoft, wrap: true).At(Kit.Bottom, 0, 50, 820, 110);
+        FreeCoinsCard card = FreeCoinsCard.Build();
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 960, 900).With(ribbon, balance, card.Node, hint, close);
+        Node root = new Node("ShopPopup").Fill().With(backdrop, panel);
+        return root.Add(new ShopPopup
+        {
+            panel = panel,
+            closeButton = close.ButtonOf(),
+            backgroundButton = backdrop.ButtonOf(),
+            freeCoinsCard = card,
+        });
+    }
+}
