@@ -30,9 +30,11 @@ public sealed class AudioManager : Behaviour
     internal string? wantedMusic;
     internal bool usingA = true;
     IAudioOutput? output;
+    Stage? stage;
 
-    /// <summary>The one manager, or null before it exists.</summary>
-    public static AudioManager? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The one manager of the current stage, or null before it exists.</summary>
+    public static AudioManager? Instance =>
+        instance is { IsDestroyed: false } && instance.stage == Stage.Current ? instance : null;
 
     public static bool SoundOn => SaveManager.Data?.sound ?? true;
 
@@ -51,7 +53,8 @@ public sealed class AudioManager : Behaviour
             return;
         }
         instance = this;
-        output = Stage.Current.Audio;
+        stage = Stage.Current;
+        output = stage.Audio;
         musicA = output.CreatePlayer("MusicA", loop: true);
         musicB = output.CreatePlayer("MusicB", loop: true);
         voices = new IAudioPlayer[VoiceCount];

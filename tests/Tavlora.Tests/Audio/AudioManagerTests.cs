@@ -39,6 +39,18 @@ public class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_left_on_an_old_stage_does_not_stop_a_new_one()
+    {
+        var next = new HeadlessHost();
+        var fresh = next.Canvas.Add(new Node("Audio")).Add(new AudioManager());
+        Assert.False(fresh.IsDestroyed);
+        Assert.Same(fresh, AudioManager.Instance);
+        AudioManager.Play(Sfx.Click);
+        Assert.Single(next.Audio.Started);
+        Assert.Empty(host.Audio.Started);
+    }
+
+    [Fact]
     public void The_eleventh_and_twelfth_overlapping_effects_cut_off_the_oldest()
     {
         for (int i = 0; i < 12; i++)
