@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tavlora.Core;
 
 namespace Tavlora.Sim;
@@ -10,6 +11,8 @@ namespace Tavlora.Sim;
 /// </summary>
 public sealed class MatchRunner
 {
+    private static readonly string[] Names = ["Bot 1", "Bot 2", "Bot 3", "Bot 4"];
+
     private readonly SimConfig config;
     private readonly int[] colours;
     private readonly SimRandom setup = new(0);
@@ -44,7 +47,7 @@ public sealed class MatchRunner
                 kind = SeatKind.Computer,
                 level = config.Levels[k],
                 style = config.Styles[k] ?? drawn,
-                name = "Bot " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                name = Names[k],
             };
         }
         uint seed = 1 + (uint)setup.Next(2147483646);
@@ -176,7 +179,7 @@ public sealed class MatchRunner
 
     private void Count(Referee referee)
     {
-        foreach (Note note in referee.Notes)
+        foreach (ref readonly Note note in CollectionsMarshal.AsSpan(referee.Notes))
         {
             if ((uint)note.kind < (uint)notes.Length)
                 notes[(int)note.kind]++;
