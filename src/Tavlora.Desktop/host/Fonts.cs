@@ -40,8 +40,11 @@ internal sealed class Fonts : IDisposable
     /// <summary>The bold font file, found without loading anything (the pictures letter the logo with it).</summary>
     public static string? FindBoldPath() => FontFinder.Find(true, []);
 
-    /// <summary>Finds and loads both faces; throws with every place searched when no usable font exists.</summary>
-    public static Fonts Load()
+    /// <summary>
+    /// Finds both faces and starts making their atlases on worker threads (no window needed yet); throws
+    /// with every place searched when no font exists.
+    /// </summary>
+    public static Task<SdfFont.FontData[]> Prepare(string? cacheFolder)
     {
         var searched = new List<string>();
         var boldPath = FontFinder.Find(true, searched);
@@ -49,8 +52,25 @@ internal sealed class Fonts : IDisposable
         boldPath ??= regularPath;
         if (boldPath == null || regularPath == null)
             throw new FontNotFoundException("No usable TrueType font was found. Searched: " + string.Join(", ", searched.Distinct()));
-        var bold = SdfFont.Load(boldPath, out var e1) ?? throw new FontNotFoundException("The font " + boldPath + " could not be read: " + e1);
-        var regular = regularPath == boldPath ? bold : SdfFont.Load(regularPath, out var e2) ?? bold;
+        var bold = Task.Run(() => SdfFont.Prepare(boldPath, cacheFolder));
+        var regular = regularPath == boldPath ? bold : Task.Run(() => SdfFont.Prepare(regularPath, cacheFolder));
+        return Task.WhenAll(bold, regular);
+    }
+
+    /// <summary>Uploads prepared faces (main thread, window open); throws when a font file was unusable.</summary>
+    public static Fonts Load(Task<SdfFont.FontData[]> prepared)
+    {
+        SdfFont.FontData[] data;
+        try
+        {
+            data = prepared.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new FontNotFoundException("The font could not be read: " + e.Message);
+        }
+        var bold = SdfFont.Upload(data[0]);
+        var regular = ReferenceEquals(data[0], data[1]) ? bold : SdfFont.Upload(data[1]);
         var shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         return new Fonts(regular, bold, shader);
     }

@@ -34,6 +34,9 @@ internal sealed class RaylibHost : IDisposable
 
     public Stage? Stage { get; private set; }
 
+    /// <summary>Where made-once data (font atlases, sounds) is kept between runs.</summary>
+    public static string CacheFolder => Path.Combine(DataDirectory.Current, "cache");
+
     /// <summary>Where the canvas sits in the window and its size in pixels.</summary>
     internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight)
     {
@@ -46,30 +49,48 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
     public int Run(Action<Stage> boot)
     {
-        var cfg = GameConfig.I;
-        PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
-        PictureBook.LetteringFontPath = Fonts.FindBoldPath();
-        var missing = PictureBook.Missing(ContentPictures.Names.Concat(UiPictures.Names).Concat(PictureNames.Of(cfg)));
-        foreach (var name in missing)
-            Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
-
-        textures = new Textures();
-        textures.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic"]);
+        // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
+        PictureCache.Folder = CacheFolder;
+        var prepare = Task.Run(() =>
+        {
+            var cfg = GameConfig.I;
+            PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
+            PictureBook.LetteringFontPath = Fonts.FindBoldPath();
+            foreach (var name in PictureBook.Missing(ContentPictures.Names.Concat(UiPictures.Names).Concat(PictureNames.Of(cfg))))
+                Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
+            var fontData = Fonts.Prepare(CacheFolder);
+            var tex = new Textures();
+            tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
+            return (fontData, tex);
+        });
 
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden || options.ScreenshotPath != null || options.ProfileFrames > 0) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} before window");
         Raylib.InitWindow(options.Width, options.Height, "Tavlora");
+        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} window");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         SetIcon();
 
+        Task<SdfFont.FontData[]> fontData;
         try
         {
-            fonts = Fonts.Load();
+            (fontData, textures) = prepare.GetAwaiter().GetResult();
+        }
+        catch (FontNotFoundException e)
+        {
+            Log.Error("[Tavlora] " + e.Message);
+            return 4;
+        }
+        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} prepared");
+        try
+        {
+            fonts = Fonts.Load(fontData);
         }
         catch (FontNotFoundException e)
         {
@@ -77,13 +98,16 @@ internal sealed class RaylibHost : IDisposable
             return 4;
         }
         renderer = new Renderer(textures, fonts);
+        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} fonts");
 
         audio = new RaylibAudioOutput(!options.NoAudio);
         audio.Warm();
 
         var (_, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Stage = new Stage(size) { Audio = audio };
+        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} audio");
         boot(Stage);
+        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} boot");
         return Loop(Stage);
     }
 
@@ -109,12 +133,14 @@ internal sealed class RaylibHost : IDisposable
             TrackLifecycle(stage);
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             stage.RunFrame(dt, Raylib.GetTime());
+            if (frame == 0) Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} first update");
             audio!.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(9, 10, 30, 255));
             if (offset.X > 0) DrawSides(offset, size);
             renderer!.Draw(stage.Canvas, offset);
+            if (frame == 0) Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} first draw");
             frame++;
             profile?.Add(Stopwatch.GetElapsedTime(clock), GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.QuadCount);
             if (options.ScreenshotPath != null && frame >= options.Frames)

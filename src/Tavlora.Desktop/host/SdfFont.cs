@@ -34,58 +34,175 @@ internal sealed unsafe class SdfFont : IDisposable
         return [.. list.Distinct()];
     }
 
-    private SdfFont(string path, Texture2D texture, GlyphInfo* glyphs, Rectangle* glyphRecs, int count)
+    private SdfFont(FontData data, Texture2D texture)
     {
-        Path = path;
+        Path = data.Path;
         Texture = texture;
-        offsetX = new float[count];
-        offsetY = new float[count];
-        advance = new float[count];
-        recs = new Rectangle[count];
-        for (var i = 0; i < count; i++)
-        {
-            index[glyphs[i].Value] = i;
-            offsetX[i] = glyphs[i].OffsetX;
-            offsetY[i] = glyphs[i].OffsetY;
-            advance[i] = glyphs[i].AdvanceX;
-            recs[i] = glyphRecs[i];
-        }
+        offsetX = data.OffsetX;
+        offsetY = data.OffsetY;
+        advance = data.Advance;
+        recs = data.Recs;
+        for (var i = 0; i < data.Values.Length; i++) index[data.Values[i]] = i;
         fallback = index.TryGetValue('?', out var q) ? q : 0;
     }
 
-    /// <summary>Loads the font file into an SDF atlas; null (with the reason) when the file is unusable.</summary>
-    public static SdfFont? Load(string path, out string? error)
+    /// <summary>
+    /// The CPU side of a font: glyph metrics and the atlas pixels (one alpha byte each). Making it is slow
+    /// (a distance field per glyph), so it runs on a worker thread and is cached on disk.
+    /// </summary>
+    internal sealed class FontData
     {
-        error = null;
-        byte[] data;
-        try
+        public required string Path;
+        public required int[] Values;
+        public required float[] OffsetX, OffsetY, Advance;
+        public required Rectangle[] Recs;
+        public required int Width, Height;
+        public required byte[] Alpha;
+    }
+
+    /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
+    private const int CacheVersion = 1;
+
+    /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
+    public static FontData Prepare(string path, string? cacheFolder)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException("No font file", path);
+        string? cacheFile = null;
+        if (cacheFolder != null)
         {
-            data = File.ReadAllBytes(path);
+            var key = $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}";
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..16];
+            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + hash + ".bin");
+            if (TryRead(cacheFile, path) is { } cached) return cached;
         }
-        catch (Exception e)
-        {
-            error = e.Message;
-            return null;
-        }
+        var made = Make(path, File.ReadAllBytes(path));
+        if (cacheFile != null) TryWrite(cacheFile, made);
+        return made;
+    }
+
+    private static FontData Make(string path, byte[] file)
+    {
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
+        fixed (byte* d = file)
         fixed (int* cp = codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Sdf);
-        if (glyphs == null)
-        {
-            error = "not a font raylib can read";
-            return null;
-        }
+            glyphs = Raylib.LoadFontData(d, file.Length, BaseSize, cp, codepoints.Length, FontType.Sdf);
+        if (glyphs == null) throw new InvalidDataException("not a font raylib can read: " + path);
         Rectangle* rects = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &rects, codepoints.Length, BaseSize, 0, 1);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var n = codepoints.Length;
+        var data = new FontData
+        {
+            Path = path,
+            Values = new int[n],
+            OffsetX = new float[n],
+            OffsetY = new float[n],
+            Advance = new float[n],
+            Recs = new Rectangle[n],
+            Width = atlas.Width,
+            Height = atlas.Height,
+            Alpha = new byte[atlas.Width * atlas.Height],
+        };
+        for (var i = 0; i < n; i++)
+        {
+            data.Values[i] = glyphs[i].Value;
+            data.OffsetX[i] = glyphs[i].OffsetX;
+            data.OffsetY[i] = glyphs[i].OffsetY;
+            data.Advance[i] = glyphs[i].AdvanceX;
+            data.Recs[i] = rects[i];
+        }
+        // The atlas comes as grey + alpha pairs; the distance lives in the alpha.
+        var px = (byte*)atlas.Data;
+        for (var i = 0; i < data.Alpha.Length; i++) data.Alpha[i] = px[i * 2 + 1];
         Raylib.UnloadImage(atlas);
-        var font = new SdfFont(path, texture, glyphs, rects, codepoints.Length);
-        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        Raylib.UnloadFontData(glyphs, n);
         Raylib.MemFree(rects);
-        return font;
+        return data;
+    }
+
+    private static FontData? TryRead(string file, string path)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            using var r = new BinaryReader(File.OpenRead(file));
+            var n = r.ReadInt32();
+            var w = r.ReadInt32();
+            var h = r.ReadInt32();
+            if (n <= 0 || n > 10000 || w <= 0 || h <= 0 || w > 8192 || h > 8192) return null;
+            var d = new FontData
+            {
+                Path = path, Values = new int[n], OffsetX = new float[n], OffsetY = new float[n], Advance = new float[n],
+                Recs = new Rectangle[n], Width = w, Height = h, Alpha = [],
+            };
+            for (var i = 0; i < n; i++)
+            {
+                d.Values[i] = r.ReadInt32();
+                d.OffsetX[i] = r.ReadSingle();
+                d.OffsetY[i] = r.ReadSingle();
+                d.Advance[i] = r.ReadSingle();
+                d.Recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            }
+            d.Alpha = r.ReadBytes(w * h);
+            return d.Alpha.Length == w * h ? d : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryWrite(string file, FontData d)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+            var tmp = file + "." + Environment.ProcessId + ".tmp";
+            using (var w = new BinaryWriter(File.Create(tmp)))
+            {
+                w.Write(d.Values.Length);
+                w.Write(d.Width);
+                w.Write(d.Height);
+                for (var i = 0; i < d.Values.Length; i++)
+                {
+                    w.Write(d.Values[i]);
+                    w.Write(d.OffsetX[i]);
+                    w.Write(d.OffsetY[i]);
+                    w.Write(d.Advance[i]);
+                    w.Write(d.Recs[i].X);
+                    w.Write(d.Recs[i].Y);
+                    w.Write(d.Recs[i].Width);
+                    w.Write(d.Recs[i].Height);
+                }
+                w.Write(d.Alpha);
+            }
+            File.Move(tmp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a cache the next start makes the atlas again; nothing else is lost.
+        }
+    }
+
+    /// <summary>Uploads prepared font data as a texture (main thread, window open).</summary>
+    public static SdfFont Upload(FontData d)
+    {
+        // White glyphs whose alpha is the distance: grey + alpha pixels, as raylib's own atlases are.
+        var pixels = new byte[d.Width * d.Height * 2];
+        for (var i = 0; i < d.Alpha.Length; i++)
+        {
+            pixels[i * 2] = 255;
+            pixels[i * 2 + 1] = d.Alpha[i];
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Width = d.Width, Height = d.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha, Data = p };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new SdfFont(d, texture);
     }
 
     public int Glyph(int codepoint) => index.TryGetValue(codepoint, out var i) ? i : fallback;

@@ -24,7 +24,7 @@ internal sealed class Textures : IDisposable
     public Textures()
     {
         foreach (var (name, recipe) in PictureBook.All)
-            bitmaps[name] = new Lazy<SKBitmap>(() => PictureBook.Render(recipe), LazyThreadSafetyMode.ExecutionAndPublication);
+            bitmaps[name] = new Lazy<SKBitmap>(() => PictureCache.Load(recipe), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>Starts drawing every picture on worker threads.</summary>
