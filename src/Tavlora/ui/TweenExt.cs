@@ -81,7 +81,8 @@ public static class TweenExt
     {
         Vector3 from = node.LocalPosition;
         Vector3 dir = up ?? Vector3.UnitY;
-        return Tween.To(node, d, k => node.LocalPosition = from + (to - from) * k + dir * (height * MathF.Sin(Pi * k)))
+        // sin(pi) is not exactly 0 in floats: the last step lands on the target itself.
+        return Tween.To(node, d, k => node.LocalPosition = k >= 1f ? to : from + (to - from) * k + dir * (height * MathF.Sin(Pi * k)))
             .SetEase(Ease.Linear);
     }
 
