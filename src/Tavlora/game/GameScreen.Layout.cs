@@ -1,0 +1,99 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+public sealed partial class GameScreen
+{
+    static readonly System.Numerics.Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>
+    /// The authored screen, top to bottom: the bar with pause, mode and pot; the two upper panels; the board with
+    /// the die and the announcer over it; the two lower panels; the hint bubble and the reactions. Corner k sits
+    /// beside the yard colour k has on the unturned board: bottom-left, top-left, top-right, bottom-right.
+    /// </summary>
+    public static GameScreen Build()
+    {
+        Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
+        background.Add(new ThemeBackground());
+        Node shade = Kit.Picture("shade", Look.Glow, Look.Night.WithAlpha(0.5f)).At(Kit.Center, 0, 0, 2000, 2300);
+
+        // Top bar
+        Node pause = Kit.Button("pauseButton", Look.Round, Look.Dusk).At(Kit.TopLeft, 30, -30, 120, 120)
+            .With(Kit.Picture("icon", new Sprite("icon/pause", 112, 112), keepAspect: true).Fill(26, 26, 26, 26));
+        Node mode = Kit.Label("modeLabel", "", Look.HeadingSize).At(Kit.Top, 0, -40, 520, 90);
+        Node pot = Kit.Picture("potRoot", new Sprite("ui/pot", 192, 160), keepAspect: true).At(Kit.TopRight, -30, -22, 170, 140);
+        Node potText = Kit.Label("potLabel", "", Look.SmallSize, color: Look.Gold).At(Kit.Bottom, 0, -34, 260, 50);
+        pot.Add(potText);
+
+        // The board, the panels beside its corners, the die and the layer of flying icons
+        Node play = new Node("play").At(Kit.Center, 0, 10, 1080, 1480);
+        BoardView boardView = BoardView.Build("Board", 1000f);
+        boardView.Node.At(Kit.Center, 0, 0, 1000, 1000);
+        play.Add(boardView.Node);
+        var panels = new PlayerPanelView?[4];
+        (float x, float y, bool left)[] spots = [(-330, -632, true), (-330, 632, true), (330, 632, false), (330, -632, false)];
+        for (int k = 0; k < 4; k++)
+        {
+            PlayerPanelView panel = PlayerPanelView.Build("Corner" + k, spots[k].left);
+            panel.Node.At(Kit.Center, spots[k].x, spots[k].y, 360, 176);
+            play.Add(panel.Node);
+            panels[k] = panel;
+        }
+        DiceView die = DiceView.Build("Dice", 150f);
+        die.Node.At(Kit.Center, 0, -632, 150, 150);
+        play.Add(die.Node);
+        Announcer announce = Announcer.Build("Announcer");
+        announce.Node.At(Kit.Center, 0, 0, 1080, 240);
+        play.Add(announce.Node);
+        UIBurst particles = UIBurst.Build("Burst");
+        particles.Node.Fill();
+        Node fly = new Node("flyLayer").Fill();
+
+        // The hint bubble under the lower panels
+        Node hint = Kit.Picture("hintRoot", new Sprite("ui/hint_bubble", 256, 144, 60)).At(Kit.Bottom, 0, 150, 820, 140);
+        hint.ImageOf().Sliced = true;
+        Node hintText = Kit.Label("hintLabel", "", Look.BodySize, color: Look.Ink, wrap: true).Fill(40, 14, 40, 30);
+        hintText.TextOf().Shadow = Rgba.Clear;
+        hint.Add(hintText);
+
+        // Reactions
+        Node reactions = Kit.Button("reactionsButton", Look.Round, Look.Gold).At(BottomRight, -30, 30, 120, 120)
+            .With(Kit.Picture("icon", new Sprite("sticker/laugh", 192, 192), keepAspect: true).Fill(16, 16, 16, 16));
+        Node reactionsBox = Kit.Panel("reactionsPanel").At(BottomRight, -30, 170, 560, 300);
+        Sprite?[] stickers = GameConfig.I.reactions ?? [];
+        var stickerButtons = new Button?[stickers.Length];
+        for (int k = 0; k < stickers.Length; k++)
+        {
+            float x = 30 + (k % 4) * 128;
+            float y = -30 - (k / 4) * 128;
+            Node b = Kit.Button("reaction" + k, stickers[k]).At(Kit.TopLeft, x, y, 116, 116);
+            b.ImageOf().PreserveAspect = true;
+            reactionsBox.Add(b);
+            stickerButtons[k] = b.ButtonOf();
+        }
+        int stickerRows = Math.Max(1, (stickers.Length + 3) / 4);
+        reactionsBox.SizeDelta = new System.Numerics.Vector2(560, 60 + stickerRows * 128);
+
+        Node safe = new Node("safe").Fill().With(pause, mode, pot, play, hint, reactions, reactionsBox, fly);
+        safe.Add(new SafeArea());
+        Node root = new Node("GameScreen").Fill().With(background, shade, safe, particles.Node);
+        return root.Add(new GameScreen
+        {
+            board = boardView,
+            dice = die,
+            corners = panels,
+            pauseButton = pause.ButtonOf(),
+            reactionsButton = reactions.ButtonOf(),
+            reactionsPanel = reactionsBox,
+            reactionButtons = stickerButtons,
+            potRoot = pot,
+            potLabel = potText.TextOf(),
+            modeLabel = mode.TextOf(),
+            hintRoot = hint,
+            hintLabel = hintText.TextOf(),
+            announcer = announce,
+            burst = particles,
+            flyLayer = fly,
+        });
+    }
+}

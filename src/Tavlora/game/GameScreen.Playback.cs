@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Numerics;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+// The playback of the referee's notes: movements and effects on the board, announcements, sounds and
+// vibrations, one note after the other. The notes only describe what the referee already did, so the board is
+// laid out again from the match at the end.
+public sealed partial class GameScreen
+{
+    public const int Laugh = 0;
+    public const int Cool = 1;
+    public const int Angry = 2;
+    public const int Cry = 3;
+    public const int Wow = 5;
+    public const int CrownSticker = 6;
+    public const int Fire = 7;
+
+    static readonly Rgba Grey = new(0.55f, 0.52f, 0.5f, 1f);
+    static readonly Rgba Red = new(0.85f, 0.15f, 0.2f, 1f);
+    static readonly Rgba Blue = new(0.2f, 0.45f, 0.9f, 1f);
+    static readonly Rgba GoldTint = new(0.92f, 0.66f, 0.12f, 1f);
+    static readonly Rgba Violet = new(0.55f, 0.25f, 0.85f, 1f);
+    static readonly Rgba Green = new(0.12f, 0.62f, 0.3f, 1f);
+    static readonly Rgba ShieldFlash = new(0.5f, 0.8f, 1f, 0.9f);
+    static readonly Rgba SwapFlash = new(0.75f, 0.5f, 1f, 0.9f);
+    static readonly Rgba HomeSparkle = new(1f, 0.84f, 0.3f, 1f);
+
+    readonly List<Note> notesCopy = new(16);
+
+    IEnumerator PlayNotes()
+    {
+        notesCopy.Clear();
+        notesCopy.AddRange(referee!.Notes);
+        // A copy of the copy: a nested playback must not disturb the list being walked.
+        Note[] notes = notesCopy.ToArray();
+        foreach (Note n in notes)
+            yield return Animate(n);
+        board?.Layout(false);
+        board?.SyncShields(false);
+        board?.SyncChests(false);
+        UpdateBags(-1);
+    }
+
+    /// <summary>A person at this device: the player's colour, or any person's colour in pass-and-play.</summary>
+    bool Own(int colour) =>
+        colour >= 0 && (colour == human || (local && match!.seats[colour] is { kind: SeatKind.Human }));
+
+    void Say(string text, Rgba tint, Sprite? icon, float seconds) => announcer?.Say(text, tint, icon, seconds);
+
+    Vector2 TokenWorld(int colour, int token) => board?.TokenWorld(colour, token) ?? Vector2.Zero;
+
+    IEnumerator Animate(Note n)
+    {
+        switch (n.kind)
+        {
+            case NoteKind.Rolled:
+                if (n.to == 6)
+                    AudioManager.Play(Sfx.Six);
+                break;
+            case NoteKind.NoMove:
+                if (Own(n.colour))
+                {
+                    Say(Loc.Get("no_moves"), Grey, null, 1.1f);
+                    yield return Wait(0.5f);
+                }
+                else
+                {
+                    yield return Wait(0.25f);
+                }
+                break;
+            case NoteKind.TurnLost:
+                Say(Loc.Get("three_sixes"), Red, null, 1.1f);
+                AudioManager.Play(Sfx.Error);
+                React(n.colour, Angry, -1);
+                yield return Wait(0.8f);
+                break;
+            case NoteKind.Moved:
+                if (board != null)
+                    yield return board.Walk(n.colour, n.token, n.from, n.to, Speed);
+                break;
+            case NoteKind.Captured:
+                AudioManager.Play(Sfx.Capture);
+                Haptics.Play(HapticStrength.Medium);
+                burst?.Sparkles(TokenWorld(n.other, n.otherToken), Cfg.Colour(n.other), 16, 520);
+                board?.Shake(8, 0.3f);
+                Say(Loc.Get("captured"), Red, null, 1.1f);
+                React(n.colour, Rng.Value() < 0.5f ? Laugh : Cool, -1);
+                React(n.other, Rng.Value() < 0.5f ? Angry : Cry, -1);
+                if (board != null)
+                    yield return board.SendHome(n.other, n.otherToken, Speed);
+                break;
+            case NoteKind.Shielded:
+                AudioManager.Play(Sfx.Shield, 1.15f);
+                board?.Flash(TokenWorld(n.other, n.otherToken), ShieldFlash, 2.2f);
+                Say(Loc.Get("blocked_by_shield"), Blue, Cfg.PowerIcon(Power.Shield), 1.1f);
+                yield return Wait(0.35f);
+                break;
+            case NoteKind.ChestOpened:
+            {
+                Vector2 from = board?.OpenChest(n.square) ?? Vector2.Zero;
+                AudioManager.Play(Sfx.PowerUp);
+                if (Own(n.colour))
+                    Say(Loc.Format("got_power", PowerName(n.power)), GoldTint, Cfg.PowerIcon(n.power), 1.1f);
+                yield return FlyIcon(Cfg.PowerIcon(n.power), from, SlotFor(n.colour, n.power));
+                break;
+            }
+            case NoteKind.BagFull:
+                if (Own(n.colour))
+                    UIManager.Instance?.ShowToast(Loc.Get("bag_full"), 2f);
+                break;
+            case NoteKind.ChestAppeared:
+                board?.AddChest(n.square, true);
+                yield return Wait(0.3f);
+                break;
+            case NoteKind.PowerUsed:
+                Say(PowerName(n.power), Violet, Cfg.PowerIcon(n.power), 0.9f);
+                if (n.power == Power.GoldenSix)
+                {
+                    AudioManager.Play(Sfx.Six);
+                    if (dice != null)
+                        board?.Flash(dice.Node.WorldCenter, new Rgba(1f, 0.85f, 0.3f, 0.9f), 3f);
+                }
+                else if (n.power == Power.Dash)
+                {
+                    AudioManager.Play(Sfx.Dash);
+                }
+                if (!Own(n.colour) && match!.seats[n.colour] is { kind: SeatKind.Computer })
+                    yield return Wait(0.35f);
+                break;
+            case NoteKind.ShieldUp:
+                AudioManager.Play(Sfx.Shield);
+                board?.Token(n.colour, n.token)?.SetShield(true, false);
+                board?.Flash(TokenWorld(n.colour, n.token), ShieldFlash, 2.2f);
+                yield return Wait(0.45f);
+                break;
+            case NoteKind.ShieldDown:
+                board?.Token(n.colour, n.token)?.SetShield(false, false);
+                break;
+            case NoteKind.Swapped:
+                AudioManager.Play(Sfx.Swap);
+                board?.Flash(TokenWorld(n.colour, n.token), SwapFlash, 2.2f);
+                board?.Flash(TokenWorld(n.other, n.otherToken), SwapFlash, 2.2f);
+                if (board != null)
+                {
+                    // The partner flies beside the mover on the opposite arc; the playback waits for the mover only.
+                    StartRoutine(board.Fly(n.other, n.otherToken, match!.Token(n.other, n.otherToken), 0.55f / Speed, -1.4f));
+                    yield return board.Fly(n.colour, n.token, n.to, 0.55f / Speed, 1.4f);
+                }
+                React(n.other, Wow, -1);
+                break;
+            case NoteKind.Thunder:
+                AudioManager.Play(Sfx.Thunder);
+                Haptics.Play(HapticStrength.Heavy);
+                board?.Shake(16, 0.45f);
+                if (board != null)
+                    yield return board.Strike(TokenWorld(n.other, n.otherToken));
+                React(n.colour, Fire, -1);
+                React(n.other, Cry, -1);
+                if (board != null)
+                    yield return board.SendHome(n.other, n.otherToken, Speed);
+                break;
+            case NoteKind.Home:
+                AudioManager.Play(Sfx.Home);
+                burst?.Sparkles(TokenWorld(n.colour, n.token), HomeSparkle, 18, 520);
+                break;
+            case NoteKind.Finished:
+            {
+                Seat seat = match!.seats[n.colour]!;
+                panelOf[n.colour]?.ShowPlace(seat.place);
+                if (match.phase != Phase.Over)
+                    Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), GoldTint, null, 1.4f);
+                React(n.colour, CrownSticker, -1);
+                yield return Wait(0.6f);
+                break;
+            }
+            case NoteKind.ExtraRoll:
+                if (match!.phase != Phase.Over)
+                {
+                    bool six = match.roll == 6;
+                    Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Green, null, 1.1f);
+                    if (six)
+                        React(n.colour, Cool, -1);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Flies a won power-up's picture from a world point into its bag slot, which bumps as it lands.</summary>
+    IEnumerator FlyIcon(Sprite? sprite, Vector2 fromWorld, Node? to)
+    {
+        if (sprite == null || to == null || flyLayer == null)
+            yield break;
+        var icon = new Node("Power") { new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = true } };
+        icon.SizeDelta = new Vector2(150f, 150f);
+        flyLayer.Add(icon);
+        Vector2 local = flyLayer.WorldToLocal(fromWorld);
+        icon.LocalPosition = new Vector3(local, 0f);
+        icon.LocalScale = new Vector3(0.3f);
+        Tween grow = icon.TweenScale(1.2f, 0.25f, Ease.OutBack);
+        while (grow.IsPlaying)
+            yield return null;
+        yield return Wait(0.15f);
+        Vector2 target = flyLayer.WorldToLocal(to.WorldCenter);
+        Tween fly = icon.TweenLocalPos(new Vector3(target, 0f), 0.45f / Speed, Ease.InOutCubic);
+        Vector3 from = icon.LocalScale;
+        Tween.To(icon, 0.45f / Speed, k => icon.LocalScale = from + (new Vector3(0.55f) - from) * k).SetEase(Ease.InQuad);
+        while (fly.IsPlaying)
+            yield return null;
+        icon.Destroy();
+        if (!to.IsDestroyed)
+            to.Punch(0.25f, 0.3f);
+    }
+
+    /// <summary>The rect of the bag slot of <paramref name="colour"/> that now holds <paramref name="power"/> (slot 0 when neither does).</summary>
+    Node? SlotFor(int colour, Power power)
+    {
+        if (match == null || colour < 0 || panelOf[colour] is not PlayerPanelView panel)
+            return null;
+        int slot = 0;
+        for (int s = 0; s < 2; s++)
+        {
+            if (match.Bag(colour, s) == (int)power)
+            {
+                slot = s;
+                break;
+            }
+        }
+        return panel.SlotRect(slot);
+    }
+
+    /// <summary>A person sends sticker <paramref name="index"/>; at most one computer seat may answer.</summary>
+    public void SendReaction(int index)
+    {
+        reactionsPanel?.SetActive(false);
+        if (match == null)
+            return;
+        int who = human >= 0 ? human : match.Current;
+        if (who < 0)
+            return;
+        Sprite?[]? reactions = Cfg.reactions;
+        if (reactions == null || index < 0 || index >= reactions.Length)
+            return;
+        panelOf[who]?.ShowReaction(reactions[index]);
+        lastReaction[who] = FrameClock.UnscaledTime;
+        foreach (int c in match.order)
+        {
+            if (match.seats[c] is not { kind: SeatKind.Computer } || Rng.Value() >= 0.4f)
+                continue;
+            int answer = index is Angry or Cry ? Laugh : Rng.Value() < 0.5f ? Cool : Laugh;
+            int colour = c;
+            Tween.Delay(this, Rng.Range(0.8f, 1.6f), () => React(colour, answer, 1f));
+            break;
+        }
+    }
+
+    /// <summary>A computer seat may show a sticker: not more often than every 4 s, and only by chance.</summary>
+    public void React(int colour, int sticker, float chance)
+    {
+        if (colour < 0 || colour > 3 || !Cfg.botReactions || match == null || match.seats[colour] is not { kind: SeatKind.Computer })
+            return;
+        Sprite?[]? reactions = Cfg.reactions;
+        if (reactions == null || sticker < 0 || sticker >= reactions.Length)
+            return;
+        // The first reaction of a run is never held back by the 4 s rule.
+        if (lastReaction[colour] > 0f && FrameClock.UnscaledTime - lastReaction[colour] < 4f)
+            return;
+        float v = Rng.Value();
+        if (chance < 0f)
+            chance = Cfg.botReactionChance;
+        if (v > chance)
+            return;
+        lastReaction[colour] = FrameClock.UnscaledTime;
+        PlayerPanelView? panel = panelOf[colour];
+        Sprite? picture = reactions[sticker];
+        Tween.Delay(this, Rng.Range(0.3f, 0.9f), () =>
+        {
+            if (IsVisible && panel != null && !panel.IsDestroyed)
+                panel.ShowReaction(picture);
+        });
+    }
+
+    public static string PowerName(Power p) => Loc.Get("power_" + p.ToString().ToLowerInvariant());
+
+    public static string Ordinal(int place) => Loc.Get("place_" + Math.Clamp(place, 1, 4));
+}

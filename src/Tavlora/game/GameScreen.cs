@@ -1,0 +1,289 @@
+using System.Collections;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The full screen a match is played on. It owns the match on view and one referee over it; its turn loop asks
+/// the seat whose turn it is for its actions (a person by taps, a computer seat through the bot after a short
+/// pause), hands each to the referee, plays the referee's notes back on the board, writes the match into the
+/// profile at every roll prompt, and runs the end of the match when the referee says it is over.
+/// </summary>
+public sealed partial class GameScreen : UIScreen, IMatchScreen
+{
+    // Authored view
+    public BoardView? board;
+    public DiceView? dice;
+    public PlayerPanelView?[] corners = new PlayerPanelView?[4];
+    public Button? pauseButton;
+    public Button? reactionsButton;
+    public Node? reactionsPanel;
+    public Button?[] reactionButtons = [];
+    public Node? potRoot;
+    public Text? potLabel;
+    public Text? modeLabel;
+    public Node? hintRoot;
+    public Text? hintLabel;
+    public Announcer? announcer;
+    public UIBurst? burst;
+    public Node? flyLayer;
+
+    // State
+    Match? match;
+    Referee? referee;
+    bool local;
+    int human = -1;
+    int bottom;
+    readonly PlayerPanelView?[] panelOf = new PlayerPanelView?[4];
+    readonly float[] lastReaction = new float[4];
+    readonly IBotRandom botRng = new BotDraws(Services.NewRandom());
+    Routine? loop;
+    bool paused;
+    bool rollTapped;
+    bool tutorial;
+    int tappedSlot = -1;
+    int tappedToken = -1;
+
+    /// <summary>The match on view; null before the first <see cref="Begin"/>.</summary>
+    public Match? Match => match;
+
+    public Referee? Referee => referee;
+
+    public bool IsLocal => local;
+
+    /// <summary>The first colour in turn order played by a person, or -1.</summary>
+    public int Human => human;
+
+    public int Bottom => bottom;
+
+    public bool Paused => paused;
+
+    public bool Tutorial => tutorial;
+
+    /// <summary>The turn loop is running.</summary>
+    public bool Running => loop is { IsRunning: true };
+
+    static GameConfig Cfg => GameConfig.I;
+
+    /// <summary>Movement speed factor: faster when the player asked for fast animations.</summary>
+    public static float Speed => SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f;
+
+    static IRandomSource Rng => Services.Random;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (pauseButton != null)
+            pauseButton.Click += Pause;
+        if (reactionsButton != null)
+            reactionsButton.Click += () => reactionsPanel?.SetActive(!reactionsPanel.ActiveSelf);
+        for (int k = 0; k < reactionButtons.Length; k++)
+        {
+            int index = k;
+            if (reactionButtons[k] is Button b)
+                b.Click += () => SendReaction(index);
+        }
+        if (dice != null)
+            dice.Tapped += () => rollTapped = true;
+        if (board != null)
+            board.TokenTapped += t => tappedToken = 4 * t.Colour + t.Index;
+        foreach (PlayerPanelView? panel in corners)
+        {
+            if (panel != null)
+                panel.SlotTapped += OnSlotTapped;
+        }
+    }
+
+    void OnSlotTapped(PlayerPanelView panel, int slot)
+    {
+        if (match != null && panel.Colour == match.Current)
+            tappedSlot = slot;
+    }
+
+    /// <summary>Shows match <paramref name="m"/> and starts its turn loop; <paramref name="isLocal"/> for pass-and-play.</summary>
+    public void Begin(Match m, bool isLocal)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        loop?.Stop();
+        loop = null;
+        match = m;
+        referee = new Referee(m);
+        local = isLocal;
+        PlayerData? profile = SaveManager.Data;
+
+        human = -1;
+        foreach (int c in m.order)
+        {
+            if (m.seats[c] is { kind: SeatKind.Human })
+            {
+                human = c;
+                break;
+            }
+        }
+        bottom = !isLocal && human >= 0 && (profile?.myColourBottom ?? true) ? human : 0;
+        paused = false;
+        tutorial = !isLocal && !(profile?.tutorialDone ?? false);
+        rollTapped = false;
+        tappedSlot = -1;
+        tappedToken = -1;
+
+        board?.Setup(m, bottom, Themes.Board, Themes.Pawns);
+        dice?.SetSkin(Themes.Dice);
+
+        for (int c = 0; c < 4; c++)
+        {
+            panelOf[c] = null;
+            corners[c]?.Hide();
+        }
+        foreach (int c in m.order)
+        {
+            PlayerPanelView? panel = corners[((c - bottom) % 4 + 4) % 4];
+            Seat? seat = m.seats[c];
+            if (panel == null || seat == null)
+                continue;
+            string info = seat.kind == SeatKind.Computer ? Loc.Get("level_" + seat.level.ToString().ToLowerInvariant()) : "";
+            panel.Bind(c, seat.name, Cfg.Avatar(seat.avatar), Cfg.Colour(c), info, m.rules.powerUps);
+            if (seat.done)
+                panel.ShowPlace(seat.place);
+            panelOf[c] = panel;
+        }
+
+        long pot = m.stake * m.order.Length;
+        potRoot?.SetActive(!isLocal && pot > 0);
+        if (potLabel != null)
+            potLabel.Value = Loc.Number(pot);
+        if (modeLabel != null)
+            modeLabel.Value = Loc.Get(RulesPopup.ModeKey(m.rules.mode));
+
+        reactionsPanel?.SetActive(false);
+        announcer?.Clear();
+        HideHint();
+        UpdateBags(-1);
+
+        if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
+            dice?.MoveTo(current.DiceSlot, true);
+        dice?.Show(m.roll <= 0 ? 6 : m.roll);
+
+        AudioManager.Instance?.PlayGameMusic();
+        AdsManager.Instance?.ShowBanner(true);
+        loop = StartRoutine(Run());
+    }
+
+    public override void OnHide()
+    {
+        loop?.Stop();
+        loop = null;
+        burst?.Clear();
+        announcer?.Clear();
+    }
+
+    /// <summary>The back key: closes the reactions panel when it is open, otherwise pauses.</summary>
+    public override bool OnBack()
+    {
+        if (reactionsPanel is { ActiveSelf: true })
+            reactionsPanel.SetActive(false);
+        else
+            Pause();
+        return true;
+    }
+
+    /// <summary>Stops the loop behind the pause popup; nothing happens without a match or once it is over.</summary>
+    public void Pause()
+    {
+        if (match == null || match.phase == Phase.Over)
+            return;
+        PausePopup? popup = UIManager.Instance?.Get<PausePopup>();
+        if (popup == null)
+            return;
+        paused = true;
+        popup.Show(this, () => paused = false);
+    }
+
+    /// <summary>Abandons the match: nothing is recorded and the entry fee stays lost.</summary>
+    public void Quit()
+    {
+        if (SaveManager.Data is PlayerData d)
+            d.savedMatch = "";
+        SaveManager.Save();
+        ShowHome();
+    }
+
+    static void ShowHome()
+    {
+        UIManager? ui = UIManager.Instance;
+        if (ui?.Screen("HomeScreen") is UIScreen home)
+            ui.Show(home, false);
+    }
+
+    /// <summary>Writes the match into the profile at the end of the frame, so it can be continued after a restart.</summary>
+    void SaveProgress()
+    {
+        if (match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
+            return;
+        d.savedMatch = MatchJson.Write(match);
+        d.savedLocal = local;
+        SaveManager.MarkDirty();
+    }
+
+    void Hint(string text)
+    {
+        hintRoot?.SetActive(true);
+        if (hintLabel != null)
+            hintLabel.Value = text;
+    }
+
+    void HideHint() => hintRoot?.SetActive(false);
+
+    /// <summary>Fills every playing colour's bag slots; a slot is usable only for a person at their roll prompt (never while <paramref name="rolling"/> ≥ 0).</summary>
+    void UpdateBags(int rolling)
+    {
+        if (match == null || referee == null)
+            return;
+        foreach (int colour in match.order)
+        {
+            if (panelOf[colour] is not PlayerPanelView panel)
+                continue;
+            var icons = new Sprite?[2];
+            var usable = new bool[2];
+            bool person = match.seats[colour] is { kind: SeatKind.Human };
+            for (int s = 0; s < 2; s++)
+            {
+                int bag = match.Bag(colour, s);
+                icons[s] = bag >= 0 ? Cfg.PowerIcon((Power)bag) : null;
+                usable[s] = rolling < 0 && colour == match.Current && match.phase == Phase.Roll && person && bag >= 0
+                    && referee.CanUse((Power)bag);
+            }
+            panel.SetBag(icons, usable);
+        }
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> of unscaled time that runs only while the game is not paused.</summary>
+    IEnumerator Wait(float seconds)
+    {
+        float t = 0f;
+        while (t < seconds)
+        {
+            if (!paused)
+                t += FrameClock.UnscaledDeltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>Holds while the pause popup or any other popup is up.</summary>
+    IEnumerator WaitUnpaused()
+    {
+        while (paused || (UIManager.Instance?.AnyPopupOpen ?? false))
+            yield return null;
+    }
+
+    IEnumerator Think(float k) => Wait(Cfg.botThinkSeconds * k * Rng.Range(0.7f, 1.3f) / Speed);
+
+    /// <summary>The computer's draws, from its own instance of the general random source.</summary>
+    sealed class BotDraws(IRandomSource source) : IBotRandom
+    {
+        public double NextDouble() => source.Value();
+
+        public int Next(int maxExclusive) => source.Range(0, maxExclusive);
+    }
+}

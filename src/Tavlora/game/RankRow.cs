@@ -1,0 +1,75 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>One line of the final ranking: medal or place number, avatar, colour gem, name and prize.</summary>
+public sealed class RankRow : Behaviour
+{
+    public Node? highlight;
+    public Image? medal;
+    public Text? placeLabel;
+    public Image? avatar;
+    public Image? gem;
+    public Text? nameLabel;
+    public Node? prizeRoot;
+    public Text? prizeLabel;
+    public Sprite?[] medals = [new("fx/medal/1", 160, 192), new("fx/medal/2", 160, 192), new("fx/medal/3", 160, 192)];
+
+    public void Bind(int place, string playerName, Sprite? avatarSprite, Rgba colour, long prize, bool you)
+    {
+        highlight?.SetActive(you);
+        bool hasMedal = place >= 1 && place <= medals.Length;
+        if (medal != null)
+        {
+            medal.Node.SetActive(hasMedal);
+            if (hasMedal)
+                medal.Sprite = medals[place - 1];
+        }
+        if (placeLabel != null)
+        {
+            placeLabel.Node.SetActive(!hasMedal);
+            placeLabel.Value = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (avatar != null)
+            avatar.Sprite = avatarSprite;
+        if (gem != null)
+            gem.Color = colour;
+        if (nameLabel != null)
+            nameLabel.Value = playerName;
+        prizeRoot?.SetActive(prize > 0);
+        if (prizeLabel != null)
+            prizeLabel.Value = "+" + Loc.Number(prize);
+    }
+
+    public static RankRow Build(string name, float y)
+    {
+        var root = new Node(name).At(Kit.Top, 0, y, 860, 124);
+        Node back = Kit.Picture("back", Look.Card, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
+        back.ImageOf().Sliced = true;
+        Node high = Kit.Picture("highlight", Look.Card, Look.Gold.WithAlpha(0.35f)).Fill(-4, -4, -4, -4);
+        high.ImageOf().Sliced = true;
+        Node medalNode = Kit.Picture("medal", null, keepAspect: true).At(Kit.Left, 16, 0, 86, 100);
+        Node place = Kit.Label("placeLabel", "", Look.HeadingSize, color: Look.TextSoft).At(Kit.Left, 16, 0, 86, 100);
+        Node frame = Kit.Picture("avatarFrame", new Sprite("ui/avatar_frame", 192, 192), keepAspect: true).At(Kit.Left, 118, 0, 104, 104);
+        Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).Fill(8, 8, 8, 8);
+        frame.Add(avatarNode);
+        Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 236, 0, 48, 48);
+        Node nameNode = Kit.Label("nameLabel", "", Look.BodySize, TextAlign.Left).At(Kit.Left, 298, 0, 330, 80);
+        Node prize = new Node("prizeRoot").At(Kit.Right, -20, 0, 220, 80);
+        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 56, 56);
+        Node prizeText = Kit.Label("prizeLabel", "", Look.BodySize, TextAlign.Right, Look.Gold).Fill(60, 0, 0, 0);
+        prize.With(coin, prizeText);
+        root.With(back, high, medalNode, place, frame, gemNode, nameNode, prize);
+        return root.Add(new RankRow
+        {
+            highlight = high,
+            medal = medalNode.ImageOf(),
+            placeLabel = place.TextOf(),
+            avatar = avatarNode.ImageOf(),
+            gem = gemNode.ImageOf(),
+            nameLabel = nameNode.TextOf(),
+            prizeRoot = prize,
+            prizeLabel = prizeText.TextOf(),
+        });
+    }
+}

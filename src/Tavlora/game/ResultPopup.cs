@@ -1,0 +1,304 @@
+using System.Numerics;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The end of a match: title, trophy, the ranking with each place's prize, what the player won, a video that
+/// doubles the prize, and two ways out (home, or the same match again). Leaving claims the coins won and passes
+/// through the ads manager, which may show a full-screen advert first.
+/// </summary>
+public sealed class ResultPopup : UIPopup
+{
+    static readonly Rgba LoseTint = new(0.62f, 0.66f, 0.78f, 1f);
+
+    public Text? titleLabel;
+    public Text? subtitleLabel;
+    public Image? trophy;
+    public Sprite? winSprite = new("fx/trophy", 256, 256);
+    public Sprite? loseSprite = new("fx/trophy", 256, 256);
+    public Node? rays;
+    public RankRow?[] rows = new RankRow?[4];
+    public Node? rewardRoot;
+    public Text? coinsLabel;
+    public Button? doubleButton;
+    public Text? xpLabel;
+    public Node? levelUpRoot;
+    public Text? levelUpLabel;
+    public Button? homeButton;
+    public Button? againButton;
+    public UIBurst? burst;
+    Match? match;
+    int human = -1;
+    bool local;
+    MatchReward reward;
+    bool doubled;
+    bool leaving;
+
+    public Match? Match => match;
+
+    public MatchReward Reward => reward;
+
+    public bool Doubled => doubled;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        closable = false;
+        if (doubleButton != null)
+            doubleButton.Click += Double;
+        if (homeButton != null)
+            homeButton.Click += () => Leave(false);
+        if (againButton != null)
+            againButton.Click += () => Leave(true);
+    }
+
+    protected override void OnShown() => AdsManager.Changed += RefreshDouble;
+
+    protected override void OnHidden() => AdsManager.Changed -= RefreshDouble;
+
+    public void Show(Match m, int humanColour, MatchReward r, bool isLocal)
+    {
+        match = m;
+        human = humanColour;
+        reward = r;
+        local = isLocal;
+        doubled = false;
+        leaving = false;
+
+        int winner = m.places.Count > 0 ? m.places[0] : m.order.Length > 0 ? m.order[0] : -1;
+        bool win = isLocal || r.place == 1;
+        if (titleLabel != null)
+        {
+            if (isLocal)
+                titleLabel.Value = Loc.Format("wins_name", winner >= 0 ? m.seats[winner]?.name ?? "" : "");
+            else
+                titleLabel.Value = r.place == 1 ? Loc.Get("victory") : Loc.Format("you_placed", GameScreen.Ordinal(r.place));
+        }
+        if (subtitleLabel != null)
+            subtitleLabel.Value = Loc.Get(win ? "victory_sub" : "defeat_sub");
+        if (trophy != null)
+        {
+            trophy.Sprite = win ? winSprite : loseSprite;
+            trophy.Color = win ? Rgba.White : LoseTint;
+        }
+
+        int players = m.order.Length;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i] is not RankRow row)
+                continue;
+            bool shown = i < m.places.Count;
+            row.Node.SetActive(shown);
+            if (!shown)
+                continue;
+            int colour = m.places[i];
+            Seat seat = m.seats[colour] ?? new Seat();
+            long prize = isLocal ? 0 : GameConfig.I.Prize(m.tableIndex, players, seat.place);
+            row.Bind(seat.place, seat.name, GameConfig.I.Avatar(seat.avatar), GameConfig.I.Colour(colour), prize, colour == humanColour && !isLocal);
+        }
+
+        rewardRoot?.SetActive(!isLocal);
+        if (coinsLabel != null)
+            coinsLabel.Value = "+" + Loc.Number(r.coins);
+        if (xpLabel != null)
+            xpLabel.Value = Loc.Format("xp_n", r.xp);
+        levelUpRoot?.SetActive(r.levelUp);
+        if (levelUpLabel != null)
+            levelUpLabel.Value = Loc.Format("level_up", r.newLevel, Loc.Number(r.levelCoins));
+
+        Open();
+        RefreshDouble();
+
+        if (rays != null)
+        {
+            Tween.Kill(rays);
+            rays.SetActive(win);
+            Node turning = rays;
+            Tween.To(turning, 14f, k => turning.LocalEuler = new Vector3(0f, 0f, -360f * k)).SetEase(Ease.Linear).SetLoops(-1, false);
+        }
+        if (trophy != null)
+        {
+            Node t = trophy.Node;
+            Tween.Kill(t);
+            t.LocalScale = Vector3.Zero;
+            t.TweenScale(1f, 0.7f, Ease.OutElastic).SetDelay(0.15f);
+        }
+        if (r.levelUp && levelUpRoot != null)
+        {
+            Node line = levelUpRoot;
+            Tween.Delay(this, 0.8f, () =>
+            {
+                AudioManager.Play(Sfx.Unlock);
+                line.Punch(0.2f, 0.4f);
+            });
+        }
+    }
+
+    public void RefreshDouble()
+    {
+        if (!IsOpen || match == null || doubleButton == null)
+            return;
+        bool offer = !local && !doubled && GameConfig.I.doubleWithAd && reward.coins > 0;
+        doubleButton.Node.SetActive(offer);
+        doubleButton.Interactable = offer && AdsManager.Instance is { RewardedReady: true };
+    }
+
+    public void Double()
+    {
+        AdsManager? ads = AdsManager.Instance;
+        if (doubled || ads == null)
+            return;
+        ads.ShowRewarded(earned =>
+        {
+            if (!earned || doubled)
+                return;
+            doubled = true;
+            Wallet.SetPending(reward.coins, "double");
+            reward = reward with { coins = 2 * reward.coins };
+            if (coinsLabel != null)
+            {
+                coinsLabel.Value = "+" + Loc.Number(reward.coins);
+                coinsLabel.Node.Punch(0.3f, 0.4f);
+            }
+            AudioManager.Play(Sfx.Coins);
+            RefreshDouble();
+        });
+    }
+
+    public void Leave(bool again)
+    {
+        if (leaving)
+            return;
+        leaving = true;
+        if (Wallet.ClaimPending() > 0)
+        {
+            AudioManager.Play(Sfx.Coins);
+            if (coinsLabel != null)
+                burst?.Sparkles(coinsLabel.Node.WorldCenter, new Rgba(1f, 0.85f, 0.25f, 1f), 18, 650);
+        }
+        Match? m = match;
+        int h = human;
+        bool wasLocal = local;
+        Close();
+        void Next() => GoOn(again, m, h, wasLocal);
+        if (AdsManager.Instance is AdsManager ads)
+            ads.OnMatchFinished(Next);
+        else
+            Next();
+    }
+
+    static void GoOn(bool again, Match? m, int human, bool local)
+    {
+        UIManager? ui = UIManager.Instance;
+        if (!again || m == null)
+        {
+            ShowHome(ui);
+            return;
+        }
+        int players = m.order.Length;
+        if (local)
+        {
+            var names = new string?[4];
+            var kinds = new SeatKind[4];
+            BotLevel localLevel = BotLevel.Normal;
+            for (int i = 0; i < players && i < 4; i++)
+            {
+                Seat? seat = m.seats[m.order[i]];
+                names[i] = seat?.name;
+                kinds[i] = seat?.kind ?? SeatKind.Human;
+                if (seat is { kind: SeatKind.Computer })
+                    localLevel = seat.level;
+            }
+            PlaySetupPopup.StartLocal(players, names, kinds, m.rules.mode, localLevel);
+            return;
+        }
+        BotLevel level = BotLevel.Normal;
+        foreach (int c in m.order)
+        {
+            if (c != human && m.seats[c] is Seat s)
+                level = s.level;
+        }
+        ShowHome(ui);
+        PlaySetupPopup.StartComputer(players, human, m.rules.mode, level, m.tableIndex);
+    }
+
+    static void ShowHome(UIManager? ui)
+    {
+        if (ui?.Screen("HomeScreen") is UIScreen home)
+            ui.Show(home, false);
+    }
+
+    public override void OnClose()
+    {
+        if (rays != null)
+            Tween.Kill(rays);
+    }
+
+    public static ResultPopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -40, 980, 1560);
+        Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 40, 760, 760);
+        Node trophyNode = Kit.Picture("trophy", null, keepAspect: true).At(Kit.Top, 0, 190, 360, 360);
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon).At(Kit.Top, 0, -150, 900, 170);
+        ribbon.ImageOf().Sliced = true;
+        Node title = Kit.Label("titleLabel", "", Look.TitleSize).Fill(90, 36, 90, 30);
+        ribbon.Add(title);
+        Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextSoft).At(Kit.Top, 0, -330, 860, 70);
+        panel.With(raysNode, trophyNode, ribbon, subtitle);
+
+        var rankRows = new RankRow?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            RankRow row = RankRow.Build("rankRow" + i, -420 - i * 134);
+            panel.Add(row.Node);
+            rankRows[i] = row;
+        }
+
+        Node reward = new Node("rewardRoot").At(Kit.Top, 0, -960, 900, 250);
+        Node coinsBox = new Node("coins").At(Kit.TopLeft, 20, 0, 440, 110);
+        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 96, 96);
+        Node coins = Kit.Label("coinsLabel", "", Look.HeadingSize + 6, TextAlign.Left, Look.Gold).Fill(110, 0, 0, 0);
+        coinsBox.With(coin, coins);
+        Node xp = Kit.Label("xpLabel", "", Look.BodySize, TextAlign.Left, Look.TextMain).At(Kit.TopLeft, 130, -110, 340, 60);
+        Node dbl = Kit.Button("doubleButton", Look.ButtonPurple).At(Kit.TopRight, -20, -6, 400, 150);
+        dbl.Add(Kit.Picture("video", new Sprite("icon/play", 112, 112), keepAspect: true).At(Kit.Left, 34, 4, 70, 70));
+        dbl.Add(Kit.Localized("label", "double_prize", Look.BodySize).Fill(110, 10, 24, 14));
+        Node levelUp = new Node("levelUpRoot").At(Kit.Bottom, 0, 0, 900, 70);
+        Node levelUpText = Kit.Label("levelUpLabel", "", Look.BodySize, color: Look.Gold).Fill();
+        levelUp.Add(levelUpText);
+        reward.With(coinsBox, xp, dbl, levelUp);
+        panel.Add(reward);
+
+        Node home = Kit.Button("homeButton", Look.ButtonBlue).At(Kit.Bottom, -225, 60, 410, 160);
+        home.Add(Kit.Localized("label", "home", Look.ButtonSize).Fill(24, 10, 24, 14));
+        Node again = Kit.Button("againButton", Look.ButtonGreen).At(Kit.Bottom, 225, 60, 410, 160);
+        again.Add(Kit.Localized("label", "rematch", Look.ButtonSize).Fill(24, 10, 24, 14));
+        panel.With(home, again);
+
+        Node burstNode = new Node("burst").Fill();
+        UIBurst particles = burstNode.Add(new UIBurst());
+        var root = new Node("ResultPopup").Fill().With(backdrop, panel, burstNode);
+        return root.Add(new ResultPopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            titleLabel = title.TextOf(),
+            subtitleLabel = subtitle.TextOf(),
+            trophy = trophyNode.ImageOf(),
+            rays = raysNode,
+            rows = rankRows,
+            rewardRoot = reward,
+            coinsLabel = coins.TextOf(),
+            doubleButton = dbl.ButtonOf(),
+            xpLabel = xp.TextOf(),
+            levelUpRoot = levelUp,
+            levelUpLabel = levelUpText.TextOf(),
+            homeButton = home.ButtonOf(),
+            againButton = again.ButtonOf(),
+            burst = particles,
+        });
+    }
+}

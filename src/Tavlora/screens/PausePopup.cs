@@ -1,0 +1,112 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// Opens over the game screen while the turn loop stands still: resume, the rules of the mode being played,
+/// sound and music switches, and quitting the match after a question that warns about a lost entry fee.
+/// </summary>
+public sealed class PausePopup : UIPopup
+{
+    public Button? resumeButton;
+    public Button? rulesButton;
+    public Button? quitButton;
+    public ToggleSwitch? soundToggle;
+    public ToggleSwitch? musicToggle;
+    GameScreen? game;
+    Action? resumed;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (resumeButton != null)
+            resumeButton.Click += Close;
+        if (rulesButton != null)
+            rulesButton.Click += OpenRules;
+        if (quitButton != null)
+            quitButton.Click += AskQuit;
+        if (soundToggle != null)
+            soundToggle.Changed += on =>
+            {
+                if (SaveManager.Data is PlayerData d)
+                    d.sound = on;
+                SaveManager.Save();
+            };
+        if (musicToggle != null)
+            musicToggle.Changed += on =>
+            {
+                if (SaveManager.Data is PlayerData d)
+                    d.music = on;
+                SaveManager.Save();
+                AudioManager.Instance?.RefreshMusic();
+            };
+    }
+
+    /// <summary>Opens for game screen <paramref name="g"/>; <paramref name="onResume"/> runs when it closes without quitting.</summary>
+    public void Show(GameScreen? g, Action? onResume)
+    {
+        game = g;
+        resumed = onResume;
+        PlayerData? d = SaveManager.Data;
+        soundToggle?.Set(d?.sound ?? true, true);
+        musicToggle?.Set(d?.music ?? true, true);
+        Open();
+    }
+
+    public override void OnClose()
+    {
+        Action? a = resumed;
+        resumed = null;
+        a?.Invoke();
+    }
+
+    void OpenRules()
+    {
+        if (game?.Match is Core.Match m)
+            UIManager.Instance?.Get<RulesPopup>()?.Show(m.rules.mode);
+    }
+
+    /// <summary>Asks whether to quit; the message warns about the fee when quitting forfeits one.</summary>
+    public void AskQuit()
+    {
+        bool stake = game?.Match is Core.Match m && m.stake > 0 && SaveManager.Data is { savedLocal: false };
+        string key = stake ? "quit_match_stake" : "quit_match_message";
+        UIManager.Instance?.Get<ConfirmPopup>()?.Show(Loc.Get("quit_match_title"), Loc.Get(key), Loc.Get("quit"), Loc.Get("cancel"), QuitConfirmed, null);
+    }
+
+    void QuitConfirmed()
+    {
+        GameScreen? g = game;
+        resumed = null;
+        Close();
+        g?.Quit();
+    }
+
+    public static PausePopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node title = Kit.Localized("titleLabel", "paused", Look.TitleSize).At(Kit.Top, 0, -60, 700, 110);
+        Node resume = PopupParts.WideButton("resumeButton", Look.ButtonGreen, "resume", 0, -210);
+        Node rules = PopupParts.WideButton("rulesButton", Look.ButtonBlue, "rules", 0, -390);
+        Node sound = Kit.Localized("soundLabel", "sound", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 110, -590, 460, 80);
+        Node music = Kit.Localized("musicLabel", "music", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 110, -700, 460, 80);
+        Node quit = PopupParts.WideButton("quitButton", Look.ButtonRed, "quit", 0, -840);
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 860, 1040).With(title, resume, rules, sound, music, quit);
+        ToggleSwitch soundSwitch = PopupParts.Switch(panel, "soundToggle", -110, -590);
+        ToggleSwitch musicSwitch = PopupParts.Switch(panel, "musicToggle", -110, -700);
+        Node close = PopupParts.CloseButton();
+        panel.Add(close);
+        var root = new Node("PausePopup").Fill().With(backdrop, panel);
+        return root.Add(new PausePopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            closeButton = close.ButtonOf(),
+            resumeButton = resume.ButtonOf(),
+            rulesButton = rules.ButtonOf(),
+            quitButton = quit.ButtonOf(),
+            soundToggle = soundSwitch,
+            musicToggle = musicSwitch,
+        });
+    }
+}

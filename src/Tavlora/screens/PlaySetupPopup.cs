@@ -1,0 +1,399 @@
+using System.Numerics;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// Where a match is chosen: against the computer (mode, players, colour, level, stake table) or pass-and-play
+/// (mode, players, a name and a kind per seat, the computer's level). It remembers the choices in the profile,
+/// takes the entry fee and hands the built match to the game screen.
+/// </summary>
+public sealed class PlaySetupPopup : UIPopup, IPlaySetup
+{
+    public Text? titleLabel;
+    public SegmentedControl? modeTabs;
+    public Text? modeInfo;
+    public SegmentedControl? playersTabs;
+    public Node? computerRoot;
+    public Button?[] colourButtons = new Button?[4];
+    public Node?[] colourMarks = new Node?[4];
+    public SegmentedControl? levelTabs;
+    public TableCard?[] tableCards = [];
+    public Node? localRoot;
+    public SeatRow?[] seatRows = new SeatRow?[4];
+    public Node? localLevelRoot;
+    public SegmentedControl? localLevelTabs;
+    public Button? playButton;
+    public Text? playLabel;
+    public Node? playCoin;
+    bool local;
+    int colour;
+    int table;
+    float playLeft = float.NaN;
+    bool anyComputerShown;
+
+    public bool IsLocal => local;
+
+    public int Colour => colour;
+
+    public int Table => table;
+
+    public GameMode Mode => RulesPopup.ModeOfTab(modeTabs?.Selected ?? 0);
+
+    public int Players => (playersTabs?.Selected ?? 2) + 2;
+
+    public BotLevel Level => (BotLevel)Math.Clamp(levelTabs?.Selected ?? 1, 0, 2);
+
+    public BotLevel LocalLevel => (BotLevel)Math.Clamp(localLevelTabs?.Selected ?? 1, 0, 2);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        foreach (SegmentedControl? tabs in new[] { modeTabs, playersTabs, levelTabs, localLevelTabs })
+        {
+            if (tabs != null)
+                tabs.Changed += _ => Refresh();
+        }
+        for (int i = 0; i < colourButtons.Length; i++)
+        {
+            int c = i;
+            if (colourButtons[i] is Button b)
+                b.Click += () =>
+                {
+                    colour = c;
+                    AudioManager.Play(Sfx.Click);
+                    Refresh();
+                };
+        }
+        foreach (TableCard? card in tableCards)
+        {
+            if (card != null)
+                card.Clicked += OnTable;
+        }
+        if (playButton != null)
+            playButton.Click += Play;
+    }
+
+    /// <summary>Fills the popup from the profile and opens it in the chosen form.</summary>
+    public void Show(bool isLocal)
+    {
+        local = isLocal;
+        PlayerData d = SaveManager.Data ?? new PlayerData();
+        if (titleLabel != null)
+            titleLabel.Value = Loc.Get(isLocal ? "pass_and_play" : "vs_computer");
+        if (modeTabs != null)
+        {
+            for (int i = 0; i < 3; i++)
+                modeTabs.SetLabel(i, Loc.Get(RulesPopup.ModeKey(RulesPopup.ModeOfTab(i))));
+        }
+        foreach (SegmentedControl? tabs in new[] { levelTabs, localLevelTabs })
+        {
+            tabs?.SetLabel(0, Loc.Get("level_easy"));
+            tabs?.SetLabel(1, Loc.Get("level_normal"));
+            tabs?.SetLabel(2, Loc.Get("level_hard"));
+        }
+        for (int i = 0; i < 3; i++)
+            playersTabs?.SetLabel(i, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        modeTabs?.Select(TabOfStored(isLocal ? d.localMode : d.setupMode), false, true);
+        playersTabs?.Select(Math.Clamp((isLocal ? d.localPlayers : d.setupPlayers) - 2, 0, 2), false, true);
+        levelTabs?.Select(Math.Clamp(d.setupLevel, 0, 2), false, true);
+        localLevelTabs?.Select(Math.Clamp(d.localLevel, 0, 2), false, true);
+        colour = Math.Clamp(d.setupColour, 0, 3);
+        table = StartingTable(d.setupTable);
+
+        for (int i = 0; i < seatRows.Length; i++)
+        {
+            string? name = d.localNames != null && i < d.localNames.Length ? d.localNames[i] : "";
+            bool computer = d.localKinds != null && i < d.localKinds.Length && d.localKinds[i] == (int)SeatKind.Computer;
+            seatRows[i]?.Bind(i, name, computer, Loc.Format("player_n", i + 1));
+        }
+        computerRoot?.SetActive(!isLocal);
+        localRoot?.SetActive(isLocal);
+        Open();
+        Refresh();
+    }
+
+    /// <summary>
+    /// The stored table clamped to the list, stepped down while it is locked: the last choice stays while it is
+    /// allowed, else the best unlocked table below it.
+    /// </summary>
+    public static int StartingTable(int stored)
+    {
+        int count = GameConfig.I.tables?.Length ?? 0;
+        int t = Math.Clamp(stored, 0, Math.Max(0, count - 1));
+        while (t > 0 && !Progression.TableUnlocked(t))
+            t--;
+        return t;
+    }
+
+    static int TabOfStored(int mode) => Enum.IsDefined(typeof(GameMode), mode) ? RulesPopup.TabOf((GameMode)mode) : 0;
+
+    public void Refresh()
+    {
+        if (!IsOpen)
+            return;
+        if (modeInfo != null)
+            modeInfo.Value = Loc.Get(RulesPopup.ModeKey(Mode) + "_info");
+        for (int i = 0; i < colourMarks.Length; i++)
+            colourMarks[i]?.SetActive(i == colour);
+        int players = Players;
+        int tables = GameConfig.I.tables?.Length ?? 0;
+        for (int k = 0; k < tableCards.Length; k++)
+        {
+            if (tableCards[k] is not TableCard card)
+                continue;
+            TableConfig? t = k < tables ? GameConfig.I.Table(k) : null;
+            card.Node.SetActive(t != null);
+            if (t != null)
+                card.Bind(k, t, players, !Progression.TableUnlocked(k), k == table);
+        }
+        if (local)
+        {
+            for (int i = 0; i < seatRows.Length; i++)
+                seatRows[i]?.Node.SetActive(i < players);
+            anyComputerShown = AnyComputerShown();
+            localLevelRoot?.SetActive(anyComputerShown);
+            if (playLabel != null)
+                playLabel.Value = Loc.Get("play");
+            ButtonIcon.Show(playCoin, playLabel, false, ref playLeft);
+        }
+        else
+        {
+            TableConfig? t = tables > 0 ? GameConfig.I.Table(table) : null;
+            if (playLabel != null)
+                playLabel.Value = t != null ? Loc.Short(t.entry) : Loc.Get("play");
+            ButtonIcon.Show(playCoin, playLabel, t != null, ref playLeft);
+        }
+    }
+
+    bool AnyComputerShown()
+    {
+        int players = Players;
+        for (int i = 0; i < seatRows.Length && i < players; i++)
+        {
+            if (seatRows[i] is { Computer: true })
+                return true;
+        }
+        return false;
+    }
+
+    // A seat's kind can change without a refresh; the level choice follows it within the frame.
+    protected override void Update()
+    {
+        if (!IsOpen || !local)
+            return;
+        bool any = AnyComputerShown();
+        if (any != anyComputerShown)
+        {
+            anyComputerShown = any;
+            localLevelRoot?.SetActive(any);
+        }
+    }
+
+    void OnTable(TableCard card)
+    {
+        if (!card.Locked)
+        {
+            AudioManager.Play(Sfx.Click);
+            table = card.Index;
+            Refresh();
+            return;
+        }
+        AudioManager.Play(Sfx.Error);
+        TableConfig? t = GameConfig.I.Table(card.Index);
+        UIManager.Instance?.ShowToast(Loc.Format("table_locked", t?.unlockLevel ?? 1), 2f);
+        Tween.Kill(card.Node);
+        card.Node.LocalScale = Vector3.One;
+        card.Node.Punch(0.08f, 0.25f);
+    }
+
+    void Play()
+    {
+        if (local)
+            PlayLocal();
+        else
+            PlayComputer();
+    }
+
+    void PlayComputer()
+    {
+        if (SaveManager.Data is PlayerData d)
+        {
+            d.setupMode = (int)Mode;
+            d.setupPlayers = Players;
+            d.setupColour = colour;
+            d.setupLevel = (int)Level;
+            d.setupTable = table;
+            SaveManager.Save();
+        }
+        StartComputer(Players, colour, Mode, Level, table);
+    }
+
+    void PlayLocal()
+    {
+        int players = Players;
+        var names = new string[4];
+        var kinds = new SeatKind[4];
+        int humans = 0;
+        PlayerData? d = SaveManager.Data;
+        for (int j = 0; j < 4; j++)
+        {
+            SeatRow? row = j < seatRows.Length ? seatRows[j] : null;
+            names[j] = (row?.PlayerName ?? "").Trim();
+            kinds[j] = row is { Computer: true } ? SeatKind.Computer : SeatKind.Human;
+            if (d != null)
+            {
+                if (d.localNames is { Length: > 0 } && j < d.localNames.Length)
+                    d.localNames[j] = names[j];
+                if (d.localKinds is { Length: > 0 } && j < d.localKinds.Length)
+                    d.localKinds[j] = (int)kinds[j];
+            }
+            if (j < players && kinds[j] == SeatKind.Human)
+                humans++;
+        }
+        if (humans == 0)
+        {
+            AudioManager.Play(Sfx.Error);
+            UIManager.Instance?.ShowToast(Loc.Get("need_a_person"), 2f);
+            return;
+        }
+        if (d != null)
+        {
+            d.localMode = (int)Mode;
+            d.localPlayers = players;
+            d.localLevel = (int)LocalLevel;
+            SaveManager.Save();
+        }
+        StartLocal(players, names, kinds, Mode, LocalLevel);
+    }
+
+    /// <summary>
+    /// Takes the table's entry fee and starts a match against the computer on the game screen. Without the coins the
+    /// out-of-coins popup asks for the missing amount and nothing starts. True when the match started.
+    /// </summary>
+    public static bool StartComputer(int players, int myColour, GameMode mode, BotLevel level, int tableIndex)
+    {
+        TableConfig? t = GameConfig.I.Table(tableIndex);
+        long amount = t?.entry ?? 0;
+        if (!Wallet.TrySpend(amount, "table " + (t?.id ?? "none")))
+        {
+            AudioManager.Play(Sfx.Error);
+            UIManager.Instance?.Get<OutOfCoinsPopup>()?.Show(amount - Wallet.Coins);
+            return false;
+        }
+        Match match = MatchSetup.VsComputer(players, myColour, mode, level, tableIndex);
+        return Begin(match, false);
+    }
+
+    /// <summary>Starts a pass-and-play match; no coins change hands.</summary>
+    public static bool StartLocal(int players, string?[]? names, SeatKind[]? kinds, GameMode mode, BotLevel level)
+    {
+        Match match = MatchSetup.PassAndPlay(players, names, kinds, mode, level);
+        return Begin(match, true);
+    }
+
+    static bool Begin(Match match, bool isLocal)
+    {
+        UIManager? ui = UIManager.Instance;
+        if (ui?.screens.OfType<IMatchScreen>().FirstOrDefault() is not IMatchScreen game || game is not UIScreen screen)
+        {
+            Log.Error("[UI] Screen GameScreen is not registered in the UIManager");
+            return false;
+        }
+        ui.Show(screen, false);
+        game.Begin(match, isLocal);
+        return true;
+    }
+
+    public static PlaySetupPopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -20, 1010, 1780);
+        Node title = Kit.Label("titleLabel", "", Look.TitleSize).At(Kit.Top, 0, -40, 760, 100);
+        panel.Add(title);
+        SegmentedControl modes = PopupParts.Tabs(panel, "modeTabs", 3, 0, -160, 900);
+        Node info = Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -280, 880, 100);
+        panel.Add(info);
+        panel.Add(Kit.Localized("playersTitle", "players", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -392, 500, 50));
+        SegmentedControl players = PopupParts.Tabs(panel, "playersTabs", 3, 0, -444, 900, 100);
+
+        // Against the computer
+        Node computer = new Node("computerRoot").Fill();
+        computer.Add(Kit.Localized("colourTitle", "your_colour", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -570, 500, 50));
+        var colourButtons = new Button?[4];
+        var colourMarks = new Node?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            Node b = Kit.Button("colourButton" + i, new Sprite("ui/gem", 128, 128), GameConfig.I.Colour(i)).At(Kit.Top, -330 + i * 220, -630, 130, 130);
+            b.ImageOf().PreserveAspect = true;
+            Node mark = Kit.Picture("mark", new Sprite("icon/check", 112, 112), keepAspect: true).At(Kit.Center, 0, 0, 70, 70);
+            b.Add(mark);
+            computer.Add(b);
+            colourButtons[i] = b.ButtonOf();
+            colourMarks[i] = mark;
+        }
+        computer.Add(Kit.Localized("levelTitle", "difficulty", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -790, 500, 50));
+        SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", 3, 0, -842, 900, 100);
+        computer.Add(Kit.Localized("tableTitle", "table", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -972, 500, 50));
+        int tableCount = Math.Max(5, GameConfig.I.tables?.Length ?? 0);
+        float cardW = MathF.Min(176f, 900f / tableCount - 8f);
+        var cards = new TableCard?[tableCount];
+        for (int k = 0; k < tableCount; k++)
+        {
+            float x = (k - (tableCount - 1) / 2f) * (cardW + 8f);
+            TableCard card = TableCard.Build("tableCard" + k, x, -1030, cardW, 330);
+            computer.Add(card.Node);
+            cards[k] = card;
+        }
+        panel.Add(computer);
+
+        // Pass-and-play
+        Node localNode = new Node("localRoot").Fill();
+        var rows = new SeatRow?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            SeatRow row = SeatRow.Build("seatRow" + i, -580 - i * 140);
+            localNode.Add(row.Node);
+            rows[i] = row;
+        }
+        Node localLevel = new Node("localLevelRoot").Fill();
+        localLevel.Add(Kit.Localized("localLevelTitle", "difficulty", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -1150, 500, 50));
+        SegmentedControl localLevels = PopupParts.Tabs(localLevel, "localLevelTabs", 3, 0, -1202, 900, 100);
+        localNode.Add(localLevel);
+        panel.Add(localNode);
+
+        Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 60, 560, 160);
+        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 120, 4, 80, 80);
+        Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 6).Fill(40, 12, 40, 16);
+        play.With(coin, playText);
+        panel.Add(play);
+        Node close = PopupParts.CloseButton();
+        panel.Add(close);
+
+        var root = new Node("PlaySetupPopup").Fill().With(backdrop, panel);
+        return root.Add(new PlaySetupPopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            closeButton = close.ButtonOf(),
+            titleLabel = title.TextOf(),
+            modeTabs = modes,
+            modeInfo = info.TextOf(),
+            playersTabs = players,
+            computerRoot = computer,
+            colourButtons = colourButtons,
+            colourMarks = colourMarks,
+            levelTabs = levels,
+            tableCards = cards,
+            localRoot = localNode,
+            seatRows = rows,
+            localLevelRoot = localLevel,
+            localLevelTabs = localLevels,
+            playButton = play.ButtonOf(),
+            playLabel = playText.TextOf(),
+            playCoin = coin,
+        });
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>The rules of each mode, one tab each, and under Galvane the five power-ups; the text scrolls.</summary>
+public sealed class RulesPopup : UIPopup, IRulesView
+{
+    const float BodyWidth = 800f;
+    const float RowHeight = 190f;
+
+    public SegmentedControl? tabs;
+    public Text? body;
+    public Node? powersRoot;
+    public Image?[] powerIcons = new Image?[Powers.Count];
+    public Text?[] powerNames = new Text?[Powers.Count];
+    public Text?[] powerInfos = new Text?[Powers.Count];
+    public ScrollView? scroll;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (tabs != null)
+            tabs.Changed += _ => Refresh();
+    }
+
+    /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
+    public void Show(GameMode mode)
+    {
+        if (tabs != null)
+        {
+            for (int i = 0; i < 3; i++)
+                tabs.SetLabel(i, Loc.Get(ModeKey(ModeOfTab(i))));
+            tabs.Select(TabOf(mode), false, true);
+        }
+        Open();
+        Refresh();
+    }
+
+    /// <summary>The mode of the selected tab; Galvane comes first.</summary>
+    public GameMode SelectedMode => ModeOfTab(tabs?.Selected ?? 0);
+
+    public static GameMode ModeOfTab(int tab) => tab switch
+    {
+        1 => GameMode.Classic,
+        2 => GameMode.Quick,
+        _ => GameMode.Galvane,
+    };
+
+    public static int TabOf(GameMode mode) => mode switch
+    {
+        GameMode.Classic => 1,
+        GameMode.Quick => 2,
+        _ => 0,
+    };
+
+    public static string ModeKey(GameMode mode) => "mode_" + mode.ToString().ToLowerInvariant();
+
+    public void Refresh()
+    {
+        GameMode mode = SelectedMode;
+        string text = Loc.Get("rules_" + mode.ToString().ToLowerInvariant());
+        if (body != null)
+            body.Value = text;
+        bool powers = mode == GameMode.Galvane;
+        powersRoot?.SetActive(powers);
+        for (int p = 0; p < Powers.Count; p++)
+        {
+            var power = (Power)p;
+            string key = "power_" + power.ToString().ToLowerInvariant();
+            if (powerIcons[p] is Image icon)
+                icon.Sprite = GameConfig.I.PowerIcon(power);
+            if (powerNames[p] is Text name)
+                name.Value = Loc.Get(key);
+            if (powerInfos[p] is Text info)
+                info.Value = Loc.Get(key + "_info");
+        }
+        Relayout(text, powers);
+    }
+
+    // The body's height follows its text, so the power list sits right under it and the scroll knows its end.
+    void Relayout(string text, bool powers)
+    {
+        if (body == null)
+            return;
+        float bodyHeight = EstimateHeight(text, body.Size, BodyWidth);
+        Node b = body.Node;
+        b.SizeDelta = new Vector2(b.SizeDelta.X, bodyHeight);
+        float height = bodyHeight + 40f;
+        if (powersRoot != null)
+        {
+            powersRoot.AnchoredPosition = new Vector2(0, -height);
+            if (powers)
+                height += powersRoot.Height + 40f;
+        }
+        if (scroll?.Content is Node content)
+        {
+            content.SizeDelta = new Vector2(content.SizeDelta.X, height);
+            scroll.Offset = 0f;
+        }
+    }
+
+    /// <summary>A generous height for wrapped text: lines break at about half the type size per character.</summary>
+    public static float EstimateHeight(string text, float size, float width)
+    {
+        int perLine = Math.Max(8, (int)(width / (size * 0.5f)));
+        int lines = 0;
+        foreach (string para in text.Split('\n'))
+            lines += Math.Max(1, (para.Length + perLine - 1) / perLine);
+        return lines * size * 1.3f + 20f;
+    }
+
+    public static RulesPopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 960, 1640);
+        panel.Add(Kit.Localized("titleLabel", "rules", Look.TitleSize).At(Kit.Top, 0, -50, 700, 100));
+        SegmentedControl tabs = PopupParts.Tabs(panel, "modeTabs", 3, 0, -170, 840);
+
+        Node viewport = new Node("scroll").At(Kit.Top, 0, -310, 860, 1270);
+        Node content = new Node("content").At(Kit.Top, 0, 0, 860, 2000);
+        viewport.Add(content);
+        Node body = Kit.Label("body", "", Look.SmallSize, TextAlign.TopLeft, wrap: true).At(Kit.Top, 0, 0, BodyWidth, 800);
+        body.TextOf().Shrink = false;
+        content.Add(body);
+
+        Node powers = new Node("powersRoot").At(Kit.Top, 0, -840, 860, Powers.Count * RowHeight);
+        var icons = new Image?[Powers.Count];
+        var names = new Text?[Powers.Count];
+        var infos = new Text?[Powers.Count];
+        for (int p = 0; p < Powers.Count; p++)
+        {
+            Node row = Kit.Picture("power" + p, Look.Card, new Rgba(1f, 1f, 1f, 0.12f)).At(Kit.Top, 0, -p * RowHeight, 860, RowHeight - 16);
+            row.ImageOf().Sliced = true;
+            Node icon = Kit.Picture("icon", null, keepAspect: true).At(Kit.Left, 24, 0, 130, 130);
+            Node name = Kit.Label("name", "", Look.BodySize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 180, -14, 640, 56);
+            Node info = Kit.Label("info", "", 30f, TextAlign.TopLeft, Look.TextSoft, wrap: true).At(Kit.TopLeft, 180, -72, 650, 100);
+            row.With(icon, name, info);
+            powers.Add(row);
+            icons[p] = icon.ImageOf();
+            names[p] = name.TextOf();
+            infos[p] = info.TextOf();
+        }
+        content.Add(powers);
+        panel.Add(viewport);
+        ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        // The viewport itself takes the drags.
+        viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
+
+        Node close = PopupParts.CloseButton();
+        panel.Add(close);
+        var root = new Node("RulesPopup").Fill().With(backdrop, panel);
+        return root.Add(new RulesPopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            closeButton = close.ButtonOf(),
+            tabs = tabs,
+            body = body.TextOf(),
+            powersRoot = powers,
+            powerIcons = icons,
+            powerNames = names,
+            powerInfos = infos,
+            scroll = scroll,
+        });
+    }
+}

@@ -1,0 +1,209 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+using Tavlora.Tests.Screens;
+using Xunit;
+
+namespace Tavlora.Tests.Setup;
+
+/// <summary>Takes the match the setup starts, in place of the game screen.</summary>
+internal sealed class MatchCatcher : UIScreen, IMatchScreen
+{
+    public Match? Begun;
+    public bool Local;
+
+    public void Begin(Match match, bool isLocal) => (Begun, Local) = (match, isLocal);
+
+    public static MatchCatcher Build() => new Node("MatchCatcher").Fill().Add(new MatchCatcher());
+}
+
+public sealed class PlaySetupTests : IDisposable
+{
+    readonly AppScope app;
+    readonly HeadlessHost host;
+
+    public PlaySetupTests()
+    {
+        app = new AppScope(frameTime: 0.05f, profile: p => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay,
+            screens: [MatchCatcher.Build()], popups: [PlaySetupPopup.Build(), RulesPopup.Build(), OutOfCoinsPopup.Build()]);
+        host = app.Host;
+        app.Boot();
+    }
+
+    public void Dispose() => app.Dispose();
+
+    PlaySetupPopup Setup => app.Ui.Get<PlaySetupPopup>()!;
+
+    MatchCatcher Catcher => app.Ui.Screen<MatchCatcher>()!;
+
+    static PlayerData Profile => SaveManager.Data!;
+
+    PlaySetupPopup Open(bool local)
+    {
+        Assert.True(host.Tap(local ? "HomeScreen/localButton" : "HomeScreen/computerButton"));
+        host.Seconds(0.5f);
+        Assert.True(Setup.IsOpen);
+        return Setup;
+    }
+
+    [Theory]
+    [InlineData(7, 4, 2)]
+    [InlineData(7, 2, 2)]
+    [InlineData(1, 3, 0)]
+    [InlineData(3, 1, 1)]
+    [InlineData(15, 4, 4)]
+    [InlineData(20, 99, 4)]
+    [InlineData(5, -3, 0)]
+    public void The_stored_table_is_kept_while_allowed_or_stepped_down(int level, int stored, int expected)
+    {
+        Profile.level = level;
+        Profile.setupTable = stored;
+        PlaySetupPopup popup = Open(false);
+        Assert.Equal(expected, popup.Table);
+        Assert.True(host.IsVisible("tableCard" + expected + "/selectedFrame"));
+    }
+
+    [Fact]
+    public void Table_cards_show_the_first_prize_for_the_chosen_number_of_seats()
+    {
+        Profile.setupPlayers = 3;
+        Open(false);
+        Assert.Equal(Loc.Format("win_n", Loc.Short(210)), host.TextOf("tableCard0/prizeLabel"));
+        Assert.True(host.Tap("playersTabsTab2"));
+        Assert.Equal(Loc.Format("win_n", Loc.Short(240)), host.TextOf("tableCard0/prizeLabel"));
+        Assert.True(host.Tap("playersTabsTab0"));
+        Assert.Equal(Loc.Format("win_n", Loc.Short(200)), host.TextOf("tableCard0/prizeLabel"));
+    }
+
+    [Fact]
+    public void A_locked_table_is_refused_with_a_toast_and_the_selection_stays()
+    {
+        Open(false);
+        Assert.True(host.IsVisible("tableCard1/lockRoot"));
+        Assert.False(host.IsVisible("tableCard1/prizeLabel"));
+        Assert.True(host.Tap("tableCard1"));
+        Assert.Equal(0, Setup.Table);
+        Assert.Equal(Loc.Format("table_locked", 3), host.TextOf("Toast/label"));
+        Assert.Contains(host.Audio.Started, s => s.Clip == "sfx/error");
+    }
+
+    [Fact]
+    public void Playing_against_the_computer_pays_the_entry_remembers_the_choices_and_starts_the_match()
+    {
+        Profile.level = 4;
+        Profile.coins = 1000;
+        Open(false);
+        Assert.True(host.Tap("modeTabsTab2"));
+        Assert.True(host.Tap("playersTabsTab1"));
+        Assert.True(host.Tap("colourButton2"));
+        Assert.True(host.Tap("levelTabsTab2"));
+        Assert.True(host.Tap("tableCard1"));
+        Assert.Equal(Loc.Short(500), host.TextOf("playButton/playLabel"));
+        Assert.True(host.IsVisible("playButton/playCoin"));
+
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Match m = Catcher.Begun!;
+        Assert.False(Catcher.Local);
+        Assert.Equal(500, Profile.coins);
+        Assert.Equal(GameMode.Quick, m.rules.mode);
+        Assert.Equal([0, 2, 3], m.order);
+        Assert.Equal(2, m.Current);
+        Assert.Equal(SeatKind.Human, m.seats[2]!.kind);
+        Assert.Equal(BotLevel.Hard, m.seats[3]!.level);
+        Assert.Equal(500, m.stake);
+        Assert.Equal(1, m.tableIndex);
+        Assert.Equal((int)GameMode.Quick, Profile.setupMode);
+        Assert.Equal(3, Profile.setupPlayers);
+        Assert.Equal(2, Profile.setupColour);
+        Assert.Equal((int)BotLevel.Hard, Profile.setupLevel);
+        Assert.Equal(1, Profile.setupTable);
+        Assert.Same(Catcher, app.Ui.Current);
+    }
+
+    [Fact]
+    public void Fifty_coins_at_the_squire_table_ask_for_fifty_more_and_nothing_starts()
+    {
+        Profile.coins = 50;
+        Open(false);
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Assert.Null(Catcher.Begun);
+        Assert.Equal(50, Profile.coins);
+        Assert.True(app.Ui.Get<OutOfCoinsPopup>()!.IsOpen);
+        Assert.Equal(Loc.Format("need_coins", Loc.Number(50)), host.TextOf("OutOfCoinsPopup/messageLabel"));
+        Assert.True(Setup.IsOpen);
+        Assert.Contains(host.Audio.Started, s => s.Clip == "sfx/error");
+    }
+
+    [Fact]
+    public void Pass_and_play_with_every_shown_seat_a_computer_is_refused_even_with_a_hidden_person()
+    {
+        Profile.localPlayers = 3;
+        Profile.localKinds = [1, 1, 1, 0];
+        long coins = Profile.coins;
+        Open(true);
+        Assert.False(host.IsVisible("seatRow3"));
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Assert.Null(Catcher.Begun);
+        Assert.Equal(Loc.Get("need_a_person"), host.TextOf("Toast/label"));
+        Assert.True(Setup.IsOpen);
+        Assert.Equal(coins, Profile.coins);
+    }
+
+    [Fact]
+    public void Switching_a_seat_to_the_computer_shows_its_level_within_a_frame()
+    {
+        Profile.localPlayers = 2;
+        Profile.localKinds = [0, 0, 1, 1];
+        Open(true);
+        Assert.False(host.IsVisible("localLevelRoot"));
+        Assert.True(host.Tap("seatRow1/kindTabsTab1"));
+        Assert.True(host.IsVisible("localLevelRoot"));
+        Assert.True(host.Tap("seatRow1/kindTabsTab0"));
+        Assert.False(host.IsVisible("localLevelRoot"));
+    }
+
+    [Fact]
+    public void Pass_and_play_takes_no_coins_and_seats_the_rows_in_order()
+    {
+        Profile.localPlayers = 2;
+        long coins = Profile.coins;
+        Open(true);
+        Assert.Equal(Loc.Get("play"), host.TextOf("playButton/playLabel"));
+        Assert.False(host.IsVisible("playButton/playCoin"));
+        Assert.True(host.Tap("seatRow0/nameField"));
+        host.Type("  Ada ");
+        Assert.True(host.Tap("seatRow1/kindTabsTab1"));
+        Assert.True(host.Tap("localLevelTabsTab0"));
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+
+        Match m = Catcher.Begun!;
+        Assert.True(Catcher.Local);
+        Assert.Equal(coins, Profile.coins);
+        Assert.Equal(0, m.stake);
+        Assert.Equal([0, 2], m.order);
+        Assert.Equal("Ada", m.seats[0]!.name);
+        Assert.Equal(SeatKind.Computer, m.seats[2]!.kind);
+        Assert.Equal(BotLevel.Easy, m.seats[2]!.level);
+        Assert.Equal("Ada", Profile.localNames[0]);
+        Assert.Equal((int)SeatKind.Computer, Profile.localKinds[1]);
+        Assert.Equal((int)BotLevel.Easy, Profile.localLevel);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Galvane, "modeTabsTab0", true)]
+    [InlineData(GameMode.Classic, "modeTabsTab1", false)]
+    [InlineData(GameMode.Quick, "modeTabsTab2", false)]
+    public void The_rules_open_at_the_mode_and_list_the_powers_only_for_galvane(GameMode mode, string tab, bool powers)
+    {
+        RulesPopup rules = app.Ui.Get<RulesPopup>()!;
+        rules.Show(GameMode.Galvane);
+        host.Seconds(0.4f);
+        Assert.True(host.IsVisible("RulesPopup/powersRoot"));
+        Assert.Equal(Loc.Get("power_goldensix_info"), host.TextOf("powersRoot/power1/info"));
+        Assert.True(host.Tap("RulesPopup/" + tab));
+        Assert.Equal(mode, rules.SelectedMode);
+        Assert.Equal(Loc.Get("rules_" + mode.ToString().ToLowerInvariant()), host.TextOf("RulesPopup/body"));
+        Assert.Equal(powers, host.IsVisible("RulesPopup/powersRoot"));
+        rules.Show(mode);
+        Assert.Equal(mode, rules.SelectedMode);
+    }
+}
