@@ -26,10 +26,24 @@ public static class AppView
         canvas.Add(screensLayer);
         canvas.Add(popupsLayer);
 
-        List<UIScreen> screens = [LoadingScreen.Build(), HomeScreen.Build()];
-        List<UIPopup> popups = [ConfirmPopup.Build()];
-        screens.AddRange(moreScreens ?? []);
-        popups.AddRange(morePopups ?? []);
+        List<UIScreen> screens = [LoadingScreen.Build(), HomeScreen.Build(), GameScreen.Build()];
+        List<UIPopup> popups =
+        [
+            ConfirmPopup.Build(), PlaySetupPopup.Build(), RulesPopup.Build(), PausePopup.Build(), ResultPopup.Build(),
+            .. MetaViews.BuildPopups(),
+        ];
+        // The manager finds views by class name, so a given view named like a built-in one takes its place
+        // (tests hand in stand-ins).
+        foreach (UIScreen s in moreScreens ?? [])
+        {
+            screens.RemoveAll(b => b.GetType().Name == s.GetType().Name);
+            screens.Add(s);
+        }
+        foreach (UIPopup p in morePopups ?? [])
+        {
+            popups.RemoveAll(b => b.GetType().Name == p.GetType().Name);
+            popups.Add(p);
+        }
         foreach (UIScreen s in screens)
             screensLayer.Add(s.Node);
         foreach (UIPopup p in popups)
@@ -37,6 +51,8 @@ public static class AppView
 
         Toast toast = BuildToast();
         canvas.Add(toast.Node);
+        // Adverts cover every screen and popup; the input blocker still covers them during a switch.
+        game.ads = MetaViews.AddAds(stage);
         Node blocker = canvas.Add(new Node("InputBlocker") { new Image { Color = Rgba.Clear, RaycastTarget = true } }.Fill());
 
         game.ui = canvas.Add(new Node("UI")).Add(new UIManager { screens = screens, popups = popups, toast = toast, inputBlocker = blocker });

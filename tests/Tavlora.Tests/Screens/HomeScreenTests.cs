@@ -244,18 +244,13 @@ public class HomeScreenTests
     {
         using AppScope app = App(NoDaily).Boot();
         using LogCapture log = Log.Capture();
-        foreach (string b in new[] { "shopButton", "themesButton", "rulesButton", "settingsButton", "profileButton", "computerButton", "localButton", "addCoinsButton" })
+        foreach (string b in new[] { "themesButton", "settingsButton", "profileButton" })
             Assert.True(app.Host.Tap(b), b);
         Assert.Equal(
         [
-            "[UI] Popup ShopPopup is not registered in the UIManager",
             "[UI] Popup ThemesPopup is not registered in the UIManager",
-            "[UI] Popup RulesPopup is not registered in the UIManager",
             "[UI] Popup SettingsPopup is not registered in the UIManager",
             "[UI] Popup ProfilePopup is not registered in the UIManager",
-            "[UI] Popup PlaySetupPopup is not registered in the UIManager",
-            "[UI] Popup PlaySetupPopup is not registered in the UIManager",
-            "[UI] Popup ShopPopup is not registered in the UIManager",
         ], log.Errors);
     }
 

@@ -5,15 +5,15 @@ using Xunit;
 
 namespace Tavlora.Tests.Setup;
 
-/// <summary>Takes the match the setup starts, in place of the game screen.</summary>
-internal sealed class MatchCatcher : UIScreen, IMatchScreen
+/// <summary>Takes the match the setup starts, in place of the game screen (named like it, so it replaces it).</summary>
+internal sealed class GameScreen : UIScreen, IMatchScreen
 {
     public Match? Begun;
     public bool Local;
 
     public void Begin(Match match, bool isLocal) => (Begun, Local) = (match, isLocal);
 
-    public static MatchCatcher Build() => new Node("MatchCatcher").Fill().Add(new MatchCatcher());
+    public static GameScreen Build() => new Node("GameScreen").Fill().Add(new GameScreen());
 }
 
 public sealed class PlaySetupTests : IDisposable
@@ -24,7 +24,7 @@ public sealed class PlaySetupTests : IDisposable
     public PlaySetupTests()
     {
         app = new AppScope(frameTime: 0.05f, profile: p => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay,
-            screens: [MatchCatcher.Build()], popups: [PlaySetupPopup.Build(), RulesPopup.Build(), OutOfCoinsPopup.Build()]);
+            screens: [GameScreen.Build()], popups: [PlaySetupPopup.Build(), RulesPopup.Build(), OutOfCoinsPopup.Build()]);
         host = app.Host;
         app.Boot();
     }
@@ -33,7 +33,7 @@ public sealed class PlaySetupTests : IDisposable
 
     PlaySetupPopup Setup => app.Ui.Get<PlaySetupPopup>()!;
 
-    MatchCatcher Catcher => app.Ui.Screen<MatchCatcher>()!;
+    GameScreen Catcher => app.Ui.Screen<GameScreen>()!;
 
     static PlayerData Profile => SaveManager.Data!;
 
