@@ -13,6 +13,12 @@ internal sealed class HostOptions
     public bool Hidden { get; private set; }
     public int ProfileFrames { get; private set; }
     public bool NoAudio { get; private set; }
+    public bool SizeGiven { get; private set; }
+    public string? Script { get; private set; }
+    public bool Perf { get; private set; }
+    public string? PerfStage { get; private set; }
+    /// <summary>Runs that check or measure keep to the size given and leave the remembered window alone.</summary>
+    public bool Automated => Hidden || ScreenshotPath != null || ProfileFrames > 0 || Script != null || PerfStage != null;
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -25,7 +31,21 @@ internal sealed class HostOptions
           --hidden               keep the window hidden (for checks)
           --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
           --no-audio             do not open the sound device
+          --open NAME            open a screen or popup by its class name once home is shown (for pictures)
+          --script STEPS         play steps into the window: wait N, until NAME [N], key K, click NODE,
+                                 open NAME, resize WxH, shot FILE, state FILE, quit (';' between steps,
+                                 or @FILE to read them from a file)
+          --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
         """;
+
+    /// <summary>Reads "WxH" with both sides between 100 and 8192.</summary>
+    public static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h) && w >= 100 && h >= 100 && w <= 8192 && h <= 8192;
+    }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,12 +64,11 @@ internal sealed class HostOptions
                     break;
                 case "--size":
                     var s = Next() ?? "";
-                    var parts = s.Split('x', 'X');
-                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+                    if (TryParseSize(s, out var w, out var h))
                     {
                         o.Width = w;
                         o.Height = h;
+                        o.SizeGiven = true;
                     }
                     else o.Errors.Add("--size wants WxH between 100 and 8192, not \"" + s + "\"");
                     break;
@@ -71,12 +90,43 @@ internal sealed class HostOptions
                 case "--no-audio":
                     o.NoAudio = true;
                     break;
+                case "--open":
+                    var name = Next();
+                    if (string.IsNullOrWhiteSpace(name)) o.Errors.Add("--open wants a screen or popup name");
+                    else o.Script = (o.Script == null ? "" : o.Script + ";") + "until HomeScreen;open " + name;
+                    break;
+                case "--script":
+                    var steps = Next();
+                    if (steps == null) o.Errors.Add("--script wants steps or @FILE");
+                    else if (steps.StartsWith('@'))
+                    {
+                        try
+                        {
+                            steps = File.ReadAllText(steps[1..]);
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                        {
+                            o.Errors.Add("the script file \"" + steps[1..] + "\" cannot be read: " + e.Message);
+                            break;
+                        }
+                    }
+                    if (steps != null) o.Script = (o.Script == null ? "" : o.Script + ";") + steps;
+                    break;
+                case "--perf":
+                    o.Perf = true;
+                    break;
+                case "--perf-stage":
+                    // One measured run of the --perf parent: "home" or "match".
+                    o.PerfStage = Next();
+                    if (o.PerfStage is not ("home" or "match")) o.Errors.Add("--perf-stage wants home or match");
+                    break;
                 default:
                     if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) break;
                     o.Errors.Add("unknown option \"" + a + "\"");
                     break;
             }
         }
+        if (o.Script != null) HostScript.Parse(o.Script, o.Errors);
         return o;
     }
 }

@@ -46,6 +46,15 @@ internal sealed class RaylibHost : IDisposable
         return (new Vector2((w - vw) / 2, 0), new Vector2(vw, h));
     }
 
+    /// <summary>Milliseconds from the start of the process to the first frame on screen.</summary>
+    public double FirstFrameMs { get; private set; } = double.NaN;
+
+    /// <summary>Milliseconds from the start of the process until the home screen takes input.</summary>
+    public double HomeReadyMs { get; private set; } = double.NaN;
+
+    /// <summary>Set by a measuring run: called after each frame's own work with its CPU time and allocations; false ends the run.</summary>
+    public Func<Stage, TimeSpan, long, bool>? Measure { get; set; }
+
     /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
     public int Run(Action<Stage> boot)
     {
@@ -64,32 +73,25 @@ internal sealed class RaylibHost : IDisposable
             return (fontData, tex);
         });
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Hidden || options.ScreenshotPath != null || options.ProfileFrames > 0) flags |= ConfigFlags.HiddenWindow;
+        // High-DPI: raylib scales our drawing to the framebuffer, and distance-field text stays sharp at any scale.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Automated) flags |= ConfigFlags.HiddenWindow;
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} before window");
-        Raylib.InitWindow(options.Width, options.Height, "Tavlora");
-        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} window");
+        var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
+        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Tavlora");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
+        if (placement is { } wp) Place(wp);
         SetIcon();
 
         Task<SdfFont.FontData[]> fontData;
         try
         {
             (fontData, textures) = prepare.GetAwaiter().GetResult();
-        }
-        catch (FontNotFoundException e)
-        {
-            Log.Error("[Tavlora] " + e.Message);
-            return 4;
-        }
-        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} prepared");
-        try
-        {
             fonts = Fonts.Load(fontData);
         }
         catch (FontNotFoundException e)
@@ -98,24 +100,45 @@ internal sealed class RaylibHost : IDisposable
             return 4;
         }
         renderer = new Renderer(textures, fonts);
-        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} fonts");
 
         audio = new RaylibAudioOutput(!options.NoAudio);
         audio.Warm();
 
         var (_, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Stage = new Stage(size) { Audio = audio };
-        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} audio");
         boot(Stage);
-        Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} boot");
-        return Loop(Stage);
+        var code = Loop(Stage);
+        if (!options.Automated) RememberPlacement();
+        return code;
     }
+
+    private static void Place(WindowPlacement p)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var q = p.OnScreen(monitors);
+        Raylib.SetWindowPosition(q.X, q.Y);
+    }
+
+    private void RememberPlacement()
+    {
+        // A full-screen window says nothing about where the player wants the window next time.
+        if (!windowOpen || fullScreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(DataDirectory.Current);
+    }
+
+    private bool fullScreen;
 
     private int Loop(Stage stage)
     {
         var frame = 0;
         var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
-        var firstFrameLogged = false;
+        var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -125,6 +148,13 @@ internal sealed class RaylibHost : IDisposable
             }
             if (stage.QuitRequested) break;
 
+            if (script?.PendingResize is { } resize)
+            {
+                script.PendingResize = null;
+                Raylib.SetWindowSize(resize.w, resize.h);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+
             var clock = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var (offset, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -133,16 +163,16 @@ internal sealed class RaylibHost : IDisposable
             TrackLifecycle(stage);
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             stage.RunFrame(dt, Raylib.GetTime());
-            if (frame == 0) Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} first update");
             audio!.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(9, 10, 30, 255));
             if (offset.X > 0) DrawSides(offset, size);
             renderer!.Draw(stage.Canvas, offset);
-            if (frame == 0) Log.Info($"[Tavlora] t={sinceStart.ElapsedMilliseconds} first draw");
             frame++;
-            profile?.Add(Stopwatch.GetElapsedTime(clock), GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.QuadCount);
+            var cpu = Stopwatch.GetElapsedTime(clock);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            profile?.Add(cpu, bytes, renderer.QuadCount);
             if (options.ScreenshotPath != null && frame >= options.Frames)
             {
                 var ok = Screenshot(options.ScreenshotPath);
@@ -150,11 +180,26 @@ internal sealed class RaylibHost : IDisposable
                 stage.Quit();
                 return ok ? 0 : 5;
             }
-            Raylib.EndDrawing();
-            if (!firstFrameLogged)
+            if (script?.PendingShot is { } shot)
             {
-                firstFrameLogged = true;
-                Log.Info($"[Tavlora] First frame {sinceStart.Elapsed.TotalMilliseconds:F0} ms after start");
+                script.PendingShot = null;
+                Screenshot(shot);
+            }
+            Raylib.EndDrawing();
+            if (double.IsNaN(FirstFrameMs))
+            {
+                FirstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+                Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start");
+            }
+            if (double.IsNaN(HomeReadyMs) && UIManager.Instance is { Current: HomeScreen, BlockCount: 0 })
+            {
+                HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;
+                Log.Info($"[Tavlora] Home screen ready {HomeReadyMs:F0} ms after start");
+            }
+            if (script != null && !script.AfterFrame(stage, offset))
+            {
+                stage.Quit();
+                return 0;
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
             textures!.UploadSome(3);
@@ -164,8 +209,20 @@ internal sealed class RaylibHost : IDisposable
                 stage.Quit();
                 return 0;
             }
+            if (Measure != null && !Measure(stage, cpu, bytes))
+            {
+                stage.Quit();
+                return 0;
+            }
         }
         return 0;
+    }
+
+    private void ToggleFullScreen()
+    {
+        // Borderless full screen keeps the desktop's mode; the portrait layout is letterboxed on it.
+        Raylib.ToggleBorderlessWindowed();
+        fullScreen = !fullScreen;
     }
 
     private void TrackLifecycle(Stage stage)

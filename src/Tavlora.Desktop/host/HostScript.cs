@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tavlora.Platform;
+
+namespace Tavlora.Desktop.Host;
+
+/// <summary>
+/// A list of steps played into the running window for checks and pictures: waits, keys and clicks sent
+/// through raylib's automation events (so they travel the same road as a real mouse and keyboard),
+/// screenshots, window resizes and a dump of what is on screen. Steps are separated by ';' or new lines.
+/// </summary>
+internal sealed class HostScript
+{
+    internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Quit }
+
+    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2);
+
+    private readonly List<Step> steps;
+    private int next;
+    private int waitFrames;
+    private int untilLeft;
+    private KeyboardKey releaseKey = KeyboardKey.Null;
+    private int clickPhase;
+    private Vector2 clickAt;
+
+    private HostScript(List<Step> steps) => this.steps = steps;
+
+    public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0;
+
+    /// <summary>Screenshot steps ask the loop to write a picture of the frame being drawn.</summary>
+    public string? PendingShot { get; set; }
+
+    /// <summary>Set by a resize step; the host applies it at the start of the next frame.</summary>
+    public (int w, int h)? PendingResize { get; set; }
+
+    /// <summary>Reads the steps; an unknown or malformed step is an error naming it.</summary>
+    public static HostScript Parse(string text, List<string> errors)
+    {
+        var list = new List<Step>();
+        foreach (var raw in text.Split([';', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (raw.StartsWith('#')) continue;
+            var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var word = parts[0].ToLowerInvariant();
+            var arg = parts.Length > 1 ? parts[1] : "";
+            switch (word)
+            {
+                case "wait" when int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0:
+                    list.Add(new Step(Op.Wait, "", n, 0));
+                    break;
+                case "until" when arg.Length > 0:
+                    // "until Name [frames]": waits for a screen or popup of that class to be shown.
+                    var u = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    var max = u.Length > 1 && int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 600;
+                    list.Add(new Step(Op.Until, u[0], max, 0));
+                    break;
+                case "key" when KeyOf(arg) != KeyboardKey.Null:
+                    list.Add(new Step(Op.Key, arg, (int)KeyOf(arg), 0));
+                    break;
+                case "click" when arg.Length > 0:
+                    list.Add(new Step(Op.Click, arg, 0, 0));
+                    break;
+                case "shot" when arg.Length > 0:
+                    list.Add(new Step(Op.Shot, arg, 0, 0));
+                    break;
+                case "state" when arg.Length > 0:
+                    list.Add(new Step(Op.State, arg, 0, 0));
+                    break;
+                case "open" when arg.Length > 0:
+                    list.Add(new Step(Op.Open, arg, 0, 0));
+                    break;
+                case "resize" when HostOptions.TryParseSize(arg, out var w, out var h):
+                    list.Add(new Step(Op.Resize, "", w, h));
+                    break;
+                case "quit":
+                    list.Add(new Step(Op.Quit, "", 0, 0));
+                    break;
+                default:
+                    errors.Add("the script step \"" + raw + "\" is not understood");
+                    break;
+            }
+        }
+        return new HostScript(list);
+    }
+
+    internal IReadOnlyList<Step> Steps => steps;
+
+    internal static KeyboardKey KeyOf(string name) => name.ToLowerInvariant() switch
+    {
+        "escape" or "esc" => KeyboardKey.Escape,
+        "enter" => KeyboardKey.Enter,
+        "space" => KeyboardKey.Space,
+        "tab" => KeyboardKey.Tab,
+        "p" => KeyboardKey.P,
+        "f11" => KeyboardKey.F11,
+        "1" => KeyboardKey.One,
+        "2" => KeyboardKey.Two,
+        "3" => KeyboardKey.Three,
+        "4" => KeyboardKey.Four,
+        "backspace" => KeyboardKey.Backspace,
+        _ => KeyboardKey.Null,
+    };
+
+    /// <summary>
+    /// Runs the steps due after this frame was drawn (raylib's automation events must be played after
+    /// the frame ends). Returns false when the script asked to quit.
+    /// </summary>
+    public bool AfterFrame(Stage stage, Vector2 viewportOffset)
+    {
+        if (releaseKey != KeyboardKey.Null)
+        {
+            Play(1, (int)releaseKey);
+            releaseKey = KeyboardKey.Null;
+            return true;
+        }
+        switch (clickPhase)
+        {
+            case 1:
+                Play(6, 0);
+                clickPhase = 2;
+                return true;
+            case 2:
+                Play(5, 0);
+                clickPhase = 0;
+                return true;
+        }
+        if (waitFrames > 0)
+        {
+            waitFrames--;
+            return true;
+        }
+        while (next < steps.Count)
+        {
+            var s = steps[next];
+            switch (s.Op)
+            {
+                case Op.Wait:
+                    next++;
+                    waitFrames = s.Number;
+                    if (waitFrames > 0) return true;
+                    break;
+                case Op.Until:
+                    if (Shown(s.Arg))
+                    {
+                        next++;
+                        untilLeft = 0;
+                        break;
+                    }
+                    if (++untilLeft > s.Number)
+                    {
+                        Log.Error("[Tavlora] Script: \"" + s.Arg + "\" was not shown within " + s.Number + " frames");
+                        next++;
+                        untilLeft = 0;
+                        break;
+                    }
+                    return true;
+                case Op.Key:
+                    next++;
+                    Play(2, s.Number);
+                    releaseKey = (KeyboardKey)s.Number;
+                    return true;
+                case Op.Click:
+                    next++;
+                    if (Find(stage.Canvas, s.Arg) is not { } node)
+                    {
+                        Log.Error("[Tavlora] Script: no node \"" + s.Arg + "\" to click");
+                        break;
+                    }
+                    clickAt = stage.Canvas.WorldToScreen(node.WorldCenter) + viewportOffset;
+                    Play(7, (int)MathF.Round(clickAt.X), (int)MathF.Round(clickAt.Y));
+                    clickPhase = 1;
+                    return true;
+                case Op.Shot:
+                    next++;
+                    PendingShot = s.Arg;
+                    return true;
+                case Op.State:
+                    next++;
+                    WriteState(s.Arg, stage);
+                    break;
+                case Op.Open:
+                    next++;
+                    Open(s.Arg);
+                    return true;
+                case Op.Resize:
+                    next++;
+                    PendingResize = (s.Number, s.Number2);
+                    return true;
+                case Op.Quit:
+                    next++;
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static unsafe void Play(uint type, int p0, int p1 = 0)
+    {
+        var e = new AutomationEvent { Frame = 0, Type = type };
+        e.Params[0] = p0;
+        e.Params[1] = p1;
+        Raylib.PlayAutomationEvent(e);
+    }
+
+    private static bool Shown(string className)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return false;
+        if (ui.Current?.GetType().Name == className) return ui.BlockCount == 0;
+        foreach (var p in ui.OpenStack)
+            if (p.GetType().Name == className) return true;
+        return false;
+    }
+
+    private static void Open(string className)
+    {
+        var ui = UIManager.Instance;
+        if (ui?.Get(className) is { } popup) popup.Open();
+        else if (ui?.Screen(className) is { } screen) ui.Show(screen, true);
+        else Log.Error("[Tavlora] Script: no screen or popup \"" + className + "\" to open");
+    }
+
+    /// <summary>The topmost active, visible node whose path ends with <paramref name="path"/> ("Home/Play" style).</summary>
+    internal static Node? Find(Node root, string path)
+    {
+        var parts = path.Split('/');
+        Node? best = null;
+        Walk(root, parts, ref best);
+        return best;
+    }
+
+    private static void Walk(Node node, string[] parts, ref Node? best)
+    {
+        if (!node.ActiveSelf || node.Alpha <= 0.001f) return;
+        if (node.Name == parts[^1] && Matches(node, parts)) best = node;
+        foreach (var c in node.Children) Walk(c, parts, ref best);
+    }
+
+    private static bool Matches(Node node, string[] parts)
+    {
+        var i = parts.Length - 2;
+        for (var p = node.Parent; p != null && i >= 0; p = p.Parent)
+            if (p.Name == parts[i]) i--;
+        return i < 0;
+    }
+
+    /// <summary>What a check needs to know about the screen: the screen, the open popups, the window and the visible texts.</summary>
+    internal static string State(Stage stage)
+    {
+        var ui = UIManager.Instance;
+        var sb = new StringBuilder();
+        sb.Append("screen ").Append(ui?.Current?.GetType().Name ?? "-").Append('\n');
+        sb.Append("popups ").Append(ui == null || ui.OpenStack.Count == 0 ? "-" : string.Join(",", ui.OpenStack.Select(p => p.GetType().Name))).Append('\n');
+        sb.Append("blocked ").Append(ui?.BlockCount ?? 0).Append('\n');
+        sb.Append("canvas ").Append((int)stage.Canvas.ScreenSize.X).Append('x').Append((int)stage.Canvas.ScreenSize.Y).Append('\n');
+        sb.Append("window ").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()).Append('\n');
+        sb.Append("background ").Append(stage.InBackground ? 1 : 0).Append('\n');
+        foreach (var t in Texts(stage.Canvas)) sb.Append("text ").Append(t.Replace('\n', ' ')).Append('\n');
+        return sb.ToString();
+    }
+
+    private static IEnumerable<string> Texts(Node node)
+    {
+        if (!node.ActiveSelf || node.Alpha <= 0.001f) yield break;
+        foreach (var b in node.Behaviours)
+            if (b is Text { Value.Length: > 0 } t)
+                yield return t.Value;
+        foreach (var c in node.Children)
+        foreach (var t in Texts(c))
+            yield return t;
+    }
+
+    private static void WriteState(string path, Stage stage)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, State(stage));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Tavlora] Script: the state could not be written to " + path, e);
+        }
+    }
+}
