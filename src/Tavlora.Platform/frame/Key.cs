@@ -11,4 +11,11 @@ public enum Key
     Right,
     Home,
     End,
+    Space,
+    Tab,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Pause,
 }
