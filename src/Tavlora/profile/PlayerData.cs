@@ -58,6 +58,12 @@ public sealed class PlayerData
     public int matchesSinceInterstitial;
     public int finishedMatches;
 
+    // Aids, appended after the original record so that older saves load with these defaults.
+    /// <summary>How often a person's drawn die showed each face 1..6 (index face − 1); see <see cref="DiceStats"/>.</summary>
+    public int[] diceFaces = [0, 0, 0, 0, 0, 0];
+    /// <summary>Colour-blind aid: a distinct symbol per colour on pawns, start squares, home columns and panels.</summary>
+    public bool colourSymbols;
+
     public PlayerData Clone()
     {
         var copy = (PlayerData)MemberwiseClone();
@@ -66,6 +72,7 @@ public sealed class PlayerData
         copy.ownedDice = ownedDice == null ? null! : [.. ownedDice];
         copy.localNames = localNames == null ? null! : (string[])localNames.Clone();
         copy.localKinds = localKinds == null ? null! : (int[])localKinds.Clone();
+        copy.diceFaces = diceFaces == null ? null! : (int[])diceFaces.Clone();
         return copy;
     }
 }
