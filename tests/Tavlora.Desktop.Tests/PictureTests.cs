@@ -10,9 +10,10 @@ public class PictureTests
     public void Every_picture_the_configuration_names_has_a_drawing()
     {
         var wanted = ContentPictures.Names.Concat(UiPictures.Names).Concat(PictureNames.Of(GameConfig.I))
-            .Concat(DeclaredSprites().Select(s => s.Name)).ToList();
+            .Concat(DeclaredSprites().Select(s => s.Name)).Concat(DeclaredNameLists()).ToList();
         Assert.NotEmpty(wanted);
-        Assert.Empty(PictureBook.Missing(wanted));
+        var missing = PictureBook.Missing(wanted);
+        Assert.True(missing.Count == 0, "No drawing for: " + string.Join(", ", missing));
     }
 
     [Fact]
@@ -52,7 +53,8 @@ public class PictureTests
     {
         foreach (var (name, w, h) in SpritesOf(GameConfig.I).Concat(DeclaredSprites().Select(s => (s.Name, s.Width, s.Height))))
         {
-            var r = PictureBook.Find(name)!;
+            // A name without a drawing fails the test above; here it would only hide the other sizes.
+            if (PictureBook.Find(name) is not { } r) continue;
             Assert.True(Math.Abs(r.Width / (float)r.Height - w / h) < 0.02f, $"{name} is {r.Width}x{r.Height} but shown at {w}x{h}");
         }
     }
@@ -140,15 +142,35 @@ public class PictureTests
         }
     }
 
-    /// <summary>Every sprite the game declares as a static field or property (the views' style tables).</summary>
+    private const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+
+    /// <summary>Every sprite the game declares in a static field, alone or in an array (the views' style tables).</summary>
     internal static IEnumerable<Tavlora.Platform.Sprite> DeclaredSprites()
     {
-        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         foreach (var type in typeof(GameConfig).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;
-            foreach (var f in type.GetFields(all))
+            foreach (var f in type.GetFields(Statics))
+            {
                 if (f.FieldType == typeof(Tavlora.Platform.Sprite) && f.GetValue(null) is Tavlora.Platform.Sprite s) yield return s;
+                else if (f.FieldType == typeof(Tavlora.Platform.Sprite[]) && f.GetValue(null) is Tavlora.Platform.Sprite?[] many)
+                    foreach (var m in many)
+                        if (m != null) yield return m;
+            }
+        }
+    }
+
+    /// <summary>The picture-name lists views publish for the host's start-up check (static "Names" of strings).</summary>
+    private static IEnumerable<string> DeclaredNameLists()
+    {
+        foreach (var type in typeof(GameConfig).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            var values = type.GetFields(Statics).Where(f => f.Name == "Names").Select(f => f.GetValue(null))
+                .Concat(type.GetProperties(Statics).Where(p => p.Name == "Names" && p.GetIndexParameters().Length == 0).Select(p => p.GetValue(null)));
+            foreach (var v in values)
+                if (v is IEnumerable<string> names)
+                    foreach (var n in names) yield return n;
         }
     }
 

@@ -88,6 +88,12 @@ internal static partial class PictureBook
         "ui/toast" => 44,
         "ui/ribbon" => 64,
         "ui/tab" or "ui/tab_selected" => 44,
+        "ui/pill" => 58,
+        "ui/ad_screen" => 96,
+        "ui/banner_strip" => 48,
+        "ui/day_card" => 96,
+        "ui/day_card_today" => 104,
+        "ui/theme_card" => 112,
         _ when name.StartsWith("ui/button/", StringComparison.Ordinal) => 70,
         _ => 0,
     };

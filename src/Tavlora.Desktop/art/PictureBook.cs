@@ -62,6 +62,7 @@ internal static partial class PictureBook
         AddTables(Add);
         AddInterface(Add);
         AddEffects(Add);
+        AddMeta(Add);
         return d;
     }
 }
