@@ -14,6 +14,8 @@ public sealed class PlayerPanelView : Behaviour
     public Image? avatar;
     public Image? turnGlow;
     public Image? colourGem;
+    /// <summary>The colour-blind aid's shape over the colour gem (see <see cref="ColourSymbols"/>).</summary>
+    public Image? colourSymbol;
     public Text? nameLabel;
     public Text? infoLabel;
     public Node? diceSlot;
@@ -62,6 +64,7 @@ public sealed class PlayerPanelView : Behaviour
         Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Left, 22, 0, 122, 122);
         Node avatarFrame = Kit.Picture("avatarFrame", BoardPictures.AvatarFrame).At(Kit.Left, 10, 0, 146, 146);
         Node gem = Kit.Picture("colourGem", BoardPictures.Circle).At(Kit.Left, 118, -44, 40, 40);
+        Node symbol = Kit.Picture("colourSymbol", null, keepAspect: true).At(Kit.Left, 112, -44, 52, 52);
 
         Node nameNode = Kit.Label("name", "", Look.SmallSize, TextAlign.Left).At(Kit.TopLeft, 170, -18, w - 184, 52);
         Node infoNode = Kit.Label("info", "", 28f, TextAlign.Left, Look.TextSoft).At(Kit.TopLeft, 170, -74, w - 184, 44);
@@ -96,13 +99,14 @@ public sealed class PlayerPanelView : Behaviour
         bubbleNode.At(Kit.TopLeft, 40, 92, 150, 138);
         bubbleNode.Pivot = new Vector2(0.3f, 0f);
 
-        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, nameNode, infoNode, slots, dice, place, bubbleNode };
+        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, dice, place, bubbleNode };
         root.SizeDelta = new Vector2(w, h);
         return root.Add(new PlayerPanelView
         {
             avatar = avatarNode.ImageOf(),
             turnGlow = glow.ImageOf(),
             colourGem = gem.ImageOf(),
+            colourSymbol = symbol.ImageOf(),
             nameLabel = nameNode.TextOf(),
             infoLabel = infoNode.TextOf(),
             diceSlot = dice,
@@ -131,6 +135,17 @@ public sealed class PlayerPanelView : Behaviour
         bubble?.SetActive(false);
     }
 
+    // Colour-blind aid: follows the switch while the panel is in view.
+    protected override void OnShown()
+    {
+        ColourSymbols.Changed += ShowSymbol;
+        ShowSymbol();
+    }
+
+    protected override void OnHidden() => ColourSymbols.Changed -= ShowSymbol;
+
+    void ShowSymbol() => ColourSymbols.Apply(colourSymbol, Colour);
+
     /// <summary>Binds the panel to a seat and shows it; with slots the bag takes the info line's place.</summary>
     public void Bind(int colour, string playerName, Sprite? avatarSprite, Rgba colourTint, string? info, bool showSlots)
     {
@@ -142,6 +157,7 @@ public sealed class PlayerPanelView : Behaviour
             avatar.Sprite = avatarSprite;
         if (colourGem != null)
             colourGem.Color = colourTint;
+        ShowSymbol();
         if (infoLabel != null)
         {
             infoLabel.Value = info ?? "";

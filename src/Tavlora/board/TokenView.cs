@@ -15,6 +15,8 @@ public sealed class TokenView : Behaviour
     public Image? shield;
     public Image? aim;
     public Button? button;
+    /// <summary>The colour-blind aid's shape on the pawn's body (see <see cref="ColourSymbols"/>).</summary>
+    public Image? symbol;
 
     internal Tween? ringPulse;
     internal Tween? aimBob;
@@ -69,7 +71,13 @@ public sealed class TokenView : Behaviour
         aimNode.SizeDelta = Vector2.Zero;
         aimNode.AnchoredPosition = new Vector2(0f, 4f);
 
-        var root = new Node(name) { shadowNode, ringNode, bodyNode, shieldNode, aimNode };
+        // Colour-blind aid: the colour's shape on the widest part of the pawn's body.
+        Node symbolNode = Kit.Picture("symbol", null, keepAspect: true);
+        symbolNode.AnchorMin = new Vector2(0.3f, 0.2f);
+        symbolNode.AnchorMax = new Vector2(0.7f, 0.52f);
+        symbolNode.SizeDelta = Vector2.Zero;
+
+        var root = new Node(name) { shadowNode, ringNode, bodyNode, symbolNode, shieldNode, aimNode };
         root.Pivot = new Vector2(0.5f, 0f);
         root.SizeDelta = new Vector2(124f, 155f);
         var b = new Button();
@@ -82,6 +90,7 @@ public sealed class TokenView : Behaviour
             shield = shieldNode.ImageOf(),
             aim = aimNode.ImageOf(),
             button = b,
+            symbol = symbolNode.ImageOf(),
         });
     }
 
@@ -97,12 +106,24 @@ public sealed class TokenView : Behaviour
         SetInteractable(false);
     }
 
+    // Colour-blind aid: follows the switch while the token is in view.
+    protected override void OnShown()
+    {
+        ColourSymbols.Changed += ShowSymbol;
+        ShowSymbol();
+    }
+
+    protected override void OnHidden() => ColourSymbols.Changed -= ShowSymbol;
+
+    void ShowSymbol() => ColourSymbols.Apply(symbol, Colour);
+
     /// <summary>Binds the view to a token and clears every mark.</summary>
     public void Setup(int colour, int index, Sprite? sprite)
     {
         Colour = colour;
         Index = index;
         SetSprite(sprite);
+        ShowSymbol();
         SetHighlight(false, Rgba.White);
         SetShield(false, true);
         SetAim(false);
