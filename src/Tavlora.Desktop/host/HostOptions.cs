@@ -15,10 +15,13 @@ internal sealed class HostOptions
     public bool NoAudio { get; private set; }
     public bool SizeGiven { get; private set; }
     public string? Script { get; private set; }
+
+    /// <summary>A script given with --script ends the run when its last step is done; --open alone leaves the game running.</summary>
+    public bool ScriptEndsRun { get; private set; }
     public bool Perf { get; private set; }
     public string? PerfStage { get; private set; }
     /// <summary>Runs that check or measure keep to the size given and leave the remembered window alone.</summary>
-    public bool Automated => Hidden || ScreenshotPath != null || ProfileFrames > 0 || Script != null || PerfStage != null;
+    public bool Automated => Hidden || ScreenshotPath != null || ProfileFrames > 0 || ScriptEndsRun || PerfStage != null;
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -32,9 +35,9 @@ internal sealed class HostOptions
           --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
           --no-audio             do not open the sound device
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
-          --script STEPS         play steps into the window: wait N, until NAME [N], key K, click NODE,
-                                 open NAME, resize WxH, shot FILE, state FILE, quit (';' between steps,
-                                 or @FILE to read them from a file)
+          --script STEPS         play steps into the window, then quit: wait N, until NAME [N], key K,
+                                 click NODE, open NAME, resize WxH, shot FILE, state FILE, quit
+                                 (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
         """;
 
@@ -111,6 +114,7 @@ internal sealed class HostOptions
                         }
                     }
                     if (steps != null) o.Script = (o.Script == null ? "" : o.Script + ";") + steps;
+                    o.ScriptEndsRun = true;
                     break;
                 case "--perf":
                     o.Perf = true;

@@ -27,7 +27,7 @@ internal sealed class HostScript
 
     private HostScript(List<Step> steps) => this.steps = steps;
 
-    public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0;
+    public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0 && PendingShot == null && PendingResize == null;
 
     /// <summary>Screenshot steps ask the loop to write a picture of the frame being drawn.</summary>
     public string? PendingShot { get; set; }

@@ -196,7 +196,7 @@ internal sealed class RaylibHost : IDisposable
                 HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;
                 Log.Info($"[Tavlora] Home screen ready {HomeReadyMs:F0} ms after start");
             }
-            if (script != null && !script.AfterFrame(stage, offset))
+            if (script != null && (!script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
             {
                 stage.Quit();
                 return 0;

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Tavlora.Desktop.Tests.Window;
+
+/// <summary>The desktop game run as its own process, the way a player starts it, with a private data folder.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public sealed record Result(int ExitCode, string Out, string Err)
+    {
+        public string All => Out + Err;
+    }
+
+    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60)
+    {
+        Directory.CreateDirectory(DataDir);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tavlora.Desktop.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(DataDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("TAVLORA_DATA_DIR");
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            Assert.Fail("The game did not end within " + timeoutSeconds + " s. " + stderr.Result);
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Reads a state file written by a script's "state" step into its lines by first word.</summary>
+    public ScreenState State(string name)
+    {
+        var path = Path.Combine(DataDir, name);
+        Assert.True(File.Exists(path), "The script wrote no state file " + name);
+        return new ScreenState(File.ReadAllLines(path));
+    }
+
+    public string PathOf(string name) => Path.Combine(DataDir, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+internal sealed class ScreenState(string[] lines)
+{
+    public string Value(string key) => lines.FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..] ?? "";
+
+    public string Screen => Value("screen");
+
+    public string[] Popups => Value("popups") == "-" ? [] : Value("popups").Split(',');
+
+    public IEnumerable<string> Texts => lines.Where(l => l.StartsWith("text ", StringComparison.Ordinal)).Select(l => l[5..]);
+
+    public override string ToString() => string.Join("\n", lines.Take(8));
+}

@@ -1,0 +1,117 @@
+using SkiaSharp;
+using Tavlora.Desktop.Host;
+using Xunit;
+
+namespace Tavlora.Desktop.Tests.Window;
+
+/// <summary>The real window under a display: the game started as a player starts it, driven by script steps.</summary>
+[Collection("window")]
+public class WindowTests
+{
+    static string English(string key)
+    {
+        var rows = Loc.ParseCsv(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Localization", "strings.csv")));
+        return rows.First(r => r.Count > 1 && r[0] == key)[1];
+    }
+
+    [DisplayFact]
+    public void Home_shows_after_loading_and_answers_escape_a_click_and_the_quit_question()
+    {
+        using var game = new GameProcess();
+        string script = string.Join(";",
+            "until DailyRewardPopup 900", "wait 30", "shot " + game.PathOf("home.png"), "state s0",
+            "key escape", "wait 40", "state s1",          // the daily reward closes
+            "key escape", "wait 40", "state s2",          // the quit question opens
+            "key escape", "wait 40", "state s3",          // and closes again
+            "click computerButton", "wait 40", "state s4", // a home button is answered
+            "key escape", "wait 40", "key escape", "wait 40", "state s5",
+            "click okButton", "wait 120", "state too-late");
+        var run = game.Run(["--lang", "en", "--no-audio", "--script", script.Replace("state ", "state " + game.DataDir + "/")]);
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.All);
+        Assert.DoesNotContain("Script:", run.All);
+
+        var s0 = game.State("s0");
+        Assert.Equal("HomeScreen", s0.Screen);
+        Assert.Contains(English("vs_computer").ToUpperInvariant(), s0.Texts);
+        AssertNotBlank(game.PathOf("home.png"), 540, 960);
+
+        Assert.Empty(game.State("s1").Popups);
+        var s2 = game.State("s2");
+        Assert.Equal(["ConfirmPopup"], s2.Popups);
+        Assert.Contains(English("quit_title"), s2.Texts);
+        Assert.Empty(game.State("s3").Popups);
+        Assert.Equal(["PlaySetupPopup"], game.State("s4").Popups);
+        Assert.Equal(["ConfirmPopup"], game.State("s5").Popups);
+
+        // Yes on the quit question ends the game at once, with the profile written in the data folder given.
+        Assert.False(File.Exists(game.PathOf("too-late")), "the game ran on after the quit was confirmed");
+        var store = Path.Combine(game.DataDir, "store.json");
+        Assert.True(File.Exists(store), "no profile in " + game.DataDir);
+        Assert.Contains("tavlora_save", File.ReadAllText(store));
+    }
+
+    [DisplayFact]
+    public void A_wide_window_is_letterboxed_and_the_layout_follows_a_resize_within_a_frame()
+    {
+        using var game = new GameProcess();
+        string shot = game.PathOf("wide.png");
+        var run = game.Run(["--no-audio", "--script",
+            $"until HomeScreen 900; resize 1200x700; wait 1; state {game.DataDir}/s; wait 20; shot {shot}; resize 600x1200; wait 1; state {game.DataDir}/t; quit"]);
+        Assert.True(run.ExitCode == 0, run.All);
+
+        var s = game.State("s");
+        Assert.Equal("1200x700", s.Value("window"));
+        Assert.Equal(RaylibHost.Viewport(1200, 700).size, ParseSize(s.Value("canvas")));
+        Assert.Equal("600x1200", game.State("t").Value("window"));
+        Assert.Equal(RaylibHost.Viewport(600, 1200).size, ParseSize(game.State("t").Value("canvas")));
+
+        using var bmp = AssertNotBlank(shot, 1200, 700);
+        // The game's column is in the middle; the bands either side are the plain dark surround.
+        var (offset, size) = RaylibHost.Viewport(1200, 700);
+        var side = bmp.GetPixel(10, 350);
+        Assert.True(side.Red < 60 && side.Green < 60 && side.Blue < 90, "side band is " + side);
+        Assert.True(offset.X > 300 && size.X < 400);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error_code()
+    {
+        using var game = new GameProcess();
+        var run = game.Run(["--no-audio"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("Tavlora cannot open its window: no display", run.Err);
+    }
+
+    [Fact]
+    public void A_bad_command_line_is_refused_with_the_usage()
+    {
+        using var game = new GameProcess();
+        var run = game.Run(["--size", "12x99999", "--script", "wait 5; jump"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--size wants WxH", run.Err);
+        Assert.Contains("the script step \"jump\" is not understood", run.Err);
+        Assert.Contains("Usage:", run.Err);
+    }
+
+    static System.Numerics.Vector2 ParseSize(string s)
+    {
+        var p = s.Split('x');
+        return new(int.Parse(p[0]), int.Parse(p[1]));
+    }
+
+    static SKBitmap AssertNotBlank(string path, int width, int height)
+    {
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+        var bmp = SKBitmap.Decode(path);
+        Assert.Equal(width, bmp.Width);
+        Assert.Equal(height, bmp.Height);
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < bmp.Height; y += 7)
+        for (var x = 0; x < bmp.Width; x += 7)
+            colours.Add((uint)bmp.GetPixel(x, y) & 0xF0F0F0F0);
+        Assert.True(colours.Count > 200, $"the screenshot looks blank: {colours.Count} colours");
+        return bmp;
+    }
+}
