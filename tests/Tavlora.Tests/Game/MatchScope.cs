@@ -1,0 +1,140 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+using Tavlora.Tests.Config;
+using Tavlora.Tests.Screens;
+using Xunit;
+
+namespace Tavlora.Tests.Game;
+
+/// <summary>
+/// The whole app on a headless host, as <see cref="AppScope"/>, but on a store the test may hand in (so a second
+/// host can open what the first one left) and with seeded random sources, so a failing match can be replayed.
+/// Tapping helpers play a person's side the way a player would: the die when it bounces, a highlighted token.
+/// </summary>
+internal sealed class MatchScope : IDisposable
+{
+    readonly IKeyValueStore oldStore = Services.Store;
+    readonly ISystemLanguage oldLanguage = Services.Language;
+    readonly IDeviceClock oldClock = Services.Clock;
+    readonly IRandomSource oldRandom = Services.Random;
+    readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+
+    public MatchScope(CountingStore? store = null, Action<PlayerData>? profile = null, int seed = 1, float frameTime = 1f / 30f,
+        int width = 540, int height = 960)
+    {
+        Store = store ?? new CountingStore();
+        Services.Store = Store;
+        Services.Language = new FakeLanguage("en");
+        Services.Clock = Clock;
+        Clock.Utc = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+        Services.Random = new SystemRandom(seed);
+        int next = seed * 7919;
+        Services.RandomFactory = () => new SystemRandom(++next);
+        Loc.Reset();
+        if (profile != null)
+        {
+            SaveManager.Load();
+            profile(SaveManager.Data!);
+            SaveManager.Save();
+        }
+        Host = new HeadlessHost(width, height, frameTime);
+        Game = AppView.Build(Host.Stage);
+        Ui = Game.ui!;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameController Game { get; }
+
+    public UIManager Ui { get; }
+
+    public CountingStore Store { get; }
+
+    public Platform.FakeClock Clock { get; } = new();
+
+    public GameScreen Screen => Ui.Screen<GameScreen>()!;
+
+    public ResultPopup Result => Ui.Get<ResultPopup>()!;
+
+    public static PlayerData Profile => SaveManager.Data!;
+
+    /// <summary>No daily reward today, so no popup stands in the way of the home screen.</summary>
+    public static void NoDaily(PlayerData p) => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay;
+
+    public MatchScope Boot()
+    {
+        Assert.True(Host.Until(() => Ui.Current is HomeScreen && !Ui.AnyPopupOpen, 5f));
+        Host.Seconds(1f);
+        return this;
+    }
+
+    /// <summary>The tokens the person may tap now: highlighted for a move or aimed at by a power-up.</summary>
+    public List<TokenView> Marked()
+    {
+        var list = new List<TokenView>();
+        for (int c = 0; c < 4; c++)
+        {
+            for (int t = 0; t < 4; t++)
+            {
+                if (Screen.board!.Token(c, t) is TokenView tv && tv.Node.ActiveInHierarchy && (tv.Highlighted || tv.Aimed))
+                    list.Add(tv);
+            }
+        }
+        return list;
+    }
+
+    public bool DieWaitsForTap => Screen.dice is { Waiting: true, Tappable: true };
+
+    /// <summary>
+    /// Plays the person's side until <paramref name="done"/> holds: taps the die when it waits for a tap and the first
+    /// highlighted token when there are any. Returns the number of taps; fails the test after the limit.
+    /// </summary>
+    public int PlayPerson(Func<bool> done, float maxSeconds = 900f)
+    {
+        int taps = 0;
+        float t = 0f;
+        while (!done())
+        {
+            Assert.True(t < maxSeconds, "Play did not reach its goal in " + maxSeconds + " s: " + Describe());
+            if (!Ui.AnyPopupOpen && DieWaitsForTap)
+            {
+                Assert.True(Host.Tap("GameScreen/Dice"), "The waiting die did not take the tap.");
+                taps++;
+            }
+            else if (!Ui.AnyPopupOpen && Marked() is { Count: > 0 } marked)
+            {
+                Assert.True(Host.Tap(marked[0].Node.Name), "A highlighted token did not take the tap.");
+                taps++;
+            }
+            else
+            {
+                Host.Frame();
+            }
+            t += Host.FrameTime;
+        }
+        return taps;
+    }
+
+    /// <summary>Where the match stands, for failure messages.</summary>
+    public string Describe()
+    {
+        Match? m = Screen.Match;
+        string state = m == null ? "no match" : "phase " + m.phase + ", colour " + m.Current + ", roll " + m.roll + ", places " + m.places.Count;
+        return state + "; loop " + (Screen.Running ? "running" : "stopped") + ", paused " + Screen.Paused + ", popup " + Ui.AnyPopupOpen
+            + ", current screen " + Ui.Current?.GetType().Name + ", die waits " + Screen.dice?.Waiting + "/" + Screen.dice?.Tappable;
+    }
+
+    public void Dispose()
+    {
+        foreach (Node root in Host.Stage.ServiceRoots)
+            root.Destroy();
+        Host.Canvas.Destroy();
+        Services.Store = oldStore;
+        Services.Language = oldLanguage;
+        Services.Clock = oldClock;
+        Services.Random = oldRandom;
+        Services.RandomFactory = oldFactory;
+        Loc.Reset();
+        SaveManager.Load();
+    }
+}
