@@ -11,6 +11,8 @@ internal static class ContactSheet
     public static void Write(string path, IEnumerable<Recipe> recipes, int cell = 200, int columns = 10)
     {
         var list = recipes.ToList();
+        // A page past the end has nothing to show; an empty bitmap cannot be encoded.
+        if (list.Count == 0) return;
         var rows = (list.Count + columns - 1) / columns;
         var labelH = 22;
         using var sheet = new SKBitmap(columns * cell, rows * (cell + labelH));

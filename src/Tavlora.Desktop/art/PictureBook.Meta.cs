@@ -108,7 +108,7 @@ internal static partial class PictureBook
         var r = DayCardRect(w, h);
         using var path = Ink.RoundRect(r, DayCardRadius);
         Ink.Shadow(c, path, 7, 5, 0.45f);
-        using (var f = Ink.Vertical(r, [Ink.Rgb(0x7A55D8), Ink.Rgb(0x6040C0), Ink.Rgb(0x3E2690), Ink.Rgb(0x2F1C74)], [0f, 0.48f, 0.52f, 1f]))
+        using (var f = Ink.Vertical(r, [Ink.Rgb(0x7A55D8), Ink.Rgb(0x6444C4), Ink.Rgb(0x3E2690), Ink.Rgb(0x2F1C74)], [0f, 0.44f, 0.56f, 1f]))
             c.DrawPath(path, f);
         c.Save();
         c.ClipPath(path, SKClipOperation.Intersect, true);
@@ -156,17 +156,30 @@ internal static partial class PictureBook
             c.DrawCircle(w / 2, h * 0.88f, w * 0.42f, shadow);
             c.Restore();
         }
-        // Flat coins in layers from the back, then a few standing on edge in front, then glints.
-        (float x, float y)[] back = [(150, 330), (250, 300), (350, 296), (450, 318), (520, 360)];
-        (float x, float y)[] middle = [(110, 390), (210, 372), (320, 356), (430, 376), (530, 404)];
-        (float x, float y)[] top = [(200, 250), (300, 226), (400, 244), (260, 170), (360, 176)];
-        foreach (var (x, y) in back) FlatCoin(c, x * u, y * u, 78 * u);
-        foreach (var (x, y) in top) FlatCoin(c, x * u, y * u, 74 * u);
-        foreach (var (x, y) in middle) FlatCoin(c, x * u, y * u, 80 * u);
-        StandingCoin(c, 170 * u, 330 * u, 70 * u, -14);
-        StandingCoin(c, 470 * u, 320 * u, 74 * u, 12);
-        StandingCoin(c, 330 * u, 130 * u, 66 * u, 4);
-        foreach (var (x, y, s) in new (float, float, float)[] { (120, 300, 34), (520, 250, 28), (410, 90, 24), (250, 420, 22) })
+        // A mound of flat coins, layer on layer, each layer drawn from the back to the front; a fixed seed keeps
+        // the heap the same on every start. Then a few coins standing on edge in front, then glints.
+        var rng = new Random(7);
+        for (var layer = 0; layer < 5; layer++)
+        {
+            var spreadX = 225f * (1f - layer / 5.2f);
+            var spreadY = 60f * (1f - layer / 5.2f);
+            var lift = layer * 46f;
+            var spots = new List<(float x, float y)>();
+            for (var row = -2; row <= 2; row++)
+            for (var col = -4; col <= 4; col++)
+            {
+                var fx = col / 4f + (float)(rng.NextDouble() - 0.5) * 0.12f;
+                var fy = row / 2f + (float)(rng.NextDouble() - 0.5) * 0.2f;
+                if (fx * fx + fy * fy > 1f) continue;
+                spots.Add((320 + fx * spreadX + (row % 2) * 24, 380 - lift + fy * spreadY));
+            }
+            spots.Sort((p, q) => p.y.CompareTo(q.y));
+            foreach (var (x, y) in spots) FlatCoin(c, x * u, y * u, (72 + (float)rng.NextDouble() * 10) * u);
+        }
+        StandingCoin(c, 175 * u, 360 * u, 74 * u, -14);
+        StandingCoin(c, 470 * u, 350 * u, 78 * u, 12);
+        StandingCoin(c, 330 * u, 150 * u, 70 * u, 4);
+        foreach (var (x, y, s) in new (float, float, float)[] { (130, 320, 40), (520, 270, 34), (400, 100, 30), (250, 440, 26) })
             DrawGlint(c, x * u, y * u, s * u);
     }
 
@@ -232,6 +245,13 @@ internal static partial class PictureBook
         using var path = Ink.RoundRect(r, radius);
         Ink.Shadow(c, path, 8, 6, 0.5f);
         using (var f = Ink.Vertical(r, Ink.Rgb(0x5A3CB8), Ink.Rgb(0x2C1A70))) c.DrawPath(path, f);
+        using (var lip = Ink.Vertical(new SKRect(0, r.Bottom - 40, 0, r.Bottom), SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0.25f)))
+        {
+            c.Save();
+            c.ClipPath(path, SKClipOperation.Intersect, true);
+            c.DrawRect(new SKRect(r.Left, r.Bottom - 40, r.Right, r.Bottom), lip);
+            c.Restore();
+        }
         using var rim = Ink.Stroke(SKColors.White.WithAlpha(0.3f), 3);
         c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 1.5f, r.Top + 1.5f, r.Right - 1.5f, r.Bottom - 1.5f), radius - 1.5f), rim);
         var inset = new SKRect(r.Left + 20, r.Top + 20, r.Right - 20, r.Top + (r.Height * 0.62f));
