@@ -4,7 +4,7 @@ namespace Tavlora.Core;
 /// The computer opponent: chooses a move after a roll and a power-up before one, by level and style.
 /// Stateless and read-only on the match; all judgement is in 32-bit float arithmetic.
 /// </summary>
-public static class Bot
+public static partial class Bot
 {
     private const float NoValue = float.MinValue;
 
@@ -49,13 +49,14 @@ public static class Bot
         float noise = level switch { BotLevel.Easy => 30f, BotLevel.Hard => 0.01f, _ => 14f };
         Weights w = For(style);
         Match match = referee.M;
+        Position.Read(match, moves[0].colour, out Position position);
         Move best = moves[0];
         float bestValue = NoValue;
         foreach (Move m in moves)
         {
-            float v = Score(match, m, w) + noise * (float)rng.NextDouble();
+            float v = Score(match, m, w, in position) + noise * (float)rng.NextDouble();
             if (level == BotLevel.Hard)
-                v -= w.safety * ExpectedLoss(match, m);
+                v -= w.safety * ExpectedLoss(match, m, in position);
             if (v > bestValue)
             {
                 best = m;
@@ -98,38 +99,8 @@ public static class Bot
     }
 
     /// <summary>Weighted count of opponent tokens within one die behind <paramref name="square"/> on their own paths.</summary>
-    public static float Danger(Match match, int colour, int square)
-    {
-        if (square < 0)
-            return 0f;
-        float sum = 0f;
-        foreach (int o in match.order)
-        {
-            if (o == colour || match.seats[o] is not { done: false })
-                continue;
-            int a = Track.ProgressAt(o, square);
-            if (a > Track.LastRing)
-                continue;
-            bool inYard = false;
-            for (int k = 0; k < 4; k++)
-            {
-                int q = match.tokens[4 * o + k];
-                if (q == Track.Yard)
-                {
-                    inYard = true;
-                }
-                else if (q <= Track.LastRing)
-                {
-                    int distance = a - q;
-                    if (distance >= 1 && distance <= 6)
-                        sum += distance == 6 ? 0.8f : 1.0f;
-                }
-            }
-            if (a == 0 && inYard && !match.rules.safeStarts)
-                sum += 0.5f;
-        }
-        return sum;
-    }
+    public static float Danger(Match match, int colour, int square) =>
+        square < 0 ? 0f : Position.Read(match, colour).Danger(square);
 
     internal static Weights For(BotStyle style) => style switch
     {
@@ -139,21 +110,15 @@ public static class Bot
         _ => new Weights(1.0f, 1.0f, 1.0f, 1.0f),
     };
 
-    internal static float Score(Match match, Move m, Weights w)
+    internal static float Score(Match match, Move m, Weights w) => Score(match, m, w, Position.Read(match, m.colour));
+
+    private static float Score(Match match, Move m, Weights w, in Position position)
     {
         Rules rules = match.rules;
         int c = m.colour;
         float s;
         if (m.from == Track.Yard)
-        {
-            int inYard = 0;
-            for (int t = 0; t < 4; t++)
-            {
-                if (match.tokens[4 * c + t] == Track.Yard)
-                    inYard++;
-            }
-            s = w.exit * (4 * inYard + 28);
-        }
+            s = w.exit * (4 * position.yardCount + 28);
         else
         {
             s = w.progress * ((m.to - m.from) * 1.2f);
@@ -176,16 +141,10 @@ public static class Bot
             bool safe = Track.IsSafe(landing, rules);
             if (!safe)
             {
-                foreach (int o in match.order)
+                for (int i = 0; i < position.preyCount; i++)
                 {
-                    if (o == c)
-                        continue;
-                    for (int k = 0; k < 4; k++)
-                    {
-                        int q = match.tokens[4 * o + k];
-                        if (Track.Square(o, q) == landing && match.shields[4 * o + k] == 0)
-                            s += w.capture * (q * 1.3f + 42f);
-                    }
+                    if (position.preySquare[i] == landing)
+                        s += w.capture * (position.preyProgress[i] * 1.3f + 42f);
                 }
             }
             if (rules.powerUps && match.chests.Contains(landing) && match.BagCount(c) < rules.BagSize)
@@ -193,80 +152,75 @@ public static class Bot
             if (shielded || safe)
                 s += w.safety * 7f;
             else
-                s -= w.safety * ((m.to * 0.6f + 12f) * Danger(match, c, landing));
+                s -= w.safety * ((m.to * 0.6f + 12f) * position.Danger(landing));
         }
 
         if (Track.OnRing(m.from))
         {
             int f = Track.Square(c, m.from);
             if (!shielded && !Track.IsSafe(f, rules))
-                s += w.safety * ((m.from * 0.55f + 10f) * Danger(match, c, f));
+                s += w.safety * ((m.from * 0.55f + 10f) * position.Danger(f));
         }
         return s;
     }
 
     /// <summary>What the opponents can be expected to take back in their next turns after <paramref name="m"/>.</summary>
-    internal static float ExpectedLoss(Match match, Move m)
+    internal static float ExpectedLoss(Match match, Move m) => ExpectedLoss(match, m, Position.Read(match, m.colour));
+
+    private static float ExpectedLoss(Match match, Move m, in Position position)
     {
         Rules rules = match.rules;
         int c = m.colour;
-        Span<int> copy = stackalloc int[16];
-        match.tokens.AsSpan(0, 16).CopyTo(copy);
-        copy[4 * c + m.token] = m.to;
 
-        if (m.to <= Track.LastRing)
+        // What each ring square would cost this colour if hit after the move: its best unshielded token there,
+        // plus 12. A token on a safe square can never be hit, so it is left out.
+        Span<int> exposed = stackalloc int[Track.RingLength];
+        exposed.Clear();
+        bool any = false;
+        for (int i = 0; i < 4; i++)
         {
-            int landing = Track.Square(c, m.to);
-            if (!Track.IsSafe(landing, rules))
-            {
-                foreach (int o in match.order)
-                {
-                    if (o == c)
-                        continue;
-                    for (int k = 0; k < 4; k++)
-                    {
-                        if (Track.Square(o, copy[4 * o + k]) == landing && match.shields[4 * o + k] == 0)
-                            copy[4 * o + k] = Track.Yard;
-                    }
-                }
-            }
+            int mine = i == m.token ? m.to : match.tokens[4 * c + i];
+            int square = Track.Square(c, mine);
+            if (square < 0 || match.shields[4 * c + i] != 0 || Track.IsSafe(square, rules))
+                continue;
+            exposed[square] = Math.Max(exposed[square], mine + 12);
+            any = true;
         }
+        if (!any)
+            return 0f;
+
+        // Unshielded opponents on the landing square are captured by the move and wait in their yard.
+        int landing = m.to <= Track.LastRing ? Track.Square(c, m.to) : -1;
+        if (landing >= 0 && Track.IsSafe(landing, rules))
+            landing = -1;
 
         float sum = 0f;
-        foreach (int o in match.order)
+        for (int g = 0; g < position.groupCount; g++)
         {
-            if (o == c || match.seats[o] is not { done: false })
-                continue;
+            int o = position.groupColour[g];
+            int first = position.groupFirst[g];
+            int end = first + position.groupLength[g];
+            bool yard = position.groupYard[g] != 0;
+            for (int r = first; r < end; r++)
+            {
+                if (position.ringSquare[r] == landing && position.ringShielded[r] == 0)
+                    yard = true;
+            }
+            int fromYard = yard ? exposed[Track.StartSquare(o)] : 0;
+            int lap = Track.ArmLength * o;
             for (int roll = 1; roll <= 6; roll++)
             {
-                float worst = 0f;
-                for (int j = 0; j < 4; j++)
+                int worst = (position.exitMask & (1 << roll)) != 0 ? fromYard : 0;
+                for (int r = first; r < end; r++)
                 {
-                    int q = copy[4 * o + j];
-                    if (q == Track.Home)
+                    int target = position.ringProgress[r] + roll;
+                    if (target > Track.LastRing || (position.ringSquare[r] == landing && position.ringShielded[r] == 0))
                         continue;
-                    int target;
-                    if (q == Track.Yard)
-                    {
-                        if (!rules.IsExitRoll(roll))
-                            continue;
-                        target = 0;
-                    }
-                    else
-                    {
-                        target = q + roll;
-                        if (target > Track.LastRing)
-                            continue;
-                    }
-                    int square = Track.Square(o, target);
-                    if (Track.IsSafe(square, rules))
-                        continue;
-                    for (int i = 0; i < 4; i++)
-                    {
-                        int mine = copy[4 * c + i];
-                        if (Track.Square(c, mine) == square && match.shields[4 * c + i] == 0)
-                            worst = MathF.Max(worst, mine + 12);
-                    }
+                    int square = target + lap;
+                    if (square >= Track.RingLength)
+                        square -= Track.RingLength;
+                    if (exposed[square] > worst)
+                        worst = exposed[square];
                 }
                 sum += worst / 6f;
             }

@@ -265,10 +265,14 @@ public sealed partial class Referee
         {
             if (o == c)
                 continue;
+            // A token of o stands on s exactly when its progress is the one that reaches s.
+            int at = Track.ProgressAt(o, s);
+            if (at > Track.LastRing)
+                continue;
             for (int k = 0; k < 4; k++)
             {
                 int victim = 4 * o + k;
-                if (Track.Square(o, M.tokens[victim]) != s)
+                if (M.tokens[victim] != at)
                     continue;
                 if (M.shields[victim] > 0)
                 {

@@ -28,11 +28,25 @@ public static class Track
     {
         if (!OnRing(progress))
             return -1;
+        // The hot path (a real colour) avoids a 64-bit division: the sum is below two laps.
+        if ((uint)colour < 4)
+        {
+            int v = progress + ArmLength * colour;
+            return v >= RingLength ? v - RingLength : v;
+        }
         return Mod(progress + (long)ArmLength * colour);
     }
 
     /// <summary>Progress at which <paramref name="colour"/> would stand on <paramref name="square"/>, 0..51.</summary>
-    public static int ProgressAt(int colour, int square) => Mod((long)square - (long)ArmLength * colour);
+    public static int ProgressAt(int colour, int square)
+    {
+        if ((uint)colour < 4 && (uint)square < RingLength)
+        {
+            int v = square - ArmLength * colour;
+            return v < 0 ? v + RingLength : v;
+        }
+        return Mod((long)square - (long)ArmLength * colour);
+    }
 
     public static bool IsStart(int square) => square >= 0 && square % ArmLength == 0;
 
