@@ -257,8 +257,11 @@ public sealed class HomeScreen : UIScreen
         roundButtons[2].Add(badge);
         badge.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.12f, period = 1.2f });
 
-        Node safe = new Node("safe").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
-        safe.With(roundButtons);
+        // Everything anchored to the bottom rises above the banner advert; the board refits into what is left.
+        Node content = new Node("content").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
+        content.With(roundButtons);
+        content.Add(new BannerSpacer());
+        Node safe = new Node("safe").Fill().With(content);
         safe.Add(new SafeArea());
         hero.Add(new FitBetween { above = logo, below = [continueB, computer], margin = 24f, minScale = 0.45f, maxScale = 1f });
 

@@ -36,7 +36,7 @@ internal sealed class AppScope : IDisposable
     readonly IDeviceClock clock = Services.Clock;
 
     public AppScope(float frameTime = 1f / 60f, string deviceLanguage = "en", Action<PlayerData>? profile = null,
-        IEnumerable<UIScreen>? screens = null, IEnumerable<UIPopup>? popups = null)
+        IEnumerable<UIScreen>? screens = null, IEnumerable<UIPopup>? popups = null, int width = 540, int height = 960)
     {
         Store = new CountingStore();
         Services.Store = Store;
@@ -51,7 +51,7 @@ internal sealed class AppScope : IDisposable
             profile(SaveManager.Data!);
             SaveManager.Save();
         }
-        Host = new HeadlessHost(540, 960, frameTime);
+        Host = new HeadlessHost(width, height, frameTime);
         Game = AppView.Build(Host.Stage, screens, popups);
         Ui = Game.ui!;
         WritesAtStart = Store.ProfileWrites;

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tavlora.Core;
+using Tavlora.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Screens;
+
+/// <summary>The home screen inside the whole app as built for the player: every button, and the layout on several screens.</summary>
+public class HomeMenuTests
+{
+    static void NoDaily(PlayerData p) => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay;
+
+    static AppScope App(Action<PlayerData>? profile = null, int width = 540, int height = 960) =>
+        new(frameTime: 0.05f, profile: p =>
+        {
+            NoDaily(p);
+            profile?.Invoke(p);
+        }, width: width, height: height);
+
+    public static TheoryData<string, string> ButtonsAndPopups => new()
+    {
+        { "profileButton", "ProfilePopup" },
+        { "addCoinsButton", "ShopPopup" },
+        { "computerButton", "PlaySetupPopup" },
+        { "localButton", "PlaySetupPopup" },
+        { "shopButton", "ShopPopup" },
+        { "themesButton", "ThemesPopup" },
+        { "dailyButton", "DailyRewardPopup" },
+        { "rulesButton", "RulesPopup" },
+        { "settingsButton", "SettingsPopup" },
+    };
+
+    // Popups still to be built name themselves in the manager's error; the others open on top.
+    [Theory]
+    [MemberData(nameof(ButtonsAndPopups))]
+    public void Every_button_opens_its_popup_or_names_the_one_missing(string button, string popup)
+    {
+        using AppScope app = App().Boot();
+        bool registered = app.Ui.popups.Any(p => p.GetType().Name == popup);
+        using LogCapture log = Log.Capture();
+        Assert.True(app.Host.Tap(button), button + " is covered");
+        if (registered)
+        {
+            Assert.Empty(log.Errors);
+            Assert.Equal(popup, app.Ui.OpenStack[^1].GetType().Name);
+            app.Host.Seconds(0.4f);
+            Assert.True(app.Host.IsVisible(popup));
+        }
+        else
+        {
+            Assert.Equal(["[UI] Popup " + popup + " is not registered in the UIManager"], log.Errors);
+            Assert.False(app.Ui.AnyPopupOpen);
+        }
+    }
+
+    [Fact]
+    public void The_play_buttons_open_the_setup_for_their_kind_of_match_and_the_rules_open_on_galvane()
+    {
+        using AppScope app = App().Boot();
+        var setup = app.Ui.Get<PlaySetupPopup>()!;
+        app.Host.Tap("computerButton");
+        Assert.True(setup.IsOpen);
+        Assert.False(setup.IsLocal);
+        app.Host.Press(Key.Back);
+        app.Host.Seconds(0.3f);
+
+        app.Host.Tap("localButton");
+        Assert.True(setup.IsOpen);
+        Assert.True(setup.IsLocal);
+        app.Host.Press(Key.Back);
+        app.Host.Seconds(0.3f);
+
+        app.Host.Tap("rulesButton");
+        var rules = app.Ui.Get<RulesPopup>()!;
+        Assert.True(rules.IsOpen);
+        Assert.Equal(GameMode.Galvane, rules.SelectedMode);
+    }
+
+    static (float minX, float minY, float maxX, float maxY) Bounds(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetWorldCorners(c);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Vector2 p in c)
+        {
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return (minX, minY, maxX, maxY);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1600, 1000)]
+    public void The_menu_stays_on_screen_above_the_banner_and_nothing_overlaps(int w, int h)
+    {
+        using AppScope app = App(p => p.savedMatch = "{}", w, h).Boot();
+        HomeScreen home = app.Home;
+        float banner = AdsManager.Instance!.BannerHeight;
+        Assert.True(banner > 0f, "the home screen asks for the banner");
+
+        // World space is screen pixels, y up from the bottom edge.
+        string[] row = ["shopButton", "themesButton", "dailyButton", "rulesButton", "settingsButton"];
+        float rowTop = float.MinValue;
+        foreach (string name in row)
+        {
+            Node b = app.Host.Get(name);
+            var box = Bounds(b);
+            var label = Bounds(app.Host.Get(name + "/label"));
+            Assert.True(label.minY >= banner - 0.5f, name + "'s label reaches into the banner at " + w + "x" + h);
+            Assert.True(box.minX >= 0f && box.maxX <= w, name + " leaves the screen");
+            rowTop = MathF.Max(rowTop, box.maxY);
+        }
+
+        var local = Bounds(home.localButton!.Node);
+        var computer = Bounds(home.computerButton!.Node);
+        var cont = Bounds(home.continueButton!.Node);
+        var board = Bounds(home.heroBoard!.Node);
+        var logo = Bounds(home.logo!);
+        var profile = Bounds(home.profileButton!.Node);
+        Assert.True(home.continueButton.Node.ActiveInHierarchy);
+        Assert.True(local.minY >= rowTop, "pass and play sits on the round buttons");
+        Assert.True(computer.minY >= local.maxY, "the play buttons overlap");
+        Assert.True(cont.minY >= computer.maxY, "continue overlaps the computer button");
+        Assert.True(board.minY >= cont.maxY, "the board reaches down into continue");
+        Assert.True(board.maxY <= logo.minY, "the board reaches up into the logo");
+        Assert.True(logo.maxY <= profile.minY + 40f * app.Host.Canvas.ScaleFactor, "the logo runs into the top bar");
+        Assert.True(profile.maxY <= h && profile.minX >= 0f, "the top bar leaves the screen");
+    }
+
+    [Fact]
+    public void The_bottom_row_comes_back_down_when_the_banner_goes()
+    {
+        using AppScope app = App().Boot();
+        Node shop = app.Host.Get("shopButton");
+        float lifted = Bounds(shop).minY;
+        AdsManager.Instance!.ShowBanner(false);
+        app.Host.Frame();
+        Assert.Equal(0f, AdsManager.Instance.BannerHeight);
+        Assert.True(Bounds(shop).minY < lifted - 1f);
+    }
+}
