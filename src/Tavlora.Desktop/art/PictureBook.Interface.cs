@@ -249,29 +249,38 @@ internal static partial class PictureBook
 
     private static void DrawGem(SKCanvas c, float s)
     {
+        // Drawn in greys: every view tints it with a player's colour, and white facets take that colour whole.
         var cx = s / 2;
-        SKPoint top = new(cx, s * 0.12f), l = new(s * 0.1f, s * 0.4f), r = new(s * 0.9f, s * 0.4f), bottom = new(cx, s * 0.9f);
-        SKPoint tl = new(s * 0.3f, s * 0.12f), tr = new(s * 0.7f, s * 0.12f);
+        SKPoint l = new(s * 0.08f, s * 0.38f), r = new(s * 0.92f, s * 0.38f), bottom = new(cx, s * 0.92f);
+        SKPoint tl = new(s * 0.28f, s * 0.12f), tr = new(s * 0.72f, s * 0.12f);
+        SKPoint il = new(s * 0.36f, s * 0.38f), ir = new(s * 0.64f, s * 0.38f);
         using var outline = Ink.Polygon(tl, tr, r, bottom, l);
-        Ink.Shadow(c, outline, s * 0.03f, s * 0.03f, 0.4f);
-        var g = Ink.Rgb(0x2EC8FF);
-        (SKPoint[] pts, float shade)[] facets =
+        Ink.Shadow(c, outline, s * 0.03f, s * 0.03f, 0.45f);
+        (SKPoint[] pts, float level)[] facets =
         [
-            ([tl, tr, new SKPoint(cx, s * 0.4f)], 0.55f),
-            ([tl, l, new SKPoint(cx, s * 0.4f)], 0.3f),
-            ([tr, r, new SKPoint(cx, s * 0.4f)], 0.1f),
-            ([l, bottom, new SKPoint(cx, s * 0.4f)], 0.0f),
-            ([r, bottom, new SKPoint(cx, s * 0.4f)], -0.3f),
+            ([tl, tr, ir, il], 1f),
+            ([tl, il, l], 0.86f),
+            ([tr, r, ir], 0.74f),
+            ([l, il, bottom], 0.66f),
+            ([il, ir, bottom], 0.82f),
+            ([ir, r, bottom], 0.5f),
         ];
-        foreach (var (pts, shade) in facets)
+        foreach (var (pts, level) in facets)
         {
             using var f = Ink.Polygon(pts);
-            using var fp = Ink.Fill(shade >= 0 ? g.Lighten(shade) : g.Darken(-shade));
+            var v = (byte)(255 * level);
+            using var fp = Ink.Vertical(f.Bounds, new SKColor(v, v, v), new SKColor((byte)(v * 0.85f), (byte)(v * 0.85f), (byte)(v * 0.88f)));
             c.DrawPath(f, fp);
         }
-        using var edge = Ink.Stroke(SKColors.White.WithAlpha(0.5f), s * 0.015f);
+        using var seams = Ink.Stroke(SKColors.White.WithAlpha(0.35f), s * 0.01f);
+        c.DrawLine(il, ir, seams);
+        c.DrawLine(il, bottom, seams);
+        c.DrawLine(ir, bottom, seams);
+        using var edge = Ink.Stroke(SKColors.Black.WithAlpha(0.35f), s * 0.018f);
         c.DrawPath(outline, edge);
-        _ = top;
+        using var glint = Ink.Star(s * 0.38f, s * 0.22f, s * 0.1f, s * 0.02f, 4, 0);
+        using var gp = Ink.Fill(SKColors.White);
+        c.DrawPath(glint, gp);
     }
 
     private static void DrawXpStar(SKCanvas c, float s)
@@ -413,6 +422,26 @@ internal static partial class PictureBook
         }
     }
 
+    /// <summary>A cog of eight square-cut teeth with a hole through the middle, so the tint's backdrop shows in it.</summary>
+    private static SKPath GearPath(float cx, float cy, float u)
+    {
+        var body = Ink.Circle(cx, cy, 29 * u);
+        for (var i = 0; i < 8; i++)
+        {
+            using var tooth = new SKPath();
+            // Teeth narrow a little outwards, like a machined cog.
+            tooth.AddPoly([new(-9 * u, -24 * u), new(9 * u, -24 * u), new(7 * u, -41 * u), new(-7 * u, -41 * u)], true);
+            tooth.Transform(SKMatrix.CreateRotationDegrees(i * 45f).PostConcat(SKMatrix.CreateTranslation(cx, cy)));
+            using var joined = body.Op(tooth, SKPathOp.Union);
+            if (joined != null) { body.Dispose(); body = new SKPath(joined); }
+        }
+        using var hole = Ink.Circle(cx, cy, 12 * u);
+        var cut = body.Op(hole, SKPathOp.Difference);
+        if (cut == null) return body;
+        body.Dispose();
+        return cut;
+    }
+
     private static void DrawGlyph(SKCanvas c, float s, string glyph)
     {
         var cx = s / 2;
@@ -434,14 +463,8 @@ internal static partial class PictureBook
         switch (glyph)
         {
             case "settings":
-                Both((f, l) =>
-                {
-                    using var gear = Ink.Star(cx, cy, 40 * u, 30 * u, 8, 0);
-                    using var round = new SKPaint { IsAntialias = true, Color = f.Color, Style = SKPaintStyle.Fill, PathEffect = SKPathEffect.CreateCorner(5 * u) };
-                    c.DrawPath(gear, round);
-                    c.DrawCircle(cx, cy, 28 * u, f);
-                });
-                using (var hole = Ink.Fill(Ink.Rgb(0x3A4080))) c.DrawCircle(cx, cy, 12 * u, hole);
+                using (var gear = GearPath(cx, cy, u))
+                    Both((f, l) => c.DrawPath(gear, f));
                 break;
             case "back":
                 Both((f, l) => { c.DrawLine(cx + 12 * u, cy - 26 * u, cx - 14 * u, cy, l); c.DrawLine(cx - 14 * u, cy, cx + 12 * u, cy + 26 * u, l); });
