@@ -18,6 +18,7 @@ public sealed class FileStore : IKeyValueStore
     readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     readonly FileOps ops;
     bool dirty;
+    bool failing;
 
     FileStore(string path, FileOps ops)
     {
@@ -70,19 +71,36 @@ public sealed class FileStore : IKeyValueStore
             ops.WriteDurably(TempPath, Serialize());
             ops.Replace(TempPath, FilePath);
             dirty = false;
+            if (failing)
+                Log.Info("[Store] Saving works again: " + FilePath);
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Stays dirty: the next flush tries again. The old file is untouched.
-            Log.Error("[Store] Could not write " + FilePath, e);
+            // Stays dirty: the next flush tries again. The old file is untouched. A folder that cannot be
+            // written fails every flush, once a frame: say so once, not at every save.
+            if (!failing)
+                Log.Error("[Store] Could not write " + FilePath + "; the game goes on but its progress is not saved", e);
+            failing = true;
         }
     }
+
+    /// <summary>The last flush failed; nothing changed since the last good one is on disk yet.</summary>
+    public bool IsFailing => failing;
 
     void Load()
     {
         byte[] bytes;
         try
         {
+            if (Directory.Exists(FilePath))
+            {
+                // A folder in the file's place would fail every save; move it out of the way like a broken file.
+                string moved = KeepAside(isDirectory: true);
+                Log.Warn("[Store] The store file is a folder; " + (moved == FilePath ? "left in place" : "kept as " + Path.GetFileName(moved))
+                    + " and starting empty");
+                return;
+            }
             if (!File.Exists(FilePath))
                 return;
             bytes = File.ReadAllBytes(FilePath);
@@ -154,20 +172,23 @@ public sealed class FileStore : IKeyValueStore
         return buffer.ToArray();
     }
 
-    /// <summary>Renames the unreadable file to a free "store.json.broken-N" name; returns that name.</summary>
-    string KeepAside()
+    /// <summary>Renames the unreadable file (or folder) to a free "store.json.broken-N" name; returns that name.</summary>
+    string KeepAside(bool isDirectory = false)
     {
         for (int n = 1; ; n++)
         {
             string aside = FilePath + ".broken-" + n;
-            if (File.Exists(aside))
+            if (Path.Exists(aside))
                 continue;
             try
             {
-                File.Move(FilePath, aside);
+                if (isDirectory)
+                    Directory.Move(FilePath, aside);
+                else
+                    File.Move(FilePath, aside);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside))
+            catch (IOException) when (Path.Exists(aside))
             {
                 // Taken in the meantime: try the next number.
             }

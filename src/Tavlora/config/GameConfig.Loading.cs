@@ -49,8 +49,10 @@ public sealed partial class GameConfig
         {
             config = JsonSerializer.Deserialize(json, ConfigJsonContext.Default.GameConfig);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException
+                                   or ArgumentException)
         {
+            // ArgumentException: a text with a broken surrogate pair cannot be turned into UTF-8 for the reader.
             Log.Error("[Tavlora] GameConfig is malformed (" + e.Message + "), using defaults.");
             return new GameConfig();
         }
