@@ -115,6 +115,75 @@ internal sealed class MatchScope : IDisposable
         return taps;
     }
 
+    /// <summary>A match of the given seats (null: the colour does not play), first colour <paramref name="first"/>.</summary>
+    public static Match Crafted(Rules rules, SeatKind?[] kinds, int first = 0, long stake = 0)
+    {
+        var seats = new Seat?[4];
+        for (int c = 0; c < kinds.Length; c++)
+        {
+            if (kinds[c] is SeatKind k)
+                seats[c] = new Seat { kind = k, name = (k == SeatKind.Human ? "Person " : "Computer ") + c, avatar = c };
+        }
+        Match m = Referee.NewMatch(rules, seats, 99, first);
+        m.chests.Clear();
+        m.stake = stake;
+        return m;
+    }
+
+    /// <summary>Shows the game screen and begins <paramref name="m"/> on it, as the setup does.</summary>
+    public GameScreen Start(Match m, bool local = false)
+    {
+        Ui.Show(Screen, false);
+        Screen.Begin(m, local);
+        return Screen;
+    }
+
+    /// <summary>The die values from now on are the test's.</summary>
+    public ScriptedRandom Dice(params int[] values)
+    {
+        var r = new ScriptedRandom(values);
+        Services.Random = r;
+        return r;
+    }
+
+    int heard;
+
+    /// <summary>The clips started since the last call.</summary>
+    public List<string> Heard()
+    {
+        var list = new List<string>();
+        for (; heard < Host.Audio.Started.Count; heard++)
+            list.Add(Host.Audio.Started[heard].Clip);
+        return list;
+    }
+
+    /// <summary>Runs frames until the condition holds and returns the seconds it took; fails after the limit.</summary>
+    public float Until(Func<bool> condition, float maxSeconds = 20f, string? what = null)
+    {
+        float t = 0f;
+        while (!condition())
+        {
+            Assert.True(t < maxSeconds, (what ?? "The awaited moment") + " did not come in " + maxSeconds + " s: " + Describe());
+            Host.Frame();
+            t += Host.FrameTime;
+        }
+        return t;
+    }
+
+    /// <summary>Runs frames for at most <paramref name="seconds"/> until the condition holds: the time it took, or null.</summary>
+    public float? Within(Func<bool> condition, float seconds)
+    {
+        float t = 0f;
+        while (!condition())
+        {
+            if (t >= seconds)
+                return null;
+            Host.Frame();
+            t += Host.FrameTime;
+        }
+        return t;
+    }
+
     /// <summary>Where the match stands, for failure messages.</summary>
     public string Describe()
     {

@@ -1,0 +1,147 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Game;
+
+/// <summary>The turn loop on crafted positions, with the die in the test's hands.</summary>
+public sealed class TurnLoopTests : IDisposable
+{
+    readonly MatchScope app;
+    readonly HeadlessHost host;
+
+    public TurnLoopTests()
+    {
+        app = new MatchScope(profile: p =>
+        {
+            MatchScope.NoDaily(p);
+            p.tutorialDone = true;
+        }, frameTime: 0.01f);
+        app.Boot();
+        host = app.Host;
+    }
+
+    public void Dispose() => app.Dispose();
+
+    static PlayerData Profile => MatchScope.Profile;
+
+    static Match PersonAgainstComputer(int first = 0, Rules? rules = null) =>
+        MatchScope.Crafted(rules ?? Rules.Classic(), [SeatKind.Human, null, SeatKind.Computer], first);
+
+    static void Place(Match m, int colour, params int[] progress)
+    {
+        for (int t = 0; t < 4; t++)
+            m.tokens[4 * colour + t] = t < progress.Length ? progress[t] : Track.Yard;
+    }
+
+    void TapDie()
+    {
+        app.Until(() => app.DieWaitsForTap, 10f, "The die's call for a tap");
+        Assert.True(host.Tap("GameScreen/Dice"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 10 }, 3, true, true)]
+    [InlineData(new[] { 10 }, 3, false, false)]
+    [InlineData(new[] { 10, -1, -1 }, 6, true, false)]
+    [InlineData(new[] { -1, -1 }, 6, true, true)]
+    public void A_choice_that_cannot_matter_plays_itself_after_0_18_s_outside_the_tutorial(int[] tokens, int roll, bool tutorialDone,
+        bool automatic)
+    {
+        Profile.tutorialDone = tutorialDone;
+        Match m = PersonAgainstComputer();
+        Place(m, 0, tokens);
+        app.Dice(roll);
+        app.Start(m);
+        TapDie();
+        app.Until(() => m.phase == Phase.Move, 5f, "The roll");
+        int[] before = (int[])m.tokens.Clone();
+        float? moved = app.Within(() => !m.tokens.AsSpan().SequenceEqual(before), 1.5f);
+        if (automatic)
+        {
+            Assert.NotNull(moved);
+            Assert.InRange(moved.Value, 0.18f, 0.23f);
+            Assert.Empty(app.Marked());
+        }
+        else
+        {
+            Assert.Null(moved);
+            Assert.Equal(Phase.Move, m.phase);
+            Assert.NotEmpty(app.Marked());
+        }
+    }
+
+    /// <summary>Waits for the person's next roll prompt and checks what it heard and what it saved.</summary>
+    void Prompt(Match m, int chimes)
+    {
+        int writes = app.Store.ProfileWrites;
+        app.Until(() => app.DieWaitsForTap, 10f, "The roll prompt");
+        Assert.Equal(chimes, app.Heard().Count(c => c == "sfx/turn"));
+        Assert.Equal(MatchJson.Write(m), Profile.savedMatch);
+        Assert.False(Profile.savedLocal);
+        Assert.True(app.Store.ProfileWrites > writes, "The snapshot of the roll prompt was not written.");
+    }
+
+    [Fact]
+    public void Every_roll_prompt_is_saved_and_chimes_only_while_no_six_was_rolled_in_the_turn()
+    {
+        Match m = PersonAgainstComputer();
+        Place(m, 0, 10);
+        Place(m, 2, Track.ProgressAt(2, 14));
+        app.Dice(4, 6, 1);
+        app.Heard();
+        app.Start(m);
+        Prompt(m, 1);
+
+        // A four captures on square 14 (one legal move, played by itself): the extra roll chimes again.
+        TapDie();
+        Prompt(m, 1);
+        Assert.Equal(Track.Yard, m.Token(2, 0));
+        Assert.Equal(0, m.sixes);
+
+        // A six: the extra roll that follows is part of a turn with a six in it, so it is silent.
+        TapDie();
+        app.Until(() => app.Marked().Count > 0, 5f, "The highlighted tokens");
+        Assert.True(host.Tap(app.Screen.board!.Token(0, 0)!.Node.Name));
+        Prompt(m, 0);
+        Assert.Equal(1, m.sixes);
+        Assert.Equal(20, m.Token(0, 0));
+    }
+
+    [Fact]
+    public void Pausing_stops_the_computers_thinking_time_which_goes_on_where_it_stood_after_resuming()
+    {
+        // Thinking lasts 0.7 s exactly (the middle of its range), then the die waits 0.25 s before it rolls.
+        Match m = MatchScope.Crafted(Rules.Classic(), [SeatKind.Computer, null, SeatKind.Human]);
+        app.Dice(3);
+        app.Start(m);
+        app.Heard();
+        host.Seconds(0.3f);
+        Assert.True(host.Tap("GameScreen/pauseButton"));
+        Assert.True(app.Screen.Paused);
+        Assert.True(app.Ui.Get<PausePopup>()!.IsOpen);
+        host.Seconds(5f);
+        Assert.DoesNotContain("sfx/roll", app.Heard());
+        Assert.Equal(0, m.roll);
+
+        Assert.True(host.Tap("PausePopup/resumeButton"));
+        Assert.False(app.Screen.Paused);
+        float rest = app.Until(() => app.Heard().Contains("sfx/roll"), 3f, "The computer's roll");
+        Assert.InRange(rest, 0.6f, 0.7f);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_and_a_second_one_resumes()
+    {
+        Match m = PersonAgainstComputer();
+        app.Start(m);
+        app.Until(() => app.DieWaitsForTap, 5f);
+        host.Press();
+        Assert.True(app.Screen.Paused);
+        Assert.True(app.Ui.Get<PausePopup>()!.IsOpen);
+        host.Seconds(0.5f);
+        host.Press();
+        Assert.False(app.Screen.Paused);
+        Assert.False(app.Ui.AnyPopupOpen);
+    }
+}
