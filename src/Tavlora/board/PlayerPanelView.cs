@@ -157,6 +157,9 @@ public sealed class PlayerPanelView : Behaviour
             avatar.Sprite = avatarSprite;
         if (colourGem != null)
             colourGem.Color = colourTint;
+        // The shape stands in for the gem, so it carries the colour too.
+        if (colourSymbol != null)
+            colourSymbol.Color = colourTint;
         ShowSymbol();
         if (infoLabel != null)
         {

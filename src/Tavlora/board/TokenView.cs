@@ -73,8 +73,8 @@ public sealed class TokenView : Behaviour
 
         // Colour-blind aid: the colour's shape on the widest part of the pawn's body.
         Node symbolNode = Kit.Picture("symbol", null, keepAspect: true);
-        symbolNode.AnchorMin = new Vector2(0.3f, 0.2f);
-        symbolNode.AnchorMax = new Vector2(0.7f, 0.52f);
+        symbolNode.AnchorMin = new Vector2(0.27f, 0.18f);
+        symbolNode.AnchorMax = new Vector2(0.73f, 0.55f);
         symbolNode.SizeDelta = Vector2.Zero;
 
         var root = new Node(name) { shadowNode, ringNode, bodyNode, symbolNode, shieldNode, aimNode };

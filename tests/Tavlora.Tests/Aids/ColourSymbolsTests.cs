@@ -75,8 +75,11 @@ public sealed class ColourSymbolsTests : IDisposable
         ColourSymbols.Set(true);
         Assert.True(Shows(panel.colourSymbol, 2));
 
-        panel.Bind(3, "Bo", null, Rgba.White, null, false);
+        Rgba blue = Rgba.Bytes(40, 110, 230);
+        panel.Bind(3, "Bo", null, blue, null, false);
         Assert.True(Shows(panel.colourSymbol, 3));
+        // On the panel the shape stands in for the colour gem, so it wears the colour.
+        Assert.Equal(blue, panel.colourSymbol!.Color);
 
         // Switched off while the panel is hidden: shown again, it must not keep the old shape.
         panel.Hide();
