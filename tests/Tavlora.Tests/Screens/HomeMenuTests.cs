@@ -143,4 +143,24 @@ public class HomeMenuTests
         Assert.Equal(0f, AdsManager.Instance.BannerHeight);
         Assert.True(Bounds(shop).minY < lifted - 1f);
     }
+
+    // A plain menu is covered beside the stand-ins; here the badge pulses, continue shows, and the day's reward
+    // popup that opened by itself either stays open or was closed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Idle_frames_with_the_badge_and_the_daily_popup_allocate_nothing(bool keepPopupOpen)
+    {
+        using AppScope app = new(frameTime: 0.05f, profile: p => p.savedMatch = "{}");
+        app.Boot();
+        Assert.True(app.Home.dailyBadge!.ActiveInHierarchy);
+        Assert.True(app.Ui.IsOpen<global::Tavlora.DailyRewardPopup>());
+        if (!keepPopupOpen)
+            app.Host.Press(Key.Back);
+        app.Host.Seconds(1f);
+        Assert.Equal(keepPopupOpen, app.Ui.AnyPopupOpen);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        app.Host.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
