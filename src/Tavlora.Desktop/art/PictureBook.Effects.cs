@@ -30,6 +30,7 @@ internal static partial class PictureBook
             add("fx/medal/" + place, 160, 192, (c, w, h) => DrawMedal(c, w, h, colour, place));
         }
         add("fx/trophy", 256, 256, (c, w, h) => DrawTrophy(c, w));
+        add("fx/trophy_lose", 256, 256, (c, w, h) => DrawTrophy(c, w, lost: true));
         add("fx/rays", 512, 512, (c, w, h) => DrawRays(c, w));
         add("fx/sparkle", 96, 96, (c, w, h) => DrawSparkle(c, w));
         add("fx/star", 96, 96, (c, w, h) =>
@@ -56,29 +57,43 @@ internal static partial class PictureBook
         using var sh = Ink.Fill(SKColors.Black.WithAlpha(0.3f));
         c.DrawOval(new SKRect(w * 0.08f, h * 0.84f, w * 0.92f, h * 0.98f), sh);
         var wood = Ink.Rgb(0x9A5A24);
-        using (var bp = Ink.Vertical(body, wood.Lighten(0.15f), wood.Darken(0.35f))) c.DrawRoundRect(body, w * 0.04f, w * 0.04f, bp);
         using var gold = Ink.Vertical(new SKRect(0, h * 0.1f, 0, h * 0.9f), Ink.Rgb(0xFFF1A0), Ink.Rgb(0xD89400));
+        if (open)
+        {
+            // Behind the box: the light welling up and the lid thrown back on its hinge, its inside facing us.
+            using (var glow = Ink.Radial(new SKPoint(w / 2, h * 0.42f), w * 0.42f, Ink.Rgb(0xFFF6C0).WithAlpha(0.95f), Ink.Rgb(0xFFD447).WithAlpha(0f)))
+                c.DrawCircle(w / 2, h * 0.42f, w * 0.42f, glow);
+            using var lidBack = new SKPath();
+            lidBack.MoveTo(body.Left + w * 0.02f, body.Top);
+            lidBack.LineTo(body.Left - w * 0.03f, h * 0.16f);
+            lidBack.QuadTo(w / 2, h * 0.06f, body.Right + w * 0.03f, h * 0.16f);
+            lidBack.LineTo(body.Right - w * 0.02f, body.Top);
+            lidBack.Close();
+            using (var lp = Ink.Vertical(new SKRect(0, h * 0.1f, 0, body.Top), wood.Darken(0.55f), wood.Darken(0.25f))) c.DrawPath(lidBack, lp);
+            using (var trim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w * 0.03f, StrokeJoin = SKStrokeJoin.Round, Color = Ink.Rgb(0xE5A90F) })
+                c.DrawPath(lidBack, trim);
+        }
+        using (var bp = Ink.Vertical(body, wood.Lighten(0.15f), wood.Darken(0.35f))) c.DrawRoundRect(body, w * 0.04f, w * 0.04f, bp);
         using var planks = Ink.Stroke(wood.Darken(0.45f), w * 0.012f);
         c.DrawLine(body.Left, body.MidY + h * 0.05f, body.Right, body.MidY + h * 0.05f, planks);
         c.DrawRect(new SKRect(body.Left + w * 0.1f, body.Top, body.Left + w * 0.17f, body.Bottom), gold);
         c.DrawRect(new SKRect(body.Right - w * 0.17f, body.Top, body.Right - w * 0.1f, body.Bottom), gold);
         if (open)
         {
-            using var glow = Ink.Radial(new SKPoint(w / 2, h * 0.42f), w * 0.45f, Ink.Rgb(0xFFF6C0).WithAlpha(0.95f), Ink.Rgb(0xFFD447).WithAlpha(0f));
-            c.DrawCircle(w / 2, h * 0.42f, w * 0.45f, glow);
-            var lid = new SKRect(w * 0.12f, h * 0.12f, w * 0.88f, h * 0.3f);
-            using var lp = Ink.Vertical(lid, wood.Lighten(0.05f), wood.Darken(0.4f));
-            c.DrawRoundRect(lid, w * 0.05f, w * 0.05f, lp);
-            using var inside = Ink.Fill(wood.Darken(0.6f));
-            c.DrawRect(new SKRect(body.Left + w * 0.03f, body.Top, body.Right - w * 0.03f, body.Top + h * 0.08f), inside);
-            for (var i = 0; i < 3; i++)
+            // Coins heaped inside, showing over the front rim.
+            using var inside = Ink.Fill(wood.Darken(0.65f));
+            c.DrawOval(new SKRect(body.Left + w * 0.02f, body.Top - h * 0.05f, body.Right - w * 0.02f, body.Top + h * 0.06f), inside);
+            (float x, float y)[] heap = [(0.22f, 0.33f), (0.5f, 0.3f), (0.36f, 0.25f), (0.62f, 0.26f), (0.44f, 0.34f), (0.64f, 0.35f)];
+            foreach (var (x, y) in heap)
             {
                 c.Save();
-                c.Translate(w * (0.25f + i * 0.17f), h * 0.3f);
-                c.Scale(w * 0.2f / 128f);
+                c.Translate(w * x, h * y);
+                c.Scale(w * 0.17f / 128f);
                 DrawCoin(c, 128);
                 c.Restore();
             }
+            using var rimBand = Ink.Vertical(new SKRect(0, body.Top, 0, body.Top + h * 0.05f), Ink.Rgb(0xFFE27A), Ink.Rgb(0xC98108));
+            c.DrawRoundRect(new SKRect(body.Left - w * 0.01f, body.Top, body.Right + w * 0.01f, body.Top + h * 0.05f), w * 0.02f, w * 0.02f, rimBand);
         }
         else
         {
@@ -126,6 +141,8 @@ internal static partial class PictureBook
         bolt.LineTo(w * 0.55f, h * 0.4f);
         bolt.LineTo(w * 0.78f, 0);
         bolt.Close();
+        // Room around the bolt so its glow fades out inside the picture instead of ending at the edge.
+        bolt.Transform(SKMatrix.CreateScale(0.84f, 0.88f, w / 2, h / 2));
         Ink.Glow(c, bolt, Ink.Rgb(0x8FD3FF).WithAlpha(0.9f), w * 0.08f);
         using var fill = Ink.Vertical(new SKRect(0, 0, 0, h), Ink.Rgb(0xFFFFFF), Ink.Rgb(0xBFE8FF));
         c.DrawPath(bolt, fill);
@@ -154,12 +171,30 @@ internal static partial class PictureBook
         using (var rim = Ink.Stroke(Ink.Rgb(0xD8F2FF).WithAlpha(0.85f), w * 0.02f)) c.DrawCircle(cx, cy, r - w * 0.01f, rim);
         using var hl = Ink.Radial(new SKPoint(cx - r * 0.4f, cy - r * 0.45f), r * 0.35f, SKColors.White.WithAlpha(0.8f), SKColors.White.WithAlpha(0f));
         c.DrawCircle(cx - r * 0.4f, cy - r * 0.45f, r * 0.35f, hl);
-        using var hex = Ink.Stroke(SKColors.White.WithAlpha(0.18f), w * 0.008f);
-        for (var i = 0; i < 6; i++)
+        // A faint lattice of hexagons near the rim reads as a force field without hiding the pawn inside.
+        c.Save();
+        using (var clip = Ink.Circle(cx, cy, r * 0.98f)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        var cell = r * 0.22f;
+        for (var row = -5; row <= 5; row++)
+        for (var col = -5; col <= 5; col++)
         {
-            var a = i * MathF.PI / 3;
-            c.DrawLine(cx, cy, cx + r * MathF.Cos(a), cy + r * MathF.Sin(a), hex);
+            var hx = cx + col * cell * 1.5f;
+            var hy = cy + row * cell * 1.732f + (col & 1) * cell * 0.866f;
+            var d = MathF.Sqrt((hx - cx) * (hx - cx) + (hy - cy) * (hy - cy)) / r;
+            if (d > 1.1f) continue;
+            // Clear at the centre, strongest towards the edge.
+            var alpha = Math.Clamp((d - 0.35f) * 0.45f, 0f, 0.3f);
+            if (alpha <= 0.01f) continue;
+            var pts = new SKPoint[6];
+            for (var k = 0; k < 6; k++)
+                pts[k] = new SKPoint(hx + cell * 0.95f * MathF.Cos(k * MathF.PI / 3), hy + cell * 0.95f * MathF.Sin(k * MathF.PI / 3));
+            using var hexPath = Ink.Polygon(pts);
+            using var hp = Ink.Stroke(SKColors.White.WithAlpha(alpha), w * 0.008f);
+            c.DrawPath(hexPath, hp);
         }
+        c.Restore();
+        using var gleam = Ink.Stroke(SKColors.White.WithAlpha(0.55f), w * 0.025f);
+        c.DrawArc(new SKRect(cx - r * 0.8f, cy - r * 0.8f, cx + r * 0.8f, cy + r * 0.8f), 20, 50, false, gleam);
     }
 
     private static void DrawAimMarker(SKCanvas c, float w, float h)
@@ -231,12 +266,14 @@ internal static partial class PictureBook
         c.DrawPath(path, num);
     }
 
-    internal static void DrawTrophy(SKCanvas c, float s)
+    /// <summary>The winner's gold cup, or with <paramref name="lost"/> a dull pewter one, cracked and without its star.</summary>
+    internal static void DrawTrophy(SKCanvas c, float s, bool lost = false)
     {
         var cx = s / 2;
-        using var gold = Ink.Vertical(new SKRect(0, s * 0.1f, 0, s * 0.9f), [Ink.Rgb(0xFFF6C0), Ink.Rgb(0xFFCF3A), Ink.Rgb(0xD08A00)], [0f, 0.4f, 1f]);
-        using var edge = Ink.Stroke(Ink.Rgb(0x8A5A00), s * 0.012f);
-        using var handles = Ink.Stroke(Ink.Rgb(0xE5A90F), s * 0.05f);
+        SKColor[] metal = lost ? [Ink.Rgb(0xD4D8E0), Ink.Rgb(0x8C93A3), Ink.Rgb(0x4E5566)] : [Ink.Rgb(0xFFF6C0), Ink.Rgb(0xFFCF3A), Ink.Rgb(0xD08A00)];
+        using var gold = Ink.Vertical(new SKRect(0, s * 0.1f, 0, s * 0.9f), metal, [0f, 0.4f, 1f]);
+        using var edge = Ink.Stroke(lost ? Ink.Rgb(0x2E3340) : Ink.Rgb(0x8A5A00), s * 0.012f);
+        using var handles = Ink.Stroke(lost ? Ink.Rgb(0x7A8192) : Ink.Rgb(0xE5A90F), s * 0.05f);
         c.DrawArc(new SKRect(cx - s * 0.38f, s * 0.18f, cx - s * 0.1f, s * 0.48f), 90, 180, false, handles);
         c.DrawArc(new SKRect(cx + s * 0.1f, s * 0.18f, cx + s * 0.38f, s * 0.48f), 270, 180, false, handles);
         using var cup = new SKPath();
@@ -254,12 +291,32 @@ internal static partial class PictureBook
         c.DrawPath(cup, gold);
         c.DrawPath(cup, edge);
         var plinth = new SKRect(cx - s * 0.24f, s * 0.76f, cx + s * 0.24f, s * 0.9f);
-        using var wood = Ink.Vertical(plinth, Ink.Rgb(0x7A4A22), Ink.Rgb(0x3E2210));
+        using var wood = Ink.Vertical(plinth, lost ? Ink.Rgb(0x4A4E5A) : Ink.Rgb(0x7A4A22), lost ? Ink.Rgb(0x24262E) : Ink.Rgb(0x3E2210));
         c.DrawRoundRect(plinth, s * 0.02f, s * 0.02f, wood);
-        using var star = Ink.Star(cx, s * 0.33f, s * 0.09f, s * 0.04f);
-        using var sp = Ink.Fill(SKColors.White.WithAlpha(0.9f));
-        c.DrawPath(star, sp);
-        using var sheen = Ink.Vertical(new SKRect(0, s * 0.14f, 0, s * 0.5f), SKColors.White.WithAlpha(0.5f), SKColors.White.WithAlpha(0f));
+        if (lost)
+        {
+            // A jagged crack down the bowl, dark with a light lip on one side.
+            using var crack = new SKPath();
+            crack.MoveTo(cx + s * 0.04f, s * 0.14f);
+            crack.LineTo(cx - s * 0.02f, s * 0.24f);
+            crack.LineTo(cx + s * 0.05f, s * 0.3f);
+            crack.LineTo(cx - s * 0.03f, s * 0.4f);
+            crack.LineTo(cx + s * 0.02f, s * 0.47f);
+            using var dark = Ink.Stroke(Ink.Rgb(0x1E2230), s * 0.018f);
+            c.DrawPath(crack, dark);
+            using var lip = Ink.Stroke(SKColors.White.WithAlpha(0.45f), s * 0.006f);
+            c.Save();
+            c.Translate(s * 0.012f, 0);
+            c.DrawPath(crack, lip);
+            c.Restore();
+        }
+        else
+        {
+            using var star = Ink.Star(cx, s * 0.33f, s * 0.09f, s * 0.04f);
+            using var sp = Ink.Fill(SKColors.White.WithAlpha(0.9f));
+            c.DrawPath(star, sp);
+        }
+        using var sheen = Ink.Vertical(new SKRect(0, s * 0.14f, 0, s * 0.5f), SKColors.White.WithAlpha(lost ? 0.3f : 0.5f), SKColors.White.WithAlpha(0f));
         c.DrawOval(new SKRect(cx - s * 0.2f, s * 0.16f, cx - s * 0.1f, s * 0.46f), sheen);
     }
 
