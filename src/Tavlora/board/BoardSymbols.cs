@@ -27,12 +27,19 @@ public sealed class BoardSymbols : Behaviour
 
     /// <summary>
     /// Adds the marks to <paramref name="board"/>'s picture as its first layer, so that everything already on
-    /// the picture (chests, tokens, effects) keeps drawing over them in its own order.
+    /// the picture (chests, tokens, effects) keeps drawing over them in its own order. Once per board: a
+    /// board that has the layer gets the same one back.
     /// </summary>
     public static BoardSymbols Attach(BoardView board)
     {
         ArgumentNullException.ThrowIfNull(board);
         Node picture = board.boardImage?.Node ?? board.chestLayer.Parent ?? board.frame;
+        // A second call keeps the one layer there is.
+        foreach (Node child in picture.Children)
+        {
+            if (child.Get<BoardSymbols>() is BoardSymbols existing)
+                return existing;
+        }
         Node[] before = [.. picture.Children];
         var marksNode = new Node("marks").Fill();
         var view = new BoardSymbols { board = board, marksRoot = marksNode };

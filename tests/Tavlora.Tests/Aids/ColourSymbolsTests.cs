@@ -112,6 +112,8 @@ public sealed class ColourSymbolsTests : IDisposable
         f.Frame();
         Node picture = f.Board.boardImage!.Node;
         Assert.Same(marks.Node, picture.Children[0]);
+        Assert.Same(marks, BoardSymbols.Attach(f.Board));
+        Assert.Single(picture.Children, n => n.Get<BoardSymbols>() != null);
         Assert.True(f.Board.chestLayer.SiblingIndex < f.Board.tokenLayer.SiblingIndex);
         Assert.True(f.Board.tokenLayer.SiblingIndex < f.Board.fxLayer.SiblingIndex);
         Assert.All(marks.marks, m => Assert.True(Hidden(m)));
