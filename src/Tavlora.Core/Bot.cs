@@ -76,13 +76,14 @@ public static partial class Bot
 
         Weights w = For(style);
         List<int> targets = scratch ??= new List<int>(4);
+        Position.Read(match, c, out Position position);
         PowerChoice best = PowerChoice.None;
         for (int slot = 0; slot < Match.MaxBag; slot++)
         {
             int held = match.Bag(c, slot);
             if (held < 0 || !referee.CanUse((Power)held))
                 continue;
-            PowerChoice choice = Evaluate(referee, (Power)held, w, targets);
+            PowerChoice choice = Evaluate(referee, (Power)held, w, targets, in position);
             if (choice.value > best.value)
                 best = choice;
         }
@@ -228,7 +229,7 @@ public static partial class Bot
         return sum;
     }
 
-    private static PowerChoice Evaluate(Referee referee, Power power, Weights w, List<int> targets)
+    private static PowerChoice Evaluate(Referee referee, Power power, Weights w, List<int> targets, in Position position)
     {
         Match match = referee.M;
         Rules rules = match.rules;
@@ -245,7 +246,7 @@ public static partial class Bot
                     int square = Track.Square(c, p);
                     if (match.shields[4 * c + t] > 0 || Track.IsSafe(square, rules))
                         continue;
-                    float v = w.safety * ((p * 0.9f + 14f) * Danger(match, c, square));
+                    float v = w.safety * ((p * 0.9f + 14f) * position.Danger(square));
                     if (v > value)
                         (value, token) = (v, t);
                 }
@@ -280,7 +281,7 @@ public static partial class Bot
                 foreach (int t in referee.PowerTargets(Power.Dash, targets))
                 {
                     int p = match.tokens[4 * c + t];
-                    float v = Score(match, new Move(c, t, p, (int)Math.Min(p + d, Track.Home)), w) - 6f;
+                    float v = Score(match, new Move(c, t, p, (int)Math.Min(p + d, Track.Home)), w, in position) - 6f;
                     if (v > value)
                         (value, token) = (v, t);
                 }
@@ -298,7 +299,7 @@ public static partial class Bot
                     int mine = Track.ProgressAt(c, s);
                     int theirs = Track.ProgressAt(o, m);
                     float v = w.capture * ((q - theirs) * 0.8f) + w.progress * ((mine - p) * 1.1f) -
-                              w.safety * (Danger(match, c, s) * (mine / 2f + 10f));
+                              w.safety * (position.Danger(s) * (mine / 2f + 10f));
                     if (v > value)
                         (value, token) = (v, t);
                 }
