@@ -226,6 +226,25 @@ public class WidgetTests : IDisposable
         Assert.Equal(bobBase.Y + 10f, bob.Node.LocalPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData(IdleMotion.Kind.Pulse, 0f)]
+    [InlineData(IdleMotion.Kind.Bob, 0f)]
+    [InlineData(IdleMotion.Kind.Sway, 0f)]
+    [InlineData(IdleMotion.Kind.Pulse, -1.5f)]
+    [InlineData(IdleMotion.Kind.Bob, -1.5f)]
+    [InlineData(IdleMotion.Kind.Sway, -1.5f)]
+    public void A_motion_without_a_positive_period_stands_at_its_base(IdleMotion.Kind kind, float period)
+    {
+        var node = host.Canvas.Add(new Node("still") { LocalScale = new Vector3(1.5f), LocalEuler = new Vector3(0, 0, 30) });
+        node.AnchoredPosition = new Vector2(40, -20);
+        Vector3 pos = node.LocalPosition;
+        node.Add(new IdleMotion { kind = kind, amount = 12f, period = period, phase = 0.3f });
+        host.Frames(7);
+        Assert.Equal(new Vector3(1.5f), node.LocalScale);
+        Assert.Equal(pos, node.LocalPosition);
+        Assert.Equal(new Vector3(0, 0, 30), node.LocalEuler);
+    }
+
     [Fact]
     public void FitBetween_scales_into_the_gap_within_its_limits_and_refits_when_the_lower_element_hides()
     {
