@@ -61,6 +61,23 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
 
     public bool Tutorial => tutorial;
 
+    /// <summary>The die bounces and takes a tap: a person's roll prompt.</summary>
+    public bool DieWaitsForTap => dice is { Waiting: true, Tappable: true } && !paused;
+
+    /// <summary>Fills <paramref name="into"/> with the tokens a tap would play now (highlighted for a move or aimed at), by colour and token.</summary>
+    public void MarkedTokens(List<TokenView> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (board == null)
+            return;
+        for (int i = 0; i < 16; i++)
+        {
+            if (board.Token(i / 4, i % 4) is TokenView tv && tv.Node.ActiveInHierarchy && tv.Tappable && (tv.Highlighted || tv.Aimed))
+                into.Add(tv);
+        }
+    }
+
     /// <summary>The turn loop is running.</summary>
     public bool Running => loop is { IsRunning: true };
 

@@ -72,18 +72,11 @@ internal sealed class MatchScope : IDisposable
     public List<TokenView> Marked()
     {
         var list = new List<TokenView>();
-        for (int c = 0; c < 4; c++)
-        {
-            for (int t = 0; t < 4; t++)
-            {
-                if (Screen.board!.Token(c, t) is TokenView tv && tv.Node.ActiveInHierarchy && (tv.Highlighted || tv.Aimed))
-                    list.Add(tv);
-            }
-        }
+        Screen.MarkedTokens(list);
         return list;
     }
 
-    public bool DieWaitsForTap => Screen.dice is { Waiting: true, Tappable: true };
+    public bool DieWaitsForTap => Screen.DieWaitsForTap;
 
     /// <summary>
     /// Plays the person's side until <paramref name="done"/> holds: taps the die when it waits for a tap and the first
