@@ -144,4 +144,69 @@ public sealed class TurnLoopTests : IDisposable
         Assert.False(app.Screen.Paused);
         Assert.False(app.Ui.AnyPopupOpen);
     }
+
+    [Fact]
+    public void A_shield_is_aimed_at_a_highlighted_own_token_and_a_second_tap_on_its_slot_cancels_the_aim()
+    {
+        Match m = PersonAgainstComputer(rules: Rules.Galvane());
+        Place(m, 0, 10, 20);
+        m.bags[0] = (int)Power.Shield;
+        app.Start(m);
+        app.Until(() => app.DieWaitsForTap, 5f);
+        Assert.True(host.IsVisible("Corner0/slot0/glow"));
+
+        Assert.True(host.Tap("Corner0/slot0"));
+        host.Frame();
+        Assert.False(app.DieWaitsForTap);
+        Assert.Equal(["Token 0-0", "Token 0-1"], app.Marked().Select(t => t.Node.Name));
+        Assert.All(app.Marked(), t => Assert.True(t.Aimed));
+        Assert.Equal(Loc.Format("hint_aim", GameScreen.PowerName(Power.Shield)), host.TextOf("GameScreen/hintLabel"));
+
+        Assert.True(host.Tap("Corner0/slot0"));
+        app.Until(() => app.DieWaitsForTap, 2f, "The die armed again");
+        Assert.Empty(app.Marked());
+        Assert.False(host.IsVisible("GameScreen/hintRoot"));
+        Assert.Equal((int)Power.Shield, m.Bag(0, 0));
+        Assert.False(m.powerUsed);
+
+        Assert.True(host.Tap("Corner0/slot0"));
+        host.Frame();
+        Assert.True(host.Tap("Token 0-1"));
+        app.Until(() => app.DieWaitsForTap, 3f, "The die armed after the shield");
+        Assert.True(m.shields[1] > 0);
+        Assert.True(Board(0, 1).Shielded);
+        Assert.False(Board(0, 0).Shielded);
+        Assert.Equal(-1, m.Bag(0, 0));
+        Assert.Equal(Phase.Roll, m.phase);
+        Assert.False(host.IsVisible("Corner0/slot0/icon"));
+    }
+
+    TokenView Board(int colour, int token) => app.Screen.board!.Token(colour, token)!;
+
+    [Fact]
+    public void With_idle_play_set_the_game_rolls_and_then_moves_for_a_person_who_does_nothing()
+    {
+        GameConfig cfg = GameConfig.I;
+        float idle = cfg.idleAutoPlaySeconds;
+        cfg.idleAutoPlaySeconds = 10f;
+        try
+        {
+            Match m = PersonAgainstComputer();
+            Place(m, 0, 10, 30);
+            app.Dice(3);
+            app.Start(m);
+            app.Until(() => app.DieWaitsForTap, 5f);
+            float rolled = app.Until(() => m.phase == Phase.Move, 12f, "The idle roll");
+            // Ten idle seconds, then the die tumbles for its 0.55 s.
+            Assert.InRange(rolled, 10.5f, 10.65f);
+            float shown = app.Until(() => app.Marked().Count == 2, 1f, "The highlighted tokens");
+            float moved = app.Until(() => m.phase != Phase.Move, 12f, "The idle move");
+            Assert.InRange(moved + shown, 9.95f, 10.1f);
+            Assert.True(m.Token(0, 0) == 13 || m.Token(0, 1) == 33);
+        }
+        finally
+        {
+            cfg.idleAutoPlaySeconds = idle;
+        }
+    }
 }
