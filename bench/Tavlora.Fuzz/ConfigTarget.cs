@@ -76,7 +76,11 @@ internal sealed class ConfigTarget : ITarget
             Match m = play.Next(2) == 0
                 ? MatchSetup.VsComputer(2 + play.Next(3), play.Next(4), mode, (BotLevel)play.Next(3), play.Next(-1, tables + 1))
                 : MatchSetup.PassAndPlay(2 + play.Next(3), null, [SeatKind.Computer, SeatKind.Human, SeatKind.Computer, SeatKind.Computer], mode, BotLevel.Hard);
+            // The game writes the match into the profile at every turn, and the profile at the end of the frame.
+            SaveManager.Data!.savedMatch = MatchJson.Write(m);
             Playout.Run(m, play, 600);
+            SaveManager.Data.savedMatch = MatchJson.Write(m);
+            SaveManager.Save();
         }
         catch (Exception e)
         {

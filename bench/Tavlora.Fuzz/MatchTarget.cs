@@ -45,7 +45,16 @@ internal sealed class MatchTarget : ITarget
             return;
         }
         Accepted++;
-        string written = MatchJson.Write(m!);
+        string written;
+        try
+        {
+            written = MatchJson.Write(m!);
+        }
+        catch (Exception e)
+        {
+            findings.Add(Name, index, input, e);
+            return;
+        }
         if (!MatchJson.TryRead(written, out Match? again, out string? error))
         {
             findings.Add(Name, index, input, "an accepted record is refused once written back", error ?? "");
@@ -62,6 +71,8 @@ internal sealed class MatchTarget : ITarget
         try
         {
             Playout.Run(m, play, 300);
+            // The game writes the match back into the profile at every turn.
+            MatchJson.Write(m);
         }
         catch (Exception e)
         {

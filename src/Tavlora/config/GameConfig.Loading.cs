@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tavlora.Core;
 using Tavlora.Platform;
 
 namespace Tavlora;
@@ -167,6 +168,10 @@ public sealed partial class GameConfig
         RepairShares("prizeShares3", prizeShares3);
         RepairShares("prizeShares4", prizeShares4);
 
+        RepairRules("classicRules", classicRules);
+        RepairRules("galvaneRules", galvaneRules);
+        RepairRules("quickRules", quickRules);
+
         RepairPrices("boards", boards, b => b.price, (b, p) => b.price = p, b => b.id);
         RepairPrices("pawns", pawns, p => p.price, (p, v) => p.price = v, p => p.id);
         RepairPrices("dice", dice, d => d.price, (d, v) => d.price = v, d => d.id);
@@ -206,6 +211,19 @@ public sealed partial class GameConfig
                 shares[i] = 0f;
             }
         }
+    }
+
+    /// <summary>
+    /// A chest chance beyond the float range reads as infinite, and a match holding it can no longer be written
+    /// as JSON, so it could never be saved. Any chance of 1 or more means a chest every round, so 1 serves.
+    /// </summary>
+    static void RepairRules(string field, Rules? rules)
+    {
+        if (rules is null || float.IsFinite(rules.chestChancePerRound))
+            return;
+        float safe = rules.chestChancePerRound > 0f ? 1f : 0f;
+        Warn(field + ".chestChancePerRound", Num(rules.chestChancePerRound) + " is not a chance, " + Num(safe) + " is used");
+        rules.chestChancePerRound = safe;
     }
 
     /// <summary>A negative price would pay the player for buying.</summary>

@@ -126,6 +126,8 @@ public static class Loc
     public static string Format(string? key, params object?[]? args)
     {
         string text = Get(key);
+        if (HasHugeItem(text))
+            return text;
         try
         {
             return string.Format(Culture, text, args ?? []);
@@ -134,6 +136,41 @@ public static class Loc
         {
             return text;
         }
+    }
+
+    /// <summary>
+    /// A placeholder with a width or a precision of more than three digits ("{0,99999999}", "{0:N999999999}"):
+    /// formatting it would build a text of millions of characters, so it counts as malformed.
+    /// </summary>
+    static bool HasHugeItem(string text)
+    {
+        int open = -1;
+        int digits = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '{')
+            {
+                open = i;
+                digits = 0;
+            }
+            else if (c == '}')
+            {
+                open = -1;
+            }
+            else if (open >= 0 && char.IsAsciiDigit(c))
+            {
+                // Digits right after the width comma or the format letter; the item's index does not count.
+                char before = text[i - digits - 1];
+                if (++digits > 3 && (before == ',' || before == '-' || before == ' ' || char.IsAsciiLetter(before)))
+                    return true;
+            }
+            else
+            {
+                digits = 0;
+            }
+        }
+        return false;
     }
 
     /// <summary>Makes <paramref name="code"/> current (the first language when the table lacks it).</summary>

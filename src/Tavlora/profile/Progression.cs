@@ -84,6 +84,16 @@ public static class Progression
 
         long levelCoins = 0;
         bool levelUp = false;
+        // When every level needs the same experience they are all taken in one step: a need of 1 and a
+        // gain of two billion would otherwise loop two billion times. Same result as the loop below.
+        if (config.xpPerLevel == 0 && config.XpForLevel(d.level) is > 0 and int flat && d.xp >= flat && d.level < int.MaxValue)
+        {
+            int levels = (int)Math.Min(d.xp / flat, int.MaxValue - (long)d.level);
+            levelCoins = FlatLevelCoins(config.levelUpCoins, d.level, levels);
+            d.xp -= levels * flat;
+            d.level += levels;
+            levelUp = true;
+        }
         while (d.level < int.MaxValue)
         {
             int need = config.XpForLevel(d.level);
@@ -103,6 +113,16 @@ public static class Progression
     }
 
     public static void Notify() => Changed?.Invoke();
+
+    /// <summary>levelUpCoins × (from + 1 + from + 2 + … + from + levels), held at <see cref="long.MaxValue"/>.</summary>
+    static long FlatLevelCoins(long levelUpCoins, int from, int levels)
+    {
+        if (levelUpCoins <= 0 || levels <= 0)
+            return 0;
+        Int128 sum = (Int128)levels * (2 * (Int128)from + levels + 1) / 2;
+        Int128 coins = sum * levelUpCoins;
+        return coins > long.MaxValue ? long.MaxValue : (long)coins;
+    }
 
     static int AddClamped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 

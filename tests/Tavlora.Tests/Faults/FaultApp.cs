@@ -44,6 +44,8 @@ internal sealed class FaultApp : IDisposable
 
     public FakeClock Clock { get; } = new();
 
+    public HomeScreen Home => Ui.Screen<HomeScreen>()!;
+
     /// <summary>Runs the boot until the home screen is on view and its entrance has settled.</summary>
     public FaultApp Boot()
     {
