@@ -29,6 +29,7 @@ public sealed partial class GameScreen
         Node play = new Node("play").At(Kit.Center, 0, 10, 1080, 1480);
         BoardView boardView = BoardView.Build("Board", 1000f);
         boardView.Node.At(Kit.Center, 0, 0, 1000, 1000);
+        BoardSymbols.Attach(boardView);
         play.Add(boardView.Node);
         var panels = new PlayerPanelView?[4];
         (float x, float y, bool left)[] spots = [(-330, -632, true), (-330, 632, true), (330, 632, false), (330, -632, false)];

@@ -149,10 +149,14 @@ public sealed partial class GameScreen
     IEnumerator DoRoll(int c)
     {
         UpdateBags(c);
-        int value = match!.goldenSix ? 6 : Rng.Range(1, 7);
+        // A golden six is forced, not drawn: only drawn faces count toward the fairness figures.
+        bool drawn = !match!.goldenSix;
+        int value = drawn ? Rng.Range(1, 7) : 6;
         if (dice != null)
             yield return dice.Roll(value, Cfg.rollSeconds / Speed);
         referee!.Roll(value);
+        if (drawn && Own(c))
+            DiceStats.Record(value);
         if (value == 6 && c == human && SaveManager.Data is PlayerData d)
             d.sixes++;
         yield return PlayNotes();

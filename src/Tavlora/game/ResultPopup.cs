@@ -11,13 +11,14 @@ namespace Tavlora;
 /// </summary>
 public sealed class ResultPopup : UIPopup
 {
-    static readonly Rgba LoseTint = new(0.62f, 0.66f, 0.78f, 1f);
+    static readonly Rgba WinRibbon = new(0.93f, 0.27f, 0.36f, 1f);
+    static readonly Rgba LoseRibbon = new(0.36f, 0.42f, 0.6f, 1f);
 
     public Text? titleLabel;
     public Text? subtitleLabel;
     public Image? trophy;
     public Sprite? winSprite = new("fx/trophy", 256, 256);
-    public Sprite? loseSprite = new("fx/trophy", 256, 256);
+    public Sprite? loseSprite = new("fx/trophy_lose", 256, 256);
     public Node? rays;
     public RankRow?[] rows = new RankRow?[4];
     public Node? rewardRoot;
@@ -29,6 +30,7 @@ public sealed class ResultPopup : UIPopup
     public Button? homeButton;
     public Button? againButton;
     public UIBurst? burst;
+    public Image? ribbon;
     Match? match;
     int human = -1;
     bool local;
@@ -79,10 +81,10 @@ public sealed class ResultPopup : UIPopup
         if (subtitleLabel != null)
             subtitleLabel.Value = Loc.Get(win ? "victory_sub" : "defeat_sub");
         if (trophy != null)
-        {
             trophy.Sprite = win ? winSprite : loseSprite;
-            trophy.Color = win ? Rgba.White : LoseTint;
-        }
+        // The ribbon is drawn white so that it can take the mood of the result.
+        if (ribbon != null)
+            ribbon.Color = win ? WinRibbon : LoseRibbon;
 
         int players = m.order.Length;
         for (int i = 0; i < rows.Length; i++)
@@ -242,12 +244,12 @@ public sealed class ResultPopup : UIPopup
         Node panel = Kit.Panel("panel").At(Kit.Center, 0, -40, 980, 1560);
         Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 40, 760, 760);
         Node trophyNode = Kit.Picture("trophy", null, keepAspect: true).At(Kit.Top, 0, 190, 360, 360);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon).At(Kit.Top, 0, -150, 900, 170);
-        ribbon.ImageOf().Sliced = true;
+        Node ribbonNode = Kit.Picture("ribbon", Look.Ribbon, WinRibbon).At(Kit.Top, 0, -150, 900, 170);
+        ribbonNode.ImageOf().Sliced = true;
         Node title = Kit.Label("titleLabel", "", Look.TitleSize).Fill(90, 36, 90, 30);
-        ribbon.Add(title);
+        ribbonNode.Add(title);
         Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextSoft).At(Kit.Top, 0, -330, 860, 70);
-        panel.With(raysNode, trophyNode, ribbon, subtitle);
+        panel.With(raysNode, trophyNode, ribbonNode, subtitle);
 
         var rankRows = new RankRow?[4];
         for (int i = 0; i < 4; i++)
@@ -299,6 +301,7 @@ public sealed class ResultPopup : UIPopup
             homeButton = home.ButtonOf(),
             againButton = again.ButtonOf(),
             burst = particles,
+            ribbon = ribbonNode.ImageOf(),
         });
     }
 }

@@ -1,0 +1,137 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+// Named positions to look at: the desktop host's scene step begins one so that a picture of a match in a given
+// state can be taken without playing up to it. Each is a real match on the screen (saved like one), except the
+// two results, which show the popup over a finished board without booking anything.
+public sealed partial class GameScreen
+{
+    /// <summary>The names <see cref="StartScene"/> knows.</summary>
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "win", "lose"];
+
+    /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
+    public static bool StartScene(string name)
+    {
+        UIManager? ui = UIManager.Instance;
+        GameScreen? game = ui?.Screen<GameScreen>();
+        if (ui == null || game == null)
+        {
+            Log.Error("[UI] No game screen to show the scene \"" + name + "\" on");
+            return false;
+        }
+        string key = (name ?? "").Trim().ToLowerInvariant();
+        if (Array.IndexOf(SceneNames, key) < 0)
+        {
+            Log.Error("[UI] Unknown scene \"" + name + "\"; known: " + string.Join(", ", SceneNames));
+            return false;
+        }
+        ui.CloseAllPopups();
+        ui.Show(game, false);
+        switch (key)
+        {
+            case "classic":
+                game.Begin(ClassicScene(), false);
+                break;
+            case "quick":
+                game.Begin(QuickScene(), false);
+                break;
+            case "galvane":
+                game.Begin(GalvaneScene(), false);
+                game.tutorial = false;
+                // The person picks the shield from the bag: its targets are aimed at.
+                Tween.Delay(game, 0.5f, () => game.tappedSlot = 0);
+                break;
+            case "capture":
+                game.Begin(CaptureScene(), false);
+                game.tutorial = false;
+                break;
+            default:
+                game.ShowResultScene(key == "win");
+                break;
+        }
+        return true;
+    }
+
+    static void Put(Match m, int colour, params int[] progress)
+    {
+        for (int t = 0; t < 4; t++)
+            m.tokens[4 * colour + t] = t < progress.Length ? progress[t] : Track.Yard;
+    }
+
+    // Two of the person's tokens stacked on one square, two colours sharing a star, tokens in the home column.
+    static Match ClassicScene()
+    {
+        Match m = MatchSetup.VsComputer(4, 0, GameMode.Classic, BotLevel.Normal, 1);
+        Put(m, 0, 10, 10, Track.Yard, 53);
+        Put(m, 1, 8, 30);
+        Put(m, 2, Track.ProgressAt(2, 21), 5, Track.Home);
+        Put(m, 3, 2, 20, 51, 40);
+        return m;
+    }
+
+    static Match QuickScene()
+    {
+        Match m = MatchSetup.VsComputer(3, 0, GameMode.Quick, BotLevel.Easy, 0);
+        int[][] spread = [[4, 22], [14, 0], [31, 9]];
+        for (int i = 0; i < m.order.Length; i++)
+            Put(m, m.order[i], spread[i % spread.Length]);
+        return m;
+    }
+
+    // Chests on the ring, a shield up, full and half-full bags; the person is about to aim a shield.
+    static Match GalvaneScene()
+    {
+        Match m = MatchSetup.VsComputer(4, 0, GameMode.Galvane, BotLevel.Hard, 2);
+        Put(m, 0, 6, 19, Track.Yard, 52);
+        Put(m, 1, 12, 27, Track.Yard);
+        Put(m, 2, 3, 44);
+        Put(m, 3, 16, Track.Yard, 33);
+        m.chests.Clear();
+        m.chests.AddRange([17, 33, 45]);
+        m.shields[4 * 1 + 1] = 2;
+        int[] bags = [(int)Power.Shield, (int)Power.Dash, (int)Power.Thunder, -1, (int)Power.Swap, (int)Power.GoldenSix, -1, -1];
+        bags.CopyTo(m.bags, 0);
+        return m;
+    }
+
+    // The person has rolled a four and walks onto a computer's token.
+    static Match CaptureScene()
+    {
+        Match m = MatchSetup.VsComputer(4, 0, GameMode.Classic, BotLevel.Normal, 1);
+        Put(m, 0, 10);
+        Put(m, 1, 30, 44);
+        Put(m, 2, Track.ProgressAt(2, 14), 8);
+        Put(m, 3, 25);
+        m.phase = Phase.Move;
+        m.roll = 4;
+        return m;
+    }
+
+    void ShowResultScene(bool win)
+    {
+        Match m = MatchSetup.VsComputer(4, 0, GameMode.Galvane, BotLevel.Normal, 2);
+        int[] ranking = win ? [0, 2, 1, 3] : [3, 1, 0, 2];
+        m.places.Clear();
+        for (int i = 0; i < ranking.Length; i++)
+        {
+            Seat seat = m.seats[ranking[i]]!;
+            seat.done = i == 0;
+            seat.place = i + 1;
+            m.places.Add(ranking[i]);
+            Put(m, ranking[i], i == 0 ? [Track.Home, Track.Home, Track.Home, Track.Home] : [Track.Home, 40 - 9 * i, 20 - 5 * i]);
+        }
+        m.phase = Phase.Over;
+        Begin(m, false);
+        // Only the board is wanted under the popup: the loop would book the result.
+        loop?.Stop();
+        loop = null;
+        int place = win ? 1 : 3;
+        long prize = Cfg.Prize(m.tableIndex, m.order.Length, place);
+        var reward = new MatchReward(place, prize, win ? 60 : 25, win, win ? 4 : 3, win ? 400 : 0);
+        if (win)
+            burst?.Confetti(140);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false);
+    }
+}

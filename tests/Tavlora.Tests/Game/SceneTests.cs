@@ -1,0 +1,72 @@
+using Tavlora.Core;
+using Xunit;
+
+namespace Tavlora.Tests.Game;
+
+/// <summary>The named scenes the desktop host shows for pictures reach the states they are named for.</summary>
+public sealed class SceneTests : IDisposable
+{
+    readonly MatchScope app;
+
+    public SceneTests()
+    {
+        app = new MatchScope(profile: MatchScope.NoDaily, frameTime: 0.02f);
+        app.Boot();
+    }
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void The_galvane_scene_aims_the_shield_over_chests_and_a_shield_already_up()
+    {
+        Assert.True(GameScreen.StartScene("Galvane"));
+        app.Until(() => app.Marked().Count > 0, 3f, "The aimed shield");
+        Match m = app.Screen.Match!;
+        Assert.Equal(GameMode.Galvane, m.rules.mode);
+        Assert.All(app.Marked(), t => Assert.True(t.Aimed));
+        Assert.True(app.Screen.board!.Token(1, 1)!.Shielded);
+        Assert.Equal(3, m.chests.Count);
+    }
+
+    [Fact]
+    public void The_capture_scene_sends_the_computers_token_home()
+    {
+        Assert.True(GameScreen.StartScene("capture"));
+        Match m = app.Screen.Match!;
+        app.Until(() => m.Token(2, 0) == Core.Track.Yard, 3f, "The capture");
+        Assert.Equal(14, m.Token(0, 0));
+    }
+
+    [Theory]
+    [InlineData("win", "victory")]
+    [InlineData("lose", "you_placed")]
+    public void The_result_scenes_show_the_popup_and_book_nothing(string scene, string titleKey)
+    {
+        int played = MatchScope.Profile.played;
+        long pending = MatchScope.Profile.pendingCoins;
+        Assert.True(GameScreen.StartScene(scene));
+        app.Host.Seconds(1.5f);
+        Assert.True(app.Result.IsOpen);
+        string title = titleKey == "victory" ? Loc.Get(titleKey) : Loc.Format(titleKey, GameScreen.Ordinal(3));
+        Assert.Equal(title, app.Host.TextOf("ResultPopup/titleLabel"));
+        Assert.Equal(played, MatchScope.Profile.played);
+        Assert.Equal(pending, MatchScope.Profile.pendingCoins);
+        Assert.False(app.Screen.Running);
+    }
+
+    [Theory]
+    [InlineData("classic")]
+    [InlineData("quick")]
+    public void The_match_scenes_wait_for_the_persons_roll(string scene)
+    {
+        Assert.True(GameScreen.StartScene(scene));
+        app.Until(() => app.DieWaitsForTap, 3f, "The roll prompt");
+    }
+
+    [Fact]
+    public void An_unknown_scene_changes_nothing()
+    {
+        Assert.False(GameScreen.StartScene("nowhere"));
+        Assert.IsType<HomeScreen>(app.Ui.Current);
+    }
+}
