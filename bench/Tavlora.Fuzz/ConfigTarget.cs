@@ -36,7 +36,14 @@ internal sealed class ConfigTarget : ITarget
     {
         try
         {
-            GameConfig c = GameConfig.FromJson(input);
+            GameConfig c;
+            using (LogCapture log = Log.Capture())
+            {
+                c = GameConfig.FromJson(input);
+                // Read as a record (repaired or not), rather than replaced by the defaults.
+                if (log.Errors.Count == 0)
+                    Accepted++;
+            }
             GameConfig.Use(c);
             int tables = c.tables?.Length ?? 0;
             for (int t = -1; t <= tables; t++)
@@ -64,7 +71,6 @@ internal sealed class ConfigTarget : ITarget
             _ = c.GetDice("");
             _ = c.Pictures();
             _ = c.UsesGoogleTestAds;
-            Accepted++;
 
             Services.Store = new MemoryStore();
             SaveManager.ResetForTests();

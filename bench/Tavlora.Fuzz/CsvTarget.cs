@@ -63,7 +63,8 @@ internal sealed class CsvTarget(MemoryResources resources) : ITarget
                 findings.Add(Name, index, input, "the table has no language", "");
                 return;
             }
-            Accepted++;
+            if (Loc.Keys.Count > 0)
+                Accepted++;
             int looked = 0;
             foreach (string code in Loc.Codes.ToArray())
             {
