@@ -59,6 +59,46 @@ public class PictureTests
         }
     }
 
+    // Views tint these by a player's or a line's colour; any hue of their own would shift that colour.
+    [Theory]
+    [InlineData("ui/gem")]
+    [InlineData("ui/pill")]
+    [InlineData("ui/ribbon")]
+    [InlineData("ui/circle")]
+    [InlineData("fx/token_ring")]
+    [InlineData("fx/confetti")]
+    [InlineData("ui/symbol/circle")]
+    [InlineData("ui/symbol/square")]
+    [InlineData("ui/symbol/triangle")]
+    [InlineData("ui/symbol/diamond")]
+    public void Tinted_pictures_have_no_colour_of_their_own(string name)
+    {
+        using var bmp = PictureBook.Render(PictureBook.Find(name)!);
+        var worst = 0;
+        for (var y = 0; y < bmp.Height; y += 2)
+        for (var x = 0; x < bmp.Width; x += 2)
+        {
+            var p = bmp.GetPixel(x, y);
+            if (p.Alpha < 128) continue;
+            worst = Math.Max(worst, Math.Max(p.Red, Math.Max(p.Green, p.Blue)) - Math.Min(p.Red, Math.Min(p.Green, p.Blue)));
+        }
+        Assert.True(worst < 24, $"{name} has a hue (channel spread {worst})");
+    }
+
+    // Frames and glows laid over other pictures must leave the middle clear.
+    [Theory]
+    [InlineData("ui/day_card_today")]
+    [InlineData("ui/panel_glow")]
+    [InlineData("ui/panel_frame")]
+    [InlineData("fx/turn_glow")]
+    public void Frames_are_clear_in_the_middle(string name)
+    {
+        using var bmp = PictureBook.Render(PictureBook.Find(name)!);
+        for (var y = bmp.Height * 3 / 10; y < bmp.Height * 7 / 10; y += 4)
+        for (var x = bmp.Width * 3 / 10; x < bmp.Width * 7 / 10; x += 4)
+            Assert.True(bmp.GetPixel(x, y).Alpha < 8, $"{name} is not clear at ({x},{y})");
+    }
+
     [Theory]
     [InlineData("pawn/classic/red")]
     [InlineData("pawn/crystal/blue")]
