@@ -19,6 +19,9 @@ public sealed class FileStore : IKeyValueStore
     readonly FileOps ops;
     bool dirty;
     bool failing;
+    // The file on disk could be neither read nor moved aside: writing would destroy a profile that may
+    // only be out of reach for now (a lock, a permission), so this run saves nothing over it.
+    bool leaveFileAlone;
 
     FileStore(string path, FileOps ops)
     {
@@ -63,6 +66,13 @@ public sealed class FileStore : IKeyValueStore
     {
         if (!dirty)
             return;
+        if (leaveFileAlone)
+        {
+            if (!failing)
+                Log.Error("[Store] Not saving over " + FilePath + ", which could not be read; the game goes on but its progress is not saved");
+            failing = true;
+            return;
+        }
         try
         {
             string? dir = Path.GetDirectoryName(FilePath);
@@ -103,11 +113,12 @@ public sealed class FileStore : IKeyValueStore
             }
             if (!File.Exists(FilePath))
                 return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ops.ReadAll(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[Store] Could not read " + FilePath + "; starting empty", e);
+            // Starting empty would write the new profile over the old one at the first save.
+            Log.Error("[Store] Could not read " + FilePath + "; " + Aside() + " and starting empty", e);
             return;
         }
 
@@ -115,9 +126,15 @@ public sealed class FileStore : IKeyValueStore
         if (problem == null)
             return;
         values.Clear();
+        Log.Warn("[Store] Store file was unreadable (" + problem + "); " + Aside() + " and starting empty");
+    }
+
+    /// <summary>Keeps the file aside, or leaves it alone for good when it cannot be moved; says which.</summary>
+    string Aside()
+    {
         string aside = KeepAside();
-        Log.Warn("[Store] Store file was unreadable (" + problem + "); kept as " + Path.GetFileName(aside)
-            + " and starting empty");
+        leaveFileAlone = aside == FilePath;
+        return leaveFileAlone ? "left in place, not to be saved over," : "kept as " + Path.GetFileName(aside);
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
@@ -182,10 +199,7 @@ public sealed class FileStore : IKeyValueStore
                 continue;
             try
             {
-                if (isDirectory)
-                    Directory.Move(FilePath, aside);
-                else
-                    File.Move(FilePath, aside);
+                ops.MoveAside(FilePath, aside, isDirectory);
                 return aside;
             }
             catch (IOException) when (Path.Exists(aside))
@@ -201,9 +215,20 @@ public sealed class FileStore : IKeyValueStore
     }
 }
 
-/// <summary>The two file steps of a flush, separate so tests can fail either of them.</summary>
+/// <summary>The file steps of the store, separate so tests can fail any of them.</summary>
 internal class FileOps
 {
+    public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Moves an unreadable store file (or a folder in its place) to <paramref name="target"/>.</summary>
+    public virtual void MoveAside(string source, string target, bool isDirectory)
+    {
+        if (isDirectory)
+            Directory.Move(source, target);
+        else
+            File.Move(source, target);
+    }
+
     /// <summary>Writes <paramref name="data"/> to a new file at <paramref name="path"/> and forces it to disk.</summary>
     public virtual void WriteDurably(string path, byte[] data)
     {

@@ -86,6 +86,55 @@ public sealed class StoreFaultTests : IDisposable
         }
     }
 
+    /// <summary>A store file out of reach for now, as a lock or a permission makes it.</summary>
+    sealed class UnreadableOps(bool canMove) : FileOps
+    {
+        public override byte[] ReadAll(string path) => throw new UnauthorizedAccessException("Access to the path is denied.");
+
+        public override void MoveAside(string source, string target, bool isDirectory)
+        {
+            if (!canMove)
+                throw new IOException("The file is in use.");
+            base.MoveAside(source, target, isDirectory);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_file_that_cannot_be_read_is_never_saved_over(bool canMove)
+    {
+        SaveCoins(4321);
+        byte[] old = File.ReadAllBytes(StorePath);
+
+        using (var log = Log.Capture())
+        {
+            Services.Store = FileStore.OpenFile(StorePath, new UnreadableOps(canMove));
+            SaveManager.ResetForTests();
+            SaveManager.Load();
+            for (int i = 0; i < 3; i++)
+            {
+                SaveManager.Data!.coins += 5;
+                SaveManager.Save();
+            }
+            Assert.Equal(scope.Config.startCoins + 15, SaveManager.Data!.coins);
+            Assert.StartsWith("[Store] Could not read ", log.Errors[0]);
+            Assert.Equal(canMove ? 1 : 2, log.Errors.Count);
+        }
+
+        if (canMove)
+        {
+            Assert.Equal(old, File.ReadAllBytes(StorePath + ".broken-1"));
+            Assert.Equal(scope.Config.startCoins + 15, Start().coins);
+        }
+        else
+        {
+            // Once the file is within reach again, the old profile is all there.
+            Assert.Equal(old, File.ReadAllBytes(StorePath));
+            Assert.Equal(4321, Start().coins);
+        }
+    }
+
     /// <summary>Makes a chosen flush fail the way a crash at that step would leave the files.</summary>
     sealed class CrashingOps : FileOps
     {
