@@ -17,6 +17,14 @@ public class PictureTests
     }
 
     [Fact]
+    public void The_start_up_check_covers_every_published_list()
+    {
+        var wanted = PictureNames.Wanted(GameConfig.I).ToHashSet(StringComparer.Ordinal);
+        var left = DeclaredNameLists().Where(n => !wanted.Contains(n)).Distinct().ToList();
+        Assert.True(left.Count == 0, "Not in PictureNames.Wanted: " + string.Join(", ", left));
+    }
+
+    [Fact]
     public void Missing_lists_unknown_names_once_in_order()
     {
         Assert.Equal(["nope/a", "nope/b"], PictureBook.Missing(["board/classic", "nope/a", "", "nope/b", "nope/a"]));

@@ -5,6 +5,11 @@ namespace Tavlora.Desktop.Art;
 /// <summary>The picture names the game will ask for: every sprite of the configuration.</summary>
 internal static class PictureNames
 {
+    /// <summary>Every name the game may ask for: the lists the views publish and the configuration's sprites.</summary>
+    public static IEnumerable<string> Wanted(GameConfig cfg) =>
+        ContentPictures.Names.Concat(UiPictures.Names).Concat(MetaLook.Names).Concat(BoardPictures.Names)
+            .Concat(ColourSymbols.Names).Concat(Of(cfg));
+
     public static IEnumerable<string> Of(GameConfig cfg)
     {
         foreach (var b in cfg.boards ?? [])
