@@ -8,6 +8,7 @@ namespace Tavlora.Platform;
 public sealed class TextField : Behaviour, IPointerHandler
 {
     string value = "";
+    char pendingHigh;
 
     public Text? Label { get; set; }
 
@@ -79,6 +80,21 @@ public sealed class TextField : Behaviour, IPointerHandler
 
     internal void Type(char c)
     {
+        // A character outside the basic plane comes as two halves; it goes in whole, or not at all when only
+        // one place is left, so the value never holds half a character.
+        if (char.IsHighSurrogate(c))
+        {
+            pendingHigh = c;
+            return;
+        }
+        char high = pendingHigh;
+        pendingHigh = '\0';
+        if (char.IsLowSurrogate(c))
+        {
+            if (high != '\0' && value.Length + 2 <= MaxLength)
+                Value = value + high + c;
+            return;
+        }
         if (char.IsControl(c) || value.Length >= MaxLength)
             return;
         Value = value + c;
@@ -92,10 +108,31 @@ public sealed class TextField : Behaviour, IPointerHandler
             Blur();
     }
 
+    /// <summary>Drops control characters and halves of characters, and cuts to <see cref="MaxLength"/> without splitting a pair.</summary>
     string Clean(string s)
     {
-        var chars = s.Where(c => !char.IsControl(c)).Take(Math.Max(MaxLength, 0)).ToArray();
-        return new string(chars);
+        var b = new System.Text.StringBuilder(Math.Min(s.Length, Math.Max(MaxLength, 0)));
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                {
+                    if (b.Length + 2 > MaxLength)
+                        break;
+                    b.Append(c).Append(s[i + 1]);
+                    i++;
+                }
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || char.IsControl(c))
+                continue;
+            if (b.Length + 1 > MaxLength)
+                break;
+            b.Append(c);
+        }
+        return b.ToString();
     }
 
     void Show()

@@ -193,6 +193,59 @@ public class InputAndUpdateTests
         Assert.Equal(["Ada "], submitted);
     }
 
+    static (HeadlessHost host, TextField field) Field(int maxLength)
+    {
+        var host = new HeadlessHost();
+        var node = host.Canvas.Add(new Node("field") { Anchor = new Vector2(0.5f), SizeDelta = new Vector2(400, 80) });
+        node.Add(new Image());
+        var label = new Text();
+        node.Add(new Node("label") { label });
+        return (host, node.Add(new TextField { Label = label, MaxLength = maxLength }));
+    }
+
+    [Fact]
+    public void A_character_in_two_halves_is_typed_whole_or_not_at_all()
+    {
+        var (host, field) = Field(5);
+        host.Tap("field");
+        host.Type("Ad\U0001F600");
+        Assert.Equal("Ad\U0001F600", field.Value);
+        host.Press(Key.Backspace);
+        Assert.Equal("Ad", field.Value);
+
+        // One place left: the emoji does not fit, and neither half is kept.
+        host.Type("a b\U0001F600");
+        Assert.Equal("Ada b", field.Value);
+        host.Press(Key.Backspace);
+        host.Type("\U0001F600");
+        Assert.Equal("Ada ", field.Value);
+
+        // A stray half on its own is dropped.
+        host.Type("\uDE00");
+        host.Type("\uD83Dz");
+        Assert.Equal("Ada z", field.Value);
+    }
+
+    // Built at run time: neither attributes nor discovered test cases can carry half a character.
+    public static TheoryData<string, string> Cuts => new()
+    {
+        { "abcd\U0001F600", "abcd" },
+        { "ab\U0001F600c", "ab\U0001F600c" },
+        { "\uD83Dxy", "xy" },
+        { "x\uDE00y", "xy" },
+        { "a\u0007b\ncdefgh", "abcde" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts), DisableDiscoveryEnumeration = true)]
+    public void A_value_set_from_outside_is_cut_without_splitting_a_character(string given, string shown)
+    {
+        var (_, field) = Field(5);
+        field.Value = given;
+        Assert.Equal(shown, field.Value);
+        Assert.Equal(shown, field.Label!.Value);
+    }
+
     [Fact]
     public void A_failing_update_is_logged_once_and_the_frame_goes_on()
     {
