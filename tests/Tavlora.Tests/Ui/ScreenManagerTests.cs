@@ -301,4 +301,23 @@ public class ScreenManagerTests
         host.Tap("ConfirmPopup/cancelButton");
         Assert.False(confirm.IsOpen);
     }
+
+    [Fact]
+    public void A_question_closed_by_the_back_key_or_a_screen_change_counts_as_cancel_once()
+    {
+        var answers = new List<string>();
+        confirm.Show("t", "m", "yes", "no", () => answers.Add("ok"), () => answers.Add("cancel"));
+        host.Seconds(0.4f);
+        host.Press(Key.Back);
+        host.Press(Key.Back);
+        Assert.Equal(["cancel"], answers);
+        Assert.True(confirm.IsOpen, "the second back asks to quit with the same popup");
+        Assert.Equal(Loc.Get("quit_title"), confirm.titleLabel!.Value);
+
+        confirm.Show("t", "m", "yes", "no", () => answers.Add("ok2"), () => answers.Add("cancel2"));
+        ui.Show<PlayScreen>(false);
+        Assert.False(confirm.IsOpen);
+        host.Seconds(0.5f);
+        Assert.Equal(["cancel", "cancel2"], answers);
+    }
 }
