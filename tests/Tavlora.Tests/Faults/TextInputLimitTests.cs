@@ -22,6 +22,7 @@ public class TextInputLimitTests
         { "Ada 😀🎲", "Ada 😀🎲" },
         { "😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀" },
         { "😀😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀" },
+        { "Abcdefghijklm😀", "Abcdefghijklm" },
         { "a\tb\nc\u0000d", "abcd" },
     };
 
