@@ -29,9 +29,12 @@ public static class Program
             return 3;
         }
 
+        if (options.Perf) return Perf.Run(options);
+
         Services.Start(args);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         using var host = new RaylibHost(options, sinceStart);
+        if (options.PerfStage != null) Perf.Attach(host, options.PerfStage);
         try
         {
             return host.Run(stage =>

@@ -66,6 +66,8 @@ internal static partial class PictureBook
         add("ui/ribbon", 640, 140, DrawRibbon);
         add("ui/bubble", 192, 176, DrawSpeechBubble);
         add("ui/hint_bubble", 256, 144, DrawHintBubble);
+        add("ui/hint_box", 256, 144, (c, w, h) => DrawHintBox(c, w, h));
+        add("ui/hint_tail", 64, 40, DrawHintTail);
         add("ui/avatar_frame", 192, 192, (c, w, h) => DrawAvatarFrame(c, w));
         add("ui/pot", 192, 160, DrawPot);
         add("ui/loading_back", 64, 64, (c, w, h) => { using var p = Ink.Fill(Ink.Rgb(0x0B0D26)); c.DrawRect(0, 0, w, h, p); });
@@ -385,9 +387,38 @@ internal static partial class PictureBook
         using var tail = Ink.Polygon(new SKPoint(w * 0.42f, 24), new SKPoint(w * 0.5f, 2), new SKPoint(w * 0.58f, 24));
         using var all = p.Op(tail, SKPathOp.Union) ?? p;
         Ink.Shadow(c, all, 6, 4, 0.4f);
-        using (var f = Ink.Vertical(new SKRect(0, 0, 0, h), Ink.Rgb(0xFFF6D0), Ink.Rgb(0xFFD86A))) c.DrawPath(all, f);
-        using var rim = Ink.Stroke(Ink.Rgb(0xC98108), 3);
+        using (var f = Ink.Vertical(new SKRect(0, 0, 0, h), HintTop, HintBottom)) c.DrawPath(all, f);
+        using var rim = Ink.Stroke(HintRim, 3);
         c.DrawPath(all, rim);
+    }
+
+    private static readonly SKColor HintTop = Ink.Rgb(0xFFF6D0), HintBottom = Ink.Rgb(0xFFD86A), HintRim = Ink.Rgb(0xC98108);
+
+    /// <summary>
+    /// The hint bubble without its pointer, for stretching: a pointer inside the stretched middle of a nine-slice
+    /// widens with it, so "ui/hint_tail" is laid over the top edge where the bubble should point.
+    /// </summary>
+    private static void DrawHintBox(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(8, 22, w - 8, h - 8);
+        using var p = Ink.RoundRect(r, 36);
+        Ink.Shadow(c, p, 6, 4, 0.4f);
+        using (var f = Ink.Vertical(new SKRect(0, 0, 0, h), HintTop, HintBottom)) c.DrawPath(p, f);
+        using var rim = Ink.Stroke(HintRim, 3);
+        c.DrawPath(p, rim);
+    }
+
+    /// <summary>The hint's pointer: its foot (the bottom 12 pixels) covers the box's rim where they meet.</summary>
+    private static void DrawHintTail(SKCanvas c, float w, float h)
+    {
+        // Same gradient as the box at the height where the two meet (the box's top edge lies 22 of its 144 pixels down).
+        var at = Ink.Mix(HintTop, HintBottom, 24f / 144f);
+        using var fill = Ink.Fill(at);
+        using var body = Ink.Polygon(new SKPoint(w / 2, 3), new SKPoint(w - 6, h - 12), new SKPoint(w - 6, h), new SKPoint(6, h), new SKPoint(6, h - 12));
+        c.DrawPath(body, fill);
+        using var rim = Ink.Stroke(HintRim, 3);
+        c.DrawLine(6, h - 12, w / 2, 3, rim);
+        c.DrawLine(w / 2, 3, w - 6, h - 12, rim);
     }
 
     private static void DrawAvatarFrame(SKCanvas c, float s)

@@ -52,6 +52,11 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Milliseconds from the start of the process until the home screen takes input.</summary>
     public double HomeReadyMs { get; private set; } = double.NaN;
 
+    /// <summary>Milliseconds since start at each step of the start-up, for the --perf report.</summary>
+    public List<(string step, double ms)> StartSteps { get; } = [];
+
+    private void Mark(string step) => StartSteps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
+
     /// <summary>Set by a measuring run: called after each frame's own work with its CPU time and allocations; false ends the run.</summary>
     public Func<Stage, TimeSpan, long, bool>? Measure { get; set; }
 
@@ -80,19 +85,24 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
+        Mark("before window");
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Tavlora");
+        Mark("window");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         if (placement is { } wp) Place(wp);
         SetIcon();
+        Mark("icon");
 
         Task<SdfFont.FontData[]> fontData;
         try
         {
             (fontData, textures) = prepare.GetAwaiter().GetResult();
+            Mark("prepared");
             fonts = Fonts.Load(fontData);
+            Mark("fonts");
         }
         catch (FontNotFoundException e)
         {
@@ -103,10 +113,13 @@ internal sealed class RaylibHost : IDisposable
 
         audio = new RaylibAudioOutput(!options.NoAudio);
         audio.Warm();
+        Mark("audio");
 
         var (_, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Stage = new Stage(size) { Audio = audio };
         boot(Stage);
+        textures.Prefetch([Themes.Board?.board?.Name, Themes.Board?.background?.Name]);
+        Mark("boot");
         var code = Loop(Stage);
         if (!options.Automated) RememberPlacement();
         return code;
@@ -133,6 +146,7 @@ internal sealed class RaylibHost : IDisposable
     }
 
     private bool fullScreen;
+    private bool trimmed;
 
     private int Loop(Stage stage)
     {
@@ -164,11 +178,13 @@ internal sealed class RaylibHost : IDisposable
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             stage.RunFrame(dt, Raylib.GetTime());
             audio!.Update();
+            if (frame == 0) Mark("first update");
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(9, 10, 30, 255));
             if (offset.X > 0) DrawSides(offset, size);
             renderer!.Draw(stage.Canvas, offset);
+            if (frame == 0) Mark("first draw");
             frame++;
             var cpu = Stopwatch.GetElapsedTime(clock);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -203,6 +219,11 @@ internal sealed class RaylibHost : IDisposable
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
             textures!.UploadSome(3);
+            if (!trimmed && textures.WarmDone && textures.UploadedCount >= textures.Count)
+            {
+                trimmed = true;
+                HeapTrim.ReturnFreed();
+            }
             if (profile is { Done: true })
             {
                 profile.Print();

@@ -7,36 +7,53 @@ using Image = Raylib_cs.Image;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>
-/// The pictures as GPU textures, premultiplied and mipmapped for smooth scaling. Bitmaps are drawn by
-/// worker threads right after start (<see cref="Warm"/>); a texture asked for before its bitmap is ready is
-/// drawn on the spot, so nothing ever shows blank. Uploads happen on the main thread only.
+/// The pictures as GPU textures, premultiplied and mipmapped for smooth scaling. Bitmaps are made by worker
+/// threads right after start (<see cref="Warm"/>); a texture asked for before its pixels are ready is made on
+/// the spot, so nothing ever shows blank. Uploads happen on the main thread only. The first screen's pictures
+/// come with mipmap levels made on the workers, so the first frame never waits for the driver's first mipmap
+/// call (a software driver compiles code for it); the rest get theirs from the driver, which stores them once.
 /// </summary>
 internal sealed class Textures : IDisposable
 {
     /// <summary>A texture with the scale from sprite units to its pixels, for nine-slice borders.</summary>
     internal readonly record struct Entry(Texture2D Texture, float PixelsPerUnitX, float PixelsPerUnitY, float Slice);
 
-    private readonly Dictionary<string, Lazy<SKBitmap>> bitmaps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<MipChain>> bitmaps = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry> uploaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> cpuLevels = new(StringComparer.Ordinal);
     private Task? warming;
 
     public Textures()
     {
         foreach (var (name, recipe) in PictureBook.All)
-            bitmaps[name] = new Lazy<SKBitmap>(() => PictureCache.Load(recipe), LazyThreadSafetyMode.ExecutionAndPublication);
+            bitmaps[name] = new Lazy<MipChain>(() => MipChain.Of(recipe, cpuLevels.Contains(recipe.Name)), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    /// <summary>Starts drawing every picture on worker threads.</summary>
+    /// <summary>Starts drawing every picture on worker threads, <paramref name="first"/> (the first screen's) first.</summary>
     public Task Warm(IEnumerable<string>? first = null)
     {
-        var order = (first ?? []).Where(bitmaps.ContainsKey).Concat(bitmaps.Keys).Distinct().ToList();
+        var firstNames = (first ?? []).Where(bitmaps.ContainsKey).ToList();
+        cpuLevels.UnionWith(firstNames);
+        // The boards and backgrounds of themes not in use wait until something shows them (the themes popup,
+        // a theme bought): each is several megabytes the driver would otherwise hold from the start.
+        var order = firstNames.Concat(bitmaps.Keys.Where(n => !Deferred(n))).Distinct().ToList();
         warming = Task.Run(() => Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
             name => _ = bitmaps[name].Value));
         return warming;
     }
 
     public bool WarmDone => warming?.IsCompleted ?? false;
+
+    internal static bool Deferred(string name) => name.StartsWith("board/", StringComparison.Ordinal) || name.StartsWith("background/", StringComparison.Ordinal);
+
+    /// <summary>Starts making these pictures on a worker (the theme in use, once the profile is read).</summary>
+    public void Prefetch(IEnumerable<string?> names)
+    {
+        foreach (var name in names)
+            if (name != null && bitmaps.TryGetValue(name, out var lazy) && !lazy.IsValueCreated)
+                Task.Run(() => _ = lazy.Value);
+    }
 
     /// <summary>The texture of a sprite, or null when the book has no such picture (logged once).</summary>
     public Entry? Get(Sprite sprite)
@@ -47,10 +64,10 @@ internal sealed class Textures : IDisposable
             if (reported.Add(sprite.Name)) Log.Error("[UI] No drawing for the picture \"" + sprite.Name + "\"");
             return null;
         }
-        var bmp = lazy.Value;
-        var tex = Upload(bmp);
-        // The texture holds the pixels now; keeping the bitmap would double the memory of every picture.
-        bmp.Dispose();
+        var chain = lazy.Value;
+        var tex = chain.Upload();
+        // The texture holds the pixels now; keeping them would double the memory of every picture.
+        chain.Dispose();
         var recipe = PictureBook.Find(sprite.Name)!;
         var ppuX = sprite.Width > 0 ? recipe.Width / sprite.Width : 1f;
         var ppuY = sprite.Height > 0 ? recipe.Height / sprite.Height : 1f;
@@ -74,11 +91,14 @@ internal sealed class Textures : IDisposable
 
     public int UploadedCount => uploaded.Count;
 
+    /// <summary>How many pictures are made at start (all but the deferred ones).</summary>
+    public int Count => bitmaps.Keys.Count(n => !Deferred(n) || cpuLevels.Contains(n));
+
     /// <summary>The unpremultiplied RGBA pixels of a picture, for the window icon.</summary>
     public static Image IconImage(string name, int size)
     {
         var r = PictureBook.Find(name)!;
-        using var bmp = PictureBook.Render(r);
+        using var bmp = PictureCache.Load(r);
         using var scaled = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(scaled))
         {
@@ -97,23 +117,6 @@ internal sealed class Textures : IDisposable
                 Buffer.MemoryCopy(src, image.Data, pixels.Length, pixels.Length);
         }
         return image;
-    }
-
-    private static unsafe Texture2D Upload(SKBitmap bmp)
-    {
-        var image = new Image
-        {
-            Width = bmp.Width,
-            Height = bmp.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-            Data = (void*)bmp.GetPixels(),
-        };
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
     }
 
     public void Dispose()

@@ -1,0 +1,112 @@
+using Raylib_cs;
+using Tavlora.Desktop.Art;
+using Image = Raylib_cs.Image;
+
+namespace Tavlora.Desktop.Host;
+
+/// <summary>
+/// A picture's premultiplied pixels, with every mipmap level below it when asked, made on a worker thread and
+/// kept in native memory until uploaded. Levels made here spare the first frame the GL driver's first mipmap
+/// calls (a software driver compiles code for them: close to 200 ms), but the driver then keeps the levels
+/// twice, so only the first screen's pictures come this way; the others get their levels from the driver.
+/// </summary>
+internal sealed unsafe class MipChain : IDisposable
+{
+    private byte* data;
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int Levels { get; }
+
+    private MipChain(int width, int height, bool levelsHere)
+    {
+        Width = width;
+        Height = height;
+        long bytes = 0;
+        int w = width, h = height, levels = 0;
+        while (true)
+        {
+            bytes += (long)w * h * 4;
+            levels++;
+            if ((w == 1 && h == 1) || !levelsHere) break;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        Levels = levels;
+        data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+    }
+
+    public static MipChain Of(Recipe recipe, bool levelsHere)
+    {
+        using var bmp = PictureCache.Load(recipe);
+        return From((byte*)bmp.GetPixels(), bmp.Width, bmp.Height, levelsHere);
+    }
+
+    /// <summary>Copies level 0 and halves it down to one pixel, averaging 2 x 2 blocks (premultiplied, so edges stay clean).</summary>
+    internal static MipChain From(byte* pixels, int width, int height, bool levelsHere = true)
+    {
+        var chain = new MipChain(width, height, levelsHere);
+        Buffer.MemoryCopy(pixels, chain.data, (long)width * height * 4, (long)width * height * 4);
+        var src = chain.data;
+        int w = width, h = height;
+        for (var level = 1; level < chain.Levels; level++)
+        {
+            var dst = src + (long)w * h * 4;
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            for (var y = 0; y < nh; y++)
+            {
+                var y0 = Math.Min(2 * y, h - 1);
+                var y1 = Math.Min(2 * y + 1, h - 1);
+                var row0 = src + (long)y0 * w * 4;
+                var row1 = src + (long)y1 * w * 4;
+                var o = dst + (long)y * nw * 4;
+                for (var x = 0; x < nw; x++)
+                {
+                    var x0 = Math.Min(2 * x, w - 1) * 4;
+                    var x1 = Math.Min(2 * x + 1, w - 1) * 4;
+                    for (var c = 0; c < 4; c++)
+                        o[x * 4 + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                }
+            }
+            src = dst;
+            w = nw;
+            h = nh;
+        }
+        return chain;
+    }
+
+    /// <summary>The bytes of <paramref name="level"/> (for checks).</summary>
+    internal ReadOnlySpan<byte> Level(int level)
+    {
+        long offset = 0;
+        int w = Width, h = Height;
+        for (var i = 0; i < level; i++)
+        {
+            offset += (long)w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return new ReadOnlySpan<byte>(data + offset, w * h * 4);
+    }
+
+    /// <summary>Makes the texture with all its levels (main thread, window open).</summary>
+    public Texture2D Upload()
+    {
+        var image = new Image { Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8, Data = data };
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (Levels == 1) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        if (data == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(data);
+        data = null;
+    }
+}

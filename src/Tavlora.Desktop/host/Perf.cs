@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora.Desktop.Host;
+
+/// <summary>
+/// The speed and memory figures of the game in one command (--perf): start-up with cold and warm caches,
+/// our own CPU time per frame (input, update and draw submission, everything before the swap) on the home
+/// screen and in a busy four-computer Galvane match at 1080 x 1920, managed allocations per steady frame,
+/// peak resident memory, and the rules engine's matches per second. Each window run is a fresh process,
+/// so start-up is measured as a player meets it.
+/// </summary>
+internal static class Perf
+{
+    private const int SettleFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    /// <summary>The parent run: starts the measured runs, plays engine matches, prints the report.</summary>
+    public static int Run(HostOptions options)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavlora-perf-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        var size = options.SizeGiven ? $"{options.Width}x{options.Height}" : "1080x1920";
+        Console.WriteLine($"Tavlora performance, window {size}, {Environment.ProcessorCount} CPUs, .NET {Environment.Version}");
+        Console.WriteLine("Own CPU time = input + update + draw submission, before the swap (the software rasteriser is not counted).");
+        try
+        {
+            var cold = Child("home", dir, size);
+            var warm = Child("home", dir, size);
+            var match = Child("match", dir, size);
+            if (cold == null || warm == null || match == null) return 1;
+
+            Console.WriteLine();
+            Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms      (target < 500 ms with warm caches)");
+            Console.WriteLine($"start to first frame, caches warm   {warm["first_ms"],8} ms");
+            Console.WriteLine($"start-up steps, warm (ms after start): {warm["steps"].Replace(',', ' ')}");
+            Console.WriteLine($"start to interactive home, cold     {cold["home_ms"],8} ms      (the loading bar shows at least 1.4 s)");
+            Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
+            Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (target < 2 / 4 ms)");
+            Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} turns played in those {MeasuredFrames} frames)");
+            Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   (target 0; {warm["alloc_total"]} over {MeasuredFrames} frames)");
+            Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
+            var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
+            Console.WriteLine($"peak resident memory                {rss,8} MB      (target < 200 MB)");
+            foreach (var mode in new[] { GameMode.Classic, GameMode.Galvane })
+                Console.WriteLine($"engine, 4 computers, {mode,-8}       {EngineMatchesPerSecond(mode),8:F0} matches/s (one thread)");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static Dictionary<string, string>? Child(string stage, string dir, string size)
+    {
+        var exe = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started through the dotnet host, the program is its first argument.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Perf).Assembly.Location);
+        foreach (var a in new[] { "--data-dir", dir, "--perf-stage", stage, "--size", size, "--no-audio" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("PERF ", StringComparison.Ordinal));
+        if (p.ExitCode != 0 || line == null)
+        {
+            Console.Error.WriteLine($"Tavlora: the measured run \"{stage}\" failed (exit {p.ExitCode})");
+            Console.Error.WriteLine(errors.Result);
+            return null;
+        }
+        return line[5..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+    }
+
+    /// <summary>One measured run inside the window: sets up the scene, then counts frames.</summary>
+    public static void Attach(RaylibHost host, string stage)
+    {
+        var ms = new double[MeasuredFrames];
+        var count = 0;
+        var wait = 0;
+        long bytes = 0;
+        var moves = 0;
+        var phase = 0;
+        GameScreen? game = null;
+        host.Measure = (s, cpu, allocated) =>
+        {
+            var ui = UIManager.Instance;
+            switch (phase)
+            {
+                case 0:
+                    // The home screen's first popup (the daily reward) comes just after it is ready; it is closed
+                    // so that the plain home, or the match, is what gets measured.
+                    if (double.IsNaN(host.HomeReadyMs) || ui == null) return true;
+                    if (!ui.AnyPopupOpen && ++wait < 180) return true;
+                    ui.CloseAllPopups();
+                    if (stage == "match") game = StartMatch(ui);
+                    phase = 1;
+                    wait = 0;
+                    return true;
+                case 1:
+                    if (++wait >= SettleFrames) phase = 2;
+                    return true;
+            }
+            ms[count++] = cpu.TotalMilliseconds;
+            bytes += allocated;
+            if (count == 1) moves = -(game?.Match?.turnsPlayed ?? 0);
+            if (count < ms.Length) return true;
+            moves += game?.Match?.turnsPlayed ?? 0;
+            Array.Sort(ms);
+            var inv = CultureInfo.InvariantCulture;
+            var steps = string.Join(',', host.StartSteps.Select(x => x.step.Replace(' ', '_') + ':' + x.ms.ToString("F0", inv)));
+            Console.WriteLine(string.Create(inv,
+                $"PERF first_ms={host.FirstFrameMs:F0} home_ms={host.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
+                $"alloc_total={bytes} alloc_per_frame={bytes / ms.Length} peak_rss_mb={Process.GetCurrentProcess().PeakWorkingSet64 >> 20} " +
+                $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} moves={moves} steps={steps}"));
+            return false;
+        };
+    }
+
+    /// <summary>Resident memory split into the process's own (anonymous) pages and mapped files (libraries, the GL driver).</summary>
+    private static string StatusFields()
+    {
+        try
+        {
+            var kb = File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("RssAnon:") || l.StartsWith("RssFile:"))
+                .ToDictionary(l => l[..7], l => long.Parse(l[8..].Trim().Split(' ')[0], CultureInfo.InvariantCulture));
+            return $"rss_anon_mb={kb["RssAnon"] >> 10} rss_file_mb={kb["RssFile"] >> 10}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyNotFoundException or FormatException)
+        {
+            return "rss_anon_mb=? rss_file_mb=?";
+        }
+    }
+
+    private static GameScreen? StartMatch(UIManager ui)
+    {
+        var game = ui.Screen<GameScreen>();
+        if (game == null)
+        {
+            Log.Error("[Tavlora] No game screen to measure");
+            return null;
+        }
+        var kinds = new[] { SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer };
+        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, BotLevel.Hard);
+        ui.Show(game, true);
+        game.Begin(match, true);
+        return game;
+    }
+
+    /// <summary>Whole four-computer matches played on the rules engine alone for about a second.</summary>
+    private static double EngineMatchesPerSecond(GameMode mode)
+    {
+        var rules = GameConfig.I.RulesFor(mode);
+        var random = new Random(7);
+        var bot = new BotRandom(new Random(11));
+        var sw = Stopwatch.StartNew();
+        var matches = 0;
+        while (sw.ElapsedMilliseconds < 1000)
+        {
+            var seats = new Seat?[4];
+            for (var c = 0; c < 4; c++)
+                seats[c] = new Seat { kind = SeatKind.Computer, level = BotLevel.Normal, style = (BotStyle)(c % 4), name = "Bot" + c };
+            var m = Referee.NewMatch(rules, seats, (uint)random.Next(1, int.MaxValue), 0);
+            var referee = new Referee(m);
+            for (var rolls = 0; m.phase != Phase.Over && rolls < 5000;)
+            {
+                var seat = m.seats[m.Current]!;
+                if (m.phase == Phase.Move)
+                {
+                    referee.Play(Bot.ChooseMove(referee, seat.level, seat.style, bot));
+                    continue;
+                }
+                var power = Bot.ChoosePower(referee, seat.level, seat.style, bot);
+                var c = m.Current;
+                if (power.power != Power.None)
+                {
+                    referee.UsePower(power.power, power.token);
+                    if (m.phase != Phase.Roll || m.Current != c) continue;
+                }
+                referee.Roll(m.goldenSix ? 6 : random.Next(1, 7));
+                rolls++;
+            }
+            matches++;
+        }
+        return matches / sw.Elapsed.TotalSeconds;
+    }
+}

@@ -1,0 +1,106 @@
+using Tavlora.Desktop.Host;
+using Xunit;
+
+namespace Tavlora.Desktop.Tests;
+
+/// <summary>The host's pieces that need no window: options, script steps, the window's place, mipmap levels.</summary>
+public class HostPartsTests
+{
+    [Theory]
+    [InlineData("0 0 540 960", 0, 0, 540, 960)]
+    [InlineData(" -1920 40 1080 1920\n", -1920, 40, 1080, 1920)]
+    public void Window_place_is_read_back_as_written(string text, int x, int y, int w, int h)
+    {
+        var p = WindowPlacement.Parse(text);
+        Assert.Equal(new WindowPlacement(x, y, w, h), p);
+        Assert.Equal(p, WindowPlacement.Parse(p!.Value.Format()));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("10 10 540")]
+    [InlineData("10 10 540 960 7")]
+    [InlineData("a b c d")]
+    [InlineData("0 0 20 960")]
+    [InlineData("0 0 540 99999")]
+    [InlineData("999999 0 540 960")]
+    public void Window_place_that_makes_no_sense_is_refused(string text) => Assert.Null(WindowPlacement.Parse(text));
+
+    [Fact]
+    public void Window_place_is_saved_beside_the_profile_and_a_broken_file_gives_the_default()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavlora-place-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            Assert.Null(WindowPlacement.Load(dir));
+            new WindowPlacement(100, 50, 600, 1000).Save(dir);
+            Assert.Equal(new WindowPlacement(100, 50, 600, 1000), WindowPlacement.Load(dir));
+            File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), "\0\0garbage");
+            Assert.Null(WindowPlacement.Load(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_window_left_on_an_unplugged_monitor_comes_back_onto_the_first()
+    {
+        (int, int, int, int)[] monitors = [(0, 0, 1920, 1080)];
+        Assert.Equal(new WindowPlacement(300, 40, 540, 960), new WindowPlacement(300, 40, 540, 960).OnScreen(monitors));
+        Assert.Equal(new WindowPlacement(690, 60, 540, 960), new WindowPlacement(2500, 40, 540, 960).OnScreen(monitors));
+        Assert.Equal(new WindowPlacement(2500, 40, 540, 960), new WindowPlacement(2500, 40, 540, 960).OnScreen([.. monitors, (1920, 0, 1920, 1080)]));
+    }
+
+    [Fact]
+    public void Script_reads_every_step_and_names_what_it_does_not_understand()
+    {
+        var errors = new List<string>();
+        var s = HostScript.Parse("wait 3; until HomeScreen 90\nkey Escape; click Home/themesButton; open RulesPopup; resize 800x600; shot a.png; state s.txt; # note; quit", errors);
+        Assert.Empty(errors);
+        Assert.Equal(
+            [HostScript.Op.Wait, HostScript.Op.Until, HostScript.Op.Key, HostScript.Op.Click, HostScript.Op.Open, HostScript.Op.Resize, HostScript.Op.Shot, HostScript.Op.State, HostScript.Op.Quit],
+            s.Steps.Select(x => x.Op));
+        Assert.Equal(90, s.Steps[1].Number);
+        Assert.Equal((800, 600), (s.Steps[5].Number, s.Steps[5].Number2));
+
+        HostScript.Parse("wait -1; key hyper; resize 5x5; fly", errors);
+        Assert.Equal(4, errors.Count);
+    }
+
+    [Fact]
+    public void Options_read_the_size_the_script_and_open()
+    {
+        var o = HostOptions.Parse(["--size", "1080x1920", "--open", "RulesPopup", "--lang", "tr"]);
+        Assert.Empty(o.Errors);
+        Assert.True(o.SizeGiven);
+        Assert.Equal((1080, 1920), (o.Width, o.Height));
+        Assert.Contains("open RulesPopup", o.Script);
+        // --open alone leaves the game running and the window visible; a --script run is a check that ends.
+        Assert.False(o.ScriptEndsRun);
+        Assert.False(o.Automated);
+        Assert.True(HostOptions.Parse(["--script", "wait 1"]).Automated);
+        Assert.Contains(HostOptions.Parse(["--script", "@/no/such/file"]).Errors, e => e.Contains("cannot be read"));
+    }
+
+    [Fact]
+    public unsafe void Mipmap_levels_halve_down_to_one_pixel_averaging_each_block()
+    {
+        // 4 x 2 pixels: left half white, right half clear; premultiplied, so the average stays clean.
+        var px = new byte[4 * 2 * 4];
+        for (var y = 0; y < 2; y++)
+            for (var x = 0; x < 2; x++)
+                for (var c = 0; c < 4; c++)
+                    px[(y * 4 + x) * 4 + c] = 255;
+        fixed (byte* p = px)
+        {
+            using var chain = MipChain.From(p, 4, 2);
+            Assert.Equal(3, chain.Levels);
+            Assert.Equal([255, 255, 255, 255, 0, 0, 0, 0], chain.Level(1).ToArray());
+            Assert.Equal([128, 128, 128, 128], chain.Level(2).ToArray());
+            using var single = MipChain.From(p, 4, 2, levelsHere: false);
+            Assert.Equal(1, single.Levels);
+        }
+    }
+}
