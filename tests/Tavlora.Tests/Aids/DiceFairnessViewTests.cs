@@ -108,6 +108,28 @@ public sealed class DiceFairnessViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData("dice_fairness", 0)]
+    [InlineData("dice_rolls_n", 1)]
+    [InlineData("dice_expected_n", 1)]
+    [InlineData("dice_too_few", 1)]
+    [InlineData("dice_fair", 0)]
+    [InlineData("dice_unusual", 0)]
+    [InlineData("dice_uneven", 0)]
+    [InlineData("dice_chance", 1)]
+    [InlineData("colour_symbols", 0)]
+    public void Every_language_has_the_aids_texts_with_their_placeholder(string key, int args)
+    {
+        IReadOnlyList<string> texts = Loc.TextsOf(key)!;
+        Assert.Equal(Loc.Codes.Count, texts.Count);
+        foreach (string text in texts)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(text), key);
+            Assert.Equal(args == 1, text.Contains("{0}", StringComparison.Ordinal));
+            Assert.DoesNotContain("{1}", text, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData(1.0, "100")]
     [InlineData(0.4567, "46")]
     [InlineData(0.0191, "1.9")]
