@@ -18,6 +18,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     public Node? computerRoot;
     public Button?[] colourButtons = new Button?[4];
     public Node?[] colourMarks = new Node?[4];
+    public Node?[] colourHalos = new Node?[4];
     public SegmentedControl? levelTabs;
     public TableCard?[] tableCards = [];
     public Node? localRoot;
@@ -138,6 +139,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             modeInfo.Value = Loc.Get(RulesPopup.ModeKey(Mode) + "_info");
         for (int i = 0; i < colourMarks.Length; i++)
             colourMarks[i]?.SetActive(i == colour);
+        for (int i = 0; i < colourHalos.Length; i++)
+            colourHalos[i]?.SetActive(i == colour);
         int players = Players;
         int tables = GameConfig.I.tables?.Length ?? 0;
         for (int k = 0; k < tableCards.Length; k++)
@@ -275,75 +278,108 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     /// </summary>
     public static bool StartComputer(int players, int myColour, GameMode mode, BotLevel level, int tableIndex)
     {
+        // Checked before paying: a fee taken for a match that cannot be shown would be lost.
+        if (MatchScreen() is not (IMatchScreen game, UIScreen screen))
+            return false;
         TableConfig? t = GameConfig.I.Table(tableIndex);
         long amount = t?.entry ?? 0;
+        Match match = MatchSetup.VsComputer(players, myColour, mode, level, tableIndex);
+
+        // The fee and the match it pays for are written in one save, so an app closed right after the tap keeps
+        // both or neither; the game screen rewrites the match at its first roll prompt.
+        PlayerData? d = SaveManager.Data;
+        string before = d?.savedMatch ?? "";
+        bool beforeLocal = d?.savedLocal ?? false;
+        if (d != null)
+        {
+            d.savedMatch = MatchJson.Write(match);
+            d.savedLocal = false;
+        }
         if (!Wallet.TrySpend(amount, "table " + (t?.id ?? "none")))
         {
+            if (d != null)
+            {
+                d.savedMatch = before;
+                d.savedLocal = beforeLocal;
+            }
             AudioManager.Play(Sfx.Error);
             UIManager.Instance?.Get<OutOfCoinsPopup>()?.Show(amount - Wallet.Coins);
             return false;
         }
-        Match match = MatchSetup.VsComputer(players, myColour, mode, level, tableIndex);
-        return Begin(match, false);
+        if (amount <= 0)
+            SaveManager.MarkDirty();
+        Begin(screen, game, match, false);
+        return true;
     }
 
     /// <summary>Starts a pass-and-play match; no coins change hands.</summary>
     public static bool StartLocal(int players, string?[]? names, SeatKind[]? kinds, GameMode mode, BotLevel level)
     {
-        Match match = MatchSetup.PassAndPlay(players, names, kinds, mode, level);
-        return Begin(match, true);
-    }
-
-    static bool Begin(Match match, bool isLocal)
-    {
-        UIManager? ui = UIManager.Instance;
-        if (ui?.screens.OfType<IMatchScreen>().FirstOrDefault() is not IMatchScreen game || game is not UIScreen screen)
-        {
-            Log.Error("[UI] Screen GameScreen is not registered in the UIManager");
+        if (MatchScreen() is not (IMatchScreen game, UIScreen screen))
             return false;
-        }
-        ui.Show(screen, false);
-        game.Begin(match, isLocal);
+        Match match = MatchSetup.PassAndPlay(players, names, kinds, mode, level);
+        Begin(screen, game, match, true);
         return true;
     }
+
+    static (IMatchScreen, UIScreen)? MatchScreen()
+    {
+        if (UIManager.Instance?.screens.OfType<IMatchScreen>().FirstOrDefault() is IMatchScreen game && game is UIScreen screen)
+            return (game, screen);
+        Log.Error("[UI] Screen GameScreen is not registered in the UIManager");
+        return null;
+    }
+
+    static void Begin(UIScreen screen, IMatchScreen game, Match match, bool isLocal)
+    {
+        UIManager.Instance?.Show(screen, false);
+        game.Begin(match, isLocal);
+    }
+
+    const float PanelWidth = 1010f;
+    const float PanelHeight = 1660f;
 
     public static PlaySetupPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -20, 1010, 1780);
-        Node title = Kit.Label("titleLabel", "", Look.TitleSize).At(Kit.Top, 0, -40, 760, 100);
+        Node panel = Kit.Panel("panel").Fill();
+        Node title = Kit.Label("titleLabel", "", Look.TitleSize).At(Kit.Top, 0, -34, 760, 100);
         panel.Add(title);
-        SegmentedControl modes = PopupParts.Tabs(panel, "modeTabs", 3, 0, -160, 900);
-        Node info = Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -280, 880, 100);
+        SegmentedControl modes = PopupParts.Tabs(panel, "modeTabs", 3, 0, -146, 900);
+        Node info = Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -266, 880, 96);
         panel.Add(info);
-        panel.Add(Kit.Localized("playersTitle", "players", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -392, 500, 50));
-        SegmentedControl players = PopupParts.Tabs(panel, "playersTabs", 3, 0, -444, 900, 100);
+        panel.Add(Heading("playersTitle", "players", -372));
+        SegmentedControl players = PopupParts.Tabs(panel, "playersTabs", 3, 0, -424, 900, 100);
 
         // Against the computer
         Node computer = new Node("computerRoot").Fill();
-        computer.Add(Kit.Localized("colourTitle", "your_colour", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -570, 500, 50));
+        computer.Add(Heading("colourTitle", "your_colour", -548));
         var colourButtons = new Button?[4];
         var colourMarks = new Node?[4];
+        var colourHalos = new Node?[4];
         for (int i = 0; i < 4; i++)
         {
-            Node b = Kit.Button("colourButton" + i, new Sprite("ui/gem", 128, 128), GameConfig.I.Colour(i)).At(Kit.Top, -330 + i * 220, -630, 130, 130);
-            b.ImageOf().PreserveAspect = true;
-            Node mark = Kit.Picture("mark", new Sprite("icon/check", 112, 112), keepAspect: true).At(Kit.Center, 0, 0, 70, 70);
-            b.Add(mark);
+            Node halo = Kit.Picture("halo", Look.Glow, GameConfig.I.Colour(i).WithAlpha(0.9f)).Fill(-40, -40, -40, -40);
+            Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), GameConfig.I.Colour(i), keepAspect: true).Fill(8, 8, 8, 8);
+            Node mark = Kit.Picture("mark", Look.Icon("check"), keepAspect: true).At(Kit.Center, 0, 6, 72, 72);
+            Node b = Kit.Button("colourButton" + i, null, Rgba.Clear).At(Kit.Top, -330 + i * 220, -600, 150, 150).With(halo, gemNode, mark);
+            b.Pivot = new Vector2(0.5f, 0.5f);
+            b.AnchoredPosition = new Vector2(-330 + i * 220, -675);
             computer.Add(b);
             colourButtons[i] = b.ButtonOf();
             colourMarks[i] = mark;
+            colourHalos[i] = halo;
         }
-        computer.Add(Kit.Localized("levelTitle", "difficulty", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -790, 500, 50));
-        SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", 3, 0, -842, 900, 100);
-        computer.Add(Kit.Localized("tableTitle", "table", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -972, 500, 50));
+        computer.Add(Heading("levelTitle", "difficulty", -770));
+        SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", 3, 0, -822, 900, 100);
+        computer.Add(Heading("tableTitle", "table", -946));
         int tableCount = Math.Max(5, GameConfig.I.tables?.Length ?? 0);
-        float cardW = MathF.Min(176f, 900f / tableCount - 8f);
+        float cardW = MathF.Min(172f, 900f / tableCount - 10f);
         var cards = new TableCard?[tableCount];
         for (int k = 0; k < tableCount; k++)
         {
-            float x = (k - (tableCount - 1) / 2f) * (cardW + 8f);
-            TableCard card = TableCard.Build("tableCard" + k, x, -1030, cardW, 330);
+            float x = (k - (tableCount - 1) / 2f) * (cardW + 10f);
+            TableCard card = TableCard.Build("tableCard" + k, x, -1004, cardW, 340);
             computer.Add(card.Node);
             cards[k] = card;
         }
@@ -351,28 +387,30 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
 
         // Pass-and-play
         Node localNode = new Node("localRoot").Fill();
+        localNode.Add(Heading("seatsTitle", "seats", -548));
         var rows = new SeatRow?[4];
         for (int i = 0; i < 4; i++)
         {
-            SeatRow row = SeatRow.Build("seatRow" + i, -580 - i * 140);
+            SeatRow row = SeatRow.Build("seatRow" + i, -600 - i * 142);
             localNode.Add(row.Node);
             rows[i] = row;
         }
         Node localLevel = new Node("localLevelRoot").Fill();
-        localLevel.Add(Kit.Localized("localLevelTitle", "difficulty", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, -1150, 500, 50));
-        SegmentedControl localLevels = PopupParts.Tabs(localLevel, "localLevelTabs", 3, 0, -1202, 900, 100);
+        localLevel.Add(Heading("localLevelTitle", "difficulty", -1182));
+        SegmentedControl localLevels = PopupParts.Tabs(localLevel, "localLevelTabs", 3, 0, -1234, 900, 100);
         localNode.Add(localLevel);
         panel.Add(localNode);
 
-        Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 60, 560, 160);
-        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 120, 4, 80, 80);
-        Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 6).Fill(40, 12, 40, 16);
+        Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 44, 580, 164);
+        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 130, 4, 84, 84);
+        Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 8).Fill(40, 12, 40, 16);
         play.With(coin, playText);
         panel.Add(play);
         Node close = PopupParts.CloseButton();
         panel.Add(close);
 
-        var root = new Node("PlaySetupPopup").Fill().With(backdrop, panel);
+        var root = new Node("PlaySetupPopup").Fill().With(backdrop);
+        PopupFit.Frame(root, PanelWidth, PanelHeight).Add(panel);
         return root.Add(new PlaySetupPopup
         {
             panel = panel,
@@ -385,6 +423,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             computerRoot = computer,
             colourButtons = colourButtons,
             colourMarks = colourMarks,
+            colourHalos = colourHalos,
             levelTabs = levels,
             tableCards = cards,
             localRoot = localNode,
@@ -396,4 +435,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             playCoin = coin,
         });
     }
+
+    static Node Heading(string name, string key, float y) =>
+        Kit.Localized(name, key, Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, y, 600, 50);
 }

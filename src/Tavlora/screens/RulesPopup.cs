@@ -8,7 +8,7 @@ namespace Tavlora;
 public sealed class RulesPopup : UIPopup, IRulesView
 {
     const float BodyWidth = 800f;
-    const float RowHeight = 190f;
+    const float RowHeight = 176f;
 
     public SegmentedControl? tabs;
     public Text? body;
@@ -87,7 +87,7 @@ public sealed class RulesPopup : UIPopup, IRulesView
         float bodyHeight = EstimateHeight(text, body.Size, BodyWidth);
         Node b = body.Node;
         b.SizeDelta = new Vector2(b.SizeDelta.X, bodyHeight);
-        float height = bodyHeight + 40f;
+        float height = bodyHeight + 24f;
         if (powersRoot != null)
         {
             powersRoot.AnchoredPosition = new Vector2(0, -height);
@@ -114,7 +114,7 @@ public sealed class RulesPopup : UIPopup, IRulesView
     public static RulesPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 960, 1640);
+        Node panel = Kit.Panel("panel").Fill();
         panel.Add(Kit.Localized("titleLabel", "rules", Look.TitleSize).At(Kit.Top, 0, -50, 700, 100));
         SegmentedControl tabs = PopupParts.Tabs(panel, "modeTabs", 3, 0, -170, 840);
 
@@ -133,9 +133,9 @@ public sealed class RulesPopup : UIPopup, IRulesView
         {
             Node row = Kit.Picture("power" + p, Look.Card, new Rgba(1f, 1f, 1f, 0.12f)).At(Kit.Top, 0, -p * RowHeight, 860, RowHeight - 16);
             row.ImageOf().Sliced = true;
-            Node icon = Kit.Picture("icon", null, keepAspect: true).At(Kit.Left, 24, 0, 130, 130);
-            Node name = Kit.Label("name", "", Look.BodySize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 180, -14, 640, 56);
-            Node info = Kit.Label("info", "", 30f, TextAlign.TopLeft, Look.TextSoft, wrap: true).At(Kit.TopLeft, 180, -72, 650, 100);
+            Node icon = Kit.Picture("icon", null, keepAspect: true).At(Kit.Left, 24, 0, 120, 120);
+            Node name = Kit.Label("name", "", Look.BodySize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 172, -12, 650, 54);
+            Node info = Kit.Label("info", "", 30f, TextAlign.TopLeft, Look.TextSoft, wrap: true).At(Kit.TopLeft, 172, -66, 660, 88);
             row.With(icon, name, info);
             powers.Add(row);
             icons[p] = icon.ImageOf();
@@ -150,7 +150,8 @@ public sealed class RulesPopup : UIPopup, IRulesView
 
         Node close = PopupParts.CloseButton();
         panel.Add(close);
-        var root = new Node("RulesPopup").Fill().With(backdrop, panel);
+        var root = new Node("RulesPopup").Fill().With(backdrop);
+        PopupFit.Frame(root, 960, 1640).Add(panel);
         return root.Add(new RulesPopup
         {
             panel = panel,

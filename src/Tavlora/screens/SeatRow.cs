@@ -6,6 +6,7 @@ namespace Tavlora;
 public sealed class SeatRow : Behaviour
 {
     public Image? gem;
+    public Image? back;
     public TextField? nameField;
     public SegmentedControl? kind;
 
@@ -15,8 +16,11 @@ public sealed class SeatRow : Behaviour
 
     public void Bind(int colour, string? playerName, bool computer, string placeholder)
     {
+        Rgba tint = GameConfig.I.Colour(colour);
         if (gem != null)
-            gem.Color = GameConfig.I.Colour(colour);
+            gem.Color = tint;
+        if (back != null)
+            back.Color = tint.Shade(0.55f).WithAlpha(0.38f);
         if (nameField != null)
         {
             nameField.Value = playerName ?? "";
@@ -29,22 +33,22 @@ public sealed class SeatRow : Behaviour
         kind?.Select(computer ? 1 : 0, false, true);
     }
 
+    static readonly Sprite Rounded = new("ui/square", 64, 64, 16);
+
     public static SeatRow Build(string name, float y)
     {
-        var root = new Node(name).At(Kit.Top, 0, y, 900, 120);
-        Node back = Kit.Picture("back", Look.Card, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
-        back.ImageOf().Sliced = true;
-        root.Add(back);
-        Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 14, 0, 80, 80);
+        var root = new Node(name).At(Kit.Top, 0, y, 900, 124);
+        Node backNode = Kit.Picture("back", Rounded, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
+        root.Add(backNode);
+        Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 12, 0, 92, 92);
         root.Add(gemNode);
-        Node field = Kit.Picture("nameField", Look.Card, new Rgba(0f, 0f, 0f, 0.3f), touch: true).At(Kit.Left, 110, 0, 390, 92);
-        field.ImageOf().Sliced = true;
-        Node fieldText = Kit.Label("text", "", 38f, TextAlign.Left).Fill(20, 4, 16, 4);
+        Node field = Kit.Picture("nameField", Rounded, new Rgba(0.02f, 0f, 0.08f, 0.45f), touch: true).At(Kit.Left, 112, 0, 400, 92);
+        Node fieldText = Kit.Label("text", "", 38f, TextAlign.Left).Fill(22, 4, 16, 4);
         field.Add(fieldText);
         root.Add(field);
-        TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = 14 });
-        SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 360, 92);
-        kinds.Node.At(Kit.Right, -14, 0, 360, 92);
-        return root.Add(new SeatRow { gem = gemNode.ImageOf(), nameField = input, kind = kinds });
+        TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = 14, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
+        SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 364, 92);
+        kinds.Node.At(Kit.Right, -12, 0, 364, 92);
+        return root.Add(new SeatRow { gem = gemNode.ImageOf(), back = backNode.ImageOf(), nameField = input, kind = kinds });
     }
 }

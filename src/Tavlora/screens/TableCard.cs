@@ -51,26 +51,33 @@ public sealed class TableCard : Behaviour
         selectedFrame?.SetActive(selected && !locked);
     }
 
+    static readonly Sprite Rounded = new("ui/square", 64, 64, 16);
+
     public static TableCard Build(string name, float x, float y, float w, float h)
     {
-        Node frame = Kit.Picture("selectedFrame", Look.Card, Look.Gold).Fill(-10, -10, -10, -10);
-        frame.ImageOf().Sliced = true;
+        // Selected: a soft gold glow and a gold rim just outside the card's picture.
+        Node glow = Kit.Picture("glow", Look.Glow, Look.Gold.WithAlpha(0.55f)).Fill(-46, -46, -46, -46);
+        Node rim = Kit.Picture("rim", Rounded, Look.Gold).Fill(-3, 5, -3, -1);
+        Node frame = new Node("selectedFrame").Fill().With(glow, rim);
         Node bg = Kit.Picture("background", Look.Card, touch: true).Fill();
         bg.ImageOf().Sliced = true;
-        Node crestNode = Kit.Picture("crest", null, keepAspect: true).At(Kit.Top, 0, -18, w * 0.6f, w * 0.6f);
-        Node nameNode = Kit.Label("nameLabel", "", 30f).At(Kit.Top, 0, -18 - w * 0.6f - 4, w - 12, 44);
-        Node entry = new Node("entryRoot").At(Kit.Bottom, 0, 74, w - 12, 48);
-        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 4, 0, 40, 40);
-        Node entryText = Kit.Label("entryLabel", "", 34f, TextAlign.Left, Look.Gold).Fill(50, 0, 0, 0);
+        float crestSize = w * 0.62f;
+        Node crestNode = Kit.Picture("crest", null, keepAspect: true).At(Kit.Top, 0, -16, crestSize, crestSize);
+        Node nameNode = Kit.Label("nameLabel", "", 30f).At(Kit.Top, 0, -16 - crestSize, w - 16, 46);
+        Node entry = new Node("entryRoot").At(Kit.Bottom, 0, 72, w - 16, 50);
+        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 6, 0, 42, 42);
+        Node entryText = Kit.Label("entryLabel", "", 36f, TextAlign.Left, Look.Gold).Fill(54, 0, 0, 0);
         entry.With(coin, entryText);
-        Node prize = Kit.Label("prizeLabel", "", 26f, color: Look.TextMain).At(Kit.Bottom, 0, 22, w - 12, 44);
-        Node lockNode = Kit.Picture("lockRoot", Look.Card, new Rgba(0.05f, 0.02f, 0.12f, 0.72f)).Fill();
-        lockNode.ImageOf().Sliced = true;
-        Node lockIcon = Kit.Picture("lockIcon", new Sprite("icon/lock", 112, 112), keepAspect: true).At(Kit.Center, 0, 20, 80, 80);
-        Node lockText = Kit.Label("lockLabel", "", 30f, color: Look.Gold).At(Kit.Bottom, 0, 40, w - 12, 44);
+        Node prize = Kit.Label("prizeLabel", "", 26f, color: Look.TextMain).At(Kit.Bottom, 0, 24, w - 16, 42);
+        // Locked: the card darkened, a lock where the fee would be and the level that opens it.
+        Node lockNode = Kit.Picture("lockRoot", Rounded, new Rgba(0.04f, 0.01f, 0.1f, 0.58f)).Fill(5, 13, 5, 7);
+        Node lockIcon = Kit.Picture("lockIcon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.Bottom, 0, 70, 64, 64);
+        Node lockText = Kit.Label("lockLabel", "", 28f, color: Look.Gold).At(Kit.Bottom, 0, 16, w - 12, 44);
         lockNode.With(lockIcon, lockText);
         var root = new Node(name) { new Button() };
         root.At(Kit.Top, x, y, w, h).With(frame, bg, crestNode, nameNode, entry, prize, lockNode);
+        root.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        root.AnchoredPosition = new System.Numerics.Vector2(x, y - h / 2f);
         root.Add(new UIButtonFx { pressedScale = 0.95f, clickSound = false });
         return root.Add(new TableCard
         {

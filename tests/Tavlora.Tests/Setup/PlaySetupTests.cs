@@ -120,13 +120,34 @@ public sealed class PlaySetupTests : IDisposable
     }
 
     [Fact]
+    public void The_fee_is_never_stored_without_the_match_it_paid_for()
+    {
+        Profile.coins = 1000;
+        Open(false);
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Match begun = Catcher.Begun!;
+
+        // What a closed app would find: read back from the store, not from memory.
+        SaveManager.Load();
+        Assert.Equal(900, Profile.coins);
+        Assert.False(Profile.savedLocal);
+        Match stored = MatchJson.Read(Profile.savedMatch);
+        Assert.Equal(begun.seed, stored.seed);
+        Assert.Equal(begun.stake, stored.stake);
+    }
+
+    [Fact]
     public void Fifty_coins_at_the_squire_table_ask_for_fifty_more_and_nothing_starts()
     {
         Profile.coins = 50;
+        Profile.savedMatch = "earlier";
+        Profile.savedLocal = true;
         Open(false);
         Assert.True(host.Tap("PlaySetupPopup/playButton"));
         Assert.Null(Catcher.Begun);
         Assert.Equal(50, Profile.coins);
+        Assert.Equal("earlier", Profile.savedMatch);
+        Assert.True(Profile.savedLocal);
         Assert.True(app.Ui.Get<OutOfCoinsPopup>()!.IsOpen);
         Assert.Equal(Loc.Format("need_coins", Loc.Number(50)), host.TextOf("OutOfCoinsPopup/messageLabel"));
         Assert.True(Setup.IsOpen);

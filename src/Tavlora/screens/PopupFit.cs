@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// Scales a popup's frame down, never up, so the whole box stays inside its parent (the area above the banner
+/// advert) on any window. The box's own pop-in tween runs inside this scale.
+/// </summary>
+public sealed class PopupFit : Behaviour
+{
+    public float margin = 24f;
+    internal Node rt = null!;
+    Vector2 lastParent = new(-1f, -1f);
+
+    protected override void OnCreate() => rt = Node;
+
+    protected override void OnShown() => Apply();
+
+    protected override void LateUpdate()
+    {
+        if (rt.Parent != null && rt.Parent.Size != lastParent)
+            Apply();
+    }
+
+    public void Apply()
+    {
+        if (rt.Parent is not Node parent)
+            return;
+        lastParent = parent.Size;
+        float scale = Scale(parent.Size, rt.SizeDelta, margin);
+        rt.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>The largest scale up to 1 at which <paramref name="box"/> fits <paramref name="room"/> less the margins.</summary>
+    public static float Scale(Vector2 room, Vector2 box, float margin)
+    {
+        if (box.X <= 0f || box.Y <= 0f)
+            return 1f;
+        float sx = (room.X - 2f * margin) / box.X;
+        float sy = (room.Y - 2f * margin) / box.Y;
+        return Math.Clamp(MathF.Min(sx, sy), 0.3f, 1f);
+    }
+
+    /// <summary>
+    /// The standard frame: an area over the root that keeps above the banner, holding a centred box of the given
+    /// size that fits inside it. Returns the box; the popup's panel goes inside it with <c>Fill()</c>.
+    /// </summary>
+    public static Node Frame(Node root, float w, float h, float y = 0f)
+    {
+        Node area = new Node("area").Fill();
+        area.Add(new BannerSpacer());
+        Node box = new Node("fit").At(Kit.Center, 0, y, w, h);
+        box.Pivot = Kit.Center;
+        box.Add(new PopupFit());
+        area.Add(box);
+        root.Add(area);
+        return box;
+    }
+}

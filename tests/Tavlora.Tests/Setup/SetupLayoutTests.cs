@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tavlora.Core;
+using Tavlora.Platform;
+using Tavlora.Tests.Screens;
+using Xunit;
+
+namespace Tavlora.Tests.Setup;
+
+/// <summary>The setup and rules popups stay whole on screen, above the banner, with nothing running into the play button.</summary>
+public sealed class SetupLayoutTests
+{
+    static (float minX, float minY, float maxX, float maxY) Bounds(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetWorldCorners(c);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Vector2 p in c)
+        {
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return (minX, minY, maxX, maxY);
+    }
+
+    static void Inside(Node inner, Node outer, string what)
+    {
+        var i = Bounds(inner);
+        var o = Bounds(outer);
+        Assert.True(i.minX >= o.minX - 0.5f && i.maxX <= o.maxX + 0.5f && i.minY >= o.minY - 0.5f && i.maxY <= o.maxY + 0.5f,
+            what + " leaves its box: " + i + " in " + o);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1600, 1000)]
+    public void Both_forms_and_the_rules_fit_the_screen_above_the_banner(int w, int h)
+    {
+        using AppScope app = new AppScope(width: w, height: h,
+            profile: p => (p.dailyDay, p.localPlayers, p.localKinds, p.level) = (new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay, 4, [0, 1, 0, 0], 20)).Boot();
+        HeadlessHost host = app.Host;
+        float banner = AdsManager.Instance!.BannerHeight;
+        Assert.True(banner > 0f);
+        PlaySetupPopup setup = app.Ui.Get<PlaySetupPopup>()!;
+        Node screen = host.Canvas;
+
+        foreach (bool local in new[] { false, true })
+        {
+            setup.Show(local);
+            host.Seconds(0.5f);
+            Node panel = setup.panel!;
+            var box = Bounds(panel);
+            Assert.True(box.minY >= banner - 0.5f, "the setup reaches into the banner at " + w + "x" + h);
+            Inside(panel, screen, "the setup panel");
+            var play = Bounds(setup.playButton!.Node);
+            Inside(setup.playButton.Node, panel, "the play button");
+            if (local)
+            {
+                Assert.True(host.IsVisible("localLevelRoot"));
+                Inside(setup.seatRows[3]!.Node, panel, "the last seat");
+                Assert.True(Bounds(setup.localLevelTabs!.Node).minY >= play.maxY, "the level tabs run into the play button");
+                Assert.True(Bounds(setup.localLevelTabs.Node).maxY <= Bounds(setup.seatRows[3]!.Node).minY, "the level tabs overlap the seats");
+            }
+            else
+            {
+                foreach (TableCard? card in setup.tableCards)
+                {
+                    Inside(card!.Node, panel, card.Node.Name);
+                    Assert.True(Bounds(card.Node).minY >= play.maxY, card.Node.Name + " runs into the play button");
+                }
+            }
+            setup.Close();
+            host.Seconds(0.3f);
+        }
+
+        RulesPopup rules = app.Ui.Get<RulesPopup>()!;
+        rules.Show(GameMode.Galvane);
+        host.Seconds(0.5f);
+        Assert.True(Bounds(rules.panel!).minY >= banner - 0.5f, "the rules reach into the banner");
+        Inside(rules.panel!, screen, "the rules panel");
+    }
+}
