@@ -199,7 +199,7 @@ internal static partial class PictureBook
         }
 
         // Inner bevel shade over the whole grid for depth.
-        using (var vignette = Ink.Radial(new SKPoint(s / 2, s / 2), s * 0.72f, [SKColors.Transparent, SKColors.Transparent, SKColors.Black.WithAlpha(0.14f)], [0f, 0.7f, 1f]))
+        using (var vignette = Ink.Radial(new SKPoint(s / 2, s / 2), s * 0.72f, [SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0.14f)], [0f, 0.7f, 1f]))
             c.DrawRect(grid, vignette);
     }
 
@@ -282,7 +282,7 @@ internal static partial class PictureBook
                 }
                 using (var neb = Ink.Radial(new SKPoint(w * 0.25f, h * 0.25f), w * 0.7f, accent.WithAlpha(0.35f), accent.WithAlpha(0f)))
                     c.DrawRect(full, neb);
-                using (var neb2 = Ink.Radial(new SKPoint(w * 0.85f, h * 0.8f), w * 0.6f, Ink.Rgb(0x00B3C7).WithAlpha(0.22f), SKColors.Transparent))
+                using (var neb2 = Ink.Radial(new SKPoint(w * 0.85f, h * 0.8f), w * 0.6f, Ink.Rgb(0x00B3C7).WithAlpha(0.22f), Ink.Rgb(0x00B3C7).WithAlpha(0f)))
                     c.DrawRect(full, neb2);
                 break;
             case BackdropPattern.Leaves:
@@ -315,7 +315,9 @@ internal static partial class PictureBook
                 break;
         }
         using (var glow = Ink.Radial(centre, w * 0.8f, accent.WithAlpha(0.45f), accent.WithAlpha(0f))) c.DrawRect(full, glow);
-        using (var vig = Ink.Radial(new SKPoint(w / 2, h / 2), h * 0.75f, [SKColors.Transparent, SKColors.Black.WithAlpha(0.5f)], [0.55f, 1f]))
+        // Clear black, not SKColors.Transparent (clear white): gradients blend unpremultiplied, and a white end
+        // would lay a grey haze over the edges instead of darkening them.
+        using (var vig = Ink.Radial(new SKPoint(w / 2, h / 2), h * 0.75f, [SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0.5f)], [0.55f, 1f]))
             c.DrawRect(full, vig);
     }
 }
