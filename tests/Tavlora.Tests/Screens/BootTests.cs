@@ -143,4 +143,19 @@ public class BootTests
         app.Host.Press(Key.Back);
         Assert.True(app.Ui.Get<ConfirmPopup>()!.IsOpen);
     }
+
+    [Fact]
+    public void A_loading_screen_without_its_bar_logo_or_version_still_leads_home()
+    {
+        var bare = new Node("LoadingScreen").Fill().Add(new LoadingScreen());
+        using LogCapture log = Log.Capture();
+        using var app = new AppScope(frameTime: 0.1f, screens: [bare]);
+        app.Game.ads = null;
+        app.Host.Frame();
+        Assert.Same(bare, app.Ui.Current);
+        bare.SetProgress(0.5f);
+        app.Host.Frames(15);
+        Assert.Same(app.Home, app.Ui.Current);
+        Assert.Empty(log.Errors);
+    }
 }
