@@ -89,7 +89,7 @@ public sealed class DailyRewardPopup : UIPopup
     public static DailyRewardPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon).At(Kit.Top, 0, 60, 820, 170)
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 60, 820, 170)
             .With(Kit.Localized("title", "daily_reward", Look.HeadingSize).Fill(60, 40, 60, 30));
         Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
             .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64));

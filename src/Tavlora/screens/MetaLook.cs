@@ -39,10 +39,13 @@ public static class MetaLook
     public static readonly Sprite Chest = new("fx/chest", 192, 176);
     public static readonly Sprite VideoIcon = Look.Icon("video");
 
+    /// <summary>The popups' title ribbons: the ribbon picture is white, so each title gets this warm red under its white text.</summary>
+    public static readonly Rgba RibbonTint = new(0.93f, 0.27f, 0.36f, 1f);
+
     public static readonly IReadOnlyList<string> Icons =
     [
         "video", "close", "check", "lock", "sound_on", "music_on", "vibrate", "play", "language", "info", "star_small",
-        "user", "trophy_small", "calendar", "palette", "gift",
+        "user", "trophy_small", "calendar", "palette", "gift", "robot", "home",
     ];
 
     public static Sprite Icon(string name) => Look.Icon(name);

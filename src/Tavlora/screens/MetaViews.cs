@@ -15,6 +15,9 @@ public static class MetaViews
         ShopPopup.Build(),
         OutOfCoinsPopup.Build(),
         RewardPopup.Build(),
+        ThemesPopup.Build(),
+        SettingsPopup.Build(),
+        ProfilePopup.Build(),
     ];
 
     /// <summary>

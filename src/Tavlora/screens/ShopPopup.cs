@@ -74,7 +74,7 @@ public sealed class ShopPopup : UIPopup
     public static ShopPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon).At(Kit.Top, 0, 60, 720, 170)
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 60, 720, 170)
             .With(Kit.Localized("title", "shop", Look.HeadingSize).Fill(60, 40, 60, 30));
         Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
             .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64));

@@ -240,18 +240,20 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void Buttons_of_popups_not_yet_registered_log_the_manager_error()
+    public void The_themes_settings_and_profile_buttons_open_their_popups_and_back_closes_them()
     {
         using AppScope app = App(NoDaily).Boot();
         using LogCapture log = Log.Capture();
-        foreach (string b in new[] { "themesButton", "settingsButton", "profileButton" })
+        foreach ((string b, string popup) in new[] { ("themesButton", "ThemesPopup"), ("settingsButton", "SettingsPopup"), ("profileButton", "ProfilePopup") })
+        {
             Assert.True(app.Host.Tap(b), b);
-        Assert.Equal(
-        [
-            "[UI] Popup ThemesPopup is not registered in the UIManager",
-            "[UI] Popup SettingsPopup is not registered in the UIManager",
-            "[UI] Popup ProfilePopup is not registered in the UIManager",
-        ], log.Errors);
+            Assert.Equal(popup, Assert.Single(app.Ui.OpenStack).GetType().Name);
+            app.Host.Seconds(0.4f);
+            app.Host.Press(Key.Back);
+            app.Host.Seconds(0.3f);
+            Assert.False(app.Ui.AnyPopupOpen, popup);
+        }
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

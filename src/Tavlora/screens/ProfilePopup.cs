@@ -1,0 +1,236 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The player's card: the name (at most 14 characters, saved when editing ends and when the popup closes),
+/// the avatar choice, level and experience, the six statistics and the dice-fairness card below them.
+/// </summary>
+public sealed class ProfilePopup : UIPopup
+{
+    public const int NameLength = 14;
+    public const int AvatarSlots = 12;
+
+    static readonly Sprite FieldBack = new("ui/square", 64, 64, 16);
+
+    public Image? avatar;
+    public TextField? nameField;
+    public Text? levelLabel;
+    public Image? xpFill;
+    public Text? xpLabel;
+    public Button?[] avatarButtons = [];
+    public Image?[] avatarImages = [];
+    public Node?[] avatarMarks = [];
+    public Text?[] statValues = [];
+    public ScrollView? scroll;
+
+    /// <summary>The statistics' label keys, in the order of <see cref="statValues"/>.</summary>
+    public static readonly string[] StatKeys =
+        ["stat_played", "stat_won", "stat_win_rate", "stat_captures", "stat_powers_used", "stat_best_streak"];
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        for (int i = 0; i < avatarButtons.Length; i++)
+        {
+            int k = i;
+            if (avatarButtons[i] is Button b)
+                b.Click += () => PickAvatar(k);
+        }
+        if (nameField != null)
+        {
+            nameField.MaxLength = NameLength;
+            nameField.Submitted += SaveName;
+        }
+    }
+
+    public override void OnOpen()
+    {
+        GameConfig config = GameConfig.I;
+        for (int i = 0; i < avatarButtons.Length; i++)
+        {
+            // Avatar() wraps around; a button past the configured pictures has none and is hidden.
+            Sprite? picture = i < (config.avatars?.Length ?? 0) ? config.avatars![i] : null;
+            avatarButtons[i]?.Node.SetActive(picture != null);
+            if (i < avatarImages.Length && avatarImages[i] is Image image)
+                image.Sprite = picture;
+        }
+        if (nameField != null)
+        {
+            nameField.Placeholder = Loc.Get("enter_name");
+            nameField.Value = SaveManager.Data?.playerName ?? "";
+        }
+        if (scroll != null)
+            scroll.Offset = 0f;
+        Refresh();
+    }
+
+    public override void OnClose()
+    {
+        if (nameField == null)
+            return;
+        // Saved here even when the field still has the focus; letting go of it afterwards saves the same text.
+        SaveName(nameField.Value);
+        nameField.Blur();
+    }
+
+    public void Refresh()
+    {
+        PlayerData? d = SaveManager.Data;
+        int current = d?.avatar ?? 0;
+        if (avatar != null)
+            avatar.Sprite = GameConfig.I.Avatar(current);
+        for (int i = 0; i < avatarMarks.Length; i++)
+            avatarMarks[i]?.SetActive(i == current);
+        if (levelLabel != null)
+            levelLabel.Value = Loc.Format("level_n", Progression.Level);
+        if (xpFill != null)
+            xpFill.FillAmount = Progression.LevelProgress;
+        if (xpLabel != null)
+            xpLabel.Value = string.Format(Loc.Culture, "{0} / {1} XP", Progression.Xp, Progression.XpToNext);
+        if (d == null)
+            return;
+        string[] values =
+        [
+            Loc.Number(d.played), Loc.Number(d.won), WinRateText(Progression.WinRate), Loc.Number(d.captures),
+            Loc.Number(d.powersUsed), Loc.Number(d.bestStreak),
+        ];
+        for (int i = 0; i < statValues.Length && i < values.Length; i++)
+        {
+            if (statValues[i] is Text t)
+                t.Value = values[i];
+        }
+    }
+
+    /// <summary>The rate as a whole percentage, halves to the even number (12.5 gives 12%).</summary>
+    public static string WinRateText(float rate) =>
+        Loc.Number((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven)) + "%";
+
+    public void PickAvatar(int k)
+    {
+        if (SaveManager.Data is not PlayerData d)
+            return;
+        d.avatar = k;
+        SaveManager.Save();
+        AudioManager.Play(Sfx.Click);
+        avatar?.Node.Punch(0.15f, 0.3f);
+        Refresh();
+        Progression.Notify();
+    }
+
+    public void SaveName(string? text)
+    {
+        if (SaveManager.Data is not PlayerData d)
+            return;
+        d.playerName = (text ?? "").Trim();
+        SaveManager.Save();
+        Progression.Notify();
+    }
+
+    /// <summary>
+    /// The authored popup: a ribbon title; the avatar in its frame beside the name field, the level and the
+    /// experience bar; below, scrolling, the avatar choice, the statistics and the dice-fairness card.
+    /// </summary>
+    public static ProfilePopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node panel = Kit.Panel("panel").Fill();
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 70, 760, 170)
+            .With(Kit.Localized("title", "profile", Look.HeadingSize).Fill(60, 40, 60, 30));
+        panel.Add(ribbon);
+
+        // Header: avatar on the left, name, level and experience on the right.
+        Node avatarPicture = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 200, 200);
+        Node frame = Kit.Picture("avatarFrame", MetaLook.AvatarFrame).At(Kit.TopLeft, 60, -120, 250, 250)
+            .With(Kit.Picture("back", Look.Round, Look.Dusk).At(Kit.Center, 0, 0, 206, 206), avatarPicture);
+        Node fieldText = Kit.Label("text", "", Look.BodySize + 2, TextAlign.Left).Fill(26, 6, 20, 6);
+        Node field = Kit.Picture("nameField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true)
+            .At(Kit.TopLeft, 350, -130, 550, 104).With(
+                fieldText,
+                Kit.Picture("pen", Look.Icon("user"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
+        TextField input = field.Add(new TextField
+        {
+            Label = fieldText.TextOf(),
+            MaxLength = NameLength,
+            PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f),
+        });
+        Node level = Kit.Label("levelLabel", "", Look.HeadingSize - 6, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 356, -250, 300, 70);
+        Node xpText = Kit.Label("xpLabel", "", Look.SmallSize - 2, TextAlign.Right, Look.TextSoft).At(Kit.TopRight, -60, -262, 300, 56);
+        Node fill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
+        Node bar = Kit.Picture("xpBar", Look.BarTrack).At(Kit.TopLeft, 356, -326, 544, 38).With(fill);
+        panel.With(frame, field, level, xpText, bar);
+
+        // Scrolling part.
+        Node viewport = new Node("scroll").At(Kit.Top, 0, -400, 920, 1290);
+        Node content = new Node("content").At(Kit.Top, 0, 0, 920, 1700);
+        viewport.Add(content);
+        float y = -10;
+        content.Add(Kit.Localized("avatarHeading", "choose_avatar", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 30, y, 700, 64));
+        y -= 80;
+        const int perRow = 6;
+        const float cell = 146;
+        var buttons = new Button?[AvatarSlots];
+        var images = new Image?[AvatarSlots];
+        var marks = new Node?[AvatarSlots];
+        for (int i = 0; i < AvatarSlots; i++)
+        {
+            Node picture = Kit.Picture("image", null, keepAspect: true).At(Kit.Center, 0, 0, 108, 108);
+            Node mark = Kit.Picture("mark", MetaLook.AvatarFrame, Look.Gold).Fill(-8, -8, -8, -8);
+            Node b = Kit.Button("avatar" + i, Look.Round, new Rgba(1f, 1f, 1f, 0.14f))
+                .At(Kit.TopLeft, 26 + i % perRow * cell + 4, y - i / perRow * cell, 128, 128).With(picture, mark);
+            content.Add(b);
+            buttons[i] = b.ButtonOf();
+            images[i] = picture.ImageOf();
+            marks[i] = mark;
+        }
+        y -= (AvatarSlots + perRow - 1) / perRow * cell + 24;
+
+        content.Add(Kit.Localized("statsHeading", "statistics", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 30, y, 700, 64));
+        y -= 80;
+        var values = new Text?[StatKeys.Length];
+        const float tileW = 276, tileH = 156;
+        for (int i = 0; i < StatKeys.Length; i++)
+        {
+            Node value = Kit.Label("value", "", Look.HeadingSize, color: Look.Gold).At(Kit.Top, 0, -16, tileW - 20, 72);
+            Node label = Kit.Localized("label", StatKeys[i], Look.SmallSize - 6, color: Look.TextSoft).At(Kit.Bottom, 0, 14, tileW - 20, 50);
+            Node tile = Kit.Picture("stat" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.25f))
+                .At(Kit.TopLeft, 26 + i % 3 * (tileW + 18), y - i / 3 * (tileH + 18), tileW, tileH).With(value, label);
+            content.Add(tile);
+            values[i] = value.TextOf();
+        }
+        y -= 2 * (tileH + 18) + 16;
+
+        // The dice-fairness card sits in its own slot at the end of the list.
+        DiceFairnessView fair = DiceFairnessView.Build("diceFairness", 880f);
+        Node fairSlot = new Node("fairnessSlot").At(Kit.Top, 0, y, 880, DiceFairnessView.Height).With(fair.Node);
+        content.Add(fairSlot);
+        y -= DiceFairnessView.Height + 20;
+        content.Height = -y;
+
+        panel.Add(viewport);
+        ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        // The viewport itself takes the drags between the buttons.
+        viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
+
+        Node close = PopupParts.CloseButton();
+        panel.Add(close);
+        var root = new Node("ProfilePopup").Fill().With(backdrop);
+        PopupFit.Frame(root, 960, 1720, -30).Add(panel);
+        return root.Add(new ProfilePopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            closeButton = close.ButtonOf(),
+            avatar = avatarPicture.ImageOf(),
+            nameField = input,
+            levelLabel = level.TextOf(),
+            xpFill = fill.ImageOf(),
+            xpLabel = xpText.TextOf(),
+            avatarButtons = buttons,
+            avatarImages = images,
+            avatarMarks = marks,
+            statValues = values,
+            scroll = scroll,
+        });
+    }
+}

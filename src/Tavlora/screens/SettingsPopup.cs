@@ -1,0 +1,258 @@
+using System.Net;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The player's preferences: six switches written straight into the profile (and the colour-symbol aid
+/// below them), the language cycled through every language, the rules, the advertising privacy options and
+/// the outside pages (store page, privacy policy, terms, support mail), and the version.
+/// </summary>
+public sealed class SettingsPopup : UIPopup
+{
+    /// <summary>The product name shown with the version and in the support mail's subject.</summary>
+    public const string ProductName = "Tavlora";
+
+    public ToggleSwitch? soundToggle;
+    public ToggleSwitch? musicToggle;
+    public ToggleSwitch? vibrationToggle;
+    public ToggleSwitch? autoMoveToggle;
+    public ToggleSwitch? fastToggle;
+    public ToggleSwitch? bottomToggle;
+
+    /// <summary>The colour-blind aid's switch, beside the six of the profile's play settings.</summary>
+    public ToggleSwitch? colourSymbolsToggle;
+    public Button? languageButton;
+    public Text? languageLabel;
+    public Button? howToButton;
+    public Button? privacyOptionsButton;
+    public Button? rateButton;
+    public Button? policyButton;
+    public Button? termsButton;
+    public Button? supportButton;
+    public Text? versionLabel;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Wire(soundToggle, (d, on) => d.sound = on);
+        Wire(musicToggle, (d, on) =>
+        {
+            d.music = on;
+            return () => AudioManager.Instance?.RefreshMusic();
+        });
+        Wire(vibrationToggle, (d, on) =>
+        {
+            d.vibration = on;
+            return on ? () => Haptics.Play(HapticStrength.Medium) : null;
+        });
+        Wire(autoMoveToggle, (d, on) => d.autoMove = on);
+        Wire(fastToggle, (d, on) => d.fast = on);
+        Wire(bottomToggle, (d, on) => d.myColourBottom = on);
+        if (colourSymbolsToggle != null)
+            colourSymbolsToggle.Changed += ColourSymbols.Set;
+        if (languageButton != null)
+            languageButton.Click += NextLanguage;
+        if (howToButton != null)
+            howToButton.Click += () => (UIManager.Instance?.Get("RulesPopup") as IRulesView)?.Show(GameMode.Galvane);
+        if (privacyOptionsButton != null)
+            privacyOptionsButton.Click += () => AdsManager.Instance?.ShowPrivacyOptions();
+        if (rateButton != null)
+            rateButton.Click += Rate;
+        if (policyButton != null)
+            policyButton.Click += () => UrlOpener.Open(GameConfig.I.privacyPolicyUrl);
+        if (termsButton != null)
+            termsButton.Click += () => UrlOpener.Open(GameConfig.I.termsUrl);
+        if (supportButton != null)
+            supportButton.Click += Support;
+    }
+
+    static void Wire(ToggleSwitch? toggle, Action<PlayerData, bool> write) =>
+        Wire(toggle, (d, on) =>
+        {
+            write(d, on);
+            return null;
+        });
+
+    /// <summary>The switch writes its field and saves; the returned action, if any, is the change's extra effect.</summary>
+    static void Wire(ToggleSwitch? toggle, Func<PlayerData, bool, Action?> write)
+    {
+        if (toggle == null)
+            return;
+        toggle.Changed += on =>
+        {
+            if (SaveManager.Data is not PlayerData d)
+                return;
+            Action? effect = write(d, on);
+            SaveManager.Save();
+            effect?.Invoke();
+        };
+    }
+
+    public override void OnOpen()
+    {
+        PlayerData? d = SaveManager.Data;
+        if (d != null)
+        {
+            soundToggle?.Set(d.sound, true);
+            musicToggle?.Set(d.music, true);
+            vibrationToggle?.Set(d.vibration, true);
+            autoMoveToggle?.Set(d.autoMove, true);
+            fastToggle?.Set(d.fast, true);
+            bottomToggle?.Set(d.myColourBottom, true);
+        }
+        colourSymbolsToggle?.Set(ColourSymbols.On, true);
+        AdsManager? ads = AdsManager.Instance;
+        privacyOptionsButton?.Node.SetActive(ads != null && ads.PrivacyOptionsRequired);
+        if (versionLabel != null)
+            versionLabel.Value = ProductName + " v" + GameController.VersionText;
+        RefreshLanguage();
+    }
+
+    void RefreshLanguage()
+    {
+        if (languageLabel != null)
+            languageLabel.Value = Loc.Get("language_name");
+    }
+
+    public void NextLanguage()
+    {
+        string next = Loc.NextLanguage();
+        if (SaveManager.Data is PlayerData d)
+        {
+            d.language = next;
+            SaveManager.Save();
+        }
+        RefreshLanguage();
+    }
+
+    /// <summary>Opens the game's store page.</summary>
+    public static void Rate() => UrlOpener.Open(GameConfig.I.androidStoreUrl);
+
+    static void Support()
+    {
+        if (SupportMailLink(GameConfig.I.supportEmail, GameController.VersionText) is string link)
+            UrlOpener.Open(link);
+    }
+
+    /// <summary>
+    /// "mailto:" + the address + "?subject=" + "Tavlora {version} support", escaped for a URL with spaces as
+    /// "%20"; null, with a warning, when the address is not a plain one (nothing may be added to the link).
+    /// </summary>
+    public static string? SupportMailLink(string? email, string version)
+    {
+        if (!IsPlainAddress(email))
+        {
+            Log.Warn("[Tavlora] The support address in the Game Config is not a plain mail address; no mail link is opened.");
+            return null;
+        }
+        string subject = WebUtility.UrlEncode(ProductName + " " + version + " support").Replace("+", "%20", StringComparison.Ordinal);
+        return "mailto:" + email + "?subject=" + subject;
+    }
+
+    /// <summary>
+    /// A plain mail address: local part and domain of letters, digits and ". _ - +" (the local part) or ". -"
+    /// (the domain), one "@", a domain with a dot; no spaces, no "?", "&amp;" or "%" that could add headers.
+    /// </summary>
+    public static bool IsPlainAddress(string? email)
+    {
+        if (string.IsNullOrEmpty(email) || email.Length > 254)
+            return false;
+        int at = email.IndexOf('@');
+        if (at <= 0 || at != email.LastIndexOf('@') || at == email.Length - 1)
+            return false;
+        string local = email[..at];
+        string domain = email[(at + 1)..];
+        if (local.Length > 64 || !local.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-' or '+'))
+            return false;
+        if (!domain.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-'))
+            return false;
+        if (local[0] == '.' || local[^1] == '.' || local.Contains("..", StringComparison.Ordinal))
+            return false;
+        string[] labels = domain.Split('.');
+        return labels.Length >= 2 && labels.All(l => l.Length > 0 && l[0] != '-' && l[^1] != '-');
+    }
+
+    const float RowHeight = 100f;
+
+    /// <summary>
+    /// The authored popup: a ribbon title; a list of rows, each an icon, a label and its switch; the language
+    /// button; the rules, privacy, rate, policy, terms and support buttons in two columns; the version.
+    /// </summary>
+    public static SettingsPopup Build()
+    {
+        Node backdrop = Kit.Backdrop();
+        Node panel = Kit.Panel("panel").Fill();
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 70, 760, 170)
+            .With(Kit.Localized("title", "settings", Look.HeadingSize).Fill(60, 40, 60, 30));
+        panel.Add(ribbon);
+
+        Node list = Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)).At(Kit.Top, 0, -120, 860, 7 * RowHeight + 30);
+        panel.Add(list);
+        ToggleSwitch Row(int i, string name, string key, string icon)
+        {
+            Node row = new Node(name + "Row").At(Kit.Top, 0, -15 - i * RowHeight, 820, RowHeight);
+            row.Add(Kit.Picture("icon", Look.Icon(icon), Look.Gold, keepAspect: true).At(Kit.Left, 10, 0, 64, 64));
+            row.Add(Kit.Localized("label", key, Look.BodySize, TextAlign.Left).At(Kit.Left, 96, 0, 520, 80));
+            if (i > 0)
+                row.Add(Kit.Picture("line", null, new Rgba(1f, 1f, 1f, 0.08f)).At(Kit.Top, 0, 1, 820, 2));
+            list.Add(row);
+            return PopupParts.Switch(row, name, -10, -10);
+        }
+        ToggleSwitch sound = Row(0, "soundToggle", "sound", "sound_on");
+        ToggleSwitch music = Row(1, "musicToggle", "music", "music_on");
+        ToggleSwitch vibration = Row(2, "vibrationToggle", "vibration", "vibrate");
+        ToggleSwitch autoMove = Row(3, "autoMoveToggle", "auto_move", "robot");
+        ToggleSwitch fast = Row(4, "fastToggle", "fast_animations", "play");
+        ToggleSwitch bottom = Row(5, "bottomToggle", "colour_bottom", "home");
+        ToggleSwitch symbols = Row(6, "colourSymbolsToggle", "colour_symbols", "palette");
+
+        float y = -120 - (7 * RowHeight + 30) - 30;
+        Node languageText = Kit.Label("languageLabel", "", Look.ButtonSize - 4).Fill(130, 10, 40, 14);
+        Node language = Kit.Button("languageButton", Look.ButtonPurple).At(Kit.Top, 0, y, 860, 130).With(
+            Kit.Picture("icon", Look.Icon("language"), keepAspect: true).At(Kit.Left, 40, 2, 72, 72),
+            languageText);
+        panel.Add(language);
+
+        y -= 160;
+        Node howTo = PopupParts.WideButton("howToButton", Look.ButtonBlue, "how_to_play", -220, y, 420, 120);
+        Node rate = PopupParts.WideButton("rateButton", Look.ButtonGold, "rate_game", 220, y, 420, 120);
+        Node policy = PopupParts.WideButton("policyButton", Look.ButtonBlue, "privacy_policy", -220, y - 140, 420, 120);
+        Node terms = PopupParts.WideButton("termsButton", Look.ButtonBlue, "terms", 220, y - 140, 420, 120);
+        Node support = PopupParts.WideButton("supportButton", Look.ButtonGreen, "support", -220, y - 280, 420, 120);
+        Node privacy = PopupParts.WideButton("privacyOptionsButton", Look.ButtonPurple, "privacy_options", 220, y - 280, 420, 120);
+        foreach (Node b in new[] { howTo, rate, policy, terms, support, privacy })
+            b.TextOf().Size = Look.SmallSize + 2;
+        panel.With(howTo, rate, policy, terms, support, privacy);
+
+        Node version = Kit.Label("versionLabel", "", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.Bottom, 0, 26, 800, 56);
+        panel.Add(version);
+        Node close = PopupParts.CloseButton();
+        panel.Add(close);
+        var root = new Node("SettingsPopup").Fill().With(backdrop);
+        PopupFit.Frame(root, 960, 1580, -20).Add(panel);
+        return root.Add(new SettingsPopup
+        {
+            panel = panel,
+            backgroundButton = backdrop.ButtonOf(),
+            closeButton = close.ButtonOf(),
+            soundToggle = sound,
+            musicToggle = music,
+            vibrationToggle = vibration,
+            autoMoveToggle = autoMove,
+            fastToggle = fast,
+            bottomToggle = bottom,
+            colourSymbolsToggle = symbols,
+            languageButton = language.ButtonOf(),
+            languageLabel = languageText.TextOf(),
+            howToButton = howTo.ButtonOf(),
+            privacyOptionsButton = privacy.ButtonOf(),
+            rateButton = rate.ButtonOf(),
+            policyButton = policy.ButtonOf(),
+            termsButton = terms.ButtonOf(),
+            supportButton = support.ButtonOf(),
+            versionLabel = version.TextOf(),
+        });
+    }
+}

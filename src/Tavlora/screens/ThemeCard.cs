@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// One entry of a theme catalogue: its preview (a board, four pawns or a die face), its name and a single
+/// button that buys it, selects it or shows that it is selected.
+/// </summary>
+public sealed class ThemeCard : Behaviour
+{
+    public Image? preview;
+    public Node? pawnRow;
+    public Image?[] pawnImages = [];
+    public Text? nameLabel;
+    public Button? actionButton;
+    public Image? actionImage;
+    public Text? actionLabel;
+    public Node? coinIcon;
+    public Node? selectedMark;
+    public Sprite? buySprite = Look.ButtonGold;
+    public Sprite? selectSprite = Look.ButtonBlue;
+    public Sprite? selectedSprite = MetaLook.ButtonGrey;
+    internal float labelLeft = float.NaN;
+
+    public string Id { get; private set; } = "";
+
+    public long Price { get; private set; }
+
+    /// <summary>True for an owned entry and for every entry whose price is 0 or less.</summary>
+    public bool Owned { get; private set; }
+
+    public bool Selected { get; private set; }
+
+    /// <summary>Raised with the card when its button is pressed.</summary>
+    public event Action<ThemeCard>? Clicked;
+
+    protected override void OnCreate()
+    {
+        if (actionButton != null)
+            actionButton.Click += () => Clicked?.Invoke(this);
+    }
+
+    public void BindBoard(BoardTheme board, bool owned, bool selected)
+    {
+        ShowPreview(board.board, 1f);
+        Bind(board.id, board.nameKey, board.price, owned, selected);
+    }
+
+    public void BindPawns(PawnSkin pawns, bool owned, bool selected)
+    {
+        preview?.Node.SetActive(false);
+        pawnRow?.SetActive(true);
+        for (int i = 0; i < pawnImages.Length; i++)
+        {
+            if (pawnImages[i] is Image image)
+                image.Sprite = pawns.For(i);
+        }
+        Bind(pawns.id, pawns.nameKey, pawns.price, owned, selected);
+    }
+
+    public void BindDice(DiceSkin dice, bool owned, bool selected)
+    {
+        ShowPreview(dice.Face(5), 0.62f);
+        Bind(dice.id, dice.nameKey, dice.price, owned, selected);
+    }
+
+    void ShowPreview(Sprite? picture, float scale)
+    {
+        pawnRow?.SetActive(false);
+        if (preview == null)
+            return;
+        preview.Node.SetActive(true);
+        preview.Sprite = picture;
+        preview.Node.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    void Bind(string id, string nameKey, long price, bool owned, bool selected)
+    {
+        Id = id ?? "";
+        Price = price;
+        Owned = owned || price <= 0;
+        Selected = selected;
+        if (nameLabel != null)
+            nameLabel.Value = Loc.Get(nameKey);
+        selectedMark?.SetActive(selected);
+        string label;
+        Sprite? background;
+        bool pressable;
+        bool coin;
+        if (selected)
+        {
+            (label, background, pressable, coin) = (Loc.Get("selected"), selectedSprite, false, !Owned);
+        }
+        else if (Owned)
+        {
+            (label, background, pressable, coin) = (Loc.Get("select"), selectSprite, true, false);
+        }
+        else
+        {
+            (label, background, pressable, coin) = (Loc.Short(price), buySprite, true, true);
+        }
+        if (actionLabel != null)
+            actionLabel.Value = label;
+        if (actionImage != null)
+            actionImage.Sprite = background;
+        if (actionButton != null)
+            actionButton.Interactable = pressable;
+        ButtonIcon.Show(coinIcon, actionLabel, coin, ref labelLeft);
+    }
+
+    /// <summary>A card of the reference size 400 x 430: the preview well, the name and the action button.</summary>
+    public static ThemeCard Build(int index, float w = 400f, float h = 430f)
+    {
+        const float well = 250f;
+        Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 1f, 1f, 0.16f)).At(Kit.Top, 0, -10, well + 40, well);
+        Node previewNode = Kit.Picture("preview", null, keepAspect: true).At(Kit.Top, 0, -28, well - 36, well - 36);
+        previewNode.Pivot = Kit.Center;
+        previewNode.AnchoredPosition = new Vector2(0, -28 - (well - 36) / 2f);
+        var pawns = new Image?[4];
+        Node row = new Node("pawnRow").At(Kit.Top, 0, -40, w - 40, 190);
+        for (int i = 0; i < pawns.Length; i++)
+        {
+            Node pawn = Kit.Picture("pawn" + i, null, keepAspect: true).At(Kit.Left, 10 + i * ((w - 60) / 4f), -6, 80, 150);
+            row.Add(pawn);
+            pawns[i] = pawn.ImageOf();
+        }
+        Node name = Kit.Label("nameLabel", "", Look.SmallSize).At(Kit.Top, 0, -well - 4, w - 30, 56);
+        Node coin = Kit.Picture("coinIcon", Look.Coin, keepAspect: true).At(Kit.Left, 30, 2, 58, 58);
+        Node label = Kit.Label("actionLabel", "", Look.SmallSize + 4).Fill(24, 8, 24, 12);
+        Node button = Kit.Button("actionButton", Look.ButtonGold).At(Kit.Bottom, 0, 22, w - 70, 104).With(coin, label);
+        Node check = Kit.Picture("check", MetaLook.Icon("check"), keepAspect: true).At(Kit.Center, 0, 0, 44, 44);
+        Node mark = new Node("selectedMark").Fill().With(
+            Kit.Picture("rim", MetaLook.DayCardToday, Look.Gold).Fill(-12, -12, -12, -12),
+            Kit.Picture("badge", Look.Round, Look.Good).At(Kit.TopRight, 6, 6, 76, 76).With(check));
+        Node card = Kit.Picture("card" + index, MetaLook.ThemeCard).At(Kit.TopLeft, 0, 0, w, h)
+            .With(glow, previewNode, row, name, button, mark);
+        return card.Add(new ThemeCard
+        {
+            preview = previewNode.ImageOf(),
+            pawnRow = row,
+            pawnImages = pawns,
+            nameLabel = name.TextOf(),
+            actionButton = button.ButtonOf(),
+            actionImage = button.ImageOf(),
+            actionLabel = label.TextOf(),
+            coinIcon = coin,
+            selectedMark = mark,
+        });
+    }
+}
