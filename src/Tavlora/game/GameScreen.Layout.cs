@@ -8,9 +8,19 @@ public sealed partial class GameScreen
 
     /// <summary>
     /// The authored screen, top to bottom: the bar with pause, mode and pot; the two upper panels; the board with
-    /// the die and the announcer over it; the two lower panels; the hint bubble and the reactions. Corner k sits
+    /// the die and the announcer over it; the two lower panels; the hint bubble and the reactions, all above the
+    /// banner advert. Corner k sits
     /// beside the yard colour k has on the unturned board: bottom-left, top-left, top-right, bottom-right.
     /// </summary>
+    /// <summary>A band across the whole width at the top or the bottom of its parent.</summary>
+    static Node Strip(string name, bool top, float height) => new(name)
+    {
+        AnchorMin = new System.Numerics.Vector2(0f, top ? 1f : 0f),
+        AnchorMax = new System.Numerics.Vector2(1f, top ? 1f : 0f),
+        Pivot = new System.Numerics.Vector2(0.5f, top ? 1f : 0f),
+        SizeDelta = new System.Numerics.Vector2(0f, height),
+    };
+
     public static GameScreen Build()
     {
         Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
@@ -50,15 +60,15 @@ public sealed partial class GameScreen
         particles.Node.Fill();
         Node fly = new Node("flyLayer").Fill();
 
-        // The hint bubble under the lower panels
-        Node hint = Kit.Picture("hintRoot", new Sprite("ui/hint_bubble", 256, 144, 60)).At(Kit.Bottom, 0, 150, 820, 140);
+        // The hint bubble under the lower panels, its tail toward the die
+        Node hint = Kit.Picture("hintRoot", new Sprite("ui/hint_bubble", 256, 144, 60)).At(Kit.Bottom, 0, 12, 760, 140);
         hint.ImageOf().Sliced = true;
         Node hintText = Kit.Label("hintLabel", "", Look.BodySize, color: Look.Ink, wrap: true).Fill(40, 14, 40, 30);
         hintText.TextOf().Shadow = Rgba.Clear;
         hint.Add(hintText);
 
         // Reactions
-        Node reactions = Kit.Button("reactionsButton", Look.Round, Look.Gold).At(BottomRight, -30, 30, 120, 120)
+        Node reactions = Kit.Button("reactionsButton", Look.Round, Look.Gold).At(BottomRight, -30, 22, 120, 120)
             .With(Kit.Picture("icon", new Sprite("sticker/laugh", 192, 192), keepAspect: true).Fill(16, 16, 16, 16));
         Node reactionsBox = Kit.Panel("reactionsPanel").At(BottomRight, -30, 170, 560, 300);
         Sprite?[] stickers = GameConfig.I.reactions ?? [];
@@ -75,7 +85,14 @@ public sealed partial class GameScreen
         int stickerRows = Math.Max(1, (stickers.Length + 3) / 4);
         reactionsBox.SizeDelta = new System.Numerics.Vector2(560, 60 + stickerRows * 128);
 
-        Node safe = new Node("safe").Fill().With(pause, mode, pot, play, hint, reactions, reactionsBox, fly);
+        // The bars span the width; the play area scales to the gap between them, and everything below the top
+        // bar stays above the banner advert.
+        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot);
+        Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions);
+        play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
+        Node content = new Node("content").Fill().With(play, bottomBar, reactionsBox, fly);
+        content.Add(new BannerSpacer());
+        Node safe = new Node("safe").Fill().With(topBar, content);
         safe.Add(new SafeArea());
         Node root = new Node("GameScreen").Fill().With(background, shade, safe, particles.Node);
         return root.Add(new GameScreen

@@ -20,7 +20,8 @@ public sealed partial class GameScreen
                 yield return Finish();
                 yield break;
             }
-            yield return WaitUnpaused();
+            if (Held)
+                yield return WaitUnpaused();
             int c = match.Current;
             bool person = match.seats[c] is { kind: SeatKind.Human };
             if (match.phase == Phase.Move)
@@ -71,7 +72,8 @@ public sealed partial class GameScreen
                 yield return DoRoll(c);
                 yield break;
             }
-            yield return WaitUnpaused();
+            if (Held)
+                yield return WaitUnpaused();
             idle += FrameClock.UnscaledDeltaTime;
             if (Cfg.idleAutoPlaySeconds > 0 && idle > Cfg.idleAutoPlaySeconds)
             {
@@ -116,7 +118,8 @@ public sealed partial class GameScreen
         tappedToken = -1;
         while (tappedToken < 0 && tappedSlot < 0)
         {
-            yield return WaitUnpaused();
+            if (Held)
+                yield return WaitUnpaused();
             yield return null;
         }
         board?.ClearMarks();
@@ -179,14 +182,15 @@ public sealed partial class GameScreen
             if (!ids.Contains(id))
                 ids.Add(id);
         }
-        board?.Highlight(ids.ToArray(), Cfg.Colour(c));
+        board?.Highlight(ids, Cfg.Colour(c));
         if (tutorial)
             Hint(Loc.Get("hint_move"));
         tappedToken = -1;
         float idle = 0f;
         while (true)
         {
-            yield return WaitUnpaused();
+            if (Held)
+                yield return WaitUnpaused();
             idle += FrameClock.UnscaledDeltaTime;
             if (Cfg.idleAutoPlaySeconds > 0 && idle > Cfg.idleAutoPlaySeconds)
             {

@@ -32,12 +32,11 @@ public sealed partial class GameScreen
 
     IEnumerator PlayNotes()
     {
+        // The referee's list is refilled by its next call; the playback walks its own copy.
         notesCopy.Clear();
         notesCopy.AddRange(referee!.Notes);
-        // A copy of the copy: a nested playback must not disturb the list being walked.
-        Note[] notes = notesCopy.ToArray();
-        foreach (Note n in notes)
-            yield return Animate(n);
+        for (int i = 0; i < notesCopy.Count; i++)
+            yield return Animate(notesCopy[i]);
         board?.Layout(false);
         board?.SyncShields(false);
         board?.SyncChests(false);

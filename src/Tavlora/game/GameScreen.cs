@@ -44,6 +44,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     bool tutorial;
     int tappedSlot = -1;
     int tappedToken = -1;
+    readonly Sprite?[] bagIcons = new Sprite?[2];
+    readonly bool[] bagUsable = new bool[2];
 
     /// <summary>The match on view; null before the first <see cref="Begin"/>.</summary>
     public Match? Match => match;
@@ -261,8 +263,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         {
             if (panelOf[colour] is not PlayerPanelView panel)
                 continue;
-            var icons = new Sprite?[2];
-            var usable = new bool[2];
+            Sprite?[] icons = bagIcons;
+            bool[] usable = bagUsable;
             bool person = match.seats[colour] is { kind: SeatKind.Human };
             for (int s = 0; s < 2; s++)
             {
@@ -287,10 +289,13 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
     }
 
+    /// <summary>The loop must hold: paused, or a popup is up. Checked before waiting, so a free poll allocates nothing.</summary>
+    bool Held => paused || (UIManager.Instance?.AnyPopupOpen ?? false);
+
     /// <summary>Holds while the pause popup or any other popup is up.</summary>
     IEnumerator WaitUnpaused()
     {
-        while (paused || (UIManager.Instance?.AnyPopupOpen ?? false))
+        while (Held)
             yield return null;
     }
 
