@@ -131,4 +131,50 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         Assert.Contains(log.Errors, e => e.Contains("bad step"));
     }
+
+    [Fact]
+    public void Scaled_waits_follow_the_time_scale_and_unscaled_ones_and_the_clock_do_not()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        bool scaledDone = false, unscaledDone = false;
+
+        IEnumerator Scaled()
+        {
+            yield return Wait.Seconds(0.24f);
+            scaledDone = true;
+        }
+
+        IEnumerator Unscaled()
+        {
+            yield return Wait.Unscaled(0.25f);
+            unscaledDone = true;
+        }
+
+        FrameClock.TimeScale = 0.5f;
+        try
+        {
+            host.Stage.Routines.Start(Scaled());
+            host.Stage.Routines.Start(Unscaled());
+            host.Frames(3);
+            Assert.True(unscaledDone);
+            Assert.False(scaledDone);
+            host.Frames(2);
+            Assert.True(scaledDone);
+            Assert.Equal(0.05f, FrameClock.DeltaTime, 5);
+            Assert.Equal(0.1f, FrameClock.UnscaledDeltaTime, 5);
+            Assert.Equal(0.5f, FrameClock.UnscaledTime, 4);
+            Assert.Equal(0.25f, FrameClock.Time, 4);
+            Assert.Equal(0.5, FrameClock.RealtimeSinceStartup, 4);
+
+            // A frame time that is negative or not a number counts as no time at all.
+            host.Frame(-1f);
+            host.Frame(float.NaN);
+            Assert.Equal(0.5f, FrameClock.UnscaledTime, 4);
+            Assert.Equal(0f, FrameClock.DeltaTime);
+        }
+        finally
+        {
+            FrameClock.TimeScale = 1f;
+        }
+    }
 }

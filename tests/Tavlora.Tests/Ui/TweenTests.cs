@@ -105,6 +105,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void Only_tweens_set_to_scaled_time_follow_the_time_scale()
+    {
+        var host = new HeadlessHost(frameTime: 0.25f);
+        var scaled = new List<float>();
+        var unscaled = new List<float>();
+        Tween.To(null, 1f, scaled.Add).SetEase(Ease.Linear).SetScaled();
+        Tween.To(null, 1f, unscaled.Add).SetEase(Ease.Linear);
+        FrameClock.TimeScale = 0.5f;
+        try
+        {
+            host.Frames(2);
+        }
+        finally
+        {
+            FrameClock.TimeScale = 1f;
+        }
+        Assert.Equal([0.125f, 0.25f], scaled);
+        Assert.Equal([0.25f, 0.5f], unscaled);
+    }
+
+    [Fact]
     public void Kills_inside_callbacks_and_of_waiting_tweens_run_nothing()
     {
         var host = new HeadlessHost();
