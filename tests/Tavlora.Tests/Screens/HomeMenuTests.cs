@@ -30,27 +30,17 @@ public class HomeMenuTests
         { "settingsButton", "SettingsPopup" },
     };
 
-    // Popups still to be built name themselves in the manager's error; the others open on top.
     [Theory]
     [MemberData(nameof(ButtonsAndPopups))]
-    public void Every_button_opens_its_popup_or_names_the_one_missing(string button, string popup)
+    public void Every_button_opens_its_registered_popup(string button, string popup)
     {
         using AppScope app = App().Boot();
-        bool registered = app.Ui.popups.Any(p => p.GetType().Name == popup);
         using LogCapture log = Log.Capture();
         Assert.True(app.Host.Tap(button), button + " is covered");
-        if (registered)
-        {
-            Assert.Empty(log.Errors);
-            Assert.Equal(popup, app.Ui.OpenStack[^1].GetType().Name);
-            app.Host.Seconds(0.4f);
-            Assert.True(app.Host.IsVisible(popup));
-        }
-        else
-        {
-            Assert.Equal(["[UI] Popup " + popup + " is not registered in the UIManager"], log.Errors);
-            Assert.False(app.Ui.AnyPopupOpen);
-        }
+        Assert.Empty(log.Errors);
+        Assert.Equal(popup, Assert.Single(app.Ui.OpenStack).GetType().Name);
+        app.Host.Seconds(0.4f);
+        Assert.True(app.Host.IsVisible(popup));
     }
 
     [Fact]
