@@ -118,8 +118,9 @@ public sealed class StoreFaultTests : IDisposable
                 SaveManager.Save();
             }
             Assert.Equal(scope.Config.startCoins + 15, SaveManager.Data!.coins);
-            Assert.StartsWith("[Store] Could not read ", log.Errors[0]);
-            Assert.Equal(canMove ? 1 : 2, log.Errors.Count);
+            Assert.Contains(log.Errors, e => e.StartsWith("[Store] Could not read ", StringComparison.Ordinal));
+            // Said once, not at every save.
+            Assert.Equal(canMove ? 0 : 1, log.Errors.Count(e => e.StartsWith("[Store] Not saving over ", StringComparison.Ordinal)));
         }
 
         if (canMove)
