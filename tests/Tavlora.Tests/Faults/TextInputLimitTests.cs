@@ -80,6 +80,45 @@ public class TextInputLimitTests
         Assert.True(Whole(row.PlayerName));
     }
 
+    public static TheoryData<string, string> ProfileNames => new()
+    {
+        { "", "" },
+        { "   ", "" },
+        { "  Mira  ", "Mira" },
+        { "Abcdefghijklmn", "Abcdefghijklmn" },
+        { "Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmn" },
+        { Rtl, Rtl.Trim() },
+        { "Ada 😀🎲", "Ada 😀🎲" },
+        { "Abcdefghijklm😀", "Abcdefghijklm" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProfileNames))]
+    public void The_profile_name_typed_at_its_limits_is_saved_and_shown_after_a_restart(string typed, string saved)
+    {
+        using var app = new Screens.AppScope(frameTime: 0.05f, profile: p => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay);
+        app.Boot();
+        var popup = app.Ui.Get<ProfilePopup>()!;
+        popup.Open();
+        app.Host.Seconds(0.5f);
+        TextField field = popup.nameField!;
+        app.Host.TapAt(app.Host.ScreenCenter(field.Node));
+        Assert.True(field.IsFocused);
+        app.Host.Type(typed);
+        app.Host.Press(Key.Enter);
+
+        Assert.Equal(saved, SaveManager.Data!.playerName);
+        app.Host.Press();
+        app.Host.Seconds(0.5f);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(saved.Length == 0 ? Loc.Get("you") : saved, app.Home.nameLabel!.Value);
+
+        // The next run reads the same name from the stored profile.
+        SaveManager.ResetForTests();
+        SaveManager.Load();
+        Assert.Equal(saved, SaveManager.Data!.playerName);
+    }
+
     [Fact]
     public void Names_at_their_limits_go_through_a_match_and_the_profile_unchanged()
     {
