@@ -85,6 +85,12 @@ public sealed class Announcer : Behaviour
         // A negative or unreadable time would show the line for no time at all; it counts as none.
         float seconds = item.seconds > 0f && !float.IsInfinity(item.seconds) ? item.seconds : 0f;
         busyUntil = now + seconds + 0.12f;
+        Show(item, seconds);
+    }
+
+    // Apart from Update: the fade-out closure's captured locals would otherwise be allocated on every frame's entry.
+    void Show(Item item, float seconds)
+    {
         if (banner == null || group == null)
             return;
         banner.SetActive(true);
