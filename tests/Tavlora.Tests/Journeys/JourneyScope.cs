@@ -1,0 +1,209 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+using Tavlora.Tests.Config;
+using Tavlora.Tests.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Journeys;
+
+/// <summary>
+/// The whole app on a headless host over a real file store in a data folder of the test's, as a player meets it:
+/// a fresh folder is a first start, a second scope on the same folder is the app opened again. Random sources are
+/// seeded so a failing journey can be replayed; the helpers tap what a player would tap.
+/// </summary>
+internal sealed class JourneyScope : IDisposable
+{
+    readonly IKeyValueStore oldStore = Services.Store;
+    readonly ISystemLanguage oldLanguage = Services.Language;
+    readonly IDeviceClock oldClock = Services.Clock;
+    readonly IRandomSource oldRandom = Services.Random;
+    readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+
+    public JourneyScope(TempDir folder, int seed = 1, string language = "en", DateTime? now = null, int width = 540, int height = 960)
+    {
+        Folder = folder;
+        Services.Store = FileStore.Open(folder.Path);
+        Services.Language = new FakeLanguage(language);
+        Services.Clock = Clock;
+        Clock.Utc = now ?? new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+        Services.Random = new SystemRandom(seed);
+        int next = seed * 7919;
+        Services.RandomFactory = () => new SystemRandom(++next);
+        Loc.Reset();
+        Host = new HeadlessHost(width, height, 0.05f);
+        Game = AppView.Build(Host.Stage);
+        Ui = Game.ui!;
+    }
+
+    public TempDir Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameController Game { get; }
+
+    public UIManager Ui { get; }
+
+    public FakeClock Clock { get; } = new();
+
+    public GameScreen Screen => Ui.Screen<GameScreen>()!;
+
+    public ResultPopup Result => Ui.Get<ResultPopup>()!;
+
+    public static PlayerData Profile => SaveManager.Data!;
+
+    /// <summary>What a restart would read: the profile as it stands in the data folder's file now.</summary>
+    public PlayerData Stored()
+    {
+        string? raw = FileStore.Open(Folder.Path).Get(SaveManager.Key);
+        Assert.False(string.IsNullOrEmpty(raw), "Nothing is stored in the data folder.");
+        Assert.True(SaveManager.TryDecode(raw!, out string? json), "The stored profile does not pass its check.");
+        return ProfileJson.Read(json!) ?? throw new InvalidOperationException("The stored profile is not an object.");
+    }
+
+    /// <summary>Runs the loading screen to the home screen and lets its entrance settle.</summary>
+    public JourneyScope Boot()
+    {
+        Assert.True(Host.Until(() => Ui.Current is HomeScreen, 5f), "The home screen did not come.");
+        Host.Seconds(1f);
+        return this;
+    }
+
+    /// <summary>Claims the day's reward when its popup stands open, as a player who wants the coins would.</summary>
+    public void ClaimDailyIfOffered()
+    {
+        if (Ui.Get<DailyRewardPopup>() is not { IsOpen: true })
+            return;
+        Assert.True(Host.Tap("DailyRewardPopup/claimButton"));
+        Host.Seconds(0.6f);
+        Assert.True(Host.Tap("RewardPopup/claimButton"));
+        Until(() => !Ui.AnyPopupOpen, 5f, "The reward popups closing");
+        Host.Seconds(1.5f);
+    }
+
+    /// <summary>From the home screen: the setup against the computer with these tabs and table, and play.</summary>
+    public void TapComputerSetup(int modeTab, int players, int table)
+    {
+        Assert.True(Host.Tap("HomeScreen/computerButton"));
+        Host.Seconds(0.5f);
+        Assert.True(Host.Tap("modeTabsTab" + modeTab));
+        Assert.True(Host.Tap("playersTabsTab" + (players - 2)));
+        Assert.True(Host.Tap("tableCard" + table));
+        Assert.True(Host.Tap("PlaySetupPopup/playButton"));
+    }
+
+    /// <summary>
+    /// Moves the pieces of the match on view to a chosen spot (a match near its end) and shows it again from there,
+    /// the way a continued match is shown, so the board matches the record.
+    /// </summary>
+    public void Stage(Match m, params (int colour, int[] progress)[] pieces)
+    {
+        foreach ((int colour, int[] progress) in pieces)
+        {
+            for (int t = 0; t < 4; t++)
+                m.tokens[4 * colour + t] = progress[t];
+        }
+        m.chests.Clear();
+        Screen.Begin(m, Screen.IsLocal);
+        Host.Frames(2);
+    }
+
+    /// <summary>
+    /// Plays every person's side until <paramref name="done"/> holds: the die when it waits for a tap, else the first
+    /// highlighted token. Returns the number of taps; fails the test after the limit.
+    /// </summary>
+    public int PlayPerson(Func<bool> done, float maxSeconds = 900f)
+    {
+        int taps = 0;
+        float t = 0f;
+        var marked = new List<TokenView>();
+        while (!done())
+        {
+            Assert.True(t < maxSeconds, "Play did not reach its goal in " + maxSeconds + " s: " + Describe());
+            marked.Clear();
+            if (!Ui.AnyPopupOpen && Screen.DieWaitsForTap)
+            {
+                Assert.True(Host.Tap("GameScreen/Dice"), "The waiting die did not take the tap.");
+                taps++;
+            }
+            else if (!Ui.AnyPopupOpen && Ui.Current == Screen && MarkedInto(marked) > 0)
+            {
+                Assert.True(Host.Tap(marked[0].Node.Name), "A highlighted token did not take the tap.");
+                taps++;
+            }
+            else
+            {
+                Host.Frame();
+            }
+            t += Host.FrameTime;
+        }
+        return taps;
+    }
+
+    int MarkedInto(List<TokenView> into)
+    {
+        Screen.MarkedTokens(into);
+        return into.Count;
+    }
+
+    /// <summary>
+    /// Leaves the result popup by one of its buttons and sits through the advert that may come between, closing it
+    /// when it offers to; returns when <paramref name="arrived"/> holds.
+    /// </summary>
+    public void LeaveResult(string button, Func<bool> arrived)
+    {
+        Assert.True(Host.Tap("ResultPopup/" + button), button + " did not take the tap.");
+        float t = 0f;
+        while (!arrived())
+        {
+            Assert.True(t < 30f, "Leaving the result by " + button + " did not arrive: " + Describe());
+            if (Host.IsVisible("AdPlaceholderView/closeButton"))
+                Host.Tap("AdPlaceholderView/closeButton");
+            else
+                Host.Frame();
+            t += Host.FrameTime;
+        }
+    }
+
+    /// <summary>Sits through a rewarded video of the placeholder provider to its end and closes it.</summary>
+    public void WatchVideo()
+    {
+        Until(() => Host.IsVisible("AdPlaceholderView/closeButton"), 10f, "The video's close button");
+        Host.Seconds(0.3f);
+        Assert.True(Host.Tap("AdPlaceholderView/closeButton"));
+        Host.Seconds(0.5f);
+    }
+
+    public float Until(Func<bool> condition, float maxSeconds = 20f, string? what = null)
+    {
+        float t = 0f;
+        while (!condition())
+        {
+            Assert.True(t < maxSeconds, (what ?? "The awaited moment") + " did not come in " + maxSeconds + " s: " + Describe());
+            Host.Frame();
+            t += Host.FrameTime;
+        }
+        return t;
+    }
+
+    public string Describe()
+    {
+        Match? m = Screen.Match;
+        string state = m == null ? "no match" : "phase " + m.phase + ", colour " + m.Current + ", roll " + m.roll + ", places " + m.places.Count;
+        return state + "; loop " + (Screen.Running ? "running" : "stopped") + ", paused " + Screen.Paused + ", popup " + Ui.AnyPopupOpen
+            + ", current screen " + Ui.Current?.GetType().Name;
+    }
+
+    public void Dispose()
+    {
+        foreach (Node root in Host.Stage.ServiceRoots)
+            root.Destroy();
+        Host.Canvas.Destroy();
+        Services.Store = oldStore;
+        Services.Language = oldLanguage;
+        Services.Clock = oldClock;
+        Services.Random = oldRandom;
+        Services.RandomFactory = oldFactory;
+        Loc.Reset();
+        SaveManager.Load();
+    }
+}

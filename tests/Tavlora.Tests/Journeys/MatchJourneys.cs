@@ -1,0 +1,193 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+using Tavlora.Tests.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Journeys;
+
+/// <summary>Matches as a new player plays them, from a fresh data folder: won, lost, the rematch, every mode, the shortfall of coins.</summary>
+public sealed class MatchJourneys
+{
+    static PlayerData Profile => JourneyScope.Profile;
+
+    const int Classic = 1;
+
+    static int Opponent(Match m, int me) => m.order.First(c => c != me);
+
+    static (int, int[]) NearlyHome(int colour) => (colour, [Track.Home, Track.Home, Track.Home, Track.LastRing]);
+
+    static (int, int[]) InTheYard(int colour) => (colour, [Track.Yard, Track.Yard, Track.Yard, Track.Yard]);
+
+    [Fact]
+    public void A_new_player_wins_wins_again_by_the_rematch_button_and_levels_up_with_level_coins()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        GameConfig cfg = GameConfig.I;
+        long coins = Profile.coins;
+        long fee = cfg.Table(0)!.entry;
+        long prize = cfg.Prize(0, 2, 1);
+
+        app.TapComputerSetup(Classic, 2, 0);
+        Assert.Equal(coins - fee, Profile.coins);
+        Match first = app.Screen.Match!;
+        int me = app.Screen.Human;
+        app.Stage(first, NearlyHome(me), InTheYard(Opponent(first, me)));
+        app.PlayPerson(() => app.Result.IsOpen);
+        Assert.Equal(1, first.seats[me]!.place);
+        Assert.Equal(Loc.Get("victory"), host.TextOf("ResultPopup/titleLabel"));
+        Assert.Equal("+" + Loc.Number(prize), host.TextOf("ResultPopup/coinsLabel"));
+        Assert.False(app.Result.Reward.levelUp);
+        app.Until(() => host.IsVisible("ResultPopup/againButton"), 5f, "The rematch button");
+
+        app.LeaveResult("againButton", () => app.Ui.Current == app.Screen && app.Screen.Match is Match m && m != first);
+        Assert.Equal(coins - fee + prize - fee, Profile.coins);
+        Match second = app.Screen.Match!;
+        Assert.Equal(first.rules.mode, second.rules.mode);
+        Assert.Equal(first.order, second.order);
+        Assert.Equal(0, second.tableIndex);
+        app.Stage(second, NearlyHome(me), InTheYard(Opponent(second, me)));
+        app.PlayPerson(() => app.Result.IsOpen);
+
+        // Two wins make 120 experience, past the 100 the first level needs.
+        MatchReward reward = app.Result.Reward;
+        Assert.True(reward.levelUp);
+        Assert.Equal(2, reward.newLevel);
+        Assert.Equal(cfg.levelUpCoins * 2, reward.levelCoins);
+        host.Seconds(0.5f);
+        Assert.True(host.IsVisible("ResultPopup/levelUpRoot"));
+        Assert.Equal(Loc.Format("level_up", 2, Loc.Number(reward.levelCoins)), host.TextOf("ResultPopup/levelUpLabel"));
+
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        host.Seconds(2f);
+        long expected = coins - 2 * fee + 2 * prize + reward.levelCoins;
+        Assert.Equal(expected, Profile.coins);
+        Assert.Equal(Loc.Short(expected), host.TextOf("HomeScreen/coinLabel"));
+        Assert.Equal(Loc.Format("level_n", 2), host.TextOf("HomeScreen/levelLabel"));
+        Assert.False(host.IsVisible("HomeScreen/continueButton"));
+
+        PlayerData stored = app.Stored();
+        Assert.Equal(expected, stored.coins);
+        Assert.Equal(0, stored.pendingCoins);
+        Assert.Equal((2, 2, 2, 2), (stored.level, stored.played, stored.won, stored.streak));
+        Assert.Equal(2 * (cfg.xpPerMatch + cfg.xpPerWin) - cfg.XpForLevel(1), stored.xp);
+        Assert.Equal("", stored.savedMatch);
+    }
+
+    [Fact]
+    public void A_match_lost_books_the_place_and_the_played_match_without_a_win()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 3);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        long coins = Profile.coins;
+        long fee = GameConfig.I.Table(0)!.entry;
+        long prize = GameConfig.I.Prize(0, 2, 2);
+
+        app.TapComputerSetup(Classic, 2, 0);
+        Match m = app.Screen.Match!;
+        int me = app.Screen.Human;
+        app.Stage(m, InTheYard(me), NearlyHome(Opponent(m, me)));
+        app.PlayPerson(() => app.Result.IsOpen);
+        Assert.Equal(2, m.seats[me]!.place);
+        Assert.Equal(Loc.Format("you_placed", GameScreen.Ordinal(2)), host.TextOf("ResultPopup/titleLabel"));
+
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        host.Seconds(2f);
+        Assert.Equal(coins - fee + prize, Profile.coins);
+        Assert.Equal(Loc.Short(coins - fee + prize), host.TextOf("HomeScreen/coinLabel"));
+        PlayerData stored = app.Stored();
+        Assert.Equal((1, 0, 0), (stored.played, stored.won, stored.streak));
+        Assert.Equal(GameConfig.I.xpPerMatch, stored.xp);
+        Assert.Equal(coins - fee + prize, stored.coins);
+        Assert.Equal("", stored.savedMatch);
+    }
+
+    [Theory]
+    [InlineData(0, GameMode.Galvane)]
+    [InlineData(1, GameMode.Classic)]
+    [InlineData(2, GameMode.Quick)]
+    public void Every_mode_is_played_by_taps_from_the_setup_to_its_result_and_booked(int tab, GameMode mode)
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 11 + tab);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        long coins = Profile.coins;
+        long fee = GameConfig.I.Table(0)!.entry;
+
+        app.TapComputerSetup(tab, 2, 0);
+        Match m = app.Screen.Match!;
+        Assert.Equal(mode, m.rules.mode);
+        Assert.Equal(Loc.Get(RulesPopup.ModeKey(mode)), host.TextOf("GameScreen/modeLabel"));
+        int taps = app.PlayPerson(() => app.Result.IsOpen, 3000f);
+        Assert.True(taps >= 5, "Only " + taps + " taps in a whole match.");
+        Assert.Equal(Phase.Over, m.phase);
+        MatchReward reward = app.Result.Reward;
+        int me = app.Screen.Human;
+        Assert.Equal(m.seats[me]!.place, reward.place);
+
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        long expected = coins - fee + reward.coins + reward.levelCoins;
+        Assert.Equal(expected, Profile.coins);
+        PlayerData stored = app.Stored();
+        Assert.Equal(expected, stored.coins);
+        Assert.Equal(1, stored.played);
+        Assert.Equal(reward.place == 1 ? 1 : 0, stored.won);
+        Assert.Equal(m.seats[me]!.captures, stored.captures);
+        Assert.Equal((int)mode, stored.setupMode);
+        Assert.Equal("", stored.savedMatch);
+    }
+
+    [Fact]
+    public void A_player_short_of_coins_watches_for_rescue_coins_and_then_pays_the_table()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        // A player who has spent all but 50 of their coins.
+        Profile.coins = 50;
+        SaveManager.Save();
+        long fee = GameConfig.I.Table(0)!.entry;
+        long rescue = GameConfig.I.rescueCoins;
+
+        app.TapComputerSetup(Classic, 2, 0);
+        OutOfCoinsPopup outOfCoins = app.Ui.Get<OutOfCoinsPopup>()!;
+        Assert.True(outOfCoins.IsOpen);
+        Assert.Equal(Loc.Format("need_coins", Loc.Number(fee - 50)), host.TextOf("OutOfCoinsPopup/messageLabel"));
+        Assert.Equal("+" + Loc.Number(rescue), host.TextOf("OutOfCoinsPopup/watchLabel"));
+        Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
+        Assert.IsType<HomeScreen>(app.Ui.Current);
+
+        host.Seconds(0.5f);
+        Assert.True(host.Tap("OutOfCoinsPopup/watchButton"));
+        app.WatchVideo();
+        RewardPopup reward = app.Ui.Get<RewardPopup>()!;
+        app.Until(() => reward.IsOpen, 5f, "The rescue reward");
+        Assert.False(outOfCoins.IsOpen);
+        host.Seconds(0.5f);
+        Assert.True(host.Tap("RewardPopup/claimButton"));
+        app.Until(() => !reward.IsOpen, 5f, "The reward closing");
+        Assert.Equal(50 + rescue, Profile.coins);
+        Assert.Equal(1, Profile.rescueUsed);
+
+        // Back at the setup, which stayed open with the same choices: the table is paid now.
+        Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
+        host.Seconds(0.5f);
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Assert.Same(app.Screen, app.Ui.Current);
+        Assert.Equal(50 + rescue - fee, Profile.coins);
+        Assert.Equal(fee, app.Screen.Match!.stake);
+        PlayerData stored = app.Stored();
+        Assert.Equal(50 + rescue - fee, stored.coins);
+        Assert.NotEqual("", stored.savedMatch);
+    }
+}

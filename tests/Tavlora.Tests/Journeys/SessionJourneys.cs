@@ -1,0 +1,110 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+using Tavlora.Tests.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Journeys;
+
+/// <summary>Sessions beyond one match: four people on one device, and a match left by closing the app and taken up again.</summary>
+public sealed class SessionJourneys
+{
+    static PlayerData Profile => JourneyScope.Profile;
+
+    [Fact]
+    public void Four_people_name_their_seats_play_a_quick_match_to_its_end_and_pay_nothing()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 5);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        long coins = Profile.coins;
+        string[] names = ["Ada", "Bo", "Cem", "Dita"];
+
+        Assert.True(host.Tap("HomeScreen/localButton"));
+        host.Seconds(0.5f);
+        Assert.True(host.Tap("modeTabsTab2"));
+        Assert.True(host.Tap("playersTabsTab2"));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(host.IsVisible("seatRow" + i));
+            Assert.True(host.Tap("seatRow" + i + "/nameField"));
+            host.Type(names[i]);
+        }
+        Assert.False(host.IsVisible("localLevelRoot"));
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+
+        Match m = app.Screen.Match!;
+        Assert.True(app.Screen.IsLocal);
+        Assert.Equal([0, 1, 2, 3], m.order);
+        Assert.Equal(names, m.order.Select(c => m.seats[c]!.name));
+        Assert.All(m.order, c => Assert.Equal(SeatKind.Human, m.seats[c]!.kind));
+        Assert.False(host.IsVisible("GameScreen/potRoot"));
+        Assert.Equal(coins, Profile.coins);
+
+        app.PlayPerson(() => app.Result.IsOpen, 4000f);
+        Assert.Equal(Phase.Over, m.phase);
+        string winner = m.seats[m.places[0]]!.name;
+        Assert.Contains(winner, names);
+        Assert.Equal(Loc.Format("wins_name", winner), host.TextOf("ResultPopup/titleLabel"));
+
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        Assert.Equal(coins, Profile.coins);
+        PlayerData stored = app.Stored();
+        Assert.Equal(coins, stored.coins);
+        Assert.Equal(0, stored.played);
+        Assert.Equal(names, stored.localNames);
+        Assert.Equal(4, stored.localPlayers);
+        Assert.Equal((int)GameMode.Quick, stored.localMode);
+        Assert.Equal("", stored.savedMatch);
+    }
+
+    [Fact]
+    public void A_match_left_by_closing_the_app_is_continued_after_a_restart_and_played_to_its_end()
+    {
+        using var folder = new TempDir();
+        long coins;
+        long fee = GameConfig.I.Table(0)!.entry;
+        Match left;
+        using (var app = new JourneyScope(folder, seed: 7))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            coins = Profile.coins;
+            app.TapComputerSetup(1, 2, 0);
+            Match m = app.Screen.Match!;
+            app.PlayPerson(() => m.turnsPlayed >= 6, 300f);
+            app.Until(() => app.Screen.DieWaitsForTap, 60f, "The person's roll prompt");
+            left = m.Clone();
+            app.Host.Frame();
+            // The window is closed: the host saves on the way out.
+            app.Host.Quit();
+        }
+
+        using (var again = new JourneyScope(folder, seed: 8))
+        {
+            again.Boot();
+            HeadlessHost host = again.Host;
+            Assert.False(again.Ui.AnyPopupOpen);
+            Assert.True(host.IsVisible("HomeScreen/continueButton"), "Nothing is offered to continue.");
+            Assert.Equal(coins - fee, Profile.coins);
+            Assert.True(host.Tap("HomeScreen/continueButton"));
+            Assert.Same(again.Screen, again.Ui.Current);
+            Match m = again.Screen.Match!;
+            Assert.Equal(left.tokens, m.tokens);
+            Assert.Equal(left.Current, m.Current);
+            Assert.Equal(left.seed, m.seed);
+            Assert.Equal(Phase.Roll, m.phase);
+            Assert.Equal(Loc.Number(2 * fee), host.TextOf("GameScreen/potLabel"));
+
+            again.PlayPerson(() => again.Result.IsOpen, 3000f);
+            MatchReward reward = again.Result.Reward;
+            again.LeaveResult("homeButton", () => again.Ui.Current is HomeScreen && !again.Ui.AnyPopupOpen);
+            Assert.False(host.IsVisible("HomeScreen/continueButton"));
+            PlayerData stored = again.Stored();
+            Assert.Equal(coins - fee + reward.coins + reward.levelCoins, stored.coins);
+            Assert.Equal(1, stored.played);
+            Assert.Equal("", stored.savedMatch);
+        }
+    }
+}
