@@ -62,13 +62,17 @@ public class ContentFaultTests
         // A placeholder of absurd width or precision is shown as written, not formatted to a billion characters.
         Assert.InRange(app.Home.levelLabel!.Value.Length, 1, 40);
 
-        // The popups still open and close: the daily reward of the new profile, then the match setup.
-        for (int i = 0; i < 3 && app.Ui.AnyPopupOpen; i++)
-        {
-            app.Host.Press();
-            app.Host.Seconds(0.5f);
-        }
+        // The new profile's daily reward is claimed and counted into the coins, held at the largest balance.
+        long expected = Wallet.SaturatingAdd(SaveManager.Data.coins, DailyReward.Amount(0));
+        Assert.True(app.Host.Tap("DailyRewardPopup/claimButton"));
+        app.Host.Seconds(0.6f);
+        Assert.True(app.Host.Tap("RewardPopup/claimButton"));
+        app.Host.Seconds(4f);
         Assert.False(app.Ui.AnyPopupOpen);
+        Assert.Equal(expected, SaveManager.Data.coins);
+        Assert.Equal(Loc.Short(expected), app.Host.TextOf("HomeScreen/coinLabel"));
+
+        // The match setup opens and closes.
         Assert.True(app.Host.Tap("computerButton"));
         Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
         app.Host.Press();
