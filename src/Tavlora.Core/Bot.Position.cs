@@ -30,6 +30,11 @@ public static partial class Bot
 
         // Unshielded opponent tokens on the ring, in seat order: what a landing can capture.
         public int preyCount;
+        public ulong preySquares;
+
+        // Ring squares some racing opponent could reach next turn (within six ahead on its path, or its start square
+        // from the yard when starts are not safe): elsewhere the danger is 0 without looking.
+        public ulong threatened;
         public Ints16 preySquare;
         public Ints16 preyProgress;
 
@@ -58,6 +63,8 @@ public static partial class Bot
             p.yardCount = 0;
             p.preyCount = 0;
             p.groupCount = 0;
+            p.preySquares = 0;
+            p.threatened = 0;
             p.exitMask = ExitMask(match.rules);
             int[] tokens = match.tokens;
             int[] shields = match.shields;
@@ -94,9 +101,11 @@ public static partial class Bot
                         p.preySquare[p.preyCount] = square;
                         p.preyProgress[p.preyCount] = q;
                         p.preyCount++;
+                        p.preySquares |= 1UL << square;
                     }
                     if (racing)
                     {
+                        p.threatened |= Ahead(square, Math.Min(6, Track.LastRing - q));
                         p.ringProgress[ring] = q;
                         p.ringSquare[ring] = square;
                         p.ringShielded[ring] = shielded ? 1 : 0;
@@ -105,6 +114,8 @@ public static partial class Bot
                 }
                 if (!racing)
                     continue;
+                if (yard && !p.safeStarts)
+                    p.threatened |= 1UL << Track.StartSquare(o);
                 int g = p.groupCount++;
                 p.groupColour[g] = o;
                 p.groupFirst[g] = first;
@@ -127,10 +138,22 @@ public static partial class Bot
             return mask;
         }
 
+        /// <summary>The <paramref name="count"/> ring squares after <paramref name="square"/>, as bits.</summary>
+        private static ulong Ahead(int square, int count)
+        {
+            if (count <= 0)
+                return 0;
+            ulong run = ((1UL << count) - 1) << (square + 1);
+            const ulong Ring = (1UL << Track.RingLength) - 1;
+            return (run & Ring) | (run >> Track.RingLength);
+        }
+
         /// <summary>See <see cref="Bot.Danger"/>.</summary>
         public readonly float Danger(int square)
         {
             if (square < 0)
+                return 0f;
+            if (square < Track.RingLength && (threatened & (1UL << square)) == 0)
                 return 0f;
             float sum = 0f;
             for (int g = 0; g < groupCount; g++)

@@ -140,7 +140,7 @@ public static partial class Bot
         if (landing >= 0)
         {
             bool safe = Track.IsSafe(landing, rules);
-            if (!safe)
+            if (!safe && (position.preySquares & (1UL << landing)) != 0)
             {
                 for (int i = 0; i < position.preyCount; i++)
                 {
