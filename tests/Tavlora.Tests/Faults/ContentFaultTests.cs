@@ -1,5 +1,6 @@
 using Tavlora.Core;
 using Tavlora.Platform;
+using Tavlora.Tests.Game;
 using Tavlora.Tests.Profile;
 using Xunit;
 
@@ -116,6 +117,30 @@ public class ContentFaultTests
         Assert.True(p.level >= 1);
         Assert.True(p.pendingCoins >= 0);
         Assert.Equal(1, p.played);
+    }
+
+    [Fact]
+    public void Under_absurd_numbers_a_match_is_played_on_the_game_screen_to_its_result()
+    {
+        GameConfig.Use(GameConfig.FromJson(AbsurdConfig));
+        try
+        {
+            using var app = new MatchScope(profile: MatchScope.NoDaily, seed: 4, frameTime: 1f / 10f);
+            app.Boot();
+            using LogCapture log = Log.Capture();
+            app.Start(MatchSetup.VsComputer(2, 0, GameMode.Galvane, BotLevel.Easy, 0));
+            app.PlayPerson(() => app.Result.IsOpen, 3000f);
+            app.Host.Seconds(3f);
+
+            Assert.Empty(log.Errors);
+            Assert.Equal("", MatchScope.Profile.savedMatch);
+            Assert.Equal(1, MatchScope.Profile.played);
+            Assert.True(MatchScope.Profile.pendingCoins >= 0 && MatchScope.Profile.coins >= 0);
+        }
+        finally
+        {
+            GameConfig.Use(null);
+        }
     }
 
     [Theory]
