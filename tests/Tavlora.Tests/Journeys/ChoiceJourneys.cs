@@ -74,7 +74,7 @@ public sealed class ChoiceJourneys
             app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The settings closing");
 
             // The home screen behind it followed without being shown again.
-            Assert.Equal(Loc.Get("vs_computer"), host.TextOf("HomeScreen/computerButton"));
+            Assert.Equal(Loc.Upper(Loc.Get("vs_computer")), host.TextOf("HomeScreen/computerButton"));
             Assert.NotEqual(before, host.TextOf("HomeScreen/computerButton"));
 
             Assert.True(host.Tap("HomeScreen/computerButton"));
@@ -94,8 +94,8 @@ public sealed class ChoiceJourneys
         {
             again.Boot();
             Assert.Equal(next, Loc.Language);
-            Assert.Equal(Loc.Get("vs_computer"), again.Host.TextOf("HomeScreen/computerButton"));
-            Assert.Equal(Loc.Get("continue"), again.Host.TextOf("HomeScreen/continueButton"));
+            Assert.Equal(Loc.Upper(Loc.Get("vs_computer")), again.Host.TextOf("HomeScreen/computerButton"));
+            Assert.Equal(Loc.Upper(Loc.Get("continue")), again.Host.TextOf("HomeScreen/continueButton"));
         }
     }
 }
