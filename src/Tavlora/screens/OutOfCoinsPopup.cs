@@ -41,9 +41,13 @@ public sealed class OutOfCoinsPopup : UIPopup
     {
         if (messageLabel != null)
             messageLabel.Value = Loc.Format("need_coins", Loc.Number(Math.Max(1, missing)));
+        Open();
+    }
+
+    public override void OnOpen()
+    {
         if (watchLabel != null)
             watchLabel.Value = "+" + Loc.Number(GameConfig.I.rescueCoins);
-        Open();
         Refresh();
     }
 

@@ -131,11 +131,14 @@ public sealed class ProfilePopup : UIPopup
     /// The authored popup: a ribbon title; the avatar in its frame beside the name field, the level and the
     /// experience bar; below, scrolling, the avatar choice, the statistics and the dice-fairness card.
     /// </summary>
+    const float RibbonRoom = 60f;
+
     public static ProfilePopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 70, 760, 170)
+        // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
+        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
             .With(Kit.Localized("title", "profile", Look.HeadingSize).Fill(60, 40, 60, 30));
         panel.Add(ribbon);
 
@@ -215,7 +218,7 @@ public sealed class ProfilePopup : UIPopup
         Node close = PopupParts.CloseButton();
         panel.Add(close);
         var root = new Node("ProfilePopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1720, -30).Add(panel);
+        PopupFit.Frame(root, 960, 1720 + RibbonRoom).Add(panel);
         return root.Add(new ProfilePopup
         {
             panel = panel,

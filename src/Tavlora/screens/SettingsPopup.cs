@@ -104,7 +104,11 @@ public sealed class SettingsPopup : UIPopup
         }
         colourSymbolsToggle?.Set(ColourSymbols.On, true);
         AdsManager? ads = AdsManager.Instance;
-        privacyOptionsButton?.Node.SetActive(ads != null && ads.PrivacyOptionsRequired);
+        bool privacy = ads != null && ads.PrivacyOptionsRequired;
+        privacyOptionsButton?.Node.SetActive(privacy);
+        // Alone on its row, the support button moves to the middle.
+        if (supportButton != null)
+            supportButton.Node.AnchoredPosition = new System.Numerics.Vector2(privacy ? -220f : 0f, supportButton.Node.AnchoredPosition.Y);
         if (versionLabel != null)
             versionLabel.Value = ProductName + " v" + GameController.VersionText;
         RefreshLanguage();
@@ -180,11 +184,14 @@ public sealed class SettingsPopup : UIPopup
     /// The authored popup: a ribbon title; a list of rows, each an icon, a label and its switch; the language
     /// button; the rules, privacy, rate, policy, terms and support buttons in two columns; the version.
     /// </summary>
+    const float RibbonRoom = 60f;
+
     public static SettingsPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 70, 760, 170)
+        // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
+        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
             .With(Kit.Localized("title", "settings", Look.HeadingSize).Fill(60, 40, 60, 30));
         panel.Add(ribbon);
 
@@ -231,7 +238,7 @@ public sealed class SettingsPopup : UIPopup
         Node close = PopupParts.CloseButton();
         panel.Add(close);
         var root = new Node("SettingsPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1580, -20).Add(panel);
+        PopupFit.Frame(root, 960, 1580 + RibbonRoom).Add(panel);
         return root.Add(new SettingsPopup
         {
             panel = panel,

@@ -142,12 +142,15 @@ public sealed class ThemesPopup : UIPopup
     public const int Rows = 3;
 
     /// <summary>The authored popup: a ribbon title, the balance, the three tabs and a grid of six cards.</summary>
+    const float RibbonRoom = 60f;
+
     public static ThemesPopup Build()
     {
         const float cardW = 400, cardH = 430, gapX = 36, gapY = 26;
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 70, 760, 170)
+        // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
+        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
+        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
             .With(Kit.Localized("title", "themes", Look.HeadingSize).Fill(60, 40, 60, 30));
         Node balanceText = Kit.Label("balanceLabel", "", Look.BodySize + 4, TextAlign.Left).At(Kit.Left, 96, 0, 260, 70);
         Node balanceCoin = Kit.Picture("balanceCoin", Look.Coin, keepAspect: true).At(Kit.Left, 14, 0, 70, 70);
@@ -171,7 +174,7 @@ public sealed class ThemesPopup : UIPopup
         Node close = PopupParts.CloseButton();
         panel.Add(close);
         var root = new Node("ThemesPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1720, -30).Add(panel);
+        PopupFit.Frame(root, 960, 1720 + RibbonRoom).Add(panel);
         return root.Add(new ThemesPopup
         {
             panel = panel,
