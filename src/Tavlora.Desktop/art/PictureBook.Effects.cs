@@ -41,7 +41,7 @@ internal static partial class PictureBook
             using var so = Ink.Stroke(Ink.Rgb(0xC77800), w * 0.03f);
             c.DrawPath(star, so);
         });
-        add("fx/confetti", 48, 24, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(2, 2, w - 2, h - 2), 4, 4, p); });
+        add("fx/confetti", 48, 24, DrawConfetti);
         add("fx/dot", 64, 64, (c, w, h) => DrawSoftGlow(c, w));
         add("fx/heart", 96, 96, (c, w, h) => DrawHeart(c, w / 2, h / 2, w * 0.4f, Ink.Rgb(0xFF2E63)));
         add("fx/smoke", 128, 128, (c, w, h) =>
@@ -121,6 +121,21 @@ internal static partial class PictureBook
         using var hole = Ink.Fill(Ink.Rgb(0x4A2A00));
         c.DrawCircle(lockRect.MidX, lockRect.MidY - h * 0.01f, w * 0.018f, hole);
         c.DrawRect(new SKRect(lockRect.MidX - w * 0.008f, lockRect.MidY, lockRect.MidX + w * 0.008f, lockRect.MidY + h * 0.05f), hole);
+    }
+
+    /// <summary>A paper strip, white and grey only (the particles tint it): a fold across it catches the light on one half.</summary>
+    private static void DrawConfetti(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(2, 2, w - 2, h - 2);
+        using (var p = new SKPaint
+               {
+                   IsAntialias = true,
+                   Shader = SKShader.CreateLinearGradient(new SKPoint(r.Left, 0), new SKPoint(r.Right, 0),
+                       [SKColors.White, Ink.Rgb(0xF4F4F4), Ink.Rgb(0xC8C8C8), Ink.Rgb(0xE2E2E2)], [0f, 0.48f, 0.52f, 1f], SKShaderTileMode.Clamp),
+               })
+            c.DrawRoundRect(r, 4, 4, p);
+        using var edge = Ink.Stroke(Ink.Rgb(0xB0B0B0), 1.2f);
+        c.DrawRoundRect(new SKRect(r.Left + 0.6f, r.Top + 0.6f, r.Right - 0.6f, r.Bottom - 0.6f), 3.4f, 3.4f, edge);
     }
 
     private static void DrawHalo(SKCanvas c, float s, SKColor colour)
