@@ -51,8 +51,10 @@ public static class DiceStats
     public static event Action? Changed;
 
     /// <summary>
-    /// Counts one face 1..6 in the live profile and marks it dirty. Anything else is logged and ignored; a
-    /// missing or misshapen count list starts again from zero rather than throwing.
+    /// Counts one face 1..6 in the live profile. Anything else is logged and ignored; a missing or misshapen
+    /// count list starts again from zero rather than throwing. The profile is not marked dirty: the game screen
+    /// writes it at every roll prompt and at the end of a match, so the count rides along within seconds
+    /// instead of costing a flushed write of its own on every roll.
     /// </summary>
     public static void Record(int face)
     {
@@ -70,7 +72,6 @@ public static class DiceStats
         // No lifetime of play reaches the top, but a count must never wrap.
         if (counts[face - 1] < int.MaxValue)
             counts[face - 1]++;
-        SaveManager.MarkDirty();
         Changed?.Invoke();
     }
 

@@ -47,8 +47,11 @@ public sealed class DiceCountingTests : IDisposable
         RollAsPerson(m, 6);
 
         Assert.Equal([1, 1, 2, 1, 1, 0], Counts);
-        // The count is in the stored profile by the end of the frame, not only in memory.
-        Assert.False(SaveManager.IsDirty);
+        // The counts reach the store with the write at the next roll prompt, not only the memory.
+        app.Until(() => app.DieWaitsForTap, 20f, "The next roll prompt");
+        app.Host.Frame();
+        Assert.True(SaveManager.TryDecode(app.Store.Get(SaveManager.Key)!, out string? json));
+        Assert.Equal([1, 1, 2, 1, 1, 0], ProfileJson.Read(json!)!.diceFaces);
     }
 
     [Fact]

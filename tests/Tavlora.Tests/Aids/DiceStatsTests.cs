@@ -115,8 +115,7 @@ public sealed class DiceStatsTests : IDisposable
             DiceStats.Changed -= count;
         }
         Assert.Equal(4, changes);
-        Assert.True(SaveManager.IsDirty);
-        SaveManager.FlushIfDirty();
+        SaveManager.Save();
 
         SaveManager.Load();
         Assert.Equal([1, 0, 1, 0, 0, 2], SaveManager.Data!.diceFaces);
