@@ -241,14 +241,14 @@ public sealed class ResultPopup : UIPopup
     public static ResultPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -40, 980, 1560);
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -30, 980, 1470);
         Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 40, 760, 760);
         Node trophyNode = Kit.Picture("trophy", null, keepAspect: true).At(Kit.Top, 0, 190, 360, 360);
         Node ribbonNode = Kit.Picture("ribbon", Look.Ribbon, WinRibbon).At(Kit.Top, 0, -150, 900, 170);
         ribbonNode.ImageOf().Sliced = true;
         Node title = Kit.Label("titleLabel", "", Look.TitleSize).Fill(90, 36, 90, 30);
         ribbonNode.Add(title);
-        Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextSoft).At(Kit.Top, 0, -330, 860, 70);
+        Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextMain).At(Kit.Top, 0, -330, 860, 70);
         panel.With(raysNode, trophyNode, ribbonNode, subtitle);
 
         var rankRows = new RankRow?[4];
