@@ -159,6 +159,27 @@ internal static partial class PictureBook
         // A mound of flat coins, layer on layer, each layer drawn from the back to the front; a fixed seed keeps
         // the heap the same on every start. Then a few coins standing on edge in front, then glints.
         var rng = new Random(7);
+        // Some seventy coins of one look: draw it once and stamp it, scaled, instead of building its gradients each time.
+        const float big = 82f;
+        var stampR = big * u;
+        var pad = 4f;
+        var stampW = (int)MathF.Ceiling(stampR * 2 + pad * 2);
+        var stampH = (int)MathF.Ceiling(stampR * 0.84f + stampR * 0.2f + pad * 2);
+        using var stamp = new SKBitmap(new SKImageInfo(stampW, stampH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var sc = new SKCanvas(stamp))
+        {
+            sc.Clear(SKColors.Transparent);
+            FlatCoin(sc, stampW / 2f, pad + stampR * 0.42f, stampR);
+        }
+        using var stampImage = SKImage.FromBitmap(stamp);
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
+        void Stamp(float x, float y, float r)
+        {
+            var k = r / stampR;
+            var left = x - stampW / 2f * k;
+            var top = y - (pad + stampR * 0.42f) * k;
+            c.DrawImage(stampImage, new SKRect(left, top, left + stampW * k, top + stampH * k), sampling);
+        }
         for (var layer = 0; layer < 5; layer++)
         {
             var spreadX = 225f * (1f - layer / 5.2f);
@@ -174,7 +195,7 @@ internal static partial class PictureBook
                 spots.Add((320 + fx * spreadX + (row % 2) * 24, 380 - lift + fy * spreadY));
             }
             spots.Sort((p, q) => p.y.CompareTo(q.y));
-            foreach (var (x, y) in spots) FlatCoin(c, x * u, y * u, (72 + (float)rng.NextDouble() * 10) * u);
+            foreach (var (x, y) in spots) Stamp(x * u, y * u, (72 + (float)rng.NextDouble() * 10) * u);
         }
         StandingCoin(c, 175 * u, 360 * u, 74 * u, -14);
         StandingCoin(c, 470 * u, 350 * u, 78 * u, 12);
