@@ -15,8 +15,11 @@ public sealed class Findings
 
     public int Count => byKey.Count;
 
-    public void Add(string target, int index, string input, Exception e) =>
+    public void Add(string target, int index, string input, Exception e)
+    {
         Add(target, index, input, e.GetType().Name + " at " + Site(e), e.Message);
+        byKey[target + ": " + e.GetType().Name + " at " + Site(e)].Trace ??= e.ToString();
+    }
 
     /// <summary>A promise that was broken without an exception (for example a round trip that changed the text).</summary>
     public void Add(string target, int index, string input, string what, string detail)
@@ -76,4 +79,7 @@ public sealed class Finding(string target, string what, string detail, int index
     public int Hits { get; set; } = 1;
 
     public string? File { get; set; }
+
+    /// <summary>The whole exception of the first input, when one escaped.</summary>
+    public string? Trace { get; set; }
 }

@@ -11,7 +11,8 @@ public sealed class FuzzOptions
         "  --seed N     seed of the corpus; the same seed replays the same inputs (default 1)\n" +
         "  --targets    which readers to feed (default all four)\n" +
         "  --kills N    also kill a saving child process N times and check the profile after each (default 0)\n" +
-        "  --out DIR    write the first input of each finding to DIR";
+        "  --out DIR    write the first input of each finding to DIR\n" +
+        "  --replay FILE  feed the one input in FILE to the one target given with --targets";
 
     public static readonly string[] AllTargets = ["save", "match", "csv", "config"];
 
@@ -24,6 +25,8 @@ public sealed class FuzzOptions
     public int Kills { get; private set; }
 
     public string? OutDir { get; private set; }
+
+    public string? Replay { get; private set; }
 
     /// <summary>The options in <paramref name="args"/>, or null with the reason in <paramref name="error"/>.</summary>
     public static FuzzOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -63,6 +66,10 @@ public sealed class FuzzOptions
                     o.OutDir = value;
                     i++;
                     break;
+                case "--replay" when !string.IsNullOrWhiteSpace(value):
+                    o.Replay = value;
+                    i++;
+                    break;
                 case "-h" or "--help":
                     error = "";
                     return null;
@@ -72,6 +79,11 @@ public sealed class FuzzOptions
                         : "Bad value for " + a + ": " + value;
                     return null;
             }
+        }
+        if (o.Replay != null && o.Targets.Count != 1)
+        {
+            error = "--replay needs exactly one target, e.g. --targets match";
+            return null;
         }
         return o;
     }

@@ -53,6 +53,8 @@ public static class Program
             ["csv"] = () => new CsvTarget(resources),
             ["config"] = () => new ConfigTarget(),
         };
+        if (o.Replay != null)
+            return Replay(all[o.Targets[0]](), o);
         Console.WriteLine($"Fuzzing {string.Join(", ", o.Targets)} with {o.Inputs:N0} inputs each, seed {o.Seed}");
         var total = Stopwatch.StartNew();
         foreach (string name in o.Targets)
@@ -104,7 +106,7 @@ public static class Program
     static string[] Run(ITarget target, FuzzOptions o, Findings findings)
     {
         // Each target has its own stream, so adding a target or changing the count of another replays the same inputs.
-        var r = new Random(HashCode.Combine(o.Seed, target.Name.Length, target.Name[0]));
+        var r = new Random(unchecked(o.Seed * 1_000_003 + Array.IndexOf(FuzzOptions.AllTargets, target.Name)));
         target.Setup(r);
         int before = findings.Count;
         var watch = Stopwatch.StartNew();
@@ -129,6 +131,24 @@ public static class Program
             (o.Inputs / Math.Max(s, 1e-9)).ToString("N0", CultureInfo.InvariantCulture),
             (findings.Count - before).ToString(CultureInfo.InvariantCulture),
         ];
+    }
+
+    /// <summary>Feeds the one input in the replay file and shows what it gives, with the whole trace.</summary>
+    static int Replay(ITarget target, FuzzOptions o)
+    {
+        target.Setup(new Random(o.Seed));
+        string input = File.ReadAllText(o.Replay!);
+        var findings = new Findings();
+        Log.ToStandardError = true;
+        target.Feed(input, 0, findings);
+        if (findings.Count == 0)
+        {
+            Console.WriteLine($"[{target.Name}] {o.Replay}: nothing escaped (accepted: {target.Accepted > 0}).");
+            return 0;
+        }
+        foreach (Finding f in findings.All)
+            Console.WriteLine($"[{f.Target}] {f.What}\n{f.Trace ?? f.Detail}");
+        return 1;
     }
 
     /// <summary>An input that takes half a minute is a hang: show it and stop, rather than wait for ever.</summary>
