@@ -160,14 +160,25 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             localLevelRoot?.SetActive(anyComputerShown);
             if (playLabel != null)
                 playLabel.Value = Loc.Get("play");
-            ButtonIcon.Show(playCoin, playLabel, false, ref playLeft);
+            ShowPlayCoin(false);
         }
         else
         {
             TableConfig? t = tables > 0 ? GameConfig.I.Table(table) : null;
             if (playLabel != null)
                 playLabel.Value = t != null ? Loc.Short(t.entry) : Loc.Get("play");
-            ButtonIcon.Show(playCoin, playLabel, t != null, ref playLeft);
+            ShowPlayCoin(t != null);
+        }
+    }
+
+    // With the coin the label's right edge comes in too, so coin and amount sit together in the middle.
+    void ShowPlayCoin(bool on)
+    {
+        ButtonIcon.Show(playCoin, playLabel, on, ref playLeft);
+        if (playLabel != null)
+        {
+            Node rt = playLabel.Node;
+            rt.OffsetMax = new Vector2(on ? -PlayCoinRight : -PlayLabelInset, rt.OffsetMax.Y);
         }
     }
 
@@ -338,6 +349,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
 
     const float PanelWidth = 1010f;
     const float PanelHeight = 1660f;
+    const float PlayLabelInset = 40f;
+    const float PlayCoinRight = 130f;
 
     public static PlaySetupPopup Build()
     {
@@ -402,8 +415,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         panel.Add(localNode);
 
         Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 44, 580, 164);
-        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 130, 4, 84, 84);
-        Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 8).Fill(40, 12, 40, 16);
+        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 150, 4, 84, 84);
+        Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 8).Fill(PlayLabelInset, 12, PlayLabelInset, 16);
         play.With(coin, playText);
         panel.Add(play);
         Node close = PopupParts.CloseButton();
