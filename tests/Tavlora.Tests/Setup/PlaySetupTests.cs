@@ -62,6 +62,30 @@ public sealed class PlaySetupTests : IDisposable
         Assert.True(host.IsVisible("tableCard" + expected + "/selectedFrame"));
     }
 
+    [Theory]
+    [InlineData((int)GameMode.Quick, 3, 1, 2, GameMode.Quick, 3, 1, BotLevel.Hard)]
+    [InlineData((int)GameMode.Classic, 2, 3, 0, GameMode.Classic, 2, 3, BotLevel.Easy)]
+    [InlineData(7, 9, 9, 5, GameMode.Galvane, 4, 3, BotLevel.Hard)]
+    [InlineData(-1, -3, -2, -4, GameMode.Galvane, 2, 0, BotLevel.Easy)]
+    public void The_last_choices_come_back_and_odd_stored_ones_are_clamped(int mode, int players, int colour, int level,
+        GameMode shownMode, int shownPlayers, int shownColour, BotLevel shownLevel)
+    {
+        (Profile.setupMode, Profile.setupPlayers, Profile.setupColour, Profile.setupLevel) = (mode, players, colour, level);
+        PlaySetupPopup popup = Open(false);
+        Assert.Equal((shownMode, shownPlayers, shownColour, shownLevel), (popup.Mode, popup.Players, popup.Colour, popup.Level));
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(i == shownColour, host.IsVisible("colourButton" + i + "/mark"));
+        Assert.Equal(Loc.Get(RulesPopup.ModeKey(shownMode) + "_info"), host.TextOf("PlaySetupPopup/modeInfo"));
+
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Match m = Catcher.Begun!;
+        Assert.Equal(shownMode, m.rules.mode);
+        Assert.Equal(shownPlayers, m.order.Length);
+        Assert.Equal(shownColour, m.Current);
+        Assert.Equal((int)shownMode, Profile.setupMode);
+        Assert.Equal(shownColour, Profile.setupColour);
+    }
+
     [Fact]
     public void Table_cards_show_the_first_prize_for_the_chosen_number_of_seats()
     {
