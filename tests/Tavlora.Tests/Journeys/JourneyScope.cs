@@ -22,6 +22,7 @@ internal sealed class JourneyScope : IDisposable
     public JourneyScope(TempDir folder, int seed = 1, string language = "en", DateTime? now = null, int width = 540, int height = 960)
     {
         Folder = folder;
+        this.seed = seed;
         Services.Store = FileStore.Open(folder.Path);
         Services.Language = new FakeLanguage(language);
         Services.Clock = Clock;
@@ -34,6 +35,8 @@ internal sealed class JourneyScope : IDisposable
         Game = AppView.Build(Host.Stage);
         Ui = Game.ui!;
     }
+
+    readonly int seed;
 
     public TempDir Folder { get; }
 
@@ -91,21 +94,45 @@ internal sealed class JourneyScope : IDisposable
         Assert.True(Host.Tap("PlaySetupPopup/playButton"));
     }
 
-    /// <summary>
-    /// Moves the pieces of the match on view to a chosen spot (a match near its end) and shows it again from there,
-    /// the way a continued match is shown, so the board matches the record.
-    /// </summary>
-    public void Stage(Match m, params (int colour, int[] progress)[] pieces)
+    /// <summary>Opens the themes popup from the home screen on the catalogue tab (0 boards, 1 pawns, 2 dice).</summary>
+    public ThemesPopup OpenThemes(int tab)
     {
-        foreach ((int colour, int[] progress) in pieces)
-        {
-            for (int t = 0; t < 4; t++)
-                m.tokens[4 * colour + t] = progress[t];
-        }
-        m.chests.Clear();
-        Screen.Begin(m, Screen.IsLocal);
-        Host.Frames(2);
+        Assert.True(Host.Tap("HomeScreen/themesButton"));
+        Host.Seconds(0.5f);
+        ThemesPopup themes = Ui.Get<ThemesPopup>()!;
+        Assert.True(themes.IsOpen, "The themes did not open.");
+        Assert.True(Host.Tap("themeTabsTab" + tab));
+        return themes;
     }
+
+    /// <summary>The shown card of the entry <paramref name="id"/> and the path of its button, for a tap.</summary>
+    public (ThemeCard card, string button) Card(ThemesPopup themes, string id)
+    {
+        ThemeCard card = themes.cards.First(c => c.Node.ActiveSelf && c.Id == id);
+        return (card, "ThemesPopup/" + card.Node.Name + "/actionButton");
+    }
+
+    /// <summary>Closes the popup on top by its close button and waits until no popup stands open.</summary>
+    public void CloseAll(string popup)
+    {
+        Assert.True(Host.Tap(popup + "/closeButton"), popup + " did not take the close tap.");
+        Until(() => !Ui.AnyPopupOpen, 5f, popup + " closing");
+        Host.Seconds(1.5f);
+    }
+
+    /// <summary>
+    /// From now on the die is loaded for the colour <paramref name="favoured"/> names at each roll (see
+    /// <see cref="LoadedDie"/>), so the match on view ends the way the journey needs.
+    /// </summary>
+    public LoadedDie LoadDie(Func<int> favoured)
+    {
+        var die = new LoadedDie(() => Ui.Screen<GameScreen>()?.Match, favoured, seed);
+        Services.Random = die;
+        return die;
+    }
+
+    /// <summary>The first colour of the match on view that is not the person's.</summary>
+    public int Opponent() => Screen.Match!.order.First(c => c != Screen.Human);
 
     /// <summary>
     /// Plays every person's side until <paramref name="done"/> holds: the die when it waits for a tap, else the first

@@ -12,12 +12,6 @@ public sealed class MatchJourneys
 
     const int Classic = 1;
 
-    static int Opponent(Match m, int me) => m.order.First(c => c != me);
-
-    static (int, int[]) NearlyHome(int colour) => (colour, [Track.Home, Track.Home, Track.Home, Track.LastRing]);
-
-    static (int, int[]) InTheYard(int colour) => (colour, [Track.Yard, Track.Yard, Track.Yard, Track.Yard]);
-
     [Fact]
     public void A_new_player_wins_wins_again_by_the_rematch_button_and_levels_up_with_level_coins()
     {
@@ -35,8 +29,10 @@ public sealed class MatchJourneys
         Assert.Equal(coins - fee, Profile.coins);
         Match first = app.Screen.Match!;
         int me = app.Screen.Human;
-        app.Stage(first, NearlyHome(me), InTheYard(Opponent(first, me)));
+        LoadedDie die = app.LoadDie(() => app.Screen.Human);
         app.PlayPerson(() => app.Result.IsOpen);
+        Assert.True(die.Rolls > 20, "The match was decided in " + die.Rolls + " rolls.");
+        Assert.Equal([Track.Home, Track.Home, Track.Home, Track.Home], Enumerable.Range(0, 4).Select(t => first.Token(me, t)));
         Assert.Equal(1, first.seats[me]!.place);
         Assert.Equal(Loc.Get("victory"), host.TextOf("ResultPopup/titleLabel"));
         Assert.Equal("+" + Loc.Number(prize), host.TextOf("ResultPopup/coinsLabel"));
@@ -49,10 +45,11 @@ public sealed class MatchJourneys
         Assert.Equal(first.rules.mode, second.rules.mode);
         Assert.Equal(first.order, second.order);
         Assert.Equal(0, second.tableIndex);
-        app.Stage(second, NearlyHome(me), InTheYard(Opponent(second, me)));
+        Assert.All(second.order, c => Assert.All(Enumerable.Range(0, 4), t => Assert.Equal(Track.Yard, second.Token(c, t))));
         app.PlayPerson(() => app.Result.IsOpen);
 
-        // Two wins make 120 experience, past the 100 the first level needs.
+        // Two wins without a capture pass the experience the first level needs, one does not.
+        Assert.InRange(cfg.XpForLevel(1), cfg.xpPerMatch + cfg.xpPerWin + 1, 2 * (cfg.xpPerMatch + cfg.xpPerWin));
         MatchReward reward = app.Result.Reward;
         Assert.True(reward.levelUp);
         Assert.Equal(2, reward.newLevel);
@@ -92,8 +89,11 @@ public sealed class MatchJourneys
         app.TapComputerSetup(Classic, 2, 0);
         Match m = app.Screen.Match!;
         int me = app.Screen.Human;
-        app.Stage(m, InTheYard(me), NearlyHome(Opponent(m, me)));
-        app.PlayPerson(() => app.Result.IsOpen);
+        int rival = app.Opponent();
+        app.LoadDie(() => rival);
+        int taps = app.PlayPerson(() => app.Result.IsOpen);
+        Assert.True(taps > 10, "The person rolled only " + taps + " times.");
+        Assert.Equal(1, m.seats[rival]!.place);
         Assert.Equal(2, m.seats[me]!.place);
         Assert.Equal(Loc.Format("you_placed", GameScreen.Ordinal(2)), host.TextOf("ResultPopup/titleLabel"));
 
@@ -146,48 +146,71 @@ public sealed class MatchJourneys
     }
 
     [Fact]
-    public void A_player_short_of_coins_watches_for_rescue_coins_and_then_pays_the_table()
+    public void A_player_who_spent_the_first_coins_and_lost_gets_rescue_coins_for_a_video_and_pays_the_table()
     {
         using var folder = new TempDir();
         using var app = new JourneyScope(folder);
         app.Boot();
         app.ClaimDailyIfOffered();
         HeadlessHost host = app.Host;
-        // A player who has spent all but 50 of their coins.
-        Profile.coins = 50;
-        SaveManager.Save();
-        long fee = GameConfig.I.Table(0)!.entry;
-        long rescue = GameConfig.I.rescueCoins;
+        GameConfig cfg = GameConfig.I;
+        long fee = cfg.Table(0)!.entry;
+        long rescue = cfg.rescueCoins;
+        long price = cfg.GetDice("wood")!.price;
+        long left = Profile.coins - price;
+        Assert.InRange(left, fee, 2 * fee - 1);
+
+        // The coins of the first day go on the wooden dice, the rest on a lost match.
+        ThemesPopup themes = app.OpenThemes(2);
+        Assert.True(host.Tap(app.Card(themes, "wood").button));
+        app.CloseAll("ThemesPopup");
+        Assert.Equal(left, Profile.coins);
+        app.TapComputerSetup(Classic, 2, 0);
+        int rival = app.Opponent();
+        app.LoadDie(() => rival);
+        app.PlayPerson(() => app.Result.IsOpen);
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        host.Seconds(2f);
+        long broke = left - fee + cfg.Prize(0, 2, 2);
+        Assert.True(broke < fee);
+        Assert.Equal(Loc.Short(broke), host.TextOf("HomeScreen/coinLabel"));
 
         app.TapComputerSetup(Classic, 2, 0);
         OutOfCoinsPopup outOfCoins = app.Ui.Get<OutOfCoinsPopup>()!;
-        Assert.True(outOfCoins.IsOpen);
-        Assert.Equal(Loc.Format("need_coins", Loc.Number(fee - 50)), host.TextOf("OutOfCoinsPopup/messageLabel"));
+        Assert.True(outOfCoins.IsOpen, "Too few coins for the table, yet no offer of coins.");
+        Assert.Equal(Loc.Format("need_coins", Loc.Number(fee - broke)), host.TextOf("OutOfCoinsPopup/messageLabel"));
         Assert.Equal("+" + Loc.Number(rescue), host.TextOf("OutOfCoinsPopup/watchLabel"));
         Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
         Assert.IsType<HomeScreen>(app.Ui.Current);
+        Assert.Equal(broke, Profile.coins);
 
         host.Seconds(0.5f);
         Assert.True(host.Tap("OutOfCoinsPopup/watchButton"));
-        app.WatchVideo();
+        // The placeholder video counts down before it may be closed.
+        Assert.False(host.IsVisible("AdPlaceholderView/closeButton"));
+        float watched = app.Until(() => host.IsVisible("AdPlaceholderView/closeButton"), 10f, "The video's close button");
+        Assert.True(watched >= 1f, "The video could be closed after " + watched + " s.");
+        Assert.True(host.Tap("AdPlaceholderView/closeButton"));
         RewardPopup reward = app.Ui.Get<RewardPopup>()!;
         app.Until(() => reward.IsOpen, 5f, "The rescue reward");
         Assert.False(outOfCoins.IsOpen);
         host.Seconds(0.5f);
         Assert.True(host.Tap("RewardPopup/claimButton"));
         app.Until(() => !reward.IsOpen, 5f, "The reward closing");
-        Assert.Equal(50 + rescue, Profile.coins);
-        Assert.Equal(1, Profile.rescueUsed);
+        Assert.Equal(broke + rescue, Profile.coins);
+        Assert.Equal(1, app.Stored().rescueUsed);
 
         // Back at the setup, which stayed open with the same choices: the table is paid now.
         Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
         host.Seconds(0.5f);
         Assert.True(host.Tap("PlaySetupPopup/playButton"));
         Assert.Same(app.Screen, app.Ui.Current);
-        Assert.Equal(50 + rescue - fee, Profile.coins);
+        Assert.False(outOfCoins.IsOpen);
+        Assert.Equal(broke + rescue - fee, Profile.coins);
         Assert.Equal(fee, app.Screen.Match!.stake);
         PlayerData stored = app.Stored();
-        Assert.Equal(50 + rescue - fee, stored.coins);
+        Assert.Equal(broke + rescue - fee, stored.coins);
+        Assert.Equal(1, stored.played);
         Assert.NotEqual("", stored.savedMatch);
     }
 }
