@@ -51,10 +51,11 @@ public sealed class TokenView : Behaviour
         shadowNode.AnchorMax = new Vector2(0.88f, 0.13f);
         shadowNode.SizeDelta = Vector2.Zero;
 
-        // The ring lies flat on the square around the foot, so it reads as a marker on the board.
+        // The ring lies flat on the square around the foot, so it reads as a marker on the board; it reaches past
+        // the yard's coloured spot, where a ring of the same colour would otherwise vanish.
         Node ringNode = Kit.Picture("ring", BoardPictures.TokenRing);
-        ringNode.AnchorMin = new Vector2(-0.12f, -0.3f);
-        ringNode.AnchorMax = new Vector2(1.12f, 0.46f);
+        ringNode.AnchorMin = new Vector2(-0.26f, -0.4f);
+        ringNode.AnchorMax = new Vector2(1.26f, 0.56f);
         ringNode.SizeDelta = Vector2.Zero;
 
         Node bodyNode = Kit.Picture("body", null, keepAspect: true).Fill();
@@ -156,7 +157,8 @@ public sealed class TokenView : Behaviour
         r.SetActive(on);
         if (!on)
             return;
-        ring.Color = colour;
+        // Lighter than the colour itself, so it stands out on the colour's own yard and home column.
+        ring.Color = new Rgba(colour.R + (1f - colour.R) * 0.15f, colour.G + (1f - colour.G) * 0.15f, colour.B + (1f - colour.B) * 0.15f, colour.A);
         r.LocalScale = Vector3.One;
         ringPulse = Tween.To(r, 0.7f, k => r.LocalScale = new Vector3(0.92f + 0.16f * MathF.Sin(MathF.PI * k)))
             .SetLoops(-1, false);

@@ -9,7 +9,7 @@ namespace Tavlora;
 public sealed partial class GameScreen
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
-    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "win", "lose"];
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose"];
 
     /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
     public static bool StartScene(string name)
@@ -46,6 +46,10 @@ public sealed partial class GameScreen
             case "capture":
                 game.Begin(CaptureScene(), false);
                 game.tutorial = false;
+                break;
+            case "choose":
+                game.Begin(ChooseScene(), false);
+                game.tutorial = true;
                 break;
             default:
                 game.ShowResultScene(key == "win");
@@ -106,6 +110,19 @@ public sealed partial class GameScreen
         Put(m, 3, 25);
         m.phase = Phase.Move;
         m.roll = 4;
+        return m;
+    }
+
+    // The person has rolled a six: two tokens on the ring and the yard's may move, and the choice is waited for.
+    static Match ChooseScene()
+    {
+        Match m = MatchSetup.VsComputer(4, 0, GameMode.Classic, BotLevel.Normal, 1);
+        Put(m, 0, 3, 20);
+        Put(m, 1, 9);
+        Put(m, 2, 30);
+        m.phase = Phase.Move;
+        m.roll = 6;
+        m.sixes = 1;
         return m;
     }
 
