@@ -57,13 +57,13 @@ public class HostPartsTests
     public void Script_reads_every_step_and_names_what_it_does_not_understand()
     {
         var errors = new List<string>();
-        var s = HostScript.Parse("wait 3; until HomeScreen 90\nkey Escape; click Home/themesButton; open RulesPopup; resize 800x600; shot a.png; state s.txt; # note; quit", errors);
+        var s = HostScript.Parse("wait 3; until HomeScreen 90\nkey Escape; click Home/themesButton; open RulesPopup; scene capture; resize 800x600; shot a.png; state s.txt; # note; quit", errors);
         Assert.Empty(errors);
         Assert.Equal(
-            [HostScript.Op.Wait, HostScript.Op.Until, HostScript.Op.Key, HostScript.Op.Click, HostScript.Op.Open, HostScript.Op.Resize, HostScript.Op.Shot, HostScript.Op.State, HostScript.Op.Quit],
+            [HostScript.Op.Wait, HostScript.Op.Until, HostScript.Op.Key, HostScript.Op.Click, HostScript.Op.Open, HostScript.Op.Scene, HostScript.Op.Resize, HostScript.Op.Shot, HostScript.Op.State, HostScript.Op.Quit],
             s.Steps.Select(x => x.Op));
         Assert.Equal(90, s.Steps[1].Number);
-        Assert.Equal((800, 600), (s.Steps[5].Number, s.Steps[5].Number2));
+        Assert.Equal((800, 600), (s.Steps[6].Number, s.Steps[6].Number2));
 
         HostScript.Parse("wait -1; key hyper; resize 5x5; fly", errors);
         Assert.Equal(4, errors.Count);

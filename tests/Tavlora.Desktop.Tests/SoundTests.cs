@@ -73,6 +73,15 @@ public class SoundTests
     }
 
     [Fact]
+    public void Every_clip_the_game_names_has_a_synthesis()
+    {
+        var audio = new AudioManager();
+        string?[] names = [.. AudioManager.DefaultClips(), audio.menuMusic, audio.gameMusic];
+        Assert.Equal(Enum.GetValues<Sfx>().Length + 2, names.Length);
+        Assert.All(names, n => Assert.True(n != null && SoundBook.Has(n), $"no synthesis for \"{n}\""));
+    }
+
+    [Fact]
     public void Unknown_name_has_no_sound()
     {
         Assert.False(SoundBook.Has("sfx/nothing"));

@@ -35,8 +35,10 @@ internal sealed class HostOptions
           --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
           --no-audio             do not open the sound device
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
+          --scene NAME           start a made-up match position once home is shown (classic, quick,
+                                 galvane, capture, win, lose)
           --script STEPS         play steps into the window, then quit: wait N, until NAME [N], key K,
-                                 click NODE, open NAME, resize WxH, shot FILE, state FILE, quit
+                                 click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
         """;
@@ -97,6 +99,11 @@ internal sealed class HostOptions
                     var name = Next();
                     if (string.IsNullOrWhiteSpace(name)) o.Errors.Add("--open wants a screen or popup name");
                     else o.Script = (o.Script == null ? "" : o.Script + ";") + "until HomeScreen;open " + name;
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) o.Errors.Add("--scene wants a scene name");
+                    else o.Script = (o.Script == null ? "" : o.Script + ";") + "until HomeScreen;scene " + scene;
                     break;
                 case "--script":
                     var steps = Next();

@@ -13,7 +13,7 @@ namespace Tavlora.Desktop.Host;
 /// </summary>
 internal sealed class HostScript
 {
-    internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Quit }
+    internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
     internal readonly record struct Step(Op Op, string Arg, int Number, int Number2);
 
@@ -70,6 +70,9 @@ internal sealed class HostScript
                     break;
                 case "open" when arg.Length > 0:
                     list.Add(new Step(Op.Open, arg, 0, 0));
+                    break;
+                case "scene" when arg.Length > 0:
+                    list.Add(new Step(Op.Scene, arg, 0, 0));
                     break;
                 case "resize" when HostOptions.TryParseSize(arg, out var w, out var h):
                     list.Add(new Step(Op.Resize, "", w, h));
@@ -183,6 +186,11 @@ internal sealed class HostScript
                 case Op.Open:
                     next++;
                     Open(s.Arg);
+                    return true;
+                case Op.Scene:
+                    next++;
+                    // A made-up match position for pictures (closes any popup itself); an unknown name is logged.
+                    GameScreen.StartScene(s.Arg);
                     return true;
                 case Op.Resize:
                     next++;

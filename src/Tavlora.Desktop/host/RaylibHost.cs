@@ -70,7 +70,7 @@ internal sealed class RaylibHost : IDisposable
             var cfg = GameConfig.I;
             PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
             PictureBook.LetteringFontPath = Fonts.FindBoldPath();
-            foreach (var name in PictureBook.Missing(ContentPictures.Names.Concat(UiPictures.Names).Concat(PictureNames.Of(cfg))))
+            foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
                 Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
             var fontData = Fonts.Prepare(CacheFolder);
             var tex = new Textures();

@@ -110,10 +110,13 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
                 y1 = y0 + nh;
             }
         }
-        var border = img.Sliced ? (sprite.Border > 0 ? sprite.Border : entry.Slice / entry.PixelsPerUnitX) : 0f;
+        // Pixels per sprite unit come from the sprite being drawn: one picture may be named at several sizes.
+        var ppuX = sprite.Width > 0 ? tex.Width / sprite.Width : 1f;
+        var ppuY = sprite.Height > 0 ? tex.Height / sprite.Height : 1f;
+        var border = img.Sliced ? (sprite.Border > 0 ? sprite.Border : entry.Slice / ppuX) : 0f;
         if (border > 0f)
         {
-            DrawSliced(tex.Id, world, x0, y0, x0 + (x1 - x0) * fill, y1, border, border * entry.PixelsPerUnitX / tex.Width, border * entry.PixelsPerUnitY / tex.Height, colour);
+            DrawSliced(tex.Id, world, x0, y0, x0 + (x1 - x0) * fill, y1, border, border * ppuX / tex.Width, border * ppuY / tex.Height, colour);
             return;
         }
         Quad(tex.Id, world, x0, y0, x0 + (x1 - x0) * fill, y1, 0, 0, fill, 1, colour);

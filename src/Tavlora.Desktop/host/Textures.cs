@@ -15,8 +15,8 @@ namespace Tavlora.Desktop.Host;
 /// </summary>
 internal sealed class Textures : IDisposable
 {
-    /// <summary>A texture with the scale from sprite units to its pixels, for nine-slice borders.</summary>
-    internal readonly record struct Entry(Texture2D Texture, float PixelsPerUnitX, float PixelsPerUnitY, float Slice);
+    /// <summary>A texture with its nine-slice border in pixels (0 when not sliced).</summary>
+    internal readonly record struct Entry(Texture2D Texture, float Slice);
 
     private readonly Dictionary<string, Lazy<MipChain>> bitmaps = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry> uploaded = new(StringComparer.Ordinal);
@@ -68,10 +68,7 @@ internal sealed class Textures : IDisposable
         var tex = chain.Upload();
         // The texture holds the pixels now; keeping them would double the memory of every picture.
         chain.Dispose();
-        var recipe = PictureBook.Find(sprite.Name)!;
-        var ppuX = sprite.Width > 0 ? recipe.Width / sprite.Width : 1f;
-        var ppuY = sprite.Height > 0 ? recipe.Height / sprite.Height : 1f;
-        e = new Entry(tex, ppuX, ppuY, PictureBook.SliceOf(sprite.Name));
+        e = new Entry(tex, PictureBook.SliceOf(sprite.Name));
         uploaded[sprite.Name] = e;
         return e;
     }

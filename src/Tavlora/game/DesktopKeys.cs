@@ -1,0 +1,118 @@
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// The keyboard on a desktop, all optional and none changing the rules: Space or Enter rolls the die when it
+/// waits for a tap, 1 to 4 pick the first to fourth marked token (highlighted for a move or aimed at by a
+/// power-up), Tab walks a focus ring over the marked tokens and Enter plays the one in focus, P pauses (and
+/// resumes). Every key acts through the same buttons a tap would press, so the turn loop cannot tell them apart.
+/// </summary>
+public sealed class DesktopKeys : Behaviour
+{
+    static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
+
+    readonly List<TokenView> marked = new(4);
+    Node? ring;
+    TokenView? focused;
+    int focus = -1;
+
+    /// <summary>The token the focus ring is on, if any.</summary>
+    public TokenView? Focused => focused;
+
+    protected override void Update()
+    {
+        Stage stage = Stage.Current;
+        UIManager? ui = UIManager.Instance;
+        if (ui?.Current is not GameScreen game || !game.IsVisible || game.Match == null)
+        {
+            Unfocus();
+            return;
+        }
+        if (ui.AnyPopupOpen)
+        {
+            // P closes the pause popup it opened, as the back key would.
+            if (stage.KeyPressed(Key.Pause) && ui.OpenStack[^1] is PausePopup)
+                ui.HandleBack();
+            Unfocus();
+            return;
+        }
+        if (stage.KeyPressed(Key.Pause) && !game.Paused)
+        {
+            game.Pause();
+            Unfocus();
+            return;
+        }
+
+        game.MarkedTokens(marked);
+        if (focused != null && !marked.Contains(focused))
+            Unfocus();
+
+        bool enter = stage.KeyPressed(Key.Enter);
+        if (game.DieWaitsForTap && (enter || stage.KeyPressed(Key.Space)))
+        {
+            Press(game.dice?.button);
+            return;
+        }
+        if (marked.Count == 0)
+            return;
+        for (int i = 0; i < Digits.Length; i++)
+        {
+            if (stage.KeyPressed(Digits[i]) && i < marked.Count)
+            {
+                Choose(marked[i]);
+                return;
+            }
+        }
+        if (stage.KeyPressed(Key.Tab))
+        {
+            focus = focused == null ? 0 : (marked.IndexOf(focused) + 1) % marked.Count;
+            Focus(marked[focus]);
+            return;
+        }
+        if (enter && (focused ?? (marked.Count == 1 ? marked[0] : null)) is TokenView chosen)
+            Choose(chosen);
+    }
+
+    protected override void OnHidden() => Unfocus();
+
+    void Choose(TokenView token)
+    {
+        Unfocus();
+        Press(token.button);
+    }
+
+    static void Press(Button? button)
+    {
+        if (button is { IsInteractable: true })
+            button.Invoke();
+    }
+
+    void Focus(TokenView token)
+    {
+        ring ??= new Node("KeyFocus")
+        {
+            new Image { Sprite = Look.Glow, Color = new Rgba(1f, 1f, 1f, 0.9f), RaycastTarget = false },
+            new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.1f, period = 0.9f },
+        };
+        token.Node.Add(ring);
+        // Behind the pawn: the token's own parts go back on top, in their order.
+        foreach (Node part in token.Node.Children.ToArray())
+        {
+            if (part != ring)
+                part.SetAsLastSibling();
+        }
+        ring.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
+        ring.AnchoredPosition = default;
+        ring.SizeDelta = token.Node.Size * 1.7f;
+        ring.SetActive(true);
+        focused = token;
+    }
+
+    void Unfocus()
+    {
+        focused = null;
+        focus = -1;
+        ring?.SetActive(false);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Tavlora.Desktop.Tests.Window;
+
+/// <summary>
+/// A private PulseAudio daemon with a null sink, and a recorder of that sink's monitor: what the game plays
+/// ends up in a file of 16-bit mono samples at 44.1 kHz.
+/// </summary>
+internal sealed class PulseSink : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tavlora-pulse-" + Guid.NewGuid().ToString("N")[..8]);
+    private Process? recorder;
+    private Task? copying;
+    private FileStream? output;
+
+    public PulseSink()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "home"));
+        Directory.CreateDirectory(Path.Combine(dir, "run"));
+        Run("pulseaudio", "-D", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
+            "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=nul", "--load=module-always-sink");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Run("pactl", "info").code != 0)
+        {
+            Assert.True(DateTime.UtcNow < until, "PulseAudio did not start");
+            Thread.Sleep(100);
+        }
+        Assert.Equal(0, Run("pactl", "set-default-sink", "nul").code);
+    }
+
+    public static bool Available => Which("pulseaudio") && Which("parec") && Which("pactl");
+
+    private static bool Which(string exe) =>
+        (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, exe)));
+
+    /// <summary>What a client needs to find this daemon.</summary>
+    public Dictionary<string, string?> Environment => new()
+    {
+        ["XDG_RUNTIME_DIR"] = Path.Combine(dir, "run"),
+        ["HOME"] = Path.Combine(dir, "home"),
+        ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "run", "pulse", "native"),
+    };
+
+    public void StartRecording()
+    {
+        var psi = Start("parec", "-d", "nul.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20");
+        psi.RedirectStandardOutput = true;
+        recorder = Process.Start(psi)!;
+        output = File.Create(Path.Combine(dir, "rec.raw"));
+        copying = recorder.StandardOutput.BaseStream.CopyToAsync(output);
+    }
+
+    /// <summary>Stops the recorder and returns the samples, scaled to -1..1.</summary>
+    public float[] StopRecording()
+    {
+        // An interrupt, not a kill: the recorder writes out what it still holds in its buffers before it goes.
+        using (var kill = Process.Start("kill", ["-INT", recorder!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        if (!recorder.WaitForExit(5000)) recorder.Kill();
+        copying!.Wait(5000);
+        output!.Dispose();
+        var bytes = File.ReadAllBytes(Path.Combine(dir, "rec.raw"));
+        var samples = new float[bytes.Length / 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
+        return samples;
+    }
+
+    private ProcessStartInfo Start(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in Environment) psi.Environment[k] = v;
+        return psi;
+    }
+
+    private (int code, string err) Run(string exe, params string[] args)
+    {
+        var psi = Start(exe, args);
+        psi.RedirectStandardOutput = true;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return (p.ExitCode, err.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (recorder is { HasExited: false }) recorder.Kill();
+            Run("pulseaudio", "--kill");
+            Directory.Delete(dir, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+        }
+    }
+}
