@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavlora.Core;
 using Tavlora.Platform;
 using Tavlora.Tests.Screens;
@@ -250,5 +251,40 @@ public sealed class PlaySetupTests : IDisposable
         Assert.Equal(powers, host.IsVisible("RulesPopup/powersRoot"));
         rules.Show(mode);
         Assert.Equal(mode, rules.SelectedMode);
+    }
+
+    [Fact]
+    public void The_rules_scroll_down_to_the_last_power_and_start_at_the_top_on_each_tab()
+    {
+        RulesPopup rules = app.Ui.Get<RulesPopup>()!;
+        rules.Show(GameMode.Galvane);
+        host.Seconds(0.4f);
+        ScrollView scroll = rules.scroll!;
+        Node viewport = scroll.Node;
+        Node last = host.Get("powersRoot/power4");
+        Assert.Equal(0f, scroll.Offset);
+        Assert.True(Bottom(last) < Bottom(viewport), "Everything fits without scrolling, so the scroll is not tried.");
+
+        // Drag the text up, the way a finger reads on, until it stops.
+        for (int i = 0; i < 12 && scroll.Offset < scroll.MaxOffset; i++)
+        {
+            Vector2 from = host.PressOn("RulesPopup/scroll");
+            host.DragTo(from - new Vector2(0f, 300f));
+            host.Seconds(0.3f);
+        }
+        Assert.Equal(scroll.MaxOffset, scroll.Offset, 1f);
+        Assert.True(Bottom(last) >= Bottom(viewport) - 1f, "The last power stays below the end of the scroll.");
+        Assert.Equal(Loc.Get("power_thunder_info"), host.TextOf("powersRoot/power4/info"));
+
+        Assert.True(host.Tap("RulesPopup/modeTabsTab1"));
+        Assert.Equal(0f, scroll.Offset);
+        Assert.True(scroll.MaxOffset < rules.powersRoot!.Height, "The hidden power list still counts in the scroll.");
+    }
+
+    static float Bottom(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetWorldCorners(c);
+        return MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
     }
 }
