@@ -139,7 +139,7 @@ public static partial class Bot
         }
 
         /// <summary>The <paramref name="count"/> ring squares after <paramref name="square"/>, as bits.</summary>
-        private static ulong Ahead(int square, int count)
+        internal static ulong Ahead(int square, int count)
         {
             if (count <= 0)
                 return 0;

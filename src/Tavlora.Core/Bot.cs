@@ -177,7 +177,7 @@ public static partial class Bot
         // plus 12. A token on a safe square can never be hit, so it is left out.
         Span<int> exposed = stackalloc int[Track.RingLength];
         exposed.Clear();
-        bool any = false;
+        ulong exposedSquares = 0;
         for (int i = 0; i < 4; i++)
         {
             int mine = i == m.token ? m.to : match.tokens[4 * c + i];
@@ -185,9 +185,9 @@ public static partial class Bot
             if (square < 0 || match.shields[4 * c + i] != 0 || Track.IsSafe(square, rules))
                 continue;
             exposed[square] = Math.Max(exposed[square], mine + 12);
-            any = true;
+            exposedSquares |= 1UL << square;
         }
-        if (!any)
+        if (exposedSquares == 0)
             return 0f;
 
         // Unshielded opponents on the landing square are captured by the move and wait in their yard.
@@ -195,6 +195,8 @@ public static partial class Bot
         if (landing >= 0 && Track.IsSafe(landing, rules))
             landing = -1;
 
+        // Per opponent, the worst hit for each roll; a token whose six squares ahead hold nothing exposed is skipped.
+        Span<int> worst = stackalloc int[7];
         float sum = 0f;
         for (int g = 0; g < position.groupCount; g++)
         {
@@ -202,28 +204,32 @@ public static partial class Bot
             int first = position.groupFirst[g];
             int end = first + position.groupLength[g];
             bool yard = position.groupYard[g] != 0;
+            worst.Clear();
             for (int r = first; r < end; r++)
             {
-                if (position.ringSquare[r] == landing && position.ringShielded[r] == 0)
-                    yard = true;
-            }
-            int fromYard = yard ? exposed[Track.StartSquare(o)] : 0;
-            int lap = Track.ArmLength * o;
-            for (int roll = 1; roll <= 6; roll++)
-            {
-                int worst = (position.exitMask & (1 << roll)) != 0 ? fromYard : 0;
-                for (int r = first; r < end; r++)
+                int from = position.ringSquare[r];
+                if (from == landing && position.ringShielded[r] == 0)
                 {
-                    int target = position.ringProgress[r] + roll;
-                    if (target > Track.LastRing || (position.ringSquare[r] == landing && position.ringShielded[r] == 0))
-                        continue;
-                    int square = target + lap;
+                    yard = true;
+                    continue;
+                }
+                int reach = Math.Min(6, Track.LastRing - position.ringProgress[r]);
+                if ((Position.Ahead(from, reach) & exposedSquares) == 0)
+                    continue;
+                for (int roll = 1; roll <= reach; roll++)
+                {
+                    int square = from + roll;
                     if (square >= Track.RingLength)
                         square -= Track.RingLength;
-                    if (exposed[square] > worst)
-                        worst = exposed[square];
+                    if (exposed[square] > worst[roll])
+                        worst[roll] = exposed[square];
                 }
-                sum += worst / 6f;
+            }
+            int fromYard = yard ? exposed[Track.StartSquare(o)] : 0;
+            for (int roll = 1; roll <= 6; roll++)
+            {
+                int w = (position.exitMask & (1 << roll)) != 0 ? Math.Max(worst[roll], fromYard) : worst[roll];
+                sum += w / 6f;
             }
         }
         return sum;
