@@ -11,6 +11,83 @@ public sealed class ChoiceJourneys
     static PlayerData Profile => JourneyScope.Profile;
 
     [Fact]
+    public void A_board_too_dear_for_a_new_player_is_bought_with_free_coins_from_the_shop_and_is_the_board_of_the_next_match()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 4);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        GameConfig cfg = GameConfig.I;
+        BoardTheme ocean = cfg.GetBoard("ocean")!;
+        BoardTheme first = cfg.GetBoard(Profile.board)!;
+        Assert.NotEqual(ocean.board!.Name, first.board!.Name);
+        long coins = Profile.coins;
+        long amount = cfg.freeCoinsAmount;
+        int videos = (int)((ocean.price - coins + amount - 1) / amount);
+        Assert.InRange(videos, 1, cfg.freeCoinsAdsPerDay);
+        Assert.Equal(first.board.Name, host.Get("HomeScreen/heroBoard").Get<Image>()!.Sprite!.Name);
+
+        // Too dear: the card offers the shop instead of selling.
+        ThemesPopup themes = app.OpenThemes(0);
+        (ThemeCard card, string buy) = app.Card(themes, "ocean");
+        Assert.False(card.Owned);
+        Assert.Equal(Loc.Short(ocean.price), host.TextOf(buy));
+        Assert.True(host.Tap(buy));
+        host.Seconds(0.5f);
+        Assert.Equal(coins, Profile.coins);
+        Assert.Equal(first.id, Profile.board);
+        Assert.True(host.IsVisible("ConfirmPopup/okButton"));
+        Assert.Equal(Loc.Format("need_coins", Loc.Number(ocean.price - coins)), host.TextOf("ConfirmPopup/messageLabel"));
+        Assert.Equal(Loc.Get("shop"), host.TextOf("ConfirmPopup/okButton"));
+        Assert.True(host.Tap("ConfirmPopup/okButton"));
+        host.Seconds(0.5f);
+        Assert.True(app.Ui.Get<ShopPopup>()!.IsOpen, "The shop did not open.");
+
+        RewardPopup reward = app.Ui.Get<RewardPopup>()!;
+        for (int i = 0; i < videos; i++)
+        {
+            Assert.Equal(Loc.Format("watch_left", cfg.freeCoinsAdsPerDay - i), host.TextOf("ShopPopup/buyButton"));
+            Assert.True(host.Tap("ShopPopup/buyButton"), "The free coins button did not take tap " + (i + 1) + ".");
+            app.WatchVideo();
+            app.Until(() => reward.IsOpen, 5f, "The free coins reward");
+            host.Seconds(0.5f);
+            Assert.True(host.Tap("RewardPopup/claimButton"));
+            app.Until(() => !reward.IsOpen, 5f, "The reward closing");
+        }
+        Assert.Equal(coins + videos * amount, Profile.coins);
+        Assert.Equal(videos, app.Stored().freeCoinsUsed);
+
+        // Out of the shop, back at the themes: now it sells.
+        Assert.True(host.Tap("ShopPopup/closeButton"));
+        host.Seconds(0.5f);
+        Assert.True(themes.IsOpen, "The themes closed under the shop.");
+        Assert.Equal(0, themes.Tab);
+        (card, buy) = app.Card(themes, "ocean");
+        Assert.True(host.Tap(buy));
+        long after = coins + videos * amount - ocean.price;
+        Assert.Equal(after, Profile.coins);
+        Assert.True(card.Owned && card.Selected);
+        Assert.Equal(Loc.Get("selected"), host.TextOf(buy));
+        Assert.Equal(Loc.Get("select"), host.TextOf(app.Card(themes, first.id).button));
+        host.Seconds(2f);
+        Assert.Equal(Loc.Number(after), host.TextOf("ThemesPopup/balanceLabel"));
+        app.CloseAll("ThemesPopup");
+        Assert.Equal(Loc.Short(after), host.TextOf("HomeScreen/coinLabel"));
+        Assert.Equal(ocean.board.Name, host.Get("HomeScreen/heroBoard").Get<Image>()!.Sprite!.Name);
+        PlayerData stored = app.Stored();
+        Assert.Equal("ocean", stored.board);
+        Assert.Contains("ocean", stored.ownedBoards!);
+        Assert.Equal(after, stored.coins);
+
+        app.TapComputerSetup(1, 2, 0);
+        Assert.Same(app.Screen, app.Ui.Current);
+        host.Seconds(0.5f);
+        Assert.Equal(ocean.board.Name, host.Get("GameScreen/BoardImage").Get<Image>()!.Sprite!.Name);
+        Assert.Equal(ocean.background!.Name, host.Get("GameScreen/background").Get<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
     public void Dice_bought_with_the_first_coins_roll_in_the_next_match_and_stay_owned()
     {
         using var folder = new TempDir();
