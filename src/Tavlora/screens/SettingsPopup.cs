@@ -17,6 +17,9 @@ public sealed class SettingsPopup : UIPopup
     public ToggleSwitch? soundToggle;
     public ToggleSwitch? musicToggle;
     public ToggleSwitch? vibrationToggle;
+
+    /// <summary>The touch target over the vibration switch (see <see cref="OnCreate"/>).</summary>
+    public Button? vibrationTap;
     public ToggleSwitch? autoMoveToggle;
     public ToggleSwitch? fastToggle;
     public ToggleSwitch? bottomToggle;
@@ -42,11 +45,24 @@ public sealed class SettingsPopup : UIPopup
             d.music = on;
             return () => AudioManager.Instance?.RefreshMusic();
         });
-        Wire(vibrationToggle, (d, on) =>
+        if (vibrationToggle != null && vibrationTap != null)
         {
-            d.vibration = on;
-            return on ? () => Haptics.Play(HapticStrength.Medium) : null;
-        });
+            // The switch's own light tick would vibrate while vibration is being switched off, so this
+            // switch takes its taps here: no tick, and the one medium sample only when switched on.
+            ToggleSwitch toggle = vibrationToggle;
+            Action<bool> write = Writer((d, on) =>
+            {
+                d.vibration = on;
+                return on ? () => Haptics.Play(HapticStrength.Medium) : null;
+            });
+            vibrationTap.Click += () =>
+            {
+                if (!toggle.Node.EffectiveInteractable)
+                    return;
+                toggle.Set(!toggle.IsOn, false);
+                write(toggle.IsOn);
+            };
+        }
         Wire(autoMoveToggle, (d, on) => d.autoMove = on);
         Wire(fastToggle, (d, on) => d.fast = on);
         Wire(bottomToggle, (d, on) => d.myColourBottom = on);
@@ -75,20 +91,21 @@ public sealed class SettingsPopup : UIPopup
             return null;
         });
 
-    /// <summary>The switch writes its field and saves; the returned action, if any, is the change's extra effect.</summary>
     static void Wire(ToggleSwitch? toggle, Func<PlayerData, bool, Action?> write)
     {
-        if (toggle == null)
-            return;
-        toggle.Changed += on =>
-        {
-            if (SaveManager.Data is not PlayerData d)
-                return;
-            Action? effect = write(d, on);
-            SaveManager.Save();
-            effect?.Invoke();
-        };
+        if (toggle != null)
+            toggle.Changed += Writer(write);
     }
+
+    /// <summary>A switch's change: write its field, save, then the change's extra effect (the returned action), if any.</summary>
+    static Action<bool> Writer(Func<PlayerData, bool, Action?> write) => on =>
+    {
+        if (SaveManager.Data is not PlayerData d)
+            return;
+        Action? effect = write(d, on);
+        SaveManager.Save();
+        effect?.Invoke();
+    };
 
     public override void OnOpen()
     {
@@ -210,6 +227,10 @@ public sealed class SettingsPopup : UIPopup
         ToggleSwitch sound = Row(0, "soundToggle", "sound", "sound_on");
         ToggleSwitch music = Row(1, "musicToggle", "music", "music_on");
         ToggleSwitch vibration = Row(2, "vibrationToggle", "vibration", "vibrate");
+        vibration.track!.RaycastTarget = false;
+        Node vibrationTap = new Node("vibrationTap") { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button() };
+        vibrationTap.Add(new UIButtonFx { pressedScale = 1f, haptic = false });
+        vibration.Node.Add(vibrationTap.Fill());
         ToggleSwitch autoMove = Row(3, "autoMoveToggle", "auto_move", "robot");
         ToggleSwitch fast = Row(4, "fastToggle", "fast_animations", "play");
         ToggleSwitch bottom = Row(5, "bottomToggle", "colour_bottom", "home");
@@ -247,6 +268,7 @@ public sealed class SettingsPopup : UIPopup
             soundToggle = sound,
             musicToggle = music,
             vibrationToggle = vibration,
+            vibrationTap = vibrationTap.ButtonOf(),
             autoMoveToggle = autoMove,
             fastToggle = fast,
             bottomToggle = bottom,

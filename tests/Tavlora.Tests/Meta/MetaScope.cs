@@ -25,7 +25,7 @@ internal sealed class MetaScope : IDisposable
         Host = new HeadlessHost(width, height, 0.05f);
         Host.Stage.AddServiceRoot("[Audio]").Add(new AudioManager());
         Node popupsLayer = Host.Canvas.Add(new Node("Popups").Fill());
-        List<UIPopup> popups = [.. MetaViews.BuildPopups(), ConfirmPopup.Build()];
+        List<UIPopup> popups = [.. MetaViews.BuildPopups(), ConfirmPopup.Build(), RulesPopup.Build()];
         foreach (UIPopup p in popups)
             popupsLayer.Add(p.Node);
         Node label = Kit.Label("label", "").Fill();
