@@ -19,6 +19,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     public Button?[] colourButtons = new Button?[4];
     public Node?[] colourMarks = new Node?[4];
     public Node?[] colourHalos = new Node?[4];
+    /// <summary>The colour-blind aid's shapes on the colour choices, in a dark badge each.</summary>
+    public Image?[] colourSymbols = new Image?[4];
     public SegmentedControl? levelTabs;
     public TableCard?[] tableCards = [];
     public Node? localRoot;
@@ -74,6 +76,26 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         if (playButton != null)
             playButton.Click += Play;
+    }
+
+    protected override void OnShown()
+    {
+        ColourSymbols.Changed += ShowSymbols;
+        ShowSymbols();
+    }
+
+    protected override void OnHidden() => ColourSymbols.Changed -= ShowSymbols;
+
+    void ShowSymbols()
+    {
+        for (int i = 0; i < colourSymbols.Length; i++)
+        {
+            if (colourSymbols[i] is not Image symbol)
+                continue;
+            ColourSymbols.Apply(symbol, i);
+            symbol.Node.Parent?.SetActive(symbol.Node.ActiveSelf);
+            symbol.Node.SetActive(true);
+        }
     }
 
     /// <summary>Fills the popup from the profile and opens it in the chosen form.</summary>
@@ -370,18 +392,22 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         var colourButtons = new Button?[4];
         var colourMarks = new Node?[4];
         var colourHalos = new Node?[4];
+        var symbols = new Image?[4];
         for (int i = 0; i < 4; i++)
         {
             Node halo = Kit.Picture("halo", Look.Glow, GameConfig.I.Colour(i).WithAlpha(0.9f)).Fill(-40, -40, -40, -40);
             Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), GameConfig.I.Colour(i), keepAspect: true).Fill(8, 8, 8, 8);
             Node mark = Kit.Picture("mark", Look.Icon("check"), keepAspect: true).At(Kit.Center, 0, 6, 72, 72);
-            Node b = Kit.Button("colourButton" + i, null, Rgba.Clear).At(Kit.Top, -330 + i * 220, -600, 150, 150).With(halo, gemNode, mark);
+            Node symbol = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 0, 36, 36);
+            Node badge = Kit.Picture("symbolBadge", BoardPictures.Circle, new Rgba(0.06f, 0.03f, 0.14f, 0.8f)).At(new Vector2(1f, 0f), 4, -2, 54, 54).With(symbol);
+            Node b = Kit.Button("colourButton" + i, null, Rgba.Clear).At(Kit.Top, -330 + i * 220, -600, 150, 150).With(halo, gemNode, mark, badge);
             b.Pivot = new Vector2(0.5f, 0.5f);
             b.AnchoredPosition = new Vector2(-330 + i * 220, -675);
             computer.Add(b);
             colourButtons[i] = b.ButtonOf();
             colourMarks[i] = mark;
             colourHalos[i] = halo;
+            symbols[i] = symbol.ImageOf();
         }
         computer.Add(Heading("levelTitle", "difficulty", -770));
         SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", 3, 0, -822, 900, 100);
@@ -437,6 +463,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             colourButtons = colourButtons,
             colourMarks = colourMarks,
             colourHalos = colourHalos,
+            colourSymbols = symbols,
             levelTabs = levels,
             tableCards = cards,
             localRoot = localNode,

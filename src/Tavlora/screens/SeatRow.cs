@@ -7,6 +7,9 @@ public sealed class SeatRow : Behaviour
 {
     public Image? gem;
     public Image? back;
+    /// <summary>The colour-blind aid's shape over the gem.</summary>
+    public Image? symbol;
+    int colour;
     public TextField? nameField;
     public SegmentedControl? kind;
 
@@ -14,8 +17,20 @@ public sealed class SeatRow : Behaviour
 
     public bool Computer => kind?.Selected == 1;
 
+    protected override void OnShown()
+    {
+        ColourSymbols.Changed += ShowSymbol;
+        ShowSymbol();
+    }
+
+    protected override void OnHidden() => ColourSymbols.Changed -= ShowSymbol;
+
+    void ShowSymbol() => ColourSymbols.Apply(symbol, colour);
+
     public void Bind(int colour, string? playerName, bool computer, string placeholder)
     {
+        this.colour = colour;
+        ShowSymbol();
         Rgba tint = GameConfig.I.Colour(colour);
         if (gem != null)
             gem.Color = tint;
@@ -41,6 +56,8 @@ public sealed class SeatRow : Behaviour
         Node backNode = Kit.Picture("back", Rounded, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
         root.Add(backNode);
         Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 12, 0, 92, 92);
+        Node symbolNode = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 4, 40, 40);
+        gemNode.Add(symbolNode);
         root.Add(gemNode);
         Node field = Kit.Picture("nameField", Rounded, new Rgba(0.02f, 0f, 0.08f, 0.45f), touch: true).At(Kit.Left, 112, 0, 400, 92);
         Node fieldText = Kit.Label("text", "", 38f, TextAlign.Left).Fill(22, 4, 16, 4);
@@ -49,6 +66,6 @@ public sealed class SeatRow : Behaviour
         TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = 14, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
         SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 364, 92);
         kinds.Node.At(Kit.Right, -12, 0, 364, 92);
-        return root.Add(new SeatRow { gem = gemNode.ImageOf(), back = backNode.ImageOf(), nameField = input, kind = kinds });
+        return root.Add(new SeatRow { gem = gemNode.ImageOf(), back = backNode.ImageOf(), symbol = symbolNode.ImageOf(), nameField = input, kind = kinds });
     }
 }

@@ -254,6 +254,32 @@ public sealed class PlaySetupTests : IDisposable
     }
 
     [Fact]
+    public void The_colour_blind_shapes_mark_the_colour_choices_and_the_seats_and_follow_the_switch()
+    {
+        ColourSymbols.Set(true);
+        Open(false);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(host.IsVisible("colourButton" + i + "/symbolBadge"));
+            Assert.Equal(ColourSymbols.For(i)!.Name, Setup.colourSymbols[i]!.Sprite!.Name);
+        }
+        ColourSymbols.Set(false);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.False(host.IsVisible("colourButton" + i + "/symbolBadge")));
+        Setup.Close();
+        host.Seconds(0.3f);
+
+        ColourSymbols.Set(true);
+        Open(true);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(host.IsVisible("seatRow" + i + "/gem/symbol"));
+            Assert.Equal(ColourSymbols.For(i)!.Name, Setup.seatRows[i]!.symbol!.Sprite!.Name);
+        }
+        ColourSymbols.Set(false);
+        Assert.False(host.IsVisible("seatRow0/gem/symbol"));
+    }
+
+    [Fact]
     public void The_rules_scroll_down_to_the_last_power_and_start_at_the_top_on_each_tab()
     {
         RulesPopup rules = app.Ui.Get<RulesPopup>()!;
