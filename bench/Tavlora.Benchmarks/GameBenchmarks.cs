@@ -7,13 +7,13 @@ namespace Tavlora.Benchmarks;
 /// <summary>
 /// Frames of a busy Galvane match on the headless host at 1080 x 1920, without drawing: four computer seats that
 /// never pause to think, so a token walks, chests open, tokens are captured, particles fly and the announcer
-/// speaks nearly all the time. One operation is 60 frames (a second of play); the figures are per frame. A match
+/// speaks nearly all the time. One operation is 1200 frames (20 s of play); the figures are per frame. A match
 /// that ends is replaced by a new one between operations.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
-    private const int Frames = 60;
+    private const int Frames = 1200;
     private HeadlessHost host = null!;
     private GameScreen game = null!;
     private UIManager ui = null!;
