@@ -69,9 +69,11 @@ public sealed class ProfilePopup : UIPopup
     {
         if (nameField == null)
             return;
-        // Saved here even when the field still has the focus; letting go of it afterwards saves the same text.
-        SaveName(nameField.Value);
-        nameField.Blur();
+        // A field that still has the focus saves as it lets go; otherwise the text is saved here.
+        if (nameField.IsFocused)
+            nameField.Blur();
+        else
+            SaveName(nameField.Value);
     }
 
     public void Refresh()
