@@ -142,17 +142,22 @@ public sealed class ChoiceJourneys
 
             Assert.True(host.Tap("HomeScreen/settingsButton"));
             host.Seconds(0.5f);
+            string title = host.TextOf("SettingsPopup/ribbon/title");
+            Assert.Equal(Loc.Get("settings"), title);
             Assert.True(host.Tap("SettingsPopup/languageButton"));
             next = Loc.Language;
             Assert.NotEqual("en", next);
-            Assert.Equal(Loc.Get("language_name"), host.TextOf("SettingsPopup/languageLabel"));
             Assert.Equal(next, Profile.language);
-            host.Press(Key.Back);
-            app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The settings closing");
 
-            // The home screen behind it followed without being shown again.
+            // In the frame of the tap: the open popup and the home screen behind it, neither shown again.
+            Assert.Equal(Loc.Get("language_name"), host.TextOf("SettingsPopup/languageLabel"));
+            Assert.Equal(Loc.Get("settings"), host.TextOf("SettingsPopup/ribbon/title"));
+            Assert.NotEqual(title, host.TextOf("SettingsPopup/ribbon/title"));
             Assert.Equal(Loc.Upper(Loc.Get("vs_computer")), host.TextOf("HomeScreen/computerButton"));
             Assert.NotEqual(before, host.TextOf("HomeScreen/computerButton"));
+            host.Press(Key.Back);
+            app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The settings closing");
+            Assert.Equal(Loc.Upper(Loc.Get("vs_computer")), host.TextOf("HomeScreen/computerButton"));
 
             Assert.True(host.Tap("HomeScreen/computerButton"));
             host.Seconds(0.5f);

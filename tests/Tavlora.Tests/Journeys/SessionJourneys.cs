@@ -59,13 +59,31 @@ public sealed class SessionJourneys
         Assert.Equal("", stored.savedMatch);
     }
 
-    [Fact]
-    public void A_match_left_by_closing_the_app_is_continued_after_a_restart_and_played_to_its_end()
+    /// <summary>How the app goes away in the middle of the match.</summary>
+    public enum Leaving
+    {
+        /// <summary>The window closed at the person's roll prompt: the host quits and saves on the way out.</summary>
+        ClosedAtPrompt,
+
+        /// <summary>The process killed at the person's roll prompt: the data folder as it stands, nothing saved after.</summary>
+        KilledAtPrompt,
+
+        /// <summary>The process killed while the person's die is still rolling.</summary>
+        KilledMidRoll,
+    }
+
+    [Theory]
+    [InlineData(Leaving.ClosedAtPrompt)]
+    [InlineData(Leaving.KilledAtPrompt)]
+    [InlineData(Leaving.KilledMidRoll)]
+    public void A_match_left_when_the_app_goes_away_is_continued_after_a_restart_and_played_to_its_end(Leaving how)
     {
         using var folder = new TempDir();
+        using var copy = new TempDir();
         long coins;
         long fee = GameConfig.I.Table(0)!.entry;
         Match left;
+        string restartIn = folder.Path;
         using (var app = new JourneyScope(folder, seed: 7))
         {
             app.Boot();
@@ -77,25 +95,45 @@ public sealed class SessionJourneys
             app.Until(() => app.Screen.DieWaitsForTap, 60f, "The person's roll prompt");
             left = m.Clone();
             app.Host.Frame();
-            // The window is closed: the host saves on the way out.
-            app.Host.Quit();
+            switch (how)
+            {
+                case Leaving.ClosedAtPrompt:
+                    app.Host.Quit();
+                    break;
+                case Leaving.KilledAtPrompt:
+                    CopyFolder(folder.Path, copy.Path);
+                    restartIn = copy.Path;
+                    break;
+                case Leaving.KilledMidRoll:
+                    Assert.True(app.Host.Tap("GameScreen/Dice"));
+                    app.Host.Frames(3);
+                    // The die tumbles; the match has not taken the roll yet.
+                    Assert.False(app.Screen.DieWaitsForTap);
+                    Assert.Equal(Phase.Roll, m.phase);
+                    CopyFolder(folder.Path, copy.Path);
+                    restartIn = copy.Path;
+                    break;
+            }
         }
 
-        using (var again = new JourneyScope(folder, seed: 8))
+        using (var again = new JourneyScope(restartIn == folder.Path ? folder : copy, seed: 8))
         {
             again.Boot();
             HeadlessHost host = again.Host;
             Assert.False(again.Ui.AnyPopupOpen);
             Assert.True(host.IsVisible("HomeScreen/continueButton"), "Nothing is offered to continue.");
-            Assert.Equal(coins - fee, Profile.coins);
+            Assert.Equal(Loc.Short(coins - fee), host.TextOf("HomeScreen/coinLabel"));
             Assert.True(host.Tap("HomeScreen/continueButton"));
             Assert.Same(again.Screen, again.Ui.Current);
             Match m = again.Screen.Match!;
+            // Nothing the board showed as done is lost: the same pieces, the same turn, the same match.
             Assert.Equal(left.tokens, m.tokens);
             Assert.Equal(left.Current, m.Current);
             Assert.Equal(left.seed, m.seed);
+            Assert.Equal(left.turnsPlayed, m.turnsPlayed);
             Assert.Equal(Phase.Roll, m.phase);
             Assert.Equal(Loc.Number(2 * fee), host.TextOf("GameScreen/potLabel"));
+            Assert.Equal(coins - fee, Profile.coins);
 
             again.PlayPerson(() => again.Result.IsOpen, 3000f);
             MatchReward reward = again.Result.Reward;
@@ -106,5 +144,12 @@ public sealed class SessionJourneys
             Assert.Equal(1, stored.played);
             Assert.Equal("", stored.savedMatch);
         }
+    }
+
+    /// <summary>What a killed process leaves behind: the files of the data folder as they are at this moment.</summary>
+    static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
     }
 }
