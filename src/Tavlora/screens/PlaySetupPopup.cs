@@ -81,10 +81,15 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     protected override void OnShown()
     {
         ColourSymbols.Changed += ShowSymbols;
+        Loc.Changed += Relabel;
         ShowSymbols();
     }
 
-    protected override void OnHidden() => ColourSymbols.Changed -= ShowSymbols;
+    protected override void OnHidden()
+    {
+        ColourSymbols.Changed -= ShowSymbols;
+        Loc.Changed -= Relabel;
+    }
 
     void ShowSymbols()
     {
@@ -103,21 +108,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     {
         local = isLocal;
         PlayerData d = SaveManager.Data ?? new PlayerData();
-        if (titleLabel != null)
-            titleLabel.Value = Loc.Get(isLocal ? "pass_and_play" : "vs_computer");
-        if (modeTabs != null)
-        {
-            for (int i = 0; i < 3; i++)
-                modeTabs.SetLabel(i, Loc.Get(RulesPopup.ModeKey(RulesPopup.ModeOfTab(i))));
-        }
-        foreach (SegmentedControl? tabs in new[] { levelTabs, localLevelTabs })
-        {
-            tabs?.SetLabel(0, Loc.Get("level_easy"));
-            tabs?.SetLabel(1, Loc.Get("level_normal"));
-            tabs?.SetLabel(2, Loc.Get("level_hard"));
-        }
-        for (int i = 0; i < 3; i++)
-            playersTabs?.SetLabel(i, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Label();
 
         modeTabs?.Select(TabOfStored(isLocal ? d.localMode : d.setupMode), false, true);
         playersTabs?.Select(Math.Clamp((isLocal ? d.localPlayers : d.setupPlayers) - 2, 0, 2), false, true);
@@ -135,6 +126,36 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         computerRoot?.SetActive(!isLocal);
         localRoot?.SetActive(isLocal);
         Open();
+        Refresh();
+    }
+
+    void Label()
+    {
+        if (titleLabel != null)
+            titleLabel.Value = Loc.Get(local ? "pass_and_play" : "vs_computer");
+        if (modeTabs != null)
+        {
+            for (int i = 0; i < 3; i++)
+                modeTabs.SetLabel(i, Loc.Get(RulesPopup.ModeKey(RulesPopup.ModeOfTab(i))));
+        }
+        foreach (SegmentedControl? tabs in new[] { levelTabs, localLevelTabs })
+        {
+            tabs?.SetLabel(0, Loc.Get("level_easy"));
+            tabs?.SetLabel(1, Loc.Get("level_normal"));
+            tabs?.SetLabel(2, Loc.Get("level_hard"));
+        }
+        for (int i = 0; i < 3; i++)
+            playersTabs?.SetLabel(i, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (SeatRow? row in seatRows)
+            row?.Label(Loc.Format("player_n", row.Colour + 1));
+    }
+
+    // A language switched while the popup stands open relabels it where it is.
+    void Relabel()
+    {
+        if (!IsOpen)
+            return;
+        Label();
         Refresh();
     }
 

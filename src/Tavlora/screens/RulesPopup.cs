@@ -25,16 +25,31 @@ public sealed class RulesPopup : UIPopup, IRulesView
             tabs.Changed += _ => Refresh();
     }
 
+    protected override void OnShown() => Loc.Changed += Relabel;
+
+    protected override void OnHidden() => Loc.Changed -= Relabel;
+
     /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
     public void Show(GameMode mode)
     {
-        if (tabs != null)
-        {
-            for (int i = 0; i < 3; i++)
-                tabs.SetLabel(i, Loc.Get(ModeKey(ModeOfTab(i))));
-            tabs.Select(TabOf(mode), false, true);
-        }
+        Label();
+        tabs?.Select(TabOf(mode), false, true);
         Open();
+        Refresh();
+    }
+
+    void Label()
+    {
+        for (int i = 0; i < 3; i++)
+            tabs?.SetLabel(i, Loc.Get(ModeKey(ModeOfTab(i))));
+    }
+
+    // A language switched while the rules stand open shows them in the new language.
+    void Relabel()
+    {
+        if (!IsOpen)
+            return;
+        Label();
         Refresh();
     }
 

@@ -10,6 +10,8 @@ public sealed class SeatRow : Behaviour
     /// <summary>The colour-blind aid's shape over the gem.</summary>
     public Image? symbol;
     int colour;
+
+    public int Colour => colour;
     public TextField? nameField;
     public SegmentedControl? kind;
 
@@ -37,15 +39,22 @@ public sealed class SeatRow : Behaviour
         if (back != null)
             back.Color = tint.Shade(0.55f).WithAlpha(0.38f);
         if (nameField != null)
-        {
             nameField.Value = playerName ?? "";
+        Label(placeholder);
+        kind?.Select(computer ? 1 : 0, false, true);
+    }
+
+    /// <summary>The texts of the row in the current language; the typed name stays.</summary>
+    public void Label(string placeholder)
+    {
+        if (nameField != null)
+        {
             nameField.Placeholder = placeholder;
-            // The placeholder shows at once when the name is empty.
+            // Setting the value again shows the new placeholder at once when the name is empty.
             nameField.Value = nameField.Value;
         }
         kind?.SetLabel(0, Loc.Get("human"));
         kind?.SetLabel(1, Loc.Get("computer"));
-        kind?.Select(computer ? 1 : 0, false, true);
     }
 
     static readonly Sprite Rounded = new("ui/square", 64, 64, 16);

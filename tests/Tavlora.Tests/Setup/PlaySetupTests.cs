@@ -280,6 +280,35 @@ public sealed class PlaySetupTests : IDisposable
     }
 
     [Fact]
+    public void A_language_switched_while_the_setup_and_the_rules_stand_open_relabels_them_and_keeps_what_was_typed()
+    {
+        Profile.localPlayers = 2;
+        Open(true);
+        Assert.True(host.Tap("seatRow0/nameField"));
+        host.Type("Ada");
+        host.TapAt(host.ScreenCenter(host.Get("PlaySetupPopup/titleLabel")));
+        Loc.SetLanguage("de", true);
+        host.Frame();
+        Assert.Equal(Loc.Get("pass_and_play"), host.TextOf("PlaySetupPopup/titleLabel"));
+        Assert.NotEqual("Pass and Play", Loc.Get("pass_and_play"));
+        Assert.Equal(Loc.Get("mode_classic"), host.TextOf("modeTabsTab1"));
+        Assert.Equal(Loc.Get("computer"), host.TextOf("seatRow1/kindTabsTab1"));
+        Assert.Equal("Ada", host.TextOf("seatRow0/nameField"));
+        Assert.Equal(Loc.Format("player_n", 2), host.TextOf("seatRow1/nameField"));
+        Assert.Equal(Loc.Get("play"), host.TextOf("playButton/playLabel"));
+        Assert.Equal(Loc.Get(RulesPopup.ModeKey(Setup.Mode) + "_info"), host.TextOf("PlaySetupPopup/modeInfo"));
+
+        RulesPopup rules = app.Ui.Get<RulesPopup>()!;
+        rules.Show(GameMode.Quick);
+        host.Seconds(0.4f);
+        Loc.SetLanguage("fr", true);
+        host.Frame();
+        Assert.Equal(Loc.Get("rules_quick"), host.TextOf("RulesPopup/body"));
+        Assert.Equal(Loc.Get("mode_quick"), host.TextOf("RulesPopup/modeTabsTab2"));
+        Assert.Equal(GameMode.Quick, rules.SelectedMode);
+    }
+
+    [Fact]
     public void The_rules_scroll_down_to_the_last_power_and_start_at_the_top_on_each_tab()
     {
         RulesPopup rules = app.Ui.Get<RulesPopup>()!;
