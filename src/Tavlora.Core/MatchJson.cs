@@ -44,6 +44,11 @@ public static class MatchJson
         {
             throw new FormatException("Saved match is not valid JSON: " + e.Message, e);
         }
+        // A text holding half of a surrogate pair (an escaped lone surrogate) fails in the decoder, not the parser.
+        catch (ArgumentException e)
+        {
+            throw new FormatException("Saved match holds text that cannot be decoded: " + e.Message, e);
+        }
         if (match is null)
             throw new FormatException("Saved match is empty.");
         string? problem = Check(match);
@@ -142,6 +147,12 @@ public static class MatchJson
         }
         if (m.seed == 0)
             return "seed is 0.";
+        // Infinity or NaN reads back from an out-of-range number but could never be saved again.
+        if (!float.IsFinite(m.rules.chestChancePerRound))
+            return "chestChancePerRound is not a finite number.";
+        // A move awaited with no legal move would leave the turn loop with nothing to play.
+        if (m.phase == Phase.Move && new Referee(m).Moves.Count == 0)
+            return $"a move is awaited after a roll of {m.roll} but no token can move.";
         return null;
     }
 }

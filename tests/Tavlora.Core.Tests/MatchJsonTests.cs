@@ -133,6 +133,41 @@ public class MatchJsonTests
         Assert.Throws<FormatException>(() => MatchJson.Read(json));
     }
 
+    // Records that read back but would fail later: one that can never be saved again, one whose awaited move does not
+    // exist, and text holding half a surrogate pair, escaped or raw.
+    [Theory]
+    [InlineData("rules.chestChancePerRound", "1e39", "chestChancePerRound is not a finite number")]
+    [InlineData("tokens", "[-1,-1,-1,-1,-1,-1,-1,-1,-1,55,-1,-1,-1,-1,-1,-1]", "no token can move")]
+    [InlineData("seats.0.name", "\"\\uD800\"", "not valid JSON")]
+    [InlineData("seats.0.name", "raw high surrogate", "cannot be decoded")]
+    public void A_record_that_play_could_not_go_on_from_is_refused(string path, string value, string reason)
+    {
+        JsonObject o = JsonNode.Parse(MatchJson.Write(Sample()))!.AsObject();
+        string text = o.ToJsonString();
+        string[] keys = path.Split('.');
+        if (keys.Length == 1)
+        {
+            o[keys[0]] = JsonNode.Parse(value);
+            text = o.ToJsonString();
+        }
+        else if (keys[0] == "rules")
+        {
+            o["rules"]![keys[1]] = 0.5;
+            text = o.ToJsonString().Replace("\"" + keys[1] + "\":0.5", "\"" + keys[1] + "\":" + value, StringComparison.Ordinal);
+        }
+        else
+        {
+            // Attribute data cannot carry a lone surrogate, so the raw one is made here.
+            if (value == "raw high surrogate")
+                value = "\"" + '\uD800' + "\"";
+            o["seats"]![0]![keys[2]] = "@@";
+            text = o.ToJsonString().Replace("\"@@\"", value, StringComparison.Ordinal);
+        }
+        var e = Assert.Throws<FormatException>(() => MatchJson.Read(text));
+        Assert.Contains(reason, e.Message);
+        Assert.False(MatchJson.TryRead(text, out _, out _));
+    }
+
     [Fact]
     public void A_roll_outside_a_move_phase_is_not_checked()
     {

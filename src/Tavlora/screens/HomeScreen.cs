@@ -174,7 +174,8 @@ public sealed class HomeScreen : UIScreen
                 return true;
             return root.TryGetProperty("order", out JsonElement order) && order.ValueKind == JsonValueKind.Array && order.GetArrayLength() < 2;
         }
-        catch (JsonException)
+        // Half of a surrogate pair fails in the UTF-16 decoder, not the parser.
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return false;
         }
