@@ -132,6 +132,9 @@ public sealed class MatchJourneys
         MatchReward reward = app.Result.Reward;
         int me = app.Screen.Human;
         Assert.Equal(m.seats[me]!.place, reward.place);
+        string title = reward.place == 1 ? Loc.Get("victory") : Loc.Format("you_placed", GameScreen.Ordinal(reward.place));
+        Assert.Equal(title, host.TextOf("ResultPopup/titleLabel"));
+        Assert.Equal("+" + Loc.Number(reward.coins), host.TextOf("ResultPopup/coinsLabel"));
 
         app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
         long expected = coins - fee + reward.coins + reward.levelCoins;

@@ -41,6 +41,9 @@ public sealed class SessionJourneys
         Assert.All(m.order, c => Assert.Equal(SeatKind.Human, m.seats[c]!.kind));
         Assert.False(host.IsVisible("GameScreen/potRoot"));
         Assert.Equal(coins, Profile.coins);
+        host.Seconds(0.5f);
+        string[] shown = [.. Enumerable.Range(0, 4).Select(k => host.TextOf("GameScreen/Corner" + k + "/name")).Order()];
+        Assert.Equal(names.Order(), shown);
 
         app.PlayPerson(() => app.Result.IsOpen, 4000f);
         Assert.Equal(Phase.Over, m.phase);
