@@ -149,6 +149,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
 
         board?.Setup(m, bottom, Themes.Board, Themes.Pawns);
         dice?.SetSkin(Themes.Dice);
+        // A match begun over a roll prompt of the last one must not inherit its waiting die.
+        dice?.SetWaiting(false, Rgba.White, false);
 
         for (int c = 0; c < 4; c++)
         {

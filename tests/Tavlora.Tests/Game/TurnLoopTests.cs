@@ -209,4 +209,22 @@ public sealed class TurnLoopTests : IDisposable
             cfg.idleAutoPlaySeconds = idle;
         }
     }
+
+    [Fact]
+    public void A_match_begun_over_a_waiting_roll_prompt_starts_with_a_quiet_die_and_no_hint()
+    {
+        Profile.tutorialDone = false;
+        app.Start(PersonAgainstComputer());
+        app.Until(() => app.DieWaitsForTap, 5f);
+        Assert.True(host.IsVisible("GameScreen/hintRoot"));
+
+        Match next = PersonAgainstComputer(first: 2);
+        app.Start(next);
+        Assert.False(app.DieWaitsForTap);
+        Assert.False(app.Screen.dice!.Waiting);
+        Assert.False(host.IsVisible("GameScreen/hintRoot"));
+        host.Seconds(0.3f);
+        Assert.False(app.Screen.dice.Tappable);
+        Assert.Equal(2, next.Current);
+    }
 }
