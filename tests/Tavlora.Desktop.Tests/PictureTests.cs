@@ -93,6 +93,38 @@ public class PictureTests
         Assert.True(worst < 24, $"{name} has a hue (channel spread {worst})");
     }
 
+    public static TheoryData<string, float, float, float> SlicedSprites()
+    {
+        var d = new TheoryData<string, float, float, float>();
+        foreach (var s in DeclaredSprites().Where(s => s.Border > 0).DistinctBy(s => s.Name)) d.Add(s.Name, s.Width, s.Height, s.Border);
+        return d;
+    }
+
+    // A nine-slice picture is stretched sideways between its left and right borders: anything drawn there
+    // other than a top-to-bottom shading (a pointer, a badge, a sideways sheen) would widen with it.
+    [Theory]
+    [MemberData(nameof(SlicedSprites))]
+    public void Sliced_pictures_are_even_across_their_stretched_middle(string name, float w, float h, float border)
+    {
+        var r = PictureBook.Find(name);
+        if (r == null) return; // reported by Every_picture_the_configuration_names_has_a_drawing
+        using var bmp = PictureBook.Render(r);
+        var bx = (int)MathF.Ceiling(border * r.Width / w);
+        // A border of half the height (a pill) leaves no middle row, which is fine; more would overlap.
+        Assert.True(2 * bx < r.Width && 2 * border * r.Height / h <= r.Height + 0.01f, $"{name}: border {border} overlaps itself");
+        var mid = r.Width / 2;
+        for (var y = 0; y < r.Height; y++)
+        {
+            var m = bmp.GetPixel(mid, y);
+            for (var x = bx; x < r.Width - bx; x++)
+            {
+                var p = bmp.GetPixel(x, y);
+                var d = Math.Max(Math.Max(Math.Abs(p.Red - m.Red), Math.Abs(p.Green - m.Green)), Math.Max(Math.Abs(p.Blue - m.Blue), Math.Abs(p.Alpha - m.Alpha)));
+                Assert.True(d <= 10, $"{name} changes along row {y} at x {x} (by {d}) inside its stretched middle {bx}..{r.Width - bx}");
+            }
+        }
+    }
+
     // Frames and glows laid over other pictures must leave the middle clear.
     [Theory]
     [InlineData("ui/day_card_today")]

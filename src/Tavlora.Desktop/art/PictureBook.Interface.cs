@@ -357,16 +357,27 @@ internal static partial class PictureBook
     private static void DrawRibbon(SKCanvas c, float w, float h)
     {
         // A white banner, tinted per line by the announcer, with folded tails.
-        var body = new SKRect(w * 0.08f, h * 0.12f, w * 0.92f, h * 0.8f);
+        var body = new SKRect(w * 0.06f, h * 0.12f, w * 0.94f, h * 0.8f);
         using var tails = new SKPath();
-        tails.AddPoly([new(0, h * 0.28f), new(w * 0.14f, h * 0.28f), new(w * 0.14f, h * 0.95f), new(0, h * 0.95f), new(w * 0.05f, h * 0.62f)], true);
-        tails.AddPoly([new(w, h * 0.28f), new(w * 0.86f, h * 0.28f), new(w * 0.86f, h * 0.95f), new(w, h * 0.95f), new(w * 0.95f, h * 0.62f)], true);
-        using (var tp = Ink.Fill(Ink.Rgb(0xB8BCC8))) c.DrawPath(tails, tp);
+        // Tails and the rim line stay inside the 64-pixel border slices, so a long title stretches only the plain body.
+        var tail = h * 0.43f;
+        var notch = h * 0.12f;
+        tails.AddPoly([new(0, h * 0.28f), new(tail, h * 0.28f), new(tail, h * 0.95f), new(0, h * 0.95f), new(notch, h * 0.62f)], true);
+        tails.AddPoly([new(w, h * 0.28f), new(w - tail, h * 0.28f), new(w - tail, h * 0.95f), new(w, h * 0.95f), new(w - notch, h * 0.62f)], true);
+        using (var tp = Ink.Vertical(new SKRect(0, h * 0.28f, 0, h * 0.95f), Ink.Rgb(0xC8CCD6), Ink.Rgb(0xA4A9B6))) c.DrawPath(tails, tp);
+        // Where each tail folds behind the banner, a darker crease.
+        using (var fold = Ink.Fill(Ink.Rgb(0x7E8494)))
+        {
+            using var lf = Ink.Polygon(new SKPoint(body.Left, body.Bottom - 2), new SKPoint(body.Left + h * 0.1f, body.Bottom - 2), new SKPoint(body.Left + h * 0.1f, h * 0.95f));
+            using var rf = Ink.Polygon(new SKPoint(body.Right, body.Bottom - 2), new SKPoint(body.Right - h * 0.1f, body.Bottom - 2), new SKPoint(body.Right - h * 0.1f, h * 0.95f));
+            c.DrawPath(lf, fold);
+            c.DrawPath(rf, fold);
+        }
         using var bp = Ink.RoundRect(body, h * 0.12f);
         Ink.Shadow(c, bp, h * 0.05f, h * 0.04f, 0.45f);
         using (var f = Ink.Vertical(body, SKColors.White, Ink.Rgb(0xD9DCE6))) c.DrawPath(bp, f);
         using var rim = Ink.Stroke(SKColors.White.WithAlpha(0.9f), h * 0.025f);
-        c.DrawLine(body.Left + h * 0.15f, body.Top + h * 0.08f, body.Right - h * 0.15f, body.Top + h * 0.08f, rim);
+        c.DrawLine(body.Left + h * 0.08f, body.Top + h * 0.08f, body.Right - h * 0.08f, body.Top + h * 0.08f, rim);
     }
 
     private static void DrawSpeechBubble(SKCanvas c, float w, float h)

@@ -55,8 +55,9 @@ internal static partial class PictureBook
     private static void DrawPill(SKCanvas c, float w, float h)
     {
         // White so the view's tint is the colour; only a faint shade low down gives it some roundness.
-        var r = new SKRect(2, 2, w - 2, h - 2);
-        using var path = Ink.RoundRect(r, r.Height / 2);
+        // The ends must fit inside the view's border (29 units, 58 of these pixels) or stretching bends them.
+        var r = new SKRect(1, 1, w - 1, h - 1);
+        using var path = Ink.RoundRect(r, h * 0.475f);
         using (var f = Ink.Vertical(r, [SKColors.White, SKColors.White, Ink.Rgb(0xDADDE6)], [0f, 0.55f, 1f])) c.DrawPath(path, f);
         using var sheen = Ink.Vertical(new SKRect(0, r.Top, 0, r.MidY), SKColors.White, SKColors.White.WithAlpha(0f));
         c.DrawRoundRect(new SKRect(r.Left + h * 0.3f, r.Top + h * 0.08f, r.Right - h * 0.3f, r.MidY), h * 0.2f, h * 0.2f, sheen);
@@ -69,13 +70,13 @@ internal static partial class PictureBook
         using var path = Ink.RoundRect(r, radius);
         Ink.Shadow(c, path, 8, 5, 0.55f);
         using (var f = Ink.Vertical(r, Ink.Rgb(0x141A3A), Ink.Rgb(0x05071A))) c.DrawPath(path, f);
-        // A faint sheen from the upper left, as on glass; it fades to nothing well inside the corner slice.
+        // A faint sheen from the upper left, as on glass; it fades to nothing inside the corner slice (96 pixels).
         c.Save();
         c.ClipPath(path, SKClipOperation.Intersect, true);
         using (var sheen = new SKPaint
                {
                    IsAntialias = true,
-                   Shader = SKShader.CreateLinearGradient(new SKPoint(r.Left, r.Top), new SKPoint(r.Left + 90, r.Top + 90),
+                   Shader = SKShader.CreateLinearGradient(new SKPoint(r.Left, r.Top), new SKPoint(r.Left + 44, r.Top + 44),
                        [SKColors.White.WithAlpha(0.16f), SKColors.White.WithAlpha(0f)], null, SKShaderTileMode.Clamp),
                })
             c.DrawRect(r, sheen);
