@@ -57,6 +57,7 @@ public sealed class GameController : Behaviour
             profile.language = Loc.FromSystemLanguage();
         Loc.SetLanguage(profile.language, false);
         stage.AfterUpdate += SaveManager.FlushIfDirty;
+        stage.AfterUpdate += TellOnceIfSavingFails;
         stage.Background += SaveManager.Save;
         stage.Quitting += SaveManager.Save;
     }
@@ -64,10 +65,22 @@ public sealed class GameController : Behaviour
     protected override void OnDestroyed()
     {
         stage.AfterUpdate -= SaveManager.FlushIfDirty;
+        stage.AfterUpdate -= TellOnceIfSavingFails;
         stage.Background -= SaveManager.Save;
         stage.Quitting -= SaveManager.Save;
         if (instance == this)
             instance = null;
+    }
+
+    // The store logs its failure itself; the player hears of it once per run, when the home screen can show a toast.
+    bool toldSavingFails;
+
+    void TellOnceIfSavingFails()
+    {
+        if (toldSavingFails || Services.Store is not FileStore { IsFailing: true } || ui?.Current is not HomeScreen and not GameScreen)
+            return;
+        toldSavingFails = true;
+        ui.ShowToast(Loc.Get("save_failed"), 4f);
     }
 
     protected override void Update()

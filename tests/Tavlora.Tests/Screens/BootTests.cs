@@ -159,3 +159,30 @@ public class BootTests
         Assert.Empty(log.Errors);
     }
 }
+
+public sealed class SavingFailsTests
+{
+    [Fact]
+    public void A_store_that_cannot_write_is_told_to_the_player_once()
+    {
+        using var dir = new Tavlora.Tests.Platform.TempDir();
+        // Under a plain file no folder can be made, whoever runs the test.
+        File.WriteAllText(dir.File("blocker"), "a file where a folder should be");
+        FileStore store = FileStore.Open(Path.Combine(dir.File("blocker"), "Tavlora"));
+        using var log = Log.Capture();
+        using var app = new Tavlora.Tests.Faults.FaultApp(store).Boot();
+        Toast toast = app.Host.Canvas.Find("Toast")!.Get<Toast>()!;
+
+        Assert.True(store.IsFailing);
+        Assert.Equal(Loc.Get("save_failed"), toast.label!.Value);
+        Assert.True(toast.box!.ActiveSelf);
+
+        // Later failing saves say nothing more.
+        app.Host.Seconds(6f);
+        Assert.False(toast.box.ActiveSelf);
+        Wallet.Add(10, "test");
+        app.Host.Seconds(1f);
+        Assert.False(toast.box.ActiveSelf);
+        Assert.NotEqual("save_failed", Loc.Get("save_failed"));
+    }
+}
