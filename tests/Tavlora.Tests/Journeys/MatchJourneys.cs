@@ -148,8 +148,10 @@ public sealed class MatchJourneys
         Assert.Equal("", stored.savedMatch);
     }
 
-    [Fact]
-    public void A_player_who_spent_the_first_coins_and_lost_gets_rescue_coins_for_a_video_and_pays_the_table()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_spent_the_first_coins_and_lost_gets_rescue_coins_for_a_video_and_pays_the_table(bool byRematch)
     {
         using var folder = new TempDir();
         using var app = new JourneyScope(folder);
@@ -172,20 +174,32 @@ public sealed class MatchJourneys
         int rival = app.Opponent();
         app.LoadDie(() => rival);
         app.PlayPerson(() => app.Result.IsOpen);
-        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
-        host.Seconds(2f);
         long broke = left - fee + cfg.Prize(0, 2, 2);
         Assert.True(broke < fee);
-        Assert.Equal(Loc.Short(broke), host.TextOf("HomeScreen/coinLabel"));
-
-        app.TapComputerSetup(Classic, 2, 0);
         OutOfCoinsPopup outOfCoins = app.Ui.Get<OutOfCoinsPopup>()!;
-        Assert.True(outOfCoins.IsOpen, "Too few coins for the table, yet no offer of coins.");
+        PlaySetupPopup setup = app.Ui.Get<PlaySetupPopup>()!;
+        if (byRematch)
+        {
+            // The same match again cannot be paid: home, with the offer of coins, and no match begun.
+            app.LeaveResult("againButton", () => outOfCoins.IsOpen);
+            Assert.IsType<HomeScreen>(app.Ui.Current);
+            Assert.False(setup.IsOpen);
+            Assert.Equal("", app.Stored().savedMatch);
+        }
+        else
+        {
+            app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+            host.Seconds(2f);
+            Assert.Equal(Loc.Short(broke), host.TextOf("HomeScreen/coinLabel"));
+            app.TapComputerSetup(Classic, 2, 0);
+            Assert.True(outOfCoins.IsOpen, "Too few coins for the table, yet no offer of coins.");
+            Assert.True(setup.IsOpen);
+            Assert.IsType<HomeScreen>(app.Ui.Current);
+        }
         Assert.Equal(Loc.Format("need_coins", Loc.Number(fee - broke)), host.TextOf("OutOfCoinsPopup/messageLabel"));
         Assert.Equal("+" + Loc.Number(rescue), host.TextOf("OutOfCoinsPopup/watchLabel"));
-        Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
-        Assert.IsType<HomeScreen>(app.Ui.Current);
         Assert.Equal(broke, Profile.coins);
+        Assert.False(host.IsVisible("HomeScreen/continueButton"));
 
         host.Seconds(0.5f);
         Assert.True(host.Tap("OutOfCoinsPopup/watchButton"));
@@ -203,10 +217,20 @@ public sealed class MatchJourneys
         Assert.Equal(broke + rescue, Profile.coins);
         Assert.Equal(1, app.Stored().rescueUsed);
 
-        // Back at the setup, which stayed open with the same choices: the table is paid now.
-        Assert.True(app.Ui.Get<PlaySetupPopup>()!.IsOpen);
-        host.Seconds(0.5f);
-        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        if (byRematch)
+        {
+            Assert.False(app.Ui.AnyPopupOpen);
+            host.Seconds(2f);
+            Assert.Equal(Loc.Short(broke + rescue), host.TextOf("HomeScreen/coinLabel"));
+            app.TapComputerSetup(Classic, 2, 0);
+        }
+        else
+        {
+            // Back at the setup, which stayed open with the same choices: the table is paid now.
+            Assert.True(setup.IsOpen);
+            host.Seconds(0.5f);
+            Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        }
         Assert.Same(app.Screen, app.Ui.Current);
         Assert.False(outOfCoins.IsOpen);
         Assert.Equal(broke + rescue - fee, Profile.coins);
