@@ -98,8 +98,10 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             if (colourSymbols[i] is not Image symbol)
                 continue;
             ColourSymbols.Apply(symbol, i);
-            symbol.Node.Parent?.SetActive(symbol.Node.ActiveSelf);
+            // The dark badge comes and goes with its shape.
+            bool on = symbol.Node.ActiveSelf;
             symbol.Node.SetActive(true);
+            symbol.Node.Parent?.SetActive(on);
         }
     }
 
