@@ -39,7 +39,7 @@ internal static class Perf
             Console.WriteLine($"start to interactive home, cold     {cold["home_ms"],8} ms      (the loading bar shows at least 1.4 s)");
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
             Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (target < 2 / 4 ms)");
-            Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} turns played in those {MeasuredFrames} frames)");
+            Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} moves in those {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   (target 0; {warm["alloc_total"]} over {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
             var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
@@ -151,6 +151,15 @@ internal static class Perf
         }
         var kinds = new[] { SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer };
         var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, BotLevel.Hard);
+        // Busy from the first frame: three tokens of each colour out on the ring (on squares of their own),
+        // a power-up in every bag, and the fast animations, so moves, captures, chests and power-ups follow
+        // each other as in the thick of a match.
+        for (var c = 0; c < 4; c++)
+        {
+            for (var t = 0; t < 3; t++) match.tokens[4 * c + t] = 2 + 18 * t + c;
+            match.bags[2 * c] = c % 5;
+        }
+        if (SaveManager.Data is { } profile) profile.fast = true;
         ui.Show(game, true);
         game.Begin(match, true);
         return game;

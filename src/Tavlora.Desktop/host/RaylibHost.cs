@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavlora.Desktop.Art;
 using Tavlora.Platform;
@@ -92,7 +93,11 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
-        if (placement is { } wp) Place(wp);
+        if (placement is { } wp)
+        {
+            Place(wp);
+            Log.Info($"[Tavlora] Window opened where it was left: {wp.Width}x{wp.Height} at {wp.X},{wp.Y}");
+        }
         SetIcon();
         Mark("icon");
 
@@ -146,16 +151,20 @@ internal sealed class RaylibHost : IDisposable
     }
 
     private bool fullScreen;
+    private volatile bool stopSignal;
     private bool trimmed;
 
     private int Loop(Stage stage)
     {
+        // Ctrl+C in a terminal or a polite kill closes the game like its window's close button: profile saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var frame = 0;
         var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
         var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || stopSignal)
             {
                 stage.Quit();
                 break;
@@ -237,6 +246,12 @@ internal sealed class RaylibHost : IDisposable
             }
         }
         return 0;
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignal = true;
     }
 
     private void ToggleFullScreen()

@@ -15,6 +15,54 @@ internal sealed class GameProcess : IDisposable
 
     public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60)
     {
+        using var p = Start(args, env);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            Assert.Fail("The game did not end within " + timeoutSeconds + " s. " + stderr.Result);
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Runs the game until its log shows <paramref name="line"/>, then sends it a terminate signal (as a desktop
+    /// does at log-out) and waits for it to end.
+    /// </summary>
+    public Result RunUntilThenTerminate(IEnumerable<string> args, string line, int timeoutSeconds = 60)
+    {
+        using var p = Start(args, null);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var err = new System.Text.StringBuilder();
+        var seen = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (err) err.AppendLine(e.Data);
+            if (e.Data.Contains(line, StringComparison.Ordinal)) seen.Set();
+        };
+        p.BeginErrorReadLine();
+        if (!seen.Wait(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            Assert.Fail("The game never logged \"" + line + "\". " + err);
+        }
+        Thread.Sleep(300);
+        using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        if (!p.WaitForExit(20000))
+        {
+            p.Kill(true);
+            Assert.Fail("The game did not end after the terminate signal. " + err);
+        }
+        p.WaitForExit();
+        lock (err) return new Result(p.ExitCode, stdout.Result, err.ToString());
+    }
+
+    private Process Start(IEnumerable<string> args, IDictionary<string, string?>? env)
+    {
         Directory.CreateDirectory(DataDir);
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -33,16 +81,7 @@ internal sealed class GameProcess : IDisposable
             if (v == null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(true);
-            Assert.Fail("The game did not end within " + timeoutSeconds + " s. " + stderr.Result);
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(psi)!;
     }
 
     /// <summary>Reads a state file written by a script's "state" step into its lines by first word.</summary>

@@ -74,6 +74,24 @@ public class WindowTests
         Assert.True(offset.X > 300 && size.X < 400);
     }
 
+    [DisplayFact]
+    public void A_terminate_signal_saves_the_profile_and_the_window_reopens_where_it_was_left()
+    {
+        using var game = new GameProcess();
+        var first = game.RunUntilThenTerminate(["--no-audio", "--size", "600x1000"], "Home screen ready");
+        Assert.True(first.ExitCode == 0, first.All);
+        Assert.Contains("tavlora_save", File.ReadAllText(Path.Combine(game.DataDir, "store.json")));
+        var place = File.ReadAllText(Path.Combine(game.DataDir, "window.txt")).Split(' ', StringSplitOptions.TrimEntries);
+        Assert.Equal(["600", "1000"], place[2..]);
+
+        // No size given: the remembered one is used (and a run that checks or measures never touches it).
+        var second = game.RunUntilThenTerminate(["--no-audio"], "Home screen ready");
+        Assert.True(second.ExitCode == 0, second.All);
+        Assert.Contains("Window opened where it was left: 600x1000", second.Err);
+        game.Run(["--no-audio", "--size", "300x500", "--script", "until HomeScreen 900; quit"]);
+        Assert.EndsWith("600 1000", File.ReadAllText(Path.Combine(game.DataDir, "window.txt")).Trim());
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_an_error_code()
     {
