@@ -67,6 +67,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
                     colour = c;
                     AudioManager.Play(Sfx.Click);
                     Refresh();
+                    Pop(colourMarks[c]);
                 };
         }
         foreach (TableCard? card in tableCards)
@@ -258,6 +259,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             AudioManager.Play(Sfx.Click);
             table = card.Index;
             Refresh();
+            Pop(card.selectedFrame);
             return;
         }
         AudioManager.Play(Sfx.Error);
@@ -266,6 +268,16 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         Tween.Kill(card.Node);
         card.Node.LocalScale = Vector3.One;
         card.Node.Punch(0.08f, 0.25f);
+    }
+
+    // The new choice's mark pops in from its resting size, however quickly the taps come.
+    static void Pop(Node? mark)
+    {
+        if (mark == null)
+            return;
+        Tween.Kill(mark);
+        mark.LocalScale = Vector3.One;
+        mark.Punch(0.18f, 0.3f);
     }
 
     void Play()
