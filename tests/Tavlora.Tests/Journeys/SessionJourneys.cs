@@ -149,6 +149,64 @@ public sealed class SessionJourneys
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coins_won_but_not_yet_collected_when_the_process_is_killed_are_offered_at_the_next_start(bool fromAMatch)
+    {
+        using var folder = new TempDir();
+        using var copy = new TempDir();
+        long start = GameConfig.I.startCoins;
+        long day1 = GameConfig.I.dailyRewards![0];
+        long fee = GameConfig.I.Table(0)!.entry;
+        long owed;
+        long balance;
+        using (var app = new JourneyScope(folder, seed: 6))
+        {
+            app.Boot();
+            HeadlessHost host = app.Host;
+            Assert.True(host.Tap("DailyRewardPopup/claimButton"));
+            host.Seconds(0.6f);
+            Assert.True(app.Ui.Get<RewardPopup>()!.IsOpen);
+            (owed, balance) = (day1, start);
+            if (fromAMatch)
+            {
+                Assert.True(host.Tap("RewardPopup/claimButton"));
+                app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The reward closing");
+                host.Seconds(1.5f);
+                app.TapComputerSetup(1, 2, 0);
+                app.LoadDie(() => app.Screen.Human);
+                app.PlayPerson(() => app.Result.IsOpen);
+                host.Seconds(1f);
+                (owed, balance) = (app.Result.Reward.coins + app.Result.Reward.levelCoins, start + day1 - fee);
+                Assert.Equal("+" + Loc.Number(app.Result.Reward.coins), host.TextOf("ResultPopup/coinsLabel"));
+            }
+            Assert.Equal(balance, Profile.coins);
+            host.Frame();
+            CopyFolder(folder.Path, copy.Path);
+        }
+
+        using (var again = new JourneyScope(copy, seed: 6))
+        {
+            again.Boot();
+            HeadlessHost host = again.Host;
+            RewardPopup reward = again.Ui.Get<RewardPopup>()!;
+            Assert.True(reward.IsOpen, "The coins owed are not offered.");
+            Assert.False(again.Ui.Get<DailyRewardPopup>()!.IsOpen);
+            Assert.Equal("+" + Loc.Number(owed), host.TextOf("RewardPopup/coinsLabel"));
+            Assert.False(host.IsVisible("HomeScreen/continueButton"));
+            Assert.True(host.Tap("RewardPopup/claimButton"));
+            again.Until(() => !again.Ui.AnyPopupOpen, 5f, "The reward closing");
+            host.Seconds(2f);
+            Assert.Equal(Loc.Short(balance + owed), host.TextOf("HomeScreen/coinLabel"));
+            PlayerData stored = again.Stored();
+            Assert.Equal(balance + owed, stored.coins);
+            Assert.Equal(0, stored.pendingCoins);
+            Assert.Equal(fromAMatch ? 1 : 0, stored.won);
+            Assert.Equal("", stored.savedMatch);
+        }
+    }
+
     /// <summary>What a killed process leaves behind: the files of the data folder as they are at this moment.</summary>
     static void CopyFolder(string from, string to)
     {
