@@ -54,5 +54,28 @@ public sealed class FirstStartJourney
             Assert.False(again.Ui.Get<DailyRewardPopup>()!.IsOpen);
             Assert.Equal(Loc.Number(start + day1), again.Host.TextOf("HomeScreen/coinLabel"));
         }
+
+        // The next morning: the second day of the row is offered and paid.
+        long day2 = GameConfig.I.dailyRewards![1];
+        using (var next = new JourneyScope(folder, now: new DateTime(2026, 3, 11, 8, 0, 0, DateTimeKind.Utc)))
+        {
+            next.Boot();
+            HeadlessHost host = next.Host;
+            Assert.True(next.Ui.Get<DailyRewardPopup>()!.IsOpen, "The next day's reward is not offered.");
+            Assert.True(host.IsVisible("DailyRewardPopup/day1/tick"));
+            Assert.False(host.IsVisible("DailyRewardPopup/day2/tick"));
+            Assert.True(host.IsVisible("DailyRewardPopup/day2/todayFrame"));
+            Assert.True(host.Tap("DailyRewardPopup/claimButton"));
+            host.Seconds(0.6f);
+            Assert.Equal(Loc.Format("day_reward", 2), host.TextOf("RewardPopup/titleLabel"));
+            Assert.Equal("+" + Loc.Number(day2), host.TextOf("RewardPopup/coinsLabel"));
+            Assert.True(host.Tap("RewardPopup/claimButton"));
+            next.Until(() => !next.Ui.AnyPopupOpen, 5f, "The reward closing");
+            host.Seconds(2f);
+            Assert.Equal(Loc.Number(start + day1 + day2), host.TextOf("HomeScreen/coinLabel"));
+            PlayerData stored = next.Stored();
+            Assert.Equal(start + day1 + day2, stored.coins);
+            Assert.Equal(2, stored.dailyRow);
+        }
     }
 }
