@@ -57,6 +57,13 @@ public class SavedMatchFaultTests
         { "roll 0 is not 1..6", Edited(o => { Set(o, "phase", 1); Set(o, "roll", 0); }) },
         { "roll 7 is not 1..6", Edited(o => { Set(o, "phase", 1); Set(o, "roll", 7); }) },
         { "seed is 0", Edited(o => Set(o, "seed", 0)) },
+        { "chestChancePerRound is not a finite number", Edited(o => o["rules"]!["chestChancePerRound"] = 1e39) },
+        { "no token can move", Edited(o =>
+            {
+                Set(o, "phase", 1);
+                Set(o, "roll", 3);
+                Set(o, "tokens", new JsonArray([.. Enumerable.Range(0, 16).Select(_ => (JsonNode?)(-1))]));
+            }) },
     };
 
     [Theory]
