@@ -10,6 +10,9 @@ public interface IAdsLink
     void Initialize();
 
     void ShowBanner();
+
+    /// <summary>A full-screen advert is on view; the back key leaves it and what lies under it alone.</summary>
+    bool ShowingFullscreen => false;
 }
 
 /// <summary>

@@ -158,7 +158,7 @@ public sealed class UIManager : Behaviour
 
     public void HandleBack()
     {
-        if (blockCount > 0)
+        if (blockCount > 0 || GameController.Instance?.ads?.ShowingFullscreen == true)
             return;
         if (openStack.Count > 0)
         {
