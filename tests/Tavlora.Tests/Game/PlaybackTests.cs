@@ -90,6 +90,25 @@ public sealed class PlaybackTests : IDisposable
         Assert.Equal(Track.Yard, m.Token(2, 0));
     }
 
+    [Fact]
+    public void A_token_under_a_shield_is_not_captured_and_the_block_is_announced()
+    {
+        Match m = MatchScope.Crafted(Rules.Galvane(), [SeatKind.Human, null, SeatKind.Computer]);
+        Place(m, 0, 10);
+        Place(m, 2, Track.ProgressAt(2, 14));
+        m.shields[8] = 2;
+        app.Dice(4);
+        app.Start(m);
+        RollAsPerson();
+        app.Heard();
+        app.Until(() => Observe() > 0 && m.Token(0, 0) == 14, 5f, "The blocked landing");
+        Assert.Equal(Loc.Get("blocked_by_shield"), lines[0]);
+        Assert.Contains("sfx/shield", app.Heard());
+        Assert.DoesNotContain("sfx/capture", host.Audio.Started.Select(s => s.Clip));
+        Assert.Equal(Track.ProgressAt(2, 14), m.Token(2, 0));
+        Assert.True(Board.Token(2, 0)!.Shielded);
+    }
+
     /// <summary>
     /// A Galvane match in which <paramref name="reacher"/> (colour 0 for a person, 2 for the computer) walks four
     /// squares onto a chest, holding one power-up other than the chest's or, with <paramref name="bagFull"/>, two.

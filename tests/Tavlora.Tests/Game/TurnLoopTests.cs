@@ -227,4 +227,36 @@ public sealed class TurnLoopTests : IDisposable
         Assert.False(app.Screen.dice.Tappable);
         Assert.Equal(2, next.Current);
     }
+
+    [Fact]
+    public void In_pass_and_play_each_person_hears_the_chime_and_may_use_only_their_own_bag_on_their_turn()
+    {
+        Profile.myColourBottom = true;
+        Match m = MatchScope.Crafted(Rules.Galvane(), [SeatKind.Human, null, SeatKind.Human]);
+        Place(m, 0, 10);
+        Place(m, 2, 10);
+        m.bags[0] = (int)Power.Shield;
+        m.bags[4] = (int)Power.Shield;
+        app.Dice(3);
+        app.Heard();
+        app.Start(m, local: true);
+        Assert.Equal(0, app.Screen.Bottom);
+        app.Until(() => app.DieWaitsForTap, 5f);
+        Assert.Single(app.Heard(), "sfx/turn");
+        Assert.True(host.IsVisible("Corner0/slot0/glow"));
+        Assert.False(host.IsVisible("Corner2/slot0/glow"));
+
+        // A three from square 10 reaches no one: the turn passes to the second person.
+        Assert.True(host.Tap("GameScreen/Dice"));
+        app.Until(() => m.Current == 2 && app.DieWaitsForTap, 5f, "The second person's roll prompt");
+        Assert.Single(app.Heard(), "sfx/turn");
+        Assert.True(host.IsVisible("Corner2/slot0/glow"));
+        Assert.False(host.IsVisible("Corner0/slot0/glow"));
+        host.Tap("Corner0/slot0");
+        host.Frame();
+        Assert.Empty(app.Marked());
+        Assert.True(host.Tap("Corner2/slot0"));
+        host.Frame();
+        Assert.Equal(["Token 2-0"], app.Marked().Select(t => t.Node.Name));
+    }
 }
