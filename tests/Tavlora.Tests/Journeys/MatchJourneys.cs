@@ -37,10 +37,18 @@ public sealed class MatchJourneys
         Assert.Equal(Loc.Get("victory"), host.TextOf("ResultPopup/titleLabel"));
         Assert.Equal("+" + Loc.Number(prize), host.TextOf("ResultPopup/coinsLabel"));
         Assert.False(app.Result.Reward.levelUp);
+
+        // The prize doubled for a video, once.
+        app.Until(() => host.IsVisible("ResultPopup/doubleButton"), 5f, "The offer to double");
+        Assert.True(host.Tap("ResultPopup/doubleButton"));
+        app.WatchVideo();
+        Assert.Equal("+" + Loc.Number(2 * prize), host.TextOf("ResultPopup/coinsLabel"));
+        Assert.False(host.IsVisible("ResultPopup/doubleButton"));
+        Assert.Equal(2 * prize, app.Stored().pendingCoins);
         app.Until(() => host.IsVisible("ResultPopup/againButton"), 5f, "The rematch button");
 
         app.LeaveResult("againButton", () => app.Ui.Current == app.Screen && app.Screen.Match is Match m && m != first);
-        Assert.Equal(coins - fee + prize - fee, Profile.coins);
+        Assert.Equal(coins - fee + 2 * prize - fee, Profile.coins);
         Match second = app.Screen.Match!;
         Assert.Equal(first.rules.mode, second.rules.mode);
         Assert.Equal(first.order, second.order);
@@ -60,7 +68,8 @@ public sealed class MatchJourneys
 
         app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
         host.Seconds(2f);
-        long expected = coins - 2 * fee + 2 * prize + reward.levelCoins;
+        // The doubled prize of the first match and the plain one of the second.
+        long expected = coins - 2 * fee + 3 * prize + reward.levelCoins;
         Assert.Equal(expected, Profile.coins);
         Assert.Equal(Loc.Short(expected), host.TextOf("HomeScreen/coinLabel"));
         Assert.Equal(Loc.Format("level_n", 2), host.TextOf("HomeScreen/levelLabel"));
