@@ -62,6 +62,73 @@ public sealed class SessionJourneys
         Assert.Equal("", stored.savedMatch);
     }
 
+    [Fact]
+    public void Four_people_take_a_rematch_close_the_app_in_its_middle_and_finish_it_after_a_restart()
+    {
+        using var folder = new TempDir();
+        string[] names = ["Ada", "Bo", "Cem", "Dita"];
+        long coins;
+        Match left;
+        using (var app = new JourneyScope(folder, seed: 12))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            HeadlessHost host = app.Host;
+            coins = Profile.coins;
+            Assert.True(host.Tap("HomeScreen/localButton"));
+            host.Seconds(0.5f);
+            Assert.True(host.Tap("modeTabsTab2"));
+            Assert.True(host.Tap("playersTabsTab2"));
+            for (int i = 0; i < 4; i++)
+            {
+                Assert.True(host.Tap("seatRow" + i + "/nameField"));
+                host.Type(names[i]);
+            }
+            Assert.True(host.Tap("PlaySetupPopup/playButton"));
+            Match first = app.Screen.Match!;
+            app.PlayPerson(() => app.Result.IsOpen, 4000f);
+
+            app.LeaveResult("againButton", () => app.Ui.Current == app.Screen && app.Screen.Match is Match m && m != first);
+            Match second = app.Screen.Match!;
+            Assert.True(app.Screen.IsLocal);
+            Assert.Equal(first.rules.mode, second.rules.mode);
+            Assert.Equal(names, second.order.Select(c => second.seats[c]!.name));
+            Assert.All(second.order, c => Assert.Equal(SeatKind.Human, second.seats[c]!.kind));
+            Assert.Equal(coins, Profile.coins);
+            app.PlayPerson(() => second.turnsPlayed >= 8, 600f);
+            app.Until(() => app.Screen.DieWaitsForTap, 60f, "A roll prompt");
+            left = second.Clone();
+            host.Frame();
+            host.Quit();
+        }
+
+        using (var again = new JourneyScope(folder, seed: 13))
+        {
+            again.Boot();
+            HeadlessHost host = again.Host;
+            Assert.True(host.IsVisible("HomeScreen/continueButton"), "Nothing is offered to continue.");
+            Assert.True(host.Tap("HomeScreen/continueButton"));
+            Match m = again.Screen.Match!;
+            Assert.True(again.Screen.IsLocal, "The pass-and-play match came back as a match against the computer.");
+            Assert.Equal(left.tokens, m.tokens);
+            Assert.Equal(left.Current, m.Current);
+            Assert.Equal(names, m.order.Select(c => m.seats[c]!.name));
+            Assert.False(host.IsVisible("GameScreen/potRoot"));
+            host.Seconds(0.5f);
+            string[] shown = [.. Enumerable.Range(0, 4).Select(k => host.TextOf("GameScreen/Corner" + k + "/name")).Order()];
+            Assert.Equal(names.Order(), shown);
+
+            again.PlayPerson(() => again.Result.IsOpen, 4000f);
+            Assert.Equal(Loc.Format("wins_name", m.seats[m.places[0]]!.name), host.TextOf("ResultPopup/titleLabel"));
+            again.LeaveResult("homeButton", () => again.Ui.Current is HomeScreen && !again.Ui.AnyPopupOpen);
+            PlayerData stored = again.Stored();
+            Assert.Equal(coins, stored.coins);
+            Assert.Equal(0, stored.played);
+            Assert.Equal("", stored.savedMatch);
+            Assert.False(host.IsVisible("HomeScreen/continueButton"));
+        }
+    }
+
     /// <summary>How the app goes away in the middle of the match.</summary>
     public enum Leaving
     {
