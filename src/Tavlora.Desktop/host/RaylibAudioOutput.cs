@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         if (openDevice)
         {
+            AlsaQuiet.Install();
             Raylib.InitAudioDevice();
             DeviceReady = Raylib.IsAudioDeviceReady();
         }

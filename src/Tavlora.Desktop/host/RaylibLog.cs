@@ -15,10 +15,12 @@ internal static unsafe class RaylibLog
     /// <summary>
     /// Whether a message is noise. Glyphs taller than the atlas size (accented capitals with descenders such
     /// as Ĵ, with the distance field's margin) make raylib warn, but the atlas packs every bitmap at its real
-    /// size, so nothing is cut; <c>FontTests</c> checks that.
+    /// size, so nothing is cut; <c>FontTests</c> checks that. A missing sound device is said once by the
+    /// game itself ("the game runs silent").
     /// </summary>
     internal static bool Ignored(string message) =>
-        message.Contains("size is bigger than expected font size", StringComparison.Ordinal);
+        message.Contains("size is bigger than expected font size", StringComparison.Ordinal)
+        || message.Contains("AUDIO: Failed to initialize playback device", StringComparison.Ordinal);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* text, sbyte* args)

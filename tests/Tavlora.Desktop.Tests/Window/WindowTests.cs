@@ -92,6 +92,20 @@ public class WindowTests
         Assert.EndsWith("600 1000", File.ReadAllText(Path.Combine(game.DataDir, "window.txt")).Trim());
     }
 
+    [DisplayFact]
+    public void Without_a_sound_device_the_game_runs_silent_after_one_warning()
+    {
+        using var game = new GameProcess();
+        var shot = game.PathOf("silent.png");
+        var run = game.Run(["--screenshot", shot, "--frames", "30"], new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/pulse" });
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.True(File.Exists(shot));
+        // A machine whose sound card answers has nothing to show here.
+        if (!run.Err.Contains("runs silent")) return;
+        Assert.Single(run.Err.Split('\n'), l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain("ALSA lib", run.Err);
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_an_error_code()
     {
