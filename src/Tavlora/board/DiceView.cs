@@ -124,33 +124,40 @@ public sealed class DiceView : Behaviour
         Node? f = face?.Node;
         if (f != null)
             Tween.Kill(f);
-        while (t < seconds)
+        try
         {
-            t += FrameClock.UnscaledDeltaTime;
-            if (t >= nextFace)
+            while (t < seconds)
             {
-                int v;
-                do
-                    v = random.Range(1, 7);
-                while (v == shown);
-                shown = v;
-                Show(v);
-                nextFace = t + 0.04f + 0.07f * Math.Clamp(t / seconds, 0f, 1f);
+                t += FrameClock.UnscaledDeltaTime;
+                if (t >= nextFace)
+                {
+                    int v;
+                    do
+                        v = random.Range(1, 7);
+                    while (v == shown);
+                    shown = v;
+                    Show(v);
+                    nextFace = t + 0.04f + 0.07f * Math.Clamp(t / seconds, 0f, 1f);
+                }
+                if (f != null)
+                {
+                    float a = Math.Clamp(t / seconds, 0f, 1f);
+                    f.LocalEuler = new Vector3(0f, 0f, (1f - a) * MathF.Sin(22f * a) * 28f);
+                    f.LocalScale = new Vector3(1f + 0.22f * MathF.Sin(MathF.PI * a));
+                    f.AnchoredPosition = new Vector2(0f, (1f - a) * MathF.Abs(MathF.Sin(2f * MathF.PI * a)) * 26f);
+                }
+                yield return null;
             }
+        }
+        finally
+        {
+            // Also when the roll is stopped halfway (the screen left, a new match begun): no die stays tilted.
             if (f != null)
             {
-                float a = Math.Clamp(t / seconds, 0f, 1f);
-                f.LocalEuler = new Vector3(0f, 0f, (1f - a) * MathF.Sin(22f * a) * 28f);
-                f.LocalScale = new Vector3(1f + 0.22f * MathF.Sin(MathF.PI * a));
-                f.AnchoredPosition = new Vector2(0f, (1f - a) * MathF.Abs(MathF.Sin(2f * MathF.PI * a)) * 26f);
+                f.LocalEuler = Vector3.Zero;
+                f.LocalScale = Vector3.One;
+                f.AnchoredPosition = Vector2.Zero;
             }
-            yield return null;
-        }
-        if (f != null)
-        {
-            f.LocalEuler = Vector3.Zero;
-            f.LocalScale = Vector3.One;
-            f.AnchoredPosition = Vector2.Zero;
         }
         Show(result);
         f?.Punch(0.18f, 0.25f);
