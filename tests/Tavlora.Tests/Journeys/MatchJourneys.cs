@@ -117,6 +117,61 @@ public sealed class MatchJourneys
         Assert.Equal("", stored.savedMatch);
     }
 
+    [Fact]
+    public void A_new_player_who_gives_up_the_first_match_by_the_back_key_loses_the_fee_and_nothing_else()
+    {
+        using var folder = new TempDir();
+        long paid;
+        using (var app = new JourneyScope(folder, seed: 21))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            HeadlessHost host = app.Host;
+            long coins = Profile.coins;
+            long fee = GameConfig.I.Table(0)!.entry;
+            paid = coins - fee;
+            app.TapComputerSetup(Classic, 2, 0);
+            Match m = app.Screen.Match!;
+            int me = app.Screen.Human;
+            app.PlayPerson(() => m.turnsPlayed >= 4 && m.Current != me, 300f);
+            int turns = m.turnsPlayed;
+            int[] tokens = (int[])m.tokens.Clone();
+
+            // The back key in the computer's turn pauses the match; the turn loop stands still under the popup.
+            host.Press(Key.Back);
+            host.Seconds(0.5f);
+            Assert.True(app.Ui.Get<PausePopup>()!.IsOpen, "The back key did not pause the match.");
+            Assert.Same(app.Screen, app.Ui.Current);
+            host.Seconds(5f);
+            Assert.Equal(turns, m.turnsPlayed);
+            Assert.Equal(tokens, m.tokens);
+
+            Assert.True(host.Tap("PausePopup/quitButton"));
+            host.Seconds(0.5f);
+            Assert.Equal(Loc.Get("quit_match_title"), host.TextOf("ConfirmPopup/titleLabel"));
+            Assert.Equal(Loc.Get("quit_match_stake"), host.TextOf("ConfirmPopup/messageLabel"));
+            Assert.True(host.Tap("ConfirmPopup/okButton"));
+            app.Until(() => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen, 10f, "Home after quitting");
+            host.Seconds(2f);
+            Assert.False(host.IsVisible("HomeScreen/continueButton"));
+            Assert.Equal(Loc.Short(paid), host.TextOf("HomeScreen/coinLabel"));
+            PlayerData stored = app.Stored();
+            Assert.Equal(paid, stored.coins);
+            Assert.Equal((0, 0, 0), (stored.played, stored.won, stored.xp));
+            Assert.Equal(0, stored.pendingCoins);
+            Assert.False(stored.tutorialDone);
+            Assert.Equal("", stored.savedMatch);
+        }
+
+        using (var again = new JourneyScope(folder, seed: 22))
+        {
+            again.Boot();
+            Assert.False(again.Ui.AnyPopupOpen);
+            Assert.False(again.Host.IsVisible("HomeScreen/continueButton"));
+            Assert.Equal(Loc.Short(paid), again.Host.TextOf("HomeScreen/coinLabel"));
+        }
+    }
+
     [Theory]
     [InlineData(0, GameMode.Galvane)]
     [InlineData(1, GameMode.Classic)]
