@@ -198,17 +198,25 @@ public sealed partial class GameScreen
         Vector2 local = flyLayer.WorldToLocal(fromWorld);
         icon.LocalPosition = new Vector3(local, 0f);
         icon.LocalScale = new Vector3(0.3f);
-        Tween grow = icon.TweenScale(1.2f, 0.25f, Ease.OutBack);
-        while (grow.IsPlaying)
-            yield return null;
-        yield return Wait(0.15f);
-        Vector2 target = flyLayer.WorldToLocal(to.WorldCenter);
-        Tween fly = icon.TweenLocalPos(new Vector3(target, 0f), 0.45f / Speed, Ease.InOutCubic);
-        Vector3 from = icon.LocalScale;
-        Tween.To(icon, 0.45f / Speed, k => icon.LocalScale = from + (new Vector3(0.55f) - from) * k).SetEase(Ease.InQuad);
-        while (fly.IsPlaying)
-            yield return null;
-        icon.Destroy();
+        try
+        {
+            Tween grow = icon.TweenScale(1.2f, 0.25f, Ease.OutBack);
+            while (grow.IsPlaying)
+                yield return null;
+            yield return Wait(0.15f);
+            Vector2 target = flyLayer.WorldToLocal(to.WorldCenter);
+            Tween fly = icon.TweenLocalPos(new Vector3(target, 0f), 0.45f / Speed, Ease.InOutCubic);
+            Vector3 from = icon.LocalScale;
+            Tween.To(icon, 0.45f / Speed, k => icon.LocalScale = from + (new Vector3(0.55f) - from) * k).SetEase(Ease.InQuad);
+            while (fly.IsPlaying)
+                yield return null;
+        }
+        finally
+        {
+            // Also when the flight is cut short (the match quit from the pause popup): no icon is left hanging.
+            Tween.Kill(icon);
+            icon.Destroy();
+        }
         if (!to.IsDestroyed)
             to.Punch(0.25f, 0.3f);
     }

@@ -172,6 +172,22 @@ public sealed class PlaybackTests : IDisposable
             Assert.DoesNotContain(line, lines);
     }
 
+    [Fact]
+    public void A_match_quit_while_an_icon_flies_leaves_no_icon_behind()
+    {
+        (Match m, _, _) = ChestAhead(SeatKind.Human, false);
+        app.Start(m);
+        RollAsPerson();
+        app.Until(() => Screen.flyLayer!.Children.Any(n => n.Name == "Power"), 5f, "The flying icon");
+        Assert.True(host.Tap("GameScreen/pauseButton"));
+        Assert.True(host.Tap("PausePopup/quitButton"));
+        Assert.True(host.Tap("ConfirmPopup/okButton"));
+        app.Until(() => app.Ui.Current is HomeScreen, 5f, "The home screen");
+        app.Start(MatchScope.Crafted(Rules.Galvane(), [SeatKind.Human, null, SeatKind.Computer]));
+        host.Seconds(1f);
+        Assert.DoesNotContain(Screen.flyLayer!.Children, n => n.Name == "Power" && !n.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(SeatKind.Human, true)]
     [InlineData(SeatKind.Computer, false)]
