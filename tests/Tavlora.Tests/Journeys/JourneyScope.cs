@@ -135,8 +135,9 @@ internal sealed class JourneyScope : IDisposable
     public int Opponent() => Screen.Match!.order.First(c => c != Screen.Human);
 
     /// <summary>
-    /// Plays every person's side until <paramref name="done"/> holds: the die when it waits for a tap, else the first
-    /// highlighted token. Returns the number of taps; fails the test after the limit.
+    /// Plays every person's side until <paramref name="done"/> holds: the die when it waits for a tap (or first a
+    /// glowing bag slot, with <see cref="UsePowers"/>), else the first highlighted or aimed-at token. Returns the
+    /// number of taps; fails the test after the limit.
     /// </summary>
     public int PlayPerson(Func<bool> done, float maxSeconds = 900f)
     {
@@ -146,8 +147,13 @@ internal sealed class JourneyScope : IDisposable
         while (!done())
         {
             Assert.True(t < maxSeconds, "Play did not reach its goal in " + maxSeconds + " s: " + Describe());
-            marked.Clear();
-            if (!Ui.AnyPopupOpen && Screen.DieWaitsForTap)
+            if (!Ui.AnyPopupOpen && Screen.DieWaitsForTap && UsePowers && UsableSlot() is string slot)
+            {
+                Assert.True(Host.Tap(slot), "The glowing bag slot " + slot + " did not take the tap.");
+                PowerTaps++;
+                taps++;
+            }
+            else if (!Ui.AnyPopupOpen && Screen.DieWaitsForTap)
             {
                 Assert.True(Host.Tap("GameScreen/Dice"), "The waiting die did not take the tap.");
                 taps++;
@@ -164,6 +170,27 @@ internal sealed class JourneyScope : IDisposable
             t += Host.FrameTime;
         }
         return taps;
+    }
+
+    /// <summary>Whether <see cref="PlayPerson"/> taps a glowing bag slot at a roll prompt before the die, as a player who uses power-ups would.</summary>
+    public bool UsePowers { get; set; }
+
+    /// <summary>Bag slots tapped by <see cref="PlayPerson"/>.</summary>
+    public int PowerTaps { get; private set; }
+
+    /// <summary>The path of a bag slot that glows as usable now, or null.</summary>
+    string? UsableSlot()
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                string path = "GameScreen/Corner" + k + "/slot" + i;
+                if (Host.IsVisible(path + "/glow"))
+                    return path;
+            }
+        }
+        return null;
     }
 
     int MarkedInto(List<TokenView> into)

@@ -190,11 +190,22 @@ public sealed class MatchJourneys
         Match m = app.Screen.Match!;
         Assert.Equal(mode, m.rules.mode);
         Assert.Equal(Loc.Get(RulesPopup.ModeKey(mode)), host.TextOf("GameScreen/modeLabel"));
+        // Power-ups collected from chests are used as soon as they may be.
+        app.UsePowers = true;
         int taps = app.PlayPerson(() => app.Result.IsOpen, 3000f);
         Assert.True(taps >= 5, "Only " + taps + " taps in a whole match.");
         Assert.Equal(Phase.Over, m.phase);
         MatchReward reward = app.Result.Reward;
         int me = app.Screen.Human;
+        if (mode == GameMode.Galvane)
+        {
+            Assert.True(app.PowerTaps > 0, "The person never had a power-up to use.");
+            Assert.True(m.seats[me]!.powersUsed > 0);
+        }
+        else
+        {
+            Assert.Equal(0, app.PowerTaps);
+        }
         Assert.Equal(m.seats[me]!.place, reward.place);
         string title = reward.place == 1 ? Loc.Get("victory") : Loc.Format("you_placed", GameScreen.Ordinal(reward.place));
         Assert.Equal(title, host.TextOf("ResultPopup/titleLabel"));
@@ -208,6 +219,7 @@ public sealed class MatchJourneys
         Assert.Equal(1, stored.played);
         Assert.Equal(reward.place == 1 ? 1 : 0, stored.won);
         Assert.Equal(m.seats[me]!.captures, stored.captures);
+        Assert.Equal(m.seats[me]!.powersUsed, stored.powersUsed);
         Assert.Equal((int)mode, stored.setupMode);
         Assert.Equal("", stored.savedMatch);
     }
