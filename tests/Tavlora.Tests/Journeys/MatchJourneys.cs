@@ -12,11 +12,14 @@ public sealed class MatchJourneys
 
     const int Classic = 1;
 
-    [Fact]
-    public void A_new_player_wins_wins_again_by_the_rematch_button_and_levels_up_with_level_coins()
+    /// <summary>On a phone-shaped window and on a wide desktop window, where the layout fits by height.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 1000)]
+    public void A_new_player_wins_wins_again_by_the_rematch_button_and_levels_up_with_level_coins(int width, int height)
     {
         using var folder = new TempDir();
-        using var app = new JourneyScope(folder);
+        using var app = new JourneyScope(folder, width: width, height: height);
         app.Boot();
         app.ClaimDailyIfOffered();
         HeadlessHost host = app.Host;
