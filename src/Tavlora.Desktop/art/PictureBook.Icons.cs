@@ -29,7 +29,8 @@ internal static partial class PictureBook
 
     private static void AddPowerIcons(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
-        uint[] badge = [0x2F9BFF, 0xF5A623, 0x22C55E, 0xA855F7, 0x6366F1];
+        // The golden six sits on crimson: a gold die on a gold disc would not stand out.
+        uint[] badge = [0x2F9BFF, 0xC62A47, 0x22C55E, 0xA855F7, 0x6366F1];
         for (var p = 0; p < PowerIconIds.Length; p++)
         {
             var power = p;
@@ -89,7 +90,8 @@ internal static partial class PictureBook
                 // Speed chevrons.
                 for (var i = 0; i < 3; i++)
                 {
-                    var x = cx - g * 0.9f + i * g * 0.65f;
+                    // Centred, the three span 2.3 g and stay inside the disc.
+                    var x = cx - g * 1.15f + i * g * 0.6f;
                     using var chev = Ink.Polygon(new SKPoint(x, cy - g), new SKPoint(x + g * 0.55f, cy - g), new SKPoint(x + g * 1.1f, cy),
                         new SKPoint(x + g * 0.55f, cy + g), new SKPoint(x, cy + g), new SKPoint(x + g * 0.55f, cy));
                     using var cp = Ink.Fill(SKColors.White.WithAlpha(0.55f + 0.22f * i));
