@@ -18,6 +18,7 @@ internal sealed class JourneyScope : IDisposable
     readonly IDeviceClock oldClock = Services.Clock;
     readonly IRandomSource oldRandom = Services.Random;
     readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+    readonly int seed;
 
     public JourneyScope(TempDir folder, int seed = 1, string language = "en", DateTime? now = null, int width = 540, int height = 960)
     {
@@ -35,8 +36,6 @@ internal sealed class JourneyScope : IDisposable
         Game = AppView.Build(Host.Stage);
         Ui = Game.ui!;
     }
-
-    readonly int seed;
 
     public TempDir Folder { get; }
 

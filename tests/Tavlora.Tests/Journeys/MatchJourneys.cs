@@ -5,7 +5,10 @@ using Xunit;
 
 namespace Tavlora.Tests.Journeys;
 
-/// <summary>Matches as a new player plays them, from a fresh data folder: won, lost, the rematch, every mode, the shortfall of coins.</summary>
+/// <summary>
+/// Matches as a new player plays them, from a fresh data folder: won, lost, the rematch, a match given up, every mode,
+/// the shortfall of coins.
+/// </summary>
 public sealed class MatchJourneys
 {
     static PlayerData Profile => JourneyScope.Profile;

@@ -5,7 +5,10 @@ using Xunit;
 
 namespace Tavlora.Tests.Journeys;
 
-/// <summary>Sessions beyond one match: four people on one device, and a match left by closing the app and taken up again.</summary>
+/// <summary>
+/// Sessions beyond one match: four people on one device, a match left by closing the app or by a killed process and
+/// taken up again, and coins not yet collected when the process died.
+/// </summary>
 public sealed class SessionJourneys
 {
     static PlayerData Profile => JourneyScope.Profile;
