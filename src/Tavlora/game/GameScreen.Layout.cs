@@ -61,8 +61,10 @@ public sealed partial class GameScreen
         Node fly = new Node("flyLayer").Fill();
 
         // The hint bubble under the lower panels, its tail toward the die
-        Node hint = Kit.Picture("hintRoot", new Sprite("ui/hint_bubble", 256, 144, 60)).At(Kit.Bottom, 0, 12, 760, 140);
+        Node hint = Kit.Picture("hintRoot", new Sprite("ui/hint_box", 256, 144, 60)).At(Kit.Bottom, 0, 12, 760, 140);
         hint.ImageOf().Sliced = true;
+        // The tail is its own picture, so stretching the box never widens it.
+        hint.Add(Kit.Picture("tail", new Sprite("ui/hint_tail", 64, 40)).At(Kit.Top, 0, 10, 64, 40));
         Node hintText = Kit.Label("hintLabel", "", Look.BodySize, color: Look.Ink, wrap: true).Fill(40, 14, 40, 30);
         hintText.TextOf().Shadow = Rgba.Clear;
         hint.Add(hintText);

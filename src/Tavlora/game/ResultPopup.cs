@@ -242,7 +242,10 @@ public sealed class ResultPopup : UIPopup
     {
         Node backdrop = Kit.Backdrop();
         Node panel = Kit.Panel("panel").At(Kit.Center, 0, -30, 980, 1470);
-        Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 40, 760, 760);
+        Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 0, 760, 760);
+        // Turning about its own centre, which sits on the trophy's.
+        raysNode.Pivot = new Vector2(0.5f, 0.5f);
+        raysNode.AnchoredPosition = new Vector2(0f, 190f - 180f);
         Node trophyNode = Kit.Picture("trophy", null, keepAspect: true).At(Kit.Top, 0, 190, 360, 360);
         Node ribbonNode = Kit.Picture("ribbon", Look.Ribbon, WinRibbon).At(Kit.Top, 0, -150, 900, 170);
         ribbonNode.ImageOf().Sliced = true;
