@@ -128,4 +128,28 @@ public sealed class SavedMatchTests
         Assert.Equal(GameConfig.I.Prize(0, 2, 1), Profile.pendingCoins);
         Assert.True(Profile.tutorialDone);
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void A_continued_extra_roll_resumes_with_the_same_colour_and_chimes_only_if_no_six_was_rolled(int sixes, int chimes)
+    {
+        Match saved = MatchScope.Crafted(Rules.Classic(), [SeatKind.Human, null, SeatKind.Computer], stake: 100);
+        saved.tokens[0] = 16;
+        saved.sixes = sixes;
+        saved.roll = 0;
+        using var app = new MatchScope(profile: p =>
+        {
+            Seasoned(p);
+            p.savedMatch = MatchJson.Write(saved);
+            p.savedLocal = false;
+        }, frameTime: 0.02f);
+        app.Boot();
+        app.Heard();
+        Assert.True(app.Host.Tap("HomeScreen/continueButton"));
+        app.Until(() => app.DieWaitsForTap, 5f, "The roll prompt of the continued match");
+        Assert.Equal(0, app.Screen.Match!.Current);
+        Assert.Equal(6, app.Screen.dice!.Value);
+        Assert.Equal(chimes, app.Heard().Count(c => c == "sfx/turn"));
+    }
 }
