@@ -264,6 +264,8 @@ internal sealed class HostScript
         sb.Append("blocked ").Append(ui?.BlockCount ?? 0).Append('\n');
         sb.Append("canvas ").Append((int)stage.Canvas.ScreenSize.X).Append('x').Append((int)stage.Canvas.ScreenSize.Y).Append('\n');
         sb.Append("window ").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()).Append('\n');
+        var monitor = Raylib.GetCurrentMonitor();
+        sb.Append("monitor ").Append(Raylib.GetMonitorWidth(monitor)).Append('x').Append(Raylib.GetMonitorHeight(monitor)).Append('\n');
         sb.Append("background ").Append(stage.InBackground ? 1 : 0).Append('\n');
         foreach (var t in Texts(stage.Canvas)) sb.Append("text ").Append(t.Replace('\n', ' ')).Append('\n');
         return sb.ToString();

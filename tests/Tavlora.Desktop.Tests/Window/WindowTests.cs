@@ -106,6 +106,20 @@ public class WindowTests
         Assert.DoesNotContain("ALSA lib", run.Err);
     }
 
+    [DisplayFact]
+    public void F11_fills_the_screen_and_gives_the_window_back()
+    {
+        using var game = new GameProcess();
+        var run = game.Run(["--no-audio", "--script", $"until HomeScreen 900; key f11; wait 10; state {game.DataDir}/full; key f11; wait 10; state {game.DataDir}/back"]);
+        Assert.True(run.ExitCode == 0, run.All);
+        var full = game.State("full");
+        Assert.Equal(full.Value("monitor"), full.Value("window"));
+        Assert.NotEqual("540x960", full.Value("window"));
+        var monitor = ParseSize(full.Value("monitor"));
+        Assert.Equal(RaylibHost.Viewport((int)monitor.X, (int)monitor.Y).size, ParseSize(full.Value("canvas")));
+        Assert.Equal("540x960", game.State("back").Value("window"));
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_an_error_code()
     {
