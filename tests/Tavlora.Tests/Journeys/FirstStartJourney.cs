@@ -78,4 +78,50 @@ public sealed class FirstStartJourney
             Assert.Equal(2, stored.dailyRow);
         }
     }
+
+    [Fact]
+    public void A_new_player_who_puts_the_reward_off_finds_it_behind_the_badge_after_a_match()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 2);
+        app.Boot();
+        HeadlessHost host = app.Host;
+        long start = GameConfig.I.startCoins;
+        long day1 = GameConfig.I.dailyRewards![0];
+        long fee = GameConfig.I.Table(0)!.entry;
+        DailyRewardPopup daily = app.Ui.Get<DailyRewardPopup>()!;
+        Assert.True(daily.IsOpen);
+        Assert.True(host.Tap("DailyRewardPopup/closeButton"));
+        app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The daily popup closing");
+        host.Seconds(1f);
+        Assert.True(host.IsVisible("HomeScreen/dailyBadge"), "Nothing tells that a reward waits.");
+        Assert.Equal(start, app.Stored().coins);
+
+        // A match and back home: the reward is not pressed on the player again, the badge still says it waits.
+        app.TapComputerSetup(1, 2, 0);
+        app.LoadDie(() => app.Screen.Human);
+        app.PlayPerson(() => app.Result.IsOpen);
+        long prize = app.Result.Reward.coins + app.Result.Reward.levelCoins;
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        host.Seconds(2f);
+        Assert.False(daily.IsOpen);
+        Assert.True(host.IsVisible("HomeScreen/dailyBadge"));
+
+        Assert.True(host.Tap("HomeScreen/dailyButton"));
+        host.Seconds(0.5f);
+        Assert.True(daily.IsOpen);
+        Assert.True(host.Tap("DailyRewardPopup/claimButton"));
+        host.Seconds(0.6f);
+        Assert.Equal("+" + Loc.Number(day1), host.TextOf("RewardPopup/coinsLabel"));
+        Assert.True(host.Tap("RewardPopup/claimButton"));
+        app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The reward closing");
+        host.Seconds(2f);
+        Assert.False(host.IsVisible("HomeScreen/dailyBadge"));
+        long expected = start - fee + prize + day1;
+        Assert.Equal(Loc.Short(expected), host.TextOf("HomeScreen/coinLabel"));
+        PlayerData stored = app.Stored();
+        Assert.Equal(expected, stored.coins);
+        Assert.Equal(1, stored.dailyRow);
+        Assert.Equal(GameClock.Today, stored.dailyDay);
+    }
 }

@@ -135,6 +135,9 @@ public sealed class SessionJourneys
     /// <summary>How the app goes away in the middle of the match.</summary>
     public enum Leaving
     {
+        /// <summary>The process killed in the frame of the tap that paid the table.</summary>
+        KilledRightAfterPaying,
+
         /// <summary>The window closed at the person's roll prompt: the host quits and saves on the way out.</summary>
         ClosedAtPrompt,
 
@@ -146,6 +149,7 @@ public sealed class SessionJourneys
     }
 
     [Theory]
+    [InlineData(Leaving.KilledRightAfterPaying)]
     [InlineData(Leaving.ClosedAtPrompt)]
     [InlineData(Leaving.KilledAtPrompt)]
     [InlineData(Leaving.KilledMidRoll)]
@@ -164,12 +168,21 @@ public sealed class SessionJourneys
             coins = Profile.coins;
             app.TapComputerSetup(1, 2, 0);
             Match m = app.Screen.Match!;
-            app.PlayPerson(() => m.turnsPlayed >= 6, 300f);
-            app.Until(() => app.Screen.DieWaitsForTap, 60f, "The person's roll prompt");
+            if (how != Leaving.KilledRightAfterPaying)
+            {
+                app.PlayPerson(() => m.turnsPlayed >= 6, 300f);
+                app.Until(() => app.Screen.DieWaitsForTap, 60f, "The person's roll prompt");
+            }
             left = m.Clone();
-            app.Host.Frame();
+            if (how != Leaving.KilledRightAfterPaying)
+                app.Host.Frame();
             switch (how)
             {
+                case Leaving.KilledRightAfterPaying:
+                    Assert.Equal(coins - fee, Profile.coins);
+                    CopyFolder(folder.Path, copy.Path);
+                    restartIn = copy.Path;
+                    break;
                 case Leaving.ClosedAtPrompt:
                     app.Host.Quit();
                     break;
