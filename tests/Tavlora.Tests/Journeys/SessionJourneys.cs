@@ -223,12 +223,21 @@ public sealed class SessionJourneys
 
             again.PlayPerson(() => again.Result.IsOpen, 3000f);
             MatchReward reward = again.Result.Reward;
-            again.LeaveResult("homeButton", () => again.Ui.Current is HomeScreen && !again.Ui.AnyPopupOpen);
-            Assert.False(host.IsVisible("HomeScreen/continueButton"));
+            long after = coins - fee + reward.coins + reward.levelCoins;
             PlayerData stored = again.Stored();
-            Assert.Equal(coins - fee + reward.coins + reward.levelCoins, stored.coins);
             Assert.Equal(1, stored.played);
             Assert.Equal("", stored.savedMatch);
+
+            // The rematch of a continued match is the same table, mode and seats, paid again.
+            int me = again.Screen.Human;
+            again.LeaveResult("againButton", () => again.Ui.Current == again.Screen && again.Screen.Match is Match n && n != m);
+            Match next = again.Screen.Match!;
+            Assert.Equal((m.rules.mode, m.tableIndex, fee), (next.rules.mode, next.tableIndex, next.stake));
+            Assert.Equal(m.order, next.order);
+            Assert.Equal(me, again.Screen.Human);
+            Assert.Equal(SeatKind.Human, next.seats[me]!.kind);
+            Assert.Equal(after - fee, Profile.coins);
+            Assert.Equal(after - fee, again.Stored().coins);
         }
     }
 
