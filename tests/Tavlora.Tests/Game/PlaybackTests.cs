@@ -91,6 +91,38 @@ public sealed class PlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_person_hears_about_no_moves_and_three_sixes_but_not_about_a_computers_empty_roll()
+    {
+        // The person's tokens are all in the yard: a two moves nothing. The computer's too. Then the person rolls
+        // three sixes with a token on the ring and loses the turn.
+        Match m = MatchScope.Crafted(Rules.Classic(), [SeatKind.Human, null, SeatKind.Computer]);
+        Place(m, 0);
+        Place(m, 2);
+        app.Dice(2, 3, 6, 6, 6);
+        app.Start(m);
+        RollAsPerson();
+        app.Until(() => Observe() >= 1, 3f, "The first announcement");
+        Assert.Equal(Loc.Get("no_moves"), lines[0]);
+        app.Until(() => m.Current == 0 && app.DieWaitsForTap, 10f, "The person's next turn");
+        Assert.Single(lines);
+
+        app.Heard();
+        for (int i = 0; i < 3; i++)
+        {
+            RollAsPerson();
+            if (i < 2)
+            {
+                app.Until(() => app.Marked().Count > 0 || app.DieWaitsForTap, 5f, "The move after a six");
+                if (app.Marked().Count > 0)
+                    Assert.True(host.Tap(app.Marked()[0].Node.Name));
+            }
+        }
+        app.Until(() => Observe() >= 2 && lines[^1] == Loc.Get("three_sixes"), 10f, "The lost turn");
+        Assert.Contains("sfx/error", app.Heard());
+        Assert.Equal(2, m.Current);
+    }
+
+    [Fact]
     public void A_token_under_a_shield_is_not_captured_and_the_block_is_announced()
     {
         Match m = MatchScope.Crafted(Rules.Galvane(), [SeatKind.Human, null, SeatKind.Computer]);
