@@ -37,7 +37,7 @@ internal sealed class HostOptions
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
           --scene NAME           start a made-up match position once home is shown (classic, quick,
                                  galvane, capture, win, lose)
-          --script STEPS         play steps into the window, then quit: wait N, until NAME [N], key K,
+          --script STEPS         play steps into the window, then quit: wait N, until NAME|die [N], key K,
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them

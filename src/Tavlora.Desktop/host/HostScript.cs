@@ -216,6 +216,8 @@ internal sealed class HostScript
     {
         var ui = UIManager.Instance;
         if (ui == null) return false;
+        // "die": the game screen's die waits for the person's tap.
+        if (className == "die") return ui.Current is GameScreen { DieWaitsForTap: true } && !ui.AnyPopupOpen;
         if (ui.Current?.GetType().Name == className) return ui.BlockCount == 0;
         foreach (var p in ui.OpenStack)
             if (p.GetType().Name == className) return true;
@@ -264,6 +266,10 @@ internal sealed class HostScript
         sb.Append("blocked ").Append(ui?.BlockCount ?? 0).Append('\n');
         sb.Append("canvas ").Append((int)stage.Canvas.ScreenSize.X).Append('x').Append((int)stage.Canvas.ScreenSize.Y).Append('\n');
         sb.Append("window ").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()).Append('\n');
+        if (ui?.Current is GameScreen { Match: { } m } game)
+            sb.Append("match phase ").Append(m.phase).Append(" current ").Append(m.Current).Append(" roll ").Append(m.roll)
+                .Append(" moves ").Append(m.turnsPlayed).Append(" die-waits ").Append(game.DieWaitsForTap ? 1 : 0)
+                .Append(" paused ").Append(game.Paused ? 1 : 0).Append('\n');
         var monitor = Raylib.GetCurrentMonitor();
         sb.Append("monitor ").Append(Raylib.GetMonitorWidth(monitor)).Append('x').Append(Raylib.GetMonitorHeight(monitor)).Append('\n');
         sb.Append("background ").Append(stage.InBackground ? 1 : 0).Append('\n');

@@ -107,6 +107,27 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void Space_rolls_the_waiting_die_and_P_pauses_and_resumes_through_the_real_keyboard_path()
+    {
+        using var game = new GameProcess();
+        var d = game.DataDir;
+        var run = game.Run(["--no-audio", "--script",
+            $"until HomeScreen 900; scene classic; until die 1800; state {d}/a; key space; wait 60; state {d}/b; key p; wait 20; state {d}/c; key p; wait 20; state {d}/d"]);
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.DoesNotContain("Script:", run.All);
+        Assert.Contains("phase Roll", game.State("a").Value("match"));
+        Assert.Contains("die-waits 1", game.State("a").Value("match"));
+        // The key rolled: the die shows a value, or its move has already been played.
+        var b = game.State("b").Value("match").Split(' ');
+        int Field(string name) => int.Parse(b[Array.IndexOf(b, name) + 1]);
+        Assert.True(Field("roll") > 0 || Field("moves") > 0, "no roll after Space: " + string.Join(' ', b));
+        Assert.Equal(["PausePopup"], game.State("c").Popups);
+        Assert.Contains("paused 1", game.State("c").Value("match"));
+        Assert.Empty(game.State("d").Popups);
+        Assert.Contains("paused 0", game.State("d").Value("match"));
+    }
+
+    [DisplayFact]
     public void F11_fills_the_screen_and_gives_the_window_back()
     {
         using var game = new GameProcess();
