@@ -259,4 +259,19 @@ public sealed class TurnLoopTests : IDisposable
         host.Frame();
         Assert.Equal(["Token 2-0"], app.Marked().Select(t => t.Node.Name));
     }
+
+    [Theory]
+    [InlineData(false, 0.55f)]
+    [InlineData(true, 0.55f / 1.6f)]
+    public void The_die_tumbles_for_its_time_divided_by_the_speed_of_fast_animations(bool fast, float seconds)
+    {
+        Profile.fast = fast;
+        Match m = PersonAgainstComputer();
+        Place(m, 0, 10, 30);
+        app.Dice(3);
+        app.Start(m);
+        TapDie();
+        float rolled = app.Until(() => m.phase == Phase.Move, 3f, "The roll");
+        Assert.InRange(rolled, seconds - 0.02f, seconds + 0.03f);
+    }
 }
