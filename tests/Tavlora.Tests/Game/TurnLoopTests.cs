@@ -274,4 +274,18 @@ public sealed class TurnLoopTests : IDisposable
         float rolled = app.Until(() => m.phase == Phase.Move, 3f, "The roll");
         Assert.InRange(rolled, seconds - 0.02f, seconds + 0.03f);
     }
+
+    [Fact]
+    public void Frames_of_a_roll_prompt_waiting_for_the_person_allocate_nothing()
+    {
+        Match m = PersonAgainstComputer(rules: Rules.Galvane());
+        Place(m, 0, 10);
+        m.bags[0] = (int)Power.Shield;
+        app.Start(m);
+        app.Until(() => app.DieWaitsForTap, 5f);
+        host.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
