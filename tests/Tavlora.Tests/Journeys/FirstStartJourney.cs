@@ -124,4 +124,47 @@ public sealed class FirstStartJourney
         Assert.Equal(1, stored.dailyRow);
         Assert.Equal(GameClock.Today, stored.dailyDay);
     }
+
+    [Fact]
+    public void Day_coins_dismissed_by_a_tap_beside_the_claim_stay_owed_and_come_with_the_next_coins_collected()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 3);
+        app.Boot();
+        HeadlessHost host = app.Host;
+        long start = GameConfig.I.startCoins;
+        long day1 = GameConfig.I.dailyRewards![0];
+        long free = GameConfig.I.freeCoinsAmount;
+        RewardPopup reward = app.Ui.Get<RewardPopup>()!;
+
+        // A quick second tap where the claim button was lands on the dimmed backdrop of the reward that opened.
+        Node claim = host.Get("DailyRewardPopup/claimButton");
+        System.Numerics.Vector2 at = host.ScreenCenter(claim);
+        Assert.True(host.Tap("DailyRewardPopup/claimButton"));
+        host.Frames(2);
+        Assert.True(reward.IsOpen);
+        host.TapAt(at);
+        app.Until(() => !app.Ui.AnyPopupOpen, 5f, "The reward closing");
+        host.Seconds(2f);
+        Assert.Equal(Loc.Number(start), host.TextOf("HomeScreen/coinLabel"));
+        PlayerData stored = app.Stored();
+        Assert.Equal((start, day1), (stored.coins, stored.pendingCoins));
+        Assert.False(host.IsVisible("HomeScreen/dailyBadge"));
+
+        // The next coins collected bring the owed ones along.
+        Assert.True(host.Tap("HomeScreen/shopButton"));
+        host.Seconds(0.5f);
+        Assert.True(host.Tap("ShopPopup/buyButton"));
+        app.WatchVideo();
+        app.Until(() => reward.IsOpen, 5f, "The free coins reward");
+        host.Seconds(0.5f);
+        Assert.Equal("+" + Loc.Number(day1 + free), host.TextOf("RewardPopup/coinsLabel"));
+        Assert.True(host.Tap("RewardPopup/claimButton"));
+        app.Until(() => !reward.IsOpen, 5f, "The reward closing");
+        Assert.True(app.Ui.Get<ShopPopup>()!.IsOpen, "The shop did not stay open beneath the reward.");
+        app.CloseAll("ShopPopup");
+        Assert.Equal(Loc.Number(start + day1 + free), host.TextOf("HomeScreen/coinLabel"));
+        stored = app.Stored();
+        Assert.Equal((start + day1 + free, 0L), (stored.coins, stored.pendingCoins));
+    }
 }
