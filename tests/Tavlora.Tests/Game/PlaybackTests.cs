@@ -58,6 +58,8 @@ public sealed class PlaybackTests : IDisposable
         Place(m, 0, 10);
         Place(m, 2, Track.ProgressAt(2, 14));
         app.Dice(4);
+        var vibrator = new Meta.RecordingVibrator();
+        host.Stage.Vibrator = vibrator;
         app.Start(m);
         RollAsPerson();
         app.Heard();
@@ -88,6 +90,7 @@ public sealed class PlaybackTests : IDisposable
         app.Until(() => Observe() >= 2, 3f, "The second announcement");
         Assert.Equal([Loc.Get("captured"), Loc.Get("roll_again")], lines);
         Assert.Equal(Track.Yard, m.Token(2, 0));
+        Assert.Equal([Haptics.Pattern(HapticStrength.Medium).ms], vibrator.Vibrations);
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public sealed class PowerPlaybackTests : IDisposable
         for (int t = 9; t < 12; t++)
             m.tokens[t] = Track.Yard;
         m.bags[0] = (int)power;
+        var vibrator = new Meta.RecordingVibrator();
+        host.Stage.Vibrator = vibrator;
         app.Start(m);
         app.Until(() => app.DieWaitsForTap, 5f);
         app.Heard();
@@ -76,6 +78,8 @@ public sealed class PowerPlaybackTests : IDisposable
             Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), spot) < 0.5f,
                 $"Token {colour}-{token} stands at {at}, its square is at {spot}.");
         }
+        if (power != Power.Thunder)
+            Assert.Empty(vibrator.Vibrations);
         switch (power)
         {
             case Power.GoldenSix:
@@ -93,6 +97,7 @@ public sealed class PowerPlaybackTests : IDisposable
                 break;
             case Power.Thunder:
                 Assert.Equal(Track.Yard, m.Token(2, 0));
+                Assert.Equal([Haptics.Pattern(HapticStrength.Heavy).ms], vibrator.Vibrations);
                 break;
         }
     }
