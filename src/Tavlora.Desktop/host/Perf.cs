@@ -35,6 +35,7 @@ internal static class Perf
             Console.WriteLine();
             Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms      (target < 500 ms with warm caches)");
             Console.WriteLine($"start to first frame, caches warm   {warm["first_ms"],8} ms");
+            Console.WriteLine($"start-up steps, cold (ms after start): {cold["steps"].Replace(',', ' ')}");
             Console.WriteLine($"start-up steps, warm (ms after start): {warm["steps"].Replace(',', ' ')}");
             Console.WriteLine($"start to interactive home, cold     {cold["home_ms"],8} ms      (the loading bar shows at least 1.4 s)");
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");

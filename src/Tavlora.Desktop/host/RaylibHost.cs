@@ -153,6 +153,7 @@ internal sealed class RaylibHost : IDisposable
     private bool fullScreen;
     private volatile bool stopSignal;
     private bool trimmed;
+    private bool picturesMarked;
 
     private int Loop(Stage stage)
     {
@@ -228,8 +229,14 @@ internal sealed class RaylibHost : IDisposable
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
             textures!.UploadSome(3);
+            if (!picturesMarked && textures.WarmDone)
+            {
+                picturesMarked = true;
+                Mark("pictures made");
+            }
             if (!trimmed && textures.WarmDone && textures.UploadedCount >= textures.Count)
             {
+                Mark("pictures uploaded");
                 trimmed = true;
                 HeapTrim.ReturnFreed();
             }
