@@ -62,7 +62,8 @@ internal sealed class HostOptions
             switch (a)
             {
                 case "--data-dir":
-                    Next();
+                    // The folder itself is read by the data directory service; here it only has to be there.
+                    if (string.IsNullOrWhiteSpace(Next())) o.Errors.Add("--data-dir wants a folder");
                     break;
                 case "--lang":
                     o.Language = Next();

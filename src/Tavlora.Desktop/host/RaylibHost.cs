@@ -153,6 +153,7 @@ internal sealed class RaylibHost : IDisposable
     private bool fullScreen;
     private volatile bool stopSignal;
     private bool trimmed;
+    private int frameRate = 60;
     private bool picturesMarked;
 
     private int Loop(Stage stage)
@@ -178,6 +179,12 @@ internal sealed class RaylibHost : IDisposable
                 Raylib.SetWindowSize(resize.w, resize.h);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+
+            if (stage.TargetFrameRate != frameRate)
+            {
+                frameRate = stage.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Clamp(frameRate, 0, 1000));
+            }
 
             var clock = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();

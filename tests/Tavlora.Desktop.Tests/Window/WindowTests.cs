@@ -155,10 +155,11 @@ public class WindowTests
     public void A_bad_command_line_is_refused_with_the_usage()
     {
         using var game = new GameProcess();
-        var run = game.Run(["--size", "12x99999", "--script", "wait 5; jump"]);
+        var run = game.Run(["--size", "12x99999", "--script", "wait 5; jump", "--data-dir"]);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--size wants WxH", run.Err);
         Assert.Contains("the script step \"jump\" is not understood", run.Err);
+        Assert.Contains("--data-dir wants a folder", run.Err);
         Assert.Contains("Usage:", run.Err);
     }
 
