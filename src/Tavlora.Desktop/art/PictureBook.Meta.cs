@@ -66,7 +66,7 @@ internal static partial class PictureBook
     private static void DrawAdScreen(SKCanvas c, float w, float h)
     {
         var r = new SKRect(6, 6, w - 6, h - 10);
-        const float radius = 44;
+        const float radius = 60;
         using var path = Ink.RoundRect(r, radius);
         Ink.Shadow(c, path, 8, 5, 0.55f);
         using (var f = Ink.Vertical(r, Ink.Rgb(0x141A3A), Ink.Rgb(0x05071A))) c.DrawPath(path, f);
@@ -102,7 +102,8 @@ internal static partial class PictureBook
 
     private static SKRect DayCardRect(float w, float h) => new(8, 6, w - 8, h - 12);
 
-    private const float DayCardRadius = 48;
+    // About 32 units at the size the views name: as round as the panels around them.
+    private const float DayCardRadius = 56;
 
     private static void DrawDayCard(SKCanvas c, float w, float h)
     {
@@ -130,7 +131,7 @@ internal static partial class PictureBook
         var card = new SKRect(outset + 8, outset + 6, w - outset - 8, h - outset - 12);
         var band = new SKRect(card.Left - 3, card.Top - 3, card.Right + 3, card.Bottom + 3);
         using var bandPath = Ink.RoundRect(band, DayCardRadius + 3);
-        Ink.Glow(c, bandPath, Ink.Rgb(0xFFC21F).WithAlpha(0.9f), 12);
+        Ink.Glow(c, bandPath, Ink.Rgb(0xFFC21F).WithAlpha(0.9f), 10);
         using (var gold = new SKPaint
                {
                    IsAntialias = true,
@@ -263,7 +264,7 @@ internal static partial class PictureBook
         // The preview's sides and top lie inside the corner slices; its lower edge falls in the stretched
         // middle, so its lower corners are kept small where stretching would show.
         var r = new SKRect(8, 6, w - 8, h - 14);
-        const float radius = 52;
+        const float radius = 72;
         using var path = Ink.RoundRect(r, radius);
         Ink.Shadow(c, path, 8, 6, 0.5f);
         using (var f = Ink.Vertical(r, Ink.Rgb(0x5A3CB8), Ink.Rgb(0x2C1A70))) c.DrawPath(path, f);
