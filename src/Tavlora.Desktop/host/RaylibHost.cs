@@ -279,11 +279,15 @@ internal sealed class RaylibHost : IDisposable
     {
         var focused = Raylib.IsWindowFocused();
         everFocused |= focused;
-        // A window that never had focus (a hidden one under a virtual display) is not in the background.
-        var away = Raylib.IsWindowMinimized() || (everFocused && !focused);
-        if (away) stage.GoToBackground();
+        if (Away(Raylib.IsWindowMinimized(), focused, everFocused)) stage.GoToBackground();
         else stage.ReturnToForeground();
     }
+
+    /// <summary>
+    /// Whether the app is in the background: minimised, or unfocused after having had the focus (a window that
+    /// never had it, a hidden one under a virtual display, is not away).
+    /// </summary>
+    internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
 
     private static void DrawSides(Vector2 offset, Vector2 size)
     {
