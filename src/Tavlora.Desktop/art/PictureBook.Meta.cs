@@ -264,7 +264,8 @@ internal static partial class PictureBook
         // The preview's sides and top lie inside the corner slices; its lower edge falls in the stretched
         // middle, so its lower corners are kept small where stretching would show.
         var r = new SKRect(8, 6, w - 8, h - 14);
-        const float radius = 72;
+        // The same corners as the day card: the themes popup rings the chosen card with "ui/day_card_today".
+        const float radius = DayCardRadius;
         using var path = Ink.RoundRect(r, radius);
         Ink.Shadow(c, path, 8, 6, 0.5f);
         using (var f = Ink.Vertical(r, Ink.Rgb(0x5A3CB8), Ink.Rgb(0x2C1A70))) c.DrawPath(path, f);
