@@ -154,7 +154,8 @@ internal sealed class JourneyScope : IDisposable
             }
             else if (!Ui.AnyPopupOpen && Screen.DieWaitsForTap)
             {
-                Assert.True(Host.Tap("GameScreen/Dice"), "The waiting die did not take the tap.");
+                string taker = Taker("GameScreen/Dice");
+                Assert.True(Host.Tap("GameScreen/Dice"), "The waiting die did not take the tap; " + taker + " did. " + Describe());
                 taps++;
             }
             else if (!Ui.AnyPopupOpen && Ui.Current == Screen && MarkedInto(marked) > 0)
@@ -192,6 +193,21 @@ internal sealed class JourneyScope : IDisposable
         return null;
     }
 
+    /// <summary>The path of the node a tap on <paramref name="path"/> would reach now, for failure messages.</summary>
+    public string Taker(string path)
+    {
+        System.Numerics.Vector2 at = Host.ScreenCenter(Host.Get(path));
+        return PathOf(Host.Stage.Pointer.HandlerAt(at)) + " (hit " + PathOf(Host.Stage.Pointer.HitTest(at)) + " at " + at + ")";
+    }
+
+    static string PathOf(Node? node)
+    {
+        var names = new List<string>();
+        for (Node? n = node; n != null; n = n.Parent)
+            names.Insert(0, n.Name);
+        return names.Count == 0 ? "nothing" : string.Join("/", names);
+    }
+
     int MarkedInto(List<TokenView> into)
     {
         Screen.MarkedTokens(into);
@@ -200,19 +216,26 @@ internal sealed class JourneyScope : IDisposable
 
     /// <summary>
     /// Leaves the result popup by one of its buttons and sits through the advert that may come between, closing it
-    /// when it offers to; returns when <paramref name="arrived"/> holds.
+    /// when it offers to; returns when <paramref name="arrived"/> holds and the advert has faded away, as a player
+    /// looks before tapping on.
     /// </summary>
     public void LeaveResult(string button, Func<bool> arrived)
     {
         Assert.True(Host.Tap("ResultPopup/" + button), button + " did not take the tap.");
         float t = 0f;
-        while (!arrived())
+        bool closing = false;
+        while (!arrived() || Host.Find("AdPlaceholderView/fullscreen") != null)
         {
             Assert.True(t < 30f, "Leaving the result by " + button + " did not arrive: " + Describe());
-            if (Host.IsVisible("AdPlaceholderView/closeButton"))
-                Host.Tap("AdPlaceholderView/closeButton");
+            if (!closing && Host.IsVisible("AdPlaceholderView/closeButton"))
+            {
+                Assert.True(Host.Tap("AdPlaceholderView/closeButton"));
+                closing = true;
+            }
             else
+            {
                 Host.Frame();
+            }
             t += Host.FrameTime;
         }
     }

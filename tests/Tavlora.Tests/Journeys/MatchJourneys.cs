@@ -90,6 +90,98 @@ public sealed class MatchJourneys
     }
 
     [Fact]
+    public void A_locked_table_says_the_level_that_opens_it_and_is_played_once_four_wins_reach_that_level()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 9);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        GameConfig cfg = GameConfig.I;
+        TableConfig knight = cfg.Table(1)!;
+        Assert.Equal(3, knight.unlockLevel);
+
+        Assert.True(host.Tap("HomeScreen/computerButton"));
+        host.Seconds(0.5f);
+        Assert.True(host.IsVisible("tableCard1/lockRoot"));
+        Assert.Equal(Loc.Format("level_n", 3), host.TextOf("tableCard1/lockLabel"));
+        Assert.True(host.Tap("tableCard1"));
+        Assert.True(host.IsVisible("Toast/box"));
+        Assert.Equal(Loc.Format("table_locked", 3), host.TextOf("Toast/box/label"));
+        Assert.True(host.Tap("modeTabsTab" + Classic));
+        Assert.True(host.Tap("playersTabsTab0"));
+        long coins = Profile.coins;
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Assert.Equal(0, app.Screen.Match!.tableIndex);
+        Assert.Equal(coins - cfg.Table(0)!.entry, Profile.coins);
+
+        // Four wins in a row by the rematch button: 60 experience each, level 2 at 100, level 3 at 240.
+        var levels = new List<int>();
+        for (int win = 1; win <= 4; win++)
+        {
+            Match m = app.Screen.Match!;
+            app.LoadDie(() => app.Screen.Human);
+            app.PlayPerson(() => app.Result.IsOpen);
+            Assert.Equal(1, m.seats[app.Screen.Human]!.place);
+            if (app.Result.Reward.levelUp)
+                levels.Add(app.Result.Reward.newLevel);
+            if (win < 4)
+                app.LeaveResult("againButton", () => app.Ui.Current == app.Screen && app.Screen.Match is Match n && n != m);
+        }
+        Assert.Equal([2, 3], levels);
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        host.Seconds(2f);
+        Assert.Equal(Loc.Format("level_n", 3), host.TextOf("HomeScreen/levelLabel"));
+
+        Assert.True(host.Tap("HomeScreen/computerButton"));
+        host.Seconds(0.5f);
+        Assert.False(host.IsVisible("tableCard1/lockRoot"), "The knight table is still locked at level 3.");
+        Assert.True(host.IsVisible("tableCard2/lockRoot"));
+        Assert.True(host.Tap("tableCard1"));
+        coins = Profile.coins;
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+        Assert.Same(app.Screen, app.Ui.Current);
+        Assert.Equal((1, knight.entry), (app.Screen.Match!.tableIndex, app.Screen.Match.stake));
+        Assert.Equal(coins - knight.entry, Profile.coins);
+        Assert.Equal(Loc.Number(2 * knight.entry), host.TextOf("GameScreen/potLabel"));
+        PlayerData stored = app.Stored();
+        Assert.Equal((3, 4, 4), (stored.level, stored.won, stored.streak));
+        Assert.Equal(1, stored.setupTable);
+    }
+
+    [Fact]
+    public void The_first_tap_after_the_advert_between_two_rematches_is_closed_reaches_the_next_match()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 9);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        Assert.Equal(2, GameConfig.I.interstitialFromMatch);
+        app.TapComputerSetup(Classic, 2, 0);
+        Match first = app.Screen.Match!;
+        app.LoadDie(() => app.Screen.Human);
+        app.PlayPerson(() => app.Result.IsOpen);
+        app.LeaveResult("againButton", () => app.Ui.Current == app.Screen && app.Screen.Match is Match n && n != first);
+        Match second = app.Screen.Match!;
+        app.PlayPerson(() => app.Result.IsOpen);
+
+        // The second match's end brings the full-screen advert before the rematch.
+        Assert.True(host.Tap("ResultPopup/againButton"));
+        app.Until(() => host.IsVisible("AdPlaceholderView/closeButton"), 10f, "The advert's close button");
+        Assert.Equal(Loc.Get("ad_placeholder_interstitial"), host.TextOf("AdPlaceholderView/fullscreen/title"));
+        Assert.True(host.Tap("AdPlaceholderView/closeButton"));
+        Assert.Same(app.Screen, app.Ui.Current);
+        Assert.NotSame(second, app.Screen.Match);
+
+        // The advert fades away; a player's tap already goes to the match beneath it.
+        string taker = app.Taker("GameScreen/pauseButton");
+        Assert.True(host.Tap("GameScreen/pauseButton"), "The tap on the pause button went to " + taker + ".");
+        host.Seconds(0.5f);
+        Assert.True(app.Ui.Get<PausePopup>()!.IsOpen);
+    }
+
+    [Fact]
     public void A_match_lost_books_the_place_and_the_played_match_without_a_win()
     {
         using var folder = new TempDir();
