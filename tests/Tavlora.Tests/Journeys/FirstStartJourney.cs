@@ -167,4 +167,32 @@ public sealed class FirstStartJourney
         stored = app.Stored();
         Assert.Equal((start + day1 + free, 0L), (stored.coins, stored.pendingCoins));
     }
+
+    /// <summary>The device's language on the first start: the game speaks it when it has it, else English.</summary>
+    [Theory]
+    [InlineData("tr", "tr", "BİLGİSAYARA KARŞI", "1.100")]
+    [InlineData("de", "de", "GEGEN DEN COMPUTER", "1.100")]
+    [InlineData("ja", "en", "PLAY VS COMPUTER", "1,100")]
+    [InlineData("", "en", "PLAY VS COMPUTER", "1,100")]
+    public void A_first_start_speaks_the_device_language_it_has_and_keeps_it(string device, string spoken, string computer, string coins)
+    {
+        using var folder = new TempDir();
+        using (var app = new JourneyScope(folder, language: device))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            Assert.Equal(spoken, Loc.Language);
+            Assert.Equal(computer, app.Host.TextOf("HomeScreen/computerButton"));
+            Assert.Equal(coins, app.Host.TextOf("HomeScreen/coinLabel"));
+            Assert.Equal(spoken, app.Stored().language);
+        }
+
+        // The device changed its language since: the game keeps the one it started with.
+        using (var again = new JourneyScope(folder, language: spoken == "en" ? "de" : "en"))
+        {
+            again.Boot();
+            Assert.Equal(spoken, Loc.Language);
+            Assert.Equal(computer, again.Host.TextOf("HomeScreen/computerButton"));
+        }
+    }
 }
