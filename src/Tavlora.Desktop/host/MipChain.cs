@@ -6,9 +6,8 @@ namespace Tavlora.Desktop.Host;
 
 /// <summary>
 /// A picture's premultiplied pixels, with every mipmap level below it when asked, made on a worker thread and
-/// kept in native memory until uploaded. Levels made here spare the first frame the GL driver's first mipmap
-/// calls (a software driver compiles code for them: close to 200 ms), but the driver then keeps the levels
-/// twice, so only the first screen's pictures come this way; the others get their levels from the driver.
+/// kept in native memory until uploaded. Levels made here spare the first frames the GL driver's first mipmap
+/// calls (a software driver compiles code for them: close to 200 ms).
 /// </summary>
 internal sealed unsafe class MipChain : IDisposable
 {
@@ -95,6 +94,7 @@ internal sealed unsafe class MipChain : IDisposable
     /// <summary>Makes the texture with all its levels (main thread, window open).</summary>
     public Texture2D Upload()
     {
+        if (Levels > 1 && GlStorage.Available) return GlStorage.Upload(data, Width, Height, Levels);
         var image = new Image { Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8, Data = data };
         var tex = Raylib.LoadTextureFromImage(image);
         if (Levels == 1) Raylib.GenTextureMipmaps(ref tex);

@@ -74,6 +74,7 @@ internal sealed class RaylibHost : IDisposable
             foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
                 Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
             var fontData = Fonts.Prepare(CacheFolder);
+            Textures.AllLevelsHere = GlStorage.Likely;
             var tex = new Textures();
             tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
             return (fontData, tex);

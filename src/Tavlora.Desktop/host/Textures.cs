@@ -9,9 +9,10 @@ namespace Tavlora.Desktop.Host;
 /// <summary>
 /// The pictures as GPU textures, premultiplied and mipmapped for smooth scaling. Bitmaps are made by worker
 /// threads right after start (<see cref="Warm"/>); a texture asked for before its pixels are ready is made on
-/// the spot, so nothing ever shows blank. Uploads happen on the main thread only. The first screen's pictures
-/// come with mipmap levels made on the workers, so the first frame never waits for the driver's first mipmap
-/// call (a software driver compiles code for it); the rest get theirs from the driver, which stores them once.
+/// the spot, so nothing ever shows blank. Uploads happen on the main thread only. Mipmap levels are made on the
+/// workers and handed over in immutable storage (<see cref="GlStorage"/>), so no frame waits for the driver's
+/// mipmap calls (a software driver compiles code for its first ones). Without immutable storage only the first
+/// screen's pictures bring their levels (the driver would keep them twice); the rest get theirs from the driver.
 /// </summary>
 internal sealed class Textures : IDisposable
 {
@@ -22,12 +23,15 @@ internal sealed class Textures : IDisposable
     private readonly Dictionary<string, Entry> uploaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly HashSet<string> cpuLevels = new(StringComparer.Ordinal);
+
+    /// <summary>Set when the driver takes whole mipmap chains in immutable storage: every picture then brings its own levels.</summary>
+    public static bool AllLevelsHere { get; set; }
     private Task? warming;
 
     public Textures()
     {
         foreach (var (name, recipe) in PictureBook.All)
-            bitmaps[name] = new Lazy<MipChain>(() => MipChain.Of(recipe, cpuLevels.Contains(recipe.Name)), LazyThreadSafetyMode.ExecutionAndPublication);
+            bitmaps[name] = new Lazy<MipChain>(() => MipChain.Of(recipe, AllLevelsHere || cpuLevels.Contains(recipe.Name)), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>Starts drawing every picture on worker threads, <paramref name="first"/> (the first screen's) first.</summary>

@@ -54,6 +54,8 @@ public class RendererTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "renderer test");
+        // As the game does: whole mipmap chains in immutable storage where the driver has it.
+        Textures.AllLevelsHere = GlStorage.Likely;
         var textures = new Textures();
         var fonts = Fonts.Load(Fonts.Prepare(null));
         try

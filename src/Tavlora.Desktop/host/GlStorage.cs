@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tavlora.Desktop.Host;
+
+/// <summary>
+/// Textures made with immutable storage (glTexStorage2D) and every mipmap level given by us. The driver
+/// then holds each picture once, and never has to make levels itself; a software driver compiles code for
+/// its first mipmap calls, which cost close to 200 ms in the first frames. Where the entry point cannot be
+/// found (another platform's GL loader, an old driver), <see cref="Available"/> is false and raylib's own
+/// upload serves.
+/// </summary>
+internal static unsafe class GlStorage
+{
+    private const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+    private const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
+
+    private static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
+    private static delegate* unmanaged<int, uint*, void> genTextures;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static bool tried;
+
+    /// <summary>Whether this platform's GL loader can be asked at all (no context needed; decided before the window opens).</summary>
+    public static bool Likely => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out _);
+
+    /// <summary>Whether the current context has immutable texture storage (main thread, window open).</summary>
+    public static bool Available
+    {
+        get
+        {
+            if (!tried) Load();
+            return texStorage2D != null;
+        }
+    }
+
+    private static void Load()
+    {
+        tried = true;
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return;
+        if (!NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var get)) return;
+        var getProc = (delegate* unmanaged<byte*, IntPtr>)get;
+        IntPtr Proc(string name)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* b = bytes) return getProc(b);
+        }
+        var storage = Proc("glTexStorage2D");
+        var sub = Proc("glTexSubImage2D");
+        var gen = Proc("glGenTextures");
+        var bind = Proc("glBindTexture");
+        var param = Proc("glTexParameteri");
+        if (storage == 0 || sub == 0 || gen == 0 || bind == 0 || param == 0) return;
+        // The loader hands out addresses for any name; the context says whether the function is really there.
+        var getIntegerv = (delegate* unmanaged<int, int*, void>)Proc("glGetIntegerv");
+        var getStringi = (delegate* unmanaged<int, uint, byte*>)Proc("glGetStringi");
+        if (getIntegerv == null || getStringi == null) return;
+        int major = 0, minor = 0, count = 0;
+        getIntegerv(0x821B, &major);
+        getIntegerv(0x821C, &minor);
+        var found = major > 4 || (major == 4 && minor >= 2);
+        getIntegerv(0x821D, &count);
+        for (var i = 0; i < count && !found; i++)
+            found = Marshal.PtrToStringAnsi((IntPtr)getStringi(0x1F03, (uint)i)) == "GL_ARB_texture_storage";
+        if (!found) return;
+        texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)sub;
+        genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        bindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        texParameteri = (delegate* unmanaged<int, int, int, void>)param;
+        texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)storage;
+    }
+
+    /// <summary>A trilinear, edge-clamped texture of <paramref name="levels"/> levels laid one after the other in <paramref name="data"/>.</summary>
+    public static Texture2D Upload(byte* data, int width, int height, int levels)
+    {
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        texStorage2D(Texture2D, levels, Rgba8, width, height);
+        int w = width, h = height;
+        for (var level = 0; level < levels; level++)
+        {
+            texSubImage2D(Texture2D, level, 0, 0, w, h, Rgba, UnsignedByte, data);
+            data += (long)w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
+        texParameteri(Texture2D, WrapS, ClampToEdge);
+        texParameteri(Texture2D, WrapT, ClampToEdge);
+        bindTexture(Texture2D, 0);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+}
