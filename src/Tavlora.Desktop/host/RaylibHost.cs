@@ -160,8 +160,8 @@ internal sealed class RaylibHost : IDisposable
     private int Loop(Stage stage)
     {
         // Ctrl+C in a terminal or a polite kill closes the game like its window's close button: profile saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = OnSignal(PosixSignal.SIGINT);
+        using var terminate = OnSignal(PosixSignal.SIGTERM);
         var frame = 0;
         var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
         var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
@@ -261,6 +261,18 @@ internal sealed class RaylibHost : IDisposable
             }
         }
         return 0;
+    }
+
+    private PosixSignalRegistration? OnSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, Stop);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null; // This system does not deliver that signal; the close button still saves.
+        }
     }
 
     private void Stop(PosixSignalContext context)
