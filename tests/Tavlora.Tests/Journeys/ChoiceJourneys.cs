@@ -180,4 +180,44 @@ public sealed class ChoiceJourneys
             Assert.Equal(Loc.Upper(Loc.Get("continue")), again.Host.TextOf("HomeScreen/continueButton"));
         }
     }
+
+    [Fact]
+    public void Sound_and_music_switched_off_stay_silent_through_a_match_and_the_next_start()
+    {
+        using var folder = new TempDir();
+        using (var app = new JourneyScope(folder, seed: 14))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            HeadlessHost host = app.Host;
+            Assert.Contains(host.Audio.Players, p => p.IsPlaying && p.Volume > 0f);
+            Assert.True(host.Tap("HomeScreen/settingsButton"));
+            host.Seconds(0.5f);
+            Assert.True(host.Tap("SettingsPopup/soundToggle"));
+            Assert.True(host.Tap("SettingsPopup/musicToggle"));
+            host.Press(Key.Back);
+            host.Seconds(2f);
+            int heard = host.Audio.Started.Count;
+
+            app.TapComputerSetup(0, 2, 0);
+            app.UsePowers = true;
+            app.PlayPerson(() => app.Result.IsOpen, 3000f);
+            app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+            Assert.Empty(host.Audio.Started.Skip(heard));
+            Assert.DoesNotContain(host.Audio.Players, p => p.IsPlaying && p.Volume > 0f);
+            PlayerData stored = app.Stored();
+            Assert.False(stored.sound);
+            Assert.False(stored.music);
+        }
+
+        using (var again = new JourneyScope(folder, seed: 15))
+        {
+            again.Boot();
+            again.Host.Seconds(2f);
+            Assert.Empty(again.Host.Audio.Started);
+            Assert.True(again.Host.Tap("HomeScreen/settingsButton"));
+            again.Host.Seconds(0.5f);
+            Assert.False(again.Ui.Get<SettingsPopup>()!.soundToggle!.IsOn);
+        }
+    }
 }

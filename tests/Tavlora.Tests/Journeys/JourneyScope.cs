@@ -160,7 +160,11 @@ internal sealed class JourneyScope : IDisposable
             }
             else if (!Ui.AnyPopupOpen && Ui.Current == Screen && MarkedInto(marked) > 0)
             {
-                Assert.True(Host.Tap(marked[0].Node.Name), "A highlighted token did not take the tap.");
+                Node token = marked[0].Node;
+                System.Numerics.Vector2? at = VisiblePoint(token);
+                Assert.True(at.HasValue,
+                    "The marked token " + token.Name + " is covered all over; a tap on its centre reaches " + Taker(token.Name) + ". " + Describe());
+                Host.TapAt(at.Value);
                 taps++;
             }
             else
@@ -189,6 +193,27 @@ internal sealed class JourneyScope : IDisposable
                 if (Host.IsVisible(path + "/glow"))
                     return path;
             }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A screen point where a tap reaches <paramref name="node"/>: its centre, or else the first of a grid of points
+    /// over its rect, as a player taps the part of a token that shows from under a neighbour. Null when none does.
+    /// </summary>
+    public System.Numerics.Vector2? VisiblePoint(Node node)
+    {
+        RectF r = node.LocalRect;
+        const int n = 9;
+        for (int k = -1; k < n * n; k++)
+        {
+            System.Numerics.Vector2 local = k < 0
+                ? new(r.X + r.Width / 2, r.Y + r.Height / 2)
+                : new(r.X + r.Width * (k % n + 0.5f) / n, r.Y + r.Height * (k / n + 0.5f) / n);
+            System.Numerics.Vector2 screen = Host.Canvas.WorldToScreen(System.Numerics.Vector2.Transform(local, node.WorldMatrix));
+            Node? taker = Host.Stage.Pointer.HandlerAt(screen);
+            if (taker != null && (taker == node || taker.IsAncestorOf(node) || node.IsAncestorOf(taker)))
+                return screen;
         }
         return null;
     }
