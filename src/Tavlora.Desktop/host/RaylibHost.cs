@@ -236,7 +236,7 @@ internal sealed class RaylibHost : IDisposable
                 return 0;
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
-            textures!.UploadSome(3);
+            textures!.UploadSome(12, 3.0);
             if (!picturesMarked && textures.WarmDone)
             {
                 picturesMarked = true;

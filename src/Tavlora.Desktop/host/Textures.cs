@@ -77,12 +77,16 @@ internal sealed class Textures : IDisposable
         return e;
     }
 
-    /// <summary>Uploads up to <paramref name="count"/> finished bitmaps, so later first uses cost nothing.</summary>
-    public void UploadSome(int count)
+    /// <summary>
+    /// Uploads up to <paramref name="count"/> finished pictures, and no more once <paramref name="budgetMs"/> is spent,
+    /// so later first uses cost nothing.
+    /// </summary>
+    public void UploadSome(int count, double budgetMs = double.MaxValue)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var (name, lazy) in bitmaps)
         {
-            if (count <= 0) return;
+            if (count <= 0 || System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return;
             if (uploaded.ContainsKey(name) || !lazy.IsValueCreated) continue;
             var r = PictureBook.Find(name)!;
             Get(new Sprite(name, r.Width, r.Height));
