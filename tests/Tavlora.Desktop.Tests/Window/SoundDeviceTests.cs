@@ -19,7 +19,6 @@ public sealed class AudioFactAttribute : FactAttribute
 }
 
 /// <summary>Sound for real: the game plays into a PulseAudio null sink, and the recording is searched for what it played.</summary>
-[Collection("window")]
 public class SoundDeviceTests
 {
     [AudioFact]
