@@ -18,10 +18,11 @@ internal static partial class PictureBook
     internal static readonly Dictionary<string, BoardStyle> BoardStyles = new(StringComparer.Ordinal)
     {
         ["classic"] = new(0x7A4A22, 0x3E2210, 0xFFFDF6, 0xF3EBDB, 0x8A7B66, 0xFFFFFF, 0x2A1B6E, 0x0E0A2E, 0x5B3FD0, 1.00f, BackdropPattern.Rays),
-        ["ocean"] = new(0x0F5E8C, 0x062E49, 0xF2FBFF, 0xDDF1FA, 0x6A9DB8, 0xFFFFFF, 0x0A5C8A, 0x021A33, 0x23B5D8, 0.92f, BackdropPattern.Bubbles),
-        ["forest"] = new(0x3F6B2A, 0x1B3310, 0xFBFFF2, 0xE8F2D6, 0x7C9A62, 0xFFFFFF, 0x1F5A32, 0x06200F, 0x7BD66A, 0.95f, BackdropPattern.Leaves),
-        ["sunset"] = new(0xC2562B, 0x5E1F0A, 0xFFF8EE, 0xFBE6D2, 0xA8745A, 0xFFF3E0, 0xE2683C, 0x3A0F3F, 0xFFB347, 1.00f, BackdropPattern.Diamonds),
-        ["midnight"] = new(0x2B2F55, 0x0C0E22, 0xE9ECFF, 0xD5DAF5, 0x5E66A8, 0xF0F2FF, 0x151A45, 0x05060F, 0x6C5CE7, 0.95f, BackdropPattern.Stars),
+        ["ocean"] = new(0x0E6FA0, 0x053250, 0xE6F7FC, 0xC4E9F5, 0x2F7396, 0xFFFFFF, 0x0A6A9E, 0x02203D, 0x33C6EA, 0.92f, BackdropPattern.Bubbles),
+        ["forest"] = new(0x4E7A2E, 0x1B3310, 0xF4F8E4, 0xDCE9C0, 0x58793E, 0xFFFFFF, 0x236B3A, 0x06200F, 0x8BE07A, 0.95f, BackdropPattern.Leaves),
+        ["sunset"] = new(0xC4582C, 0x5E1F0A, 0xFFEEDB, 0xFAD5B3, 0x9A5236, 0xFFF3E0, 0xEE7442, 0x3A0F3F, 0xFFB347, 1.00f, BackdropPattern.Diamonds),
+        // A night board: dark squares under light marks, so it reads as its own place at a glance.
+        ["midnight"] = new(0x262A52, 0x0A0C1E, 0x3A4280, 0x2F366D, 0x141833, 0xF0F2FF, 0x1A2050, 0x05060F, 0x7C6CF0, 0.95f, BackdropPattern.Stars),
     };
 
     /// <summary>The four player colours used by pictures that are drawn in a colour (yards, pawns, glows).</summary>
@@ -112,6 +113,15 @@ internal static partial class PictureBook
             c.DrawPath(sp, shine);
 
         var grid = GridCell(s, 0, 0, 15, 15);
+        // Each theme's own material on the frame: wood grain, waves, vines, tiles or stars.
+        c.Save();
+        using (var frameOnly = Ink.RoundRect(new SKRect(s * 0.012f, s * 0.012f, s * 0.988f, s * 0.988f), s * 0.03f))
+        {
+            c.ClipPath(frameOnly, SKClipOperation.Intersect, true);
+            c.ClipRect(grid, SKClipOperation.Difference, true);
+            DrawMotif(c, full, st.Pattern, Ink.Rgb(st.Frame).Lighten(0.45f).WithAlpha(0.35f), s / 1024f * 0.8f, 3);
+        }
+        c.Restore();
         using (var inner = Ink.Fill(Ink.Rgb(st.Line))) c.DrawRect(grid, inner);
 
         // Yards: the 6 x 6 corner blocks in the player's colour with a light inset and four spots on grid points.
@@ -121,6 +131,10 @@ internal static partial class PictureBook
             var block = GridCell(s, ox, oy, 6, 6);
             var pc = Player(col, st.PlayerTint);
             using (var bp = Ink.Vertical(block, pc.Lighten(0.1f), pc.Darken(0.18f))) c.DrawRect(block, bp);
+            c.Save();
+            c.ClipRect(block, SKClipOperation.Intersect, true);
+            DrawMotif(c, block, st.Pattern, SKColors.White.WithAlpha(0.16f), s / 1024f, col + 1);
+            c.Restore();
             var insetRect = GridCell(s, ox + 0.9f, oy + 0.9f, 4.2f, 4.2f);
             using var inset = Ink.RoundRect(insetRect, cell * 0.7f);
             Ink.Shadow(c, inset, cell * 0.12f, cell * 0.06f, 0.35f);
@@ -191,16 +205,156 @@ internal static partial class PictureBook
             using var edge = Ink.Stroke(pc.Darken(0.35f), cell * 0.04f);
             c.DrawPath(tri, edge);
         }
-        using (var hub = Ink.Star(mid.X, mid.Y, cell * 0.55f, cell * 0.25f))
-        {
-            Ink.Shadow(c, hub, cell * 0.1f, cell * 0.05f, 0.4f);
-            using var hp = Ink.Vertical(new SKRect(mid.X, mid.Y - cell * 0.55f, mid.X, mid.Y + cell * 0.55f), Ink.Rgb(0xFFF1A8), Ink.Rgb(0xF0A81C));
-            c.DrawPath(hub, hp);
-        }
+        DrawHub(c, mid, cell, st.Pattern);
 
         // Inner bevel shade over the whole grid for depth.
         using (var vignette = Ink.Radial(new SKPoint(s / 2, s / 2), s * 0.72f, [SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0.14f)], [0f, 0.7f, 1f]))
             c.DrawRect(grid, vignette);
+    }
+
+    /// <summary>The theme's emblem where the four home triangles meet.</summary>
+    private static void DrawHub(SKCanvas c, SKPoint mid, float cell, BackdropPattern pattern)
+    {
+        var r = cell * 0.55f;
+        var bounds = new SKRect(mid.X - r, mid.Y - r, mid.X + r, mid.Y + r);
+        switch (pattern)
+        {
+            case BackdropPattern.Bubbles:
+            {
+                // A pearl in a gold ring.
+                using var disc = Ink.Circle(mid.X, mid.Y, r * 0.8f);
+                Ink.Shadow(c, disc, cell * 0.1f, cell * 0.05f, 0.4f);
+                using (var ring = Ink.Vertical(bounds, Ink.Rgb(0xFFF1A8), Ink.Rgb(0xD89400))) c.DrawCircle(mid, r * 0.8f, ring);
+                Ink.Ball(c, mid.X, mid.Y, r * 0.62f, Ink.Rgb(0xE8F6FF));
+                break;
+            }
+            case BackdropPattern.Leaves:
+            {
+                using var leaf = LeafPath(mid.X, mid.Y, r * 1.05f, -45f);
+                Ink.Shadow(c, leaf, cell * 0.1f, cell * 0.05f, 0.4f);
+                using (var lp = Ink.Vertical(bounds, Ink.Rgb(0xC8F07A), Ink.Rgb(0x3E9A2E))) c.DrawPath(leaf, lp);
+                using var vein = Ink.Stroke(Ink.Rgb(0xF4FFD0).WithAlpha(0.8f), cell * 0.04f);
+                c.DrawLine(mid.X - r * 0.6f, mid.Y + r * 0.6f, mid.X + r * 0.6f, mid.Y - r * 0.6f, vein);
+                break;
+            }
+            case BackdropPattern.Diamonds:
+            {
+                // A low sun: a disc with short rays.
+                using var rays = Ink.Star(mid.X, mid.Y, r, r * 0.62f, 12, -90f);
+                Ink.Shadow(c, rays, cell * 0.1f, cell * 0.05f, 0.4f);
+                using (var rp = Ink.Vertical(bounds, Ink.Rgb(0xFFE27A), Ink.Rgb(0xF07A1C))) c.DrawPath(rays, rp);
+                using (var sun = Ink.Radial(new SKPoint(mid.X - r * 0.15f, mid.Y - r * 0.2f), r * 0.7f, Ink.Rgb(0xFFF8D0), Ink.Rgb(0xFFB02E)))
+                    c.DrawCircle(mid, r * 0.5f, sun);
+                break;
+            }
+            case BackdropPattern.Stars:
+            {
+                // A crescent moon.
+                using var moon = Ink.Circle(mid.X, mid.Y, r * 0.8f);
+                using var bite = Ink.Circle(mid.X + r * 0.38f, mid.Y - r * 0.22f, r * 0.66f);
+                using var crescent = moon.Op(bite, SKPathOp.Difference) ?? new SKPath(moon);
+                Ink.Shadow(c, crescent, cell * 0.1f, cell * 0.05f, 0.4f);
+                using (var mp = Ink.Vertical(bounds, Ink.Rgb(0xFFF6D0), Ink.Rgb(0xE8C25A))) c.DrawPath(crescent, mp);
+                using (var star = Ink.Star(mid.X + r * 0.45f, mid.Y - r * 0.1f, r * 0.22f, r * 0.06f, 4, 0))
+                using (var sp = Ink.Fill(SKColors.White))
+                    c.DrawPath(star, sp);
+                break;
+            }
+            default:
+            {
+                using var hub = Ink.Star(mid.X, mid.Y, r, cell * 0.25f);
+                Ink.Shadow(c, hub, cell * 0.1f, cell * 0.05f, 0.4f);
+                using var hp = Ink.Vertical(bounds, Ink.Rgb(0xFFF1A8), Ink.Rgb(0xF0A81C));
+                c.DrawPath(hub, hp);
+                break;
+            }
+        }
+    }
+
+    private static SKPath LeafPath(float x, float y, float r, float angle)
+    {
+        var leaf = new SKPath();
+        leaf.MoveTo(-r, 0);
+        leaf.QuadTo(0, -r * 0.62f, r, 0);
+        leaf.QuadTo(0, r * 0.62f, -r, 0);
+        leaf.Close();
+        leaf.Transform(SKMatrix.CreateRotationDegrees(angle).PostConcat(SKMatrix.CreateTranslation(x, y)));
+        return leaf;
+    }
+
+    /// <summary>
+    /// A theme's texture over an area (the caller clips): wood grain, waves, leaves, a diamond lattice or
+    /// small stars, in one colour. <paramref name="k"/> scales the strokes to the picture; the seed varies the scatter.
+    /// </summary>
+    private static void DrawMotif(SKCanvas c, SKRect area, BackdropPattern pattern, SKColor colour, float k, int seed)
+    {
+        var rnd = new Random(seed * 31 + (int)pattern);
+        switch (pattern)
+        {
+            case BackdropPattern.Rays:
+            {
+                // Wood grain: long, gently wavering lines.
+                using var grain = Ink.Stroke(colour, 2.2f * k);
+                for (var y = area.Top + 6 * k; y < area.Bottom; y += (9 + rnd.NextSingle() * 10) * k)
+                {
+                    using var line = new SKPath();
+                    line.MoveTo(area.Left, y);
+                    var amp = (2 + rnd.NextSingle() * 4) * k;
+                    var phase = rnd.NextSingle() * 6.28f;
+                    for (var x = area.Left; x <= area.Right; x += 12 * k)
+                        line.LineTo(x, y + amp * MathF.Sin(x / (70 * k) + phase));
+                    c.DrawPath(line, grain);
+                }
+                break;
+            }
+            case BackdropPattern.Bubbles:
+            {
+                using var wave = Ink.Stroke(colour, 3f * k);
+                for (var y = area.Top + 14 * k; y < area.Bottom + 20 * k; y += 26 * k)
+                {
+                    using var line = new SKPath();
+                    line.MoveTo(area.Left - 20 * k, y);
+                    for (var x = area.Left - 20 * k; x <= area.Right + 20 * k; x += 6 * k)
+                        line.LineTo(x, y + 5 * k * MathF.Sin((x - area.Left) / (14 * k) + y / (26 * k) * 1.3f));
+                    c.DrawPath(line, wave);
+                }
+                break;
+            }
+            case BackdropPattern.Leaves:
+            {
+                using var fill = Ink.Fill(colour);
+                var count = (int)(area.Width * area.Height / (2600 * k * k));
+                for (var i = 0; i < count; i++)
+                {
+                    using var leaf = LeafPath(area.Left + rnd.NextSingle() * area.Width, area.Top + rnd.NextSingle() * area.Height, (9 + rnd.NextSingle() * 9) * k, rnd.NextSingle() * 360f);
+                    c.DrawPath(leaf, fill);
+                }
+                break;
+            }
+            case BackdropPattern.Diamonds:
+            {
+                using var line = Ink.Stroke(colour, 2.4f * k);
+                var step = 30 * k;
+                // Only the lines that cross the area: falling ones start up to one height left of it, rising ones right.
+                for (var x = area.Left - area.Height; x < area.Right; x += step)
+                    c.DrawLine(x, area.Top, x + area.Height, area.Bottom, line);
+                for (var x = area.Left; x < area.Right + area.Height; x += step)
+                    c.DrawLine(x, area.Top, x - area.Height, area.Bottom, line);
+                break;
+            }
+            case BackdropPattern.Stars:
+            {
+                using var fill = Ink.Fill(colour);
+                var count = (int)(area.Width * area.Height / (1400 * k * k));
+                for (var i = 0; i < count; i++)
+                {
+                    var r = (2 + rnd.NextSingle() * rnd.NextSingle() * 7) * k;
+                    using var star = Ink.Star(area.Left + rnd.NextSingle() * area.Width, area.Top + rnd.NextSingle() * area.Height, r, r * 0.3f, 4, 0);
+                    c.DrawPath(star, fill);
+                }
+                break;
+            }
+        }
     }
 
     private static void DrawSquare(SKCanvas c, SKRect r, float cell, SKColor fill)
@@ -257,7 +411,7 @@ internal static partial class PictureBook
                     using var ray = Ink.Polygon(centre,
                         new SKPoint(centre.X + len * MathF.Cos(a0), centre.Y + len * MathF.Sin(a0)),
                         new SKPoint(centre.X + len * MathF.Cos(a1), centre.Y + len * MathF.Sin(a1)));
-                    using var rp = Ink.Radial(centre, len * 0.7f, accent.WithAlpha(0.22f), accent.WithAlpha(0f));
+                    using var rp = Ink.Radial(centre, len * 0.7f, accent.WithAlpha(0.3f), accent.WithAlpha(0f));
                     c.DrawPath(ray, rp);
                 }
                 break;
@@ -266,9 +420,9 @@ internal static partial class PictureBook
                 for (var i = 0; i < 40; i++)
                 {
                     float x = rnd.NextSingle() * w, y = rnd.NextSingle() * h, r = 8 + rnd.NextSingle() * 46;
-                    using var bp = Ink.Radial(new SKPoint(x - r * 0.3f, y - r * 0.3f), r * 1.3f, accent.WithAlpha(0.05f), accent.WithAlpha(0.28f));
+                    using var bp = Ink.Radial(new SKPoint(x - r * 0.3f, y - r * 0.3f), r * 1.3f, accent.WithAlpha(0.08f), accent.WithAlpha(0.42f));
                     c.DrawCircle(x, y, r, bp);
-                    using var rim = Ink.Stroke(SKColors.White.WithAlpha(0.12f), 2f);
+                    using var rim = Ink.Stroke(SKColors.White.WithAlpha(0.22f), 2f);
                     c.DrawCircle(x, y, r, rim);
                 }
                 break;
@@ -297,14 +451,14 @@ internal static partial class PictureBook
                     leaf.QuadTo(x, y - r * 0.6f, x + r, y);
                     leaf.QuadTo(x, y + r * 0.6f, x - r, y);
                     leaf.Close();
-                    using var lp = Ink.Fill(accent.WithAlpha(0.08f + rl.NextSingle() * 0.12f));
+                    using var lp = Ink.Fill(accent.WithAlpha(0.14f + rl.NextSingle() * 0.18f));
                     c.DrawPath(leaf, lp);
                     c.Restore();
                 }
                 break;
             case BackdropPattern.Diamonds:
                 var step = w / 8f;
-                using (var dp = Ink.Stroke(accent.WithAlpha(0.18f), 2.5f))
+                using (var dp = Ink.Stroke(accent.WithAlpha(0.26f), 2.5f))
                 {
                     for (var x = -h; x < w + h; x += step)
                     {
