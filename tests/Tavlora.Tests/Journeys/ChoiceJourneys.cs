@@ -5,7 +5,10 @@ using Xunit;
 
 namespace Tavlora.Tests.Journeys;
 
-/// <summary>A player's own choices carried through the session and the next start: a theme bought, the language switched.</summary>
+/// <summary>
+/// A player's own choices carried through the session and the next start: a board and dice bought, the language
+/// switched, sound and music off.
+/// </summary>
 public sealed class ChoiceJourneys
 {
     static PlayerData Profile => JourneyScope.Profile;
