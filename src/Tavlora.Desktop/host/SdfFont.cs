@@ -61,7 +61,7 @@ internal sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    private const int CacheVersion = 1;
+    private const int CacheVersion = 2;
 
     /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
     public static FontData Prepare(string path, string? cacheFolder)
@@ -84,11 +84,32 @@ internal sealed unsafe class SdfFont : IDisposable
     private static FontData Make(string path, byte[] file)
     {
         var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* d = file)
-        fixed (int* cp = codepoints)
-            glyphs = Raylib.LoadFontData(d, file.Length, BaseSize, cp, codepoints.Length, FontType.Sdf);
-        if (glyphs == null) throw new InvalidDataException("not a font raylib can read: " + path);
+        // A distance field per glyph is the slow part: the glyphs are made in slices on several threads and
+        // packed into one atlas together.
+        var slices = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+        var size = (codepoints.Length + slices - 1) / slices;
+        var parts = new IntPtr[slices];
+        var counts = new int[slices];
+        Parallel.For(0, slices, k =>
+        {
+            var from = k * size;
+            var count = Math.Max(0, Math.Min(size, codepoints.Length - from));
+            counts[k] = count;
+            if (count == 0) return;
+            fixed (byte* d = file)
+            fixed (int* cp = &codepoints[from])
+                parts[k] = (IntPtr)Raylib.LoadFontData(d, file.Length, BaseSize, cp, count, FontType.Sdf);
+        });
+        if (parts.Where((p, k) => counts[k] > 0).Any(p => p == IntPtr.Zero))
+        {
+            for (var k = 0; k < slices; k++)
+                if (parts[k] != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)parts[k], counts[k]);
+            throw new InvalidDataException("not a font raylib can read: " + path);
+        }
+        var glyphs = (GlyphInfo*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)codepoints.Length, (nuint)sizeof(GlyphInfo));
+        for (int k = 0, at = 0; k < slices; at += counts[k], k++)
+            if (counts[k] > 0)
+                Buffer.MemoryCopy((void*)parts[k], glyphs + at, (long)counts[k] * sizeof(GlyphInfo), (long)counts[k] * sizeof(GlyphInfo));
         Rectangle* rects = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &rects, codepoints.Length, BaseSize, 0, 1);
         var n = codepoints.Length;
@@ -116,7 +137,10 @@ internal sealed unsafe class SdfFont : IDisposable
         var px = (byte*)atlas.Data;
         for (var i = 0; i < data.Alpha.Length; i++) data.Alpha[i] = px[i * 2 + 1];
         Raylib.UnloadImage(atlas);
-        Raylib.UnloadFontData(glyphs, n);
+        // The slices own the glyph bitmaps; the merged list only borrowed them.
+        for (var k = 0; k < slices; k++)
+            if (parts[k] != IntPtr.Zero) Raylib.UnloadFontData((GlyphInfo*)parts[k], counts[k]);
+        System.Runtime.InteropServices.NativeMemory.Free(glyphs);
         Raylib.MemFree(rects);
         return data;
     }
