@@ -29,6 +29,25 @@ public class FontTests
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("nl")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    [InlineData("it")]
+    [InlineData("pt")]
+    [InlineData("tr")]
+    [InlineData("id")]
+    public void Every_character_of_a_cultures_number_formats_is_in_the_atlas_list(string language)
+    {
+        var culture = Loc.MakeCulture(language);
+        var list = SdfFont.Codepoints().ToHashSet();
+        foreach (var text in new[] { 1_234_567L.ToString("N0", culture), (-9_876L).ToString("N0", culture), 12.3f.ToString("0.#", culture), 0.25.ToString("P0", culture) })
+            foreach (var c in text)
+                Assert.True(list.Contains(c), $"U+{(int)c:X4} of \"{text}\" ({language}) is not in the atlas");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_system_font_found_has_every_glyph_of_the_list(bool bold)

@@ -306,8 +306,9 @@ internal sealed class RaylibHost : IDisposable
     {
         var h = (int)size.Y;
         var w = Raylib.GetScreenWidth();
-        var top = new Color(24, 20, 60, 255);
-        var bottom = new Color(6, 6, 18, 255);
+        // Close to the column's own night so its edge reads as a soft shadow, not a seam.
+        var top = new Color(12, 10, 28, 255);
+        var bottom = new Color(4, 4, 12, 255);
         Raylib.DrawRectangleGradientV(0, 0, (int)offset.X, h, top, bottom);
         Raylib.DrawRectangleGradientV((int)(offset.X + size.X), 0, w - (int)(offset.X + size.X), h, top, bottom);
         // A soft shadow either side of the game's column.

@@ -32,11 +32,18 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         whiteTexture = Rlgl.GetTextureIdDefault();
         QuadCount = 0;
         scissors.Clear();
+        // Nothing of the game reaches past its column: backdrops that bleed past the canvas edge would
+        // darken the letterbox beside it.
+        var canvasRect = new Rectangle(windowOffset.X, windowOffset.Y, canvas.ScreenSize.X, canvas.ScreenSize.Y);
+        scissors.Push(canvasRect);
+        Apply(canvasRect);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (canvas.ActiveSelf)
             DrawNode(canvas, Matrix3x2.Identity, 1f);
         EndText();
         Raylib.EndBlendMode();
+        scissors.Clear();
+        Raylib.EndScissorMode();
     }
 
     private void DrawNode(Node node, in Matrix3x2 parentWorld, float parentAlpha)
@@ -116,28 +123,30 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         var border = img.Sliced ? (sprite.Border > 0 ? sprite.Border : entry.Slice / ppuX) : 0f;
         if (border > 0f)
         {
-            DrawSliced(tex.Id, world, x0, y0, x0 + (x1 - x0) * fill, y1, border, border * ppuX / tex.Width, border * ppuY / tex.Height, colour);
+            DrawSliced(tex.Id, world, x0, y0, x1, y1, x0 + (x1 - x0) * fill, border, border * ppuX / tex.Width, border * ppuY / tex.Height, colour);
             return;
         }
         Quad(tex.Id, world, x0, y0, x0 + (x1 - x0) * fill, y1, 0, 0, fill, 1, colour);
     }
 
-    private void DrawSliced(uint tex, in Matrix3x2 m, float x0, float y0, float x1, float y1, float border, float bu, float bv, Color c)
+    private void DrawSliced(uint tex, in Matrix3x2 m, float x0, float y0, float x1, float y1, float xCut, float border, float bu, float bv, Color c)
     {
-        // Corners keep their size; a rect smaller than two borders shrinks them evenly.
-        var bx = Math.Min(border, (x1 - x0) / 2);
-        var by = Math.Min(border, (y1 - y0) / 2);
-        var ku = bx / border * bu;
-        var kv = by / border * bv;
-        Span<float> xs = [x0, x0 + bx, x1 - bx, x1];
-        Span<float> ys = [y1, y1 - by, y0 + by, y0]; // top to bottom in local y-up space
-        Span<float> us = [0, ku, 1 - ku, 1];
-        Span<float> vs = [0, kv, 1 - kv, 1];
+        // Corners keep their size; a rect smaller than two borders scales them down evenly, whole, so round
+        // ends stay round. A fill below 1 then cuts the laid-out picture at xCut (a bar empties, not squashes).
+        var k = Math.Min(1f, Math.Min((x1 - x0) / (2 * border), (y1 - y0) / (2 * border)));
+        var b = border * k;
+        Span<float> xs = [x0, x0 + b, x1 - b, x1];
+        Span<float> ys = [y1, y1 - b, y0 + b, y0]; // top to bottom in local y-up space
+        Span<float> us = [0, bu, 1 - bu, 1];
+        Span<float> vs = [0, bv, 1 - bv, 1];
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {
-            if (xs[col + 1] <= xs[col] || ys[row] <= ys[row + 1]) continue;
-            Quad(tex, m, xs[col], ys[row + 1], xs[col + 1], ys[row], us[col], vs[row], us[col + 1], vs[row + 1], c);
+            var left = xs[col];
+            var right = Math.Min(xs[col + 1], xCut);
+            if (right <= left || ys[row] <= ys[row + 1]) continue;
+            var u1 = us[col] + (us[col + 1] - us[col]) * (right - left) / (xs[col + 1] - left);
+            Quad(tex, m, left, ys[row + 1], right, ys[row], us[col], vs[row], u1, vs[row + 1], c);
         }
     }
 

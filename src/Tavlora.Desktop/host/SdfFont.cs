@@ -17,6 +17,7 @@ internal sealed unsafe class SdfFont : IDisposable
     private readonly float[] advance;
     private readonly Rectangle[] recs;
     private readonly int fallback;
+    private readonly int space;
 
     public Texture2D Texture { get; }
 
@@ -30,7 +31,8 @@ internal sealed unsafe class SdfFont : IDisposable
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        list.AddRange([0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2122, 0x00D7, 0x2190, 0x2192]);
+        // Number formats of the nine cultures group digits with no-break, narrow no-break and thin spaces.
+        list.AddRange([0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2122, 0x00D7, 0x2190, 0x2192, 0x2009, 0x202F]);
         return [.. list.Distinct()];
     }
 
@@ -44,6 +46,7 @@ internal sealed unsafe class SdfFont : IDisposable
         recs = data.Recs;
         for (var i = 0; i < data.Values.Length; i++) index[data.Values[i]] = i;
         fallback = index.TryGetValue('?', out var q) ? q : 0;
+        space = index.TryGetValue(' ', out var sp) ? sp : fallback;
     }
 
     /// <summary>
@@ -61,7 +64,7 @@ internal sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    private const int CacheVersion = 2;
+    private const int CacheVersion = 3;
 
     /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
     public static FontData Prepare(string path, string? cacheFolder)
@@ -229,7 +232,9 @@ internal sealed unsafe class SdfFont : IDisposable
         return new SdfFont(d, texture);
     }
 
-    public int Glyph(int codepoint) => index.TryGetValue(codepoint, out var i) ? i : fallback;
+    /// <summary>The glyph of a code point; a space the atlas lacks is drawn as a plain space, anything else as "?".</summary>
+    public int Glyph(int codepoint) => index.TryGetValue(codepoint, out var i) ? i
+        : codepoint <= 0xFFFF && char.IsWhiteSpace((char)codepoint) ? space : fallback;
 
     /// <summary>Advance of one glyph at <paramref name="size"/> units.</summary>
     public float Advance(int glyph, float size)
