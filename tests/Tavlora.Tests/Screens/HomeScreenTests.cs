@@ -72,6 +72,11 @@ public class HomeScreenTests
         Assert.Equal(Loc.Short(Wallet.Coins), app.Host.TextOf("HomeScreen/coinLabel"));
         Assert.Equal(Loc.Get("vs_computer").ToUpper(Loc.Culture), app.Host.TextOf("computerButton/label"));
         Assert.Equal("music/menu", app.Host.Audio.Player("MusicB")!.Clip);
+
+        // The theme's background is multiplied by its tint: the night colour kept on it shows a black screen.
+        Image background = app.Host.Get("HomeScreen/background").Get<Image>()!;
+        Assert.Same(Themes.Board!.background, background.Sprite);
+        Assert.True(background.Color.R > 0.7f && background.Color.G > 0.7f && background.Color.B > 0.7f, background.Color.ToString());
     }
 
     [Fact]
