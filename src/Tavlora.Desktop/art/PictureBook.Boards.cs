@@ -22,7 +22,7 @@ internal static partial class PictureBook
         ["forest"] = new(0x4E7A2E, 0x1B3310, 0xEDF5D6, 0xD2E5AC, 0x58793E, 0xFFFFFF, 0x236B3A, 0x06200F, 0x8BE07A, 0.95f, BackdropPattern.Leaves),
         ["sunset"] = new(0xC4582C, 0x5E1F0A, 0xFFE6CC, 0xF8C9A0, 0x9A5236, 0xFFF3E0, 0xEE7442, 0x3A0F3F, 0xFFB347, 1.00f, BackdropPattern.Diamonds),
         // A night board: dark squares under light marks, so it reads as its own place at a glance.
-        ["midnight"] = new(0x262A52, 0x0A0C1E, 0x3A4280, 0x2F366D, 0x141833, 0xF0F2FF, 0x1A2050, 0x05060F, 0x7C6CF0, 0.95f, BackdropPattern.Stars),
+        ["midnight"] = new(0x262A52, 0x0A0C1E, 0x46496E, 0x3A3D62, 0x141833, 0xF0F2FF, 0x1A2050, 0x05060F, 0x7C6CF0, 0.95f, BackdropPattern.Stars),
     };
 
     /// <summary>The four player colours used by pictures that are drawn in a colour (yards, pawns, glows).</summary>
