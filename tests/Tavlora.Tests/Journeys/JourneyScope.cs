@@ -218,6 +218,40 @@ internal sealed class JourneyScope : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Adds the keyboard of the desktop host (as the game's entry point does) and plays every person's side by keys
+    /// alone until <paramref name="done"/> holds: Space when the die waits, 1 for the first marked token. Returns
+    /// the number of presses; fails the test after the limit.
+    /// </summary>
+    public int PlayByKeys(Func<bool> done, float maxSeconds = 900f)
+    {
+        if (Host.Stage.ServiceRoots.All(r => r.Name != "[Keys]"))
+            Host.Stage.AddServiceRoot("[Keys]").Add(new DesktopKeys());
+        int presses = 0;
+        float t = 0f;
+        var marked = new List<TokenView>();
+        while (!done())
+        {
+            Assert.True(t < maxSeconds, "Play by keys did not reach its goal in " + maxSeconds + " s: " + Describe());
+            if (!Ui.AnyPopupOpen && Screen.DieWaitsForTap)
+            {
+                Host.Press(Key.Space);
+                presses++;
+            }
+            else if (!Ui.AnyPopupOpen && Ui.Current == Screen && MarkedInto(marked) > 0)
+            {
+                Host.Press(Key.Digit1);
+                presses++;
+            }
+            else
+            {
+                Host.Frame();
+            }
+            t += Host.FrameTime;
+        }
+        return presses;
+    }
+
     /// <summary>The path of the node a tap on <paramref name="path"/> would reach now, for failure messages.</summary>
     public string Taker(string path)
     {

@@ -6,8 +6,8 @@ using Xunit;
 namespace Tavlora.Tests.Journeys;
 
 /// <summary>
-/// Sessions beyond one match: four people on one device, a match left by closing the app or by a killed process and
-/// taken up again, and coins not yet collected when the process died.
+/// Sessions beyond one match: four people on one device, a match played by the keyboard, a match left by closing the
+/// app or by a killed process and taken up again, and coins not yet collected when the process died.
 /// </summary>
 public sealed class SessionJourneys
 {
@@ -130,6 +130,42 @@ public sealed class SessionJourneys
             Assert.Equal("", stored.savedMatch);
             Assert.False(host.IsVisible("HomeScreen/continueButton"));
         }
+    }
+
+    [Fact]
+    public void A_desktop_player_plays_a_whole_galvane_match_by_keys_pausing_and_resuming_with_p()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 16);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        HeadlessHost host = app.Host;
+        app.TapComputerSetup(0, 2, 0);
+        Match m = app.Screen.Match!;
+        int me = app.Screen.Human;
+        app.PlayByKeys(() => m.turnsPlayed >= 6 && m.Current != me, 600f);
+
+        // P in the computer's turn stops the match under the pause popup; P again goes on.
+        host.Press(Key.Pause);
+        host.Seconds(0.5f);
+        Assert.True(app.Ui.Get<PausePopup>()!.IsOpen, "P did not pause.");
+        int turns = m.turnsPlayed;
+        host.Seconds(5f);
+        Assert.Equal(turns, m.turnsPlayed);
+        host.Press(Key.Pause);
+        host.Seconds(0.5f);
+        Assert.False(app.Ui.AnyPopupOpen, "P did not resume.");
+        Assert.False(app.Screen.Paused);
+
+        int presses = app.PlayByKeys(() => app.Result.IsOpen, 3000f);
+        Assert.True(presses >= 5, "Only " + presses + " key presses for the rest of the match.");
+        Assert.Equal(Phase.Over, m.phase);
+        MatchReward reward = app.Result.Reward;
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        PlayerData stored = app.Stored();
+        Assert.Equal(1, stored.played);
+        Assert.Equal(reward.place == 1 ? 1 : 0, stored.won);
+        Assert.Equal("", stored.savedMatch);
     }
 
     /// <summary>How the app goes away in the middle of the match.</summary>
