@@ -89,6 +89,9 @@ public class RendererTests
             // Keep aspect: a square picture in a wide box keeps its square in the middle.
             var keep = canvas.Add(Box("keep", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(600, 300)));
             keep.Add(new Image { Sprite = new Sprite("board/classic", 1000, 1000), PreserveAspect = true });
+            // A nine-slice much lower than its two borders: a pill button drawn 40 high with 70-unit borders.
+            var pill = canvas.Add(Box("pill", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 650), new Vector2(400, 40)));
+            pill.Add(new Image { Sprite = new Sprite("ui/button/gold", 240, 150, 70), Sliced = true });
             var d = Draw(canvas);
 
             Assert.Equal(new Color(255, 0, 0, 255), d.At(corner, 0.5f, 0.5f));
@@ -108,6 +111,9 @@ public class RendererTests
             Assert.False(Lit(d.At(half, 0.75f, 0.5f)), "the unfilled half");
             Assert.True(d.At(keep, 0.5f, 0.5f).A > 0 && Lit(d.At(keep, 0.5f, 0.5f)), "the board in the middle");
             Assert.False(Lit(d.At(keep, 0.1f, 0.5f)), "the side of a kept aspect");
+            // Its ends stay round: filled at mid-height right by the edge, empty in the corners.
+            Assert.True(Lit(d.At(pill, 0.015f, 0.5f)) && Lit(d.At(pill, 0.985f, 0.5f)), "the middle of the pill's round ends");
+            Assert.False(Lit(d.At(pill, 0.005f, 0.95f)) || Lit(d.At(pill, 0.995f, 0.05f)), "the pill's corners");
             Assert.True(Lit(d.At(keep, 0.35f, 0.5f)), "the board's left part");
 
             // Text: aligned left, right, and wrapped onto several lines in a narrow box.
