@@ -252,7 +252,8 @@ public sealed class HomeScreen : UIScreen
         {
             roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
                 Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84),
-                Kit.Localized("label", row[i].key, 28).At(Kit.Bottom, 0, -52, 200, 44));
+                // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
+                Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76));
         }
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
