@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavlora.Core;
 using Tavlora.Platform;
 using Xunit;
@@ -66,6 +67,11 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Contains("sfx/win", app.Heard());
         Assert.Equal(Loc.Get("victory"), host.TextOf("ResultPopup/titleLabel"));
         Assert.True(host.IsVisible("ResultPopup/rays"));
+        // The rays turn in place behind the cup: mid-turn their centre is still the trophy's.
+        Node rays = app.Result.rays!;
+        Assert.NotEqual(0f, rays.LocalEuler.Z);
+        Assert.True(Vector2.Distance(app.Result.trophy!.Node.WorldCenter, rays.WorldCenter) < 1f,
+            $"rays turn about {rays.WorldCenter}, the trophy's centre is {app.Result.trophy.Node.WorldCenter}");
         Assert.Same(app.Result.winSprite, app.Result.trophy!.Sprite);
         string[] prizes = ["+" + Loc.Number(120000), "+" + Loc.Number(60000), "+" + Loc.Number(20000)];
         for (int i = 0; i < 3; i++)
