@@ -35,7 +35,8 @@ public static class PopupParts
             option.AnchoredPosition = new System.Numerics.Vector2(w * i + w / 2, 0);
             option.SizeDelta = new System.Numerics.Vector2(w, height);
             option.Add(new UIButtonFx { pressedScale = 0.96f });
-            Node label = Kit.Label("label", "", Look.SmallSize).Fill(10, 6, 10, 6);
+            // Kept clear of the track's rounded ends, so a long option shrinks before it touches them.
+            Node label = Kit.Label("label", "", Look.SmallSize).Fill(20, 6, 20, 6);
             option.Add(label);
             strip.Add(option);
             buttons[i] = option.ButtonOf();

@@ -68,13 +68,14 @@ public sealed class SeatRow : Behaviour
         Node symbolNode = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 4, 40, 40);
         gemNode.Add(symbolNode);
         root.Add(gemNode);
-        Node field = Kit.Picture("nameField", Rounded, new Rgba(0.02f, 0f, 0.08f, 0.45f), touch: true).At(Kit.Left, 112, 0, 400, 92);
+        Node field = Kit.Picture("nameField", Rounded, new Rgba(0.02f, 0f, 0.08f, 0.45f), touch: true).At(Kit.Left, 112, 0, 340, 92);
         Node fieldText = Kit.Label("text", "", 38f, TextAlign.Left).Fill(22, 4, 16, 4);
         field.Add(fieldText);
         root.Add(field);
         TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = 14, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
-        SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 364, 92);
-        kinds.Node.At(Kit.Right, -12, 0, 364, 92);
+        // The field gives up some width so "Computer" and its translations fit their half of the toggle.
+        SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 424, 92);
+        kinds.Node.At(Kit.Right, -12, 0, 424, 92);
         return root.Add(new SeatRow { gem = gemNode.ImageOf(), back = backNode.ImageOf(), symbol = symbolNode.ImageOf(), nameField = input, kind = kinds });
     }
 }
