@@ -148,7 +148,8 @@ public sealed class ProfilePopup : UIPopup
         Node avatarPicture = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 200, 200);
         Node frame = Kit.Picture("avatarFrame", MetaLook.AvatarFrame).At(Kit.TopLeft, 60, -120, 250, 250)
             .With(Kit.Picture("back", Look.Round, Look.Dusk).At(Kit.Center, 0, 0, 206, 206), avatarPicture);
-        Node fieldText = Kit.Label("text", "", Look.BodySize + 2, TextAlign.Left).Fill(26, 6, 20, 6);
+        // The right inset keeps the text (and a long placeholder) clear of the person icon.
+        Node fieldText = Kit.Label("text", "", Look.BodySize + 2, TextAlign.Left).Fill(26, 6, 84, 6);
         Node field = Kit.Picture("nameField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true)
             .At(Kit.TopLeft, 350, -130, 550, 104).With(
                 fieldText,
@@ -193,11 +194,12 @@ public sealed class ProfilePopup : UIPopup
         content.Add(Kit.Localized("statsHeading", "statistics", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 30, y, 700, 64));
         y -= 80;
         var values = new Text?[StatKeys.Length];
-        const float tileW = 276, tileH = 156;
+        const float tileW = 276, tileH = 176;
         for (int i = 0; i < StatKeys.Length; i++)
         {
-            Node value = Kit.Label("value", "", Look.HeadingSize, color: Look.Gold).At(Kit.Top, 0, -16, tileW - 20, 72);
-            Node label = Kit.Localized("label", StatKeys[i], Look.SmallSize - 6, color: Look.TextSoft).At(Kit.Bottom, 0, 14, tileW - 20, 50);
+            Node value = Kit.Label("value", "", Look.HeadingSize, color: Look.Gold).At(Kit.Top, 0, -14, tileW - 20, 72);
+            // Two lines for a long caption rather than one shrunk to a few pixels.
+            Node label = Kit.Localized("label", StatKeys[i], Look.SmallSize - 6, color: Look.TextSoft, wrap: true).At(Kit.Bottom, 0, 10, tileW - 24, 72);
             Node tile = Kit.Picture("stat" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.25f))
                 .At(Kit.TopLeft, 26 + i % 3 * (tileW + 18), y - i / 3 * (tileH + 18), tileW, tileH).With(value, label);
             content.Add(tile);
