@@ -11,6 +11,9 @@ public sealed class FreeCoinsCard : Behaviour
     public Button? buyButton;
     public Text? priceLabel;
     public Node? adIcon;
+    public Image? buttonImage;
+    public Sprite? readySprite = Look.ButtonGreen;
+    public Sprite? spentSprite = MetaLook.ButtonGrey;
     internal float priceLeft = float.NaN;
 
     /// <summary>Raised when the card's button is pressed.</summary>
@@ -36,6 +39,9 @@ public sealed class FreeCoinsCard : Behaviour
         ButtonIcon.Show(adIcon, priceLabel, left > 0, ref priceLeft);
         if (buyButton != null)
             buyButton.Interactable = left > 0 && ready;
+        // With none left the button must not look pressable.
+        if (buttonImage != null)
+            buttonImage.Sprite = left > 0 ? readySprite : spentSprite;
     }
 
     public static FreeCoinsCard Build()
@@ -57,6 +63,7 @@ public sealed class FreeCoinsCard : Behaviour
             buyButton = button.ButtonOf(),
             priceLabel = price.TextOf(),
             adIcon = video,
+            buttonImage = button.ImageOf(),
         });
     }
 }

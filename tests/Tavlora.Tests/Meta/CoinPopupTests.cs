@@ -153,6 +153,7 @@ public class CoinPopupTests
         Assert.Equal(Loc.Get("come_back_tomorrow"), card.priceLabel!.Value);
         Assert.False(card.buyButton!.Interactable);
         Assert.False(card.adIcon!.ActiveSelf);
+        Assert.Same(card.spentSprite, card.buttonImage!.Sprite);
 
         // A sixth call grants nothing.
         shop.WatchFreeCoins();
@@ -165,6 +166,7 @@ public class CoinPopupTests
         shop.Open();
         Assert.Equal(Loc.Format("watch_left", 5), card.priceLabel.Value);
         Assert.True(card.buyButton.Interactable);
+        Assert.Same(card.readySprite, card.buttonImage.Sprite);
         WatchFreeCoins(s);
         Assert.Equal(1, s.Data.freeCoinsUsed);
         Assert.Equal(GameClock.Today, s.Data.freeCoinsDay);
