@@ -13,6 +13,9 @@ public sealed class ConfirmPopup : UIPopup
     public Text? messageLabel;
     public Button? okButton;
     public Text? okLabel;
+    public Image? okImage;
+    public Sprite? okSprite = Look.ButtonGreen;
+    public Sprite? destructiveSprite = Look.ButtonRed;
     public Button? cancelButton;
     public Text? cancelLabel;
     Action? onOk;
@@ -27,9 +30,14 @@ public sealed class ConfirmPopup : UIPopup
             cancelButton.Click += () => Answer(ok: false);
     }
 
-    /// <summary>Opens the question with these texts; a question still open is replaced, texts and actions alike.</summary>
-    public void Show(string title, string message, string ok, string cancel, Action? okAction, Action? cancelAction)
+    /// <summary>
+    /// Opens the question with these texts; a question still open is replaced, texts and actions alike. A
+    /// <paramref name="destructive"/> answer (quitting) is red rather than the inviting green.
+    /// </summary>
+    public void Show(string title, string message, string ok, string cancel, Action? okAction, Action? cancelAction, bool destructive = false)
     {
+        if (okImage != null)
+            okImage.Sprite = destructive ? destructiveSprite : okSprite;
         if (titleLabel != null)
             titleLabel.Value = title;
         if (messageLabel != null)
@@ -94,6 +102,7 @@ public sealed class ConfirmPopup : UIPopup
             messageLabel = message.TextOf(),
             okButton = ok.ButtonOf(),
             okLabel = ok.TextOf(),
+            okImage = ok.ImageOf(),
             cancelButton = cancel.ButtonOf(),
             cancelLabel = cancel.TextOf(),
         });

@@ -71,7 +71,7 @@ public sealed class PausePopup : UIPopup
     {
         bool stake = game?.Match is Core.Match m && m.stake > 0 && SaveManager.Data is { savedLocal: false };
         string key = stake ? "quit_match_stake" : "quit_match_message";
-        UIManager.Instance?.Get<ConfirmPopup>()?.Show(Loc.Get("quit_match_title"), Loc.Get(key), Loc.Get("quit"), Loc.Get("cancel"), QuitConfirmed, null);
+        UIManager.Instance?.Get<ConfirmPopup>()?.Show(Loc.Get("quit_match_title"), Loc.Get(key), Loc.Get("quit"), Loc.Get("cancel"), QuitConfirmed, null, destructive: true);
     }
 
     void QuitConfirmed()

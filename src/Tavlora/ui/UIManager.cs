@@ -168,7 +168,7 @@ public sealed class UIManager : Behaviour
         if (current != null && current.OnBack())
             return;
         ConfirmPopup? confirm = Get<ConfirmPopup>();
-        confirm?.Show(Loc.Get("quit_title"), Loc.Get("quit_message"), Loc.Get("quit"), Loc.Get("cancel"), () => Stage.Current.Quit(), null);
+        confirm?.Show(Loc.Get("quit_title"), Loc.Get("quit_message"), Loc.Get("quit"), Loc.Get("cancel"), () => Stage.Current.Quit(), null, destructive: true);
     }
 
     public void ShowToast(string text, float seconds = 2f) => toast?.Show(text, seconds);

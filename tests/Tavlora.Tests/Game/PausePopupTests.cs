@@ -46,6 +46,8 @@ public sealed class PausePopupTests : IDisposable
         Paused(GameMode.Classic, stake, local);
         Assert.True(host.Tap("PausePopup/quitButton"));
         Assert.Equal(Loc.Get(key), host.TextOf("ConfirmPopup/messageLabel"));
+        ConfirmPopup confirm = app.Ui.Get<ConfirmPopup>()!;
+        Assert.Same(confirm.destructiveSprite, confirm.okImage!.Sprite);
     }
 
     [Fact]

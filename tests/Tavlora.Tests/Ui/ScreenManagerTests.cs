@@ -282,14 +282,18 @@ public class ScreenManagerTests
     {
         var answers = new List<string>();
         confirm.Show("t", "m", "yes", "no", () => answers.Add("ok1"), () => answers.Add("cancel1"));
-        confirm.Show("t2", "m2", "yes", "no", () => answers.Add("ok2"), () => answers.Add("cancel2"));
+        Assert.Same(confirm.okSprite, confirm.okImage!.Sprite);
+        confirm.Show("t2", "m2", "quit", "no", () => answers.Add("ok2"), () => answers.Add("cancel2"), destructive: true);
         Assert.Equal("t2", confirm.titleLabel!.Value);
+        Assert.Same(confirm.destructiveSprite, confirm.okImage.Sprite);
         host.Seconds(0.4f);
         host.Tap("ConfirmPopup/okButton");
         host.Seconds(0.3f);
         Assert.Equal(["ok2"], answers);
 
         confirm.Show("t", "m", "yes", "no", () => answers.Add("ok3"), () => answers.Add("cancel3"));
+        // A plain question after a quit question is not left with the red answer.
+        Assert.Same(confirm.okSprite, confirm.okImage.Sprite);
         host.Seconds(0.4f);
         host.TapAt(new Vector2(60, 60));
         host.Tap("ConfirmPopup/cancelButton");
