@@ -107,7 +107,8 @@ public sealed partial class GameScreen
         Put(m, 0, 10);
         Put(m, 1, 30, 44);
         Put(m, 2, Track.ProgressAt(2, 14), 8);
-        Put(m, 3, 25);
+        // Blue stands off the person's path, so nothing is hidden under the walking token.
+        Put(m, 3, 40);
         m.phase = Phase.Move;
         m.roll = 4;
         return m;

@@ -33,6 +33,12 @@ public sealed class SceneTests : IDisposable
     {
         Assert.True(GameScreen.StartScene("capture"));
         Match m = app.Screen.Match!;
+        // The squares the person's token starts on and walks over hold no one else (a picture would hide them).
+        int from = m.Token(0, 0);
+        for (int c = 1; c < 4; c++)
+            for (int t = 0; t < 4; t++)
+                for (int p = from; p < from + m.roll; p++)
+                    Assert.NotEqual(Core.Track.Square(0, p), Core.Track.Square(c, m.Token(c, t)));
         app.Until(() => m.Token(2, 0) == Core.Track.Yard, 3f, "The capture");
         Assert.Equal(14, m.Token(0, 0));
     }
