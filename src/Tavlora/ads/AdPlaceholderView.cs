@@ -45,6 +45,7 @@ public sealed class AdPlaceholderView : Behaviour
         if (fullscreen != null)
         {
             fullscreen.SetActive(true);
+            fullscreen.BlocksInput = true;
             fullscreen.SetAsLastSibling();
             Tween.Kill(fullscreen);
             fullscreen.Alpha = 0f;
@@ -108,6 +109,8 @@ public sealed class AdPlaceholderView : Behaviour
         {
             Node f = fullscreen;
             Tween.Kill(f);
+            // The game goes on at once: taps during the fade belong to it, not to the fading card.
+            f.BlocksInput = false;
             f.TweenAlpha(0f, 0.15f, Ease.OutQuad).OnComplete(() =>
             {
                 if (!showing)
