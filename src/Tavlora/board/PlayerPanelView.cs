@@ -283,6 +283,25 @@ public sealed class PlayerPanelView : Behaviour
             group.Alpha = place == 1 ? 1f : 0.85f;
     }
 
+    /// <summary>
+    /// Opens the speech bubble under the panel, its tail pointing up: for panels along the top edge, where a
+    /// bubble above would be cut off by the window.
+    /// </summary>
+    public void OpenBubbleBelow()
+    {
+        if (bubble == null)
+            return;
+        bubble.Anchor = Vector2.Zero;
+        // The picture is turned half round, which also moves its tail from 0.3 to 0.7 of the width.
+        bubble.Pivot = new Vector2(0.7f, 1f);
+        // The tail's tip just over the panel's lower rim, the bubble over the board's edge.
+        bubble.AnchoredPosition = new Vector2(100f, 8f);
+        if (bubble.Find("back") is Node back)
+            back.LocalEuler = new Vector3(0f, 0f, 180f);
+        if (bubbleSticker != null)
+            bubbleSticker.Node.AnchoredPosition = new Vector2(0f, -10f);
+    }
+
     /// <summary>Pops a sticker into the speech bubble for 2.2 s; a new sticker restarts the time.</summary>
     public void ShowReaction(Sprite? sticker)
     {

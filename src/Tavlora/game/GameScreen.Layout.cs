@@ -47,6 +47,8 @@ public sealed partial class GameScreen
         {
             PlayerPanelView panel = PlayerPanelView.Build("Corner" + k, spots[k].left);
             panel.Node.At(Kit.Center, spots[k].x, spots[k].y, 360, 176);
+            if (spots[k].y > 0f)
+                panel.OpenBubbleBelow();
             play.Add(panel.Node);
             panels[k] = panel;
         }

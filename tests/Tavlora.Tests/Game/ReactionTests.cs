@@ -63,6 +63,25 @@ public sealed class ReactionTests : IDisposable
     }
 
     [Fact]
+    public void Every_panel_opens_its_sticker_bubble_inside_the_window()
+    {
+        app.Start(MatchScope.Crafted(Rules.Classic(), [SeatKind.Human, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer]));
+        app.Until(() => app.DieWaitsForTap, 5f);
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        host.Canvas.GetWorldCorners(c);
+        (float left, float bottom, float right, float top) = (c[0].X, c[0].Y, c[2].X, c[2].Y);
+        foreach (PlayerPanelView? panel in Screen.corners)
+        {
+            panel!.ShowReaction(Stickers[GameScreen.Wow]);
+            host.Seconds(0.5f);
+            panel.bubble!.Find("back")!.GetWorldCorners(c);
+            foreach (System.Numerics.Vector2 p in c)
+                Assert.True(p.X >= left - 0.5f && p.X <= right + 0.5f && p.Y >= bottom - 0.5f && p.Y <= top + 0.5f,
+                    $"{panel.Node.Name}'s bubble reaches {p}, outside the window {left},{bottom}..{right},{top}");
+        }
+    }
+
+    [Fact]
     public void A_computer_seat_that_reacted_less_than_4_s_ago_shows_no_new_sticker()
     {
         BeginWithTwoComputers();
