@@ -6,13 +6,14 @@ using Xunit;
 namespace Tavlora.Tests.Journeys;
 
 /// <summary>
-/// Matches as a new player plays them, from a fresh data folder: won, lost, the rematch, a match given up, every mode,
-/// the shortfall of coins.
+/// Matches as a new player plays them, from a fresh data folder: won, lost, the rematch and the advert before it, a
+/// locked table opened by levels, a match given up, every mode, the shortfall of coins.
 /// </summary>
 public sealed class MatchJourneys
 {
     static PlayerData Profile => JourneyScope.Profile;
 
+    /// <summary>The tab of the classic mode in the setup.</summary>
     const int Classic = 1;
 
     /// <summary>On a phone-shaped window and on a wide desktop window, where the layout fits by height.</summary>
