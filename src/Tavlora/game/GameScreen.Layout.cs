@@ -95,6 +95,9 @@ public sealed partial class GameScreen
         Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions);
         play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
         Node content = new Node("content").Fill().With(play, bottomBar, reactionsBox, fly);
+        // In a tall window the play area ends well above the bar: the hint and the reactions follow it up.
+        // The lower panels end 20 units above the play area's bottom edge.
+        bottomBar.Add(new RiseUnder { above = play, bar = bottomBar, lifted = [hint, reactions, reactionsBox], aboveInset = 20f });
         content.Add(new BannerSpacer());
         Node safe = new Node("safe").Fill().With(topBar, content);
         safe.Add(new SafeArea());
