@@ -7,7 +7,7 @@ namespace Tavlora.Tests.Journeys;
 /// The general random source with a die loaded for one colour: a die draw (an integer in 1..6) for the favoured
 /// colour brings its front token home by the shortest way (the exact roll home when one is in reach, an exit roll
 /// when none is out, else 5), and for every other colour gives the lowest roll that lets no token out of the yard.
-/// In Classic that decides a match in about fifty rolls with the loser never leaving its yard. Every other draw
+/// In Classic that decides a match in some tens of rolls with the loser never leaving its yard. Every other draw
 /// comes from a seeded source.
 /// </summary>
 internal sealed class LoadedDie(Func<Match?> match, Func<int> favoured, int seed = 1) : IRandomSource
