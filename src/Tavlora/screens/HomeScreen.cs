@@ -223,13 +223,19 @@ public sealed class HomeScreen : UIScreen
 
         // The title and the picture of the current board with its pawns.
         Node logo = Kit.Picture("logo", Look.Logo, keepAspect: true).At(Kit.Top, 0, -220, 760, 355);
-        Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, 700, 700);
-        var pawns = new Node[4];
-        Vector2[] spots = [new(-215, -215), new(-215, 215), new(215, 215), new(215, -215)];
-        for (int i = 0; i < 4; i++)
+        const float heroSide = 700f;
+        Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, heroSide, heroSide);
+        // Four pawns in each yard's holes, placed and sized as the match board places its waiting tokens;
+        // pawn i is colour i % 4.
+        float cell = BoardLayout.CellSize(heroSide);
+        var pawns = new Node[16];
+        for (int i = 0; i < pawns.Length; i++)
         {
-            pawns[i] = Kit.Picture("heroPawn" + i, null, keepAspect: true).At(Kit.Center, spots[i].X, spots[i].Y + 30, 110, 138);
-            pawns[i].Add(new IdleMotion { kind = IdleMotion.Kind.Bob, amount = 12f, period = 1.8f, phase = i * 0.25f });
+            int colour = i % 4, token = i / 4;
+            Vector2 foot = BoardLayout.ToLocal(BoardLayout.YardSpot(colour, token), heroSide) + new Vector2(0f, -0.3f * cell);
+            pawns[i] = Kit.Picture("heroPawn" + i, null, keepAspect: true).At(Kit.Center, foot.X, foot.Y, 1.24f * cell, 1.55f * cell);
+            pawns[i].Pivot = new Vector2(0.5f, 0f);
+            pawns[i].Add(new IdleMotion { kind = IdleMotion.Kind.Bob, amount = 6f, period = 1.8f, phase = colour * 0.25f + token * 0.06f });
         }
         Node hero = new Node("hero").At(Kit.Center, 0, 40, 760, 760).With(
             Kit.Picture("heroGlow", Look.Glow, Look.Gold.WithAlpha(0.35f)).At(Kit.Center, 0, 0, 1100, 1100),
