@@ -150,6 +150,6 @@ public sealed partial class GameScreen
         var reward = new MatchReward(place, prize, win ? 60 : 25, win, win ? 4 : 3, win ? 400 : 0);
         if (win)
             burst?.Confetti(140);
-        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false);
     }
 }

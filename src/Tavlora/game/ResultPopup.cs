@@ -37,6 +37,7 @@ public sealed class ResultPopup : UIPopup
     MatchReward reward;
     bool doubled;
     bool leaving;
+    bool pays = true;
 
     public Match? Match => match;
 
@@ -60,7 +61,11 @@ public sealed class ResultPopup : UIPopup
 
     protected override void OnHidden() => AdsManager.Changed -= RefreshDouble;
 
-    public void Show(Match m, int humanColour, MatchReward r, bool isLocal)
+    /// <summary>
+    /// Shows the result of <paramref name="m"/>. With <paramref name="booked"/> false (a made-up result for
+    /// pictures) the prizes are only shown: doubling and leaving pay nothing.
+    /// </summary>
+    public void Show(Match m, int humanColour, MatchReward r, bool isLocal, bool booked = true)
     {
         match = m;
         human = humanColour;
@@ -68,6 +73,7 @@ public sealed class ResultPopup : UIPopup
         local = isLocal;
         doubled = false;
         leaving = false;
+        pays = booked;
 
         int winner = m.places.Count > 0 ? m.places[0] : m.order.Length > 0 ? m.order[0] : -1;
         bool win = isLocal || r.place == 1;
@@ -157,7 +163,8 @@ public sealed class ResultPopup : UIPopup
             if (!earned || doubled)
                 return;
             doubled = true;
-            Wallet.SetPending(reward.coins, "double");
+            if (pays)
+                Wallet.SetPending(reward.coins, "double");
             reward = reward with { coins = 2 * reward.coins };
             if (coinsLabel != null)
             {
@@ -174,7 +181,7 @@ public sealed class ResultPopup : UIPopup
         if (leaving)
             return;
         leaving = true;
-        if (Wallet.ClaimPending() > 0)
+        if (pays && Wallet.ClaimPending() > 0)
         {
             AudioManager.Play(Sfx.Coins);
             if (coinsLabel != null)

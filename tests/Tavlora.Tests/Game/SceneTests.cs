@@ -58,6 +58,21 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(played, MatchScope.Profile.played);
         Assert.Equal(pending, MatchScope.Profile.pendingCoins);
         Assert.False(app.Screen.Running);
+
+        // Doubling the made-up prize and leaving pay nothing either.
+        long coins = MatchScope.Profile.coins;
+        if (app.Host.IsVisible("ResultPopup/doubleButton"))
+        {
+            Assert.True(app.Host.Tap("ResultPopup/doubleButton"));
+            app.Host.Seconds(AdPlaceholderView.RewardedSeconds + 0.5f);
+            Assert.True(app.Host.Tap("AdPlaceholderView/closeButton"));
+            app.Host.Seconds(0.5f);
+            Assert.True(app.Result.Doubled);
+        }
+        Assert.True(app.Host.Tap("ResultPopup/homeButton"));
+        app.Until(() => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen, 5f, "Home");
+        Assert.Equal(coins, MatchScope.Profile.coins);
+        Assert.Equal(pending, MatchScope.Profile.pendingCoins);
     }
 
     [Theory]
