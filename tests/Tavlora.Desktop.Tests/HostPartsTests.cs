@@ -103,4 +103,36 @@ public class HostPartsTests
             Assert.Equal(1, single.Levels);
         }
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public unsafe void A_picture_read_from_the_cache_is_the_picture_drawn_and_a_short_cache_file_is_drawn_again(bool shortFile)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavlora-pictures-" + Guid.NewGuid().ToString("N")[..8]);
+        var before = Tavlora.Desktop.Art.PictureCache.Folder;
+        var recipe = new Tavlora.Desktop.Art.Recipe("test/corner", 6, 4, (c, w, h) =>
+        {
+            using var paint = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(200, 40, 90, 180) };
+            c.DrawRect(0, 0, w / 2, h / 2, paint);
+        });
+        try
+        {
+            Tavlora.Desktop.Art.PictureCache.Folder = dir;
+            using var drawn = Tavlora.Desktop.Art.PictureBook.Render(recipe);
+            var expected = new ReadOnlySpan<byte>((void*)drawn.GetPixels(), 6 * 4 * 4).ToArray();
+            using (var first = MipChain.Of(recipe, levelsHere: true))
+                Assert.Equal(expected, first.Level(0).ToArray());
+            var file = Directory.GetFiles(dir, "*.rgba", SearchOption.AllDirectories).Single();
+            if (shortFile) File.WriteAllBytes(file, new byte[10]);
+            using var again = MipChain.Of(recipe, levelsHere: true);
+            Assert.Equal(expected, again.Level(0).ToArray());
+            Assert.Equal(3, again.Levels);
+            Assert.Equal(expected.Length, new FileInfo(file).Length);
+        }
+        finally
+        {
+            Tavlora.Desktop.Art.PictureCache.Folder = before;
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

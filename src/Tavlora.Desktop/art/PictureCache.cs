@@ -14,29 +14,34 @@ internal static class PictureCache
     {
         var path = PathOf(r.Name);
         var bytes = r.Width * r.Height * 4;
-        if (path != null)
+        var bmp = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        unsafe
         {
-            try
-            {
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length == bytes)
-                {
-                    var bmp = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-                    using (var f = File.OpenRead(path))
-                    unsafe
-                    {
-                        f.ReadExactly(new Span<byte>((void*)bmp.GetPixels(), bytes));
-                    }
-                    return bmp;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
+            if (TryRead(r, new Span<byte>((void*)bmp.GetPixels(), bytes))) return bmp;
         }
+        bmp.Dispose();
         var drawn = PictureBook.Render(r);
         if (path != null) TryWrite(path, drawn, bytes);
         return drawn;
+    }
+
+    /// <summary>Reads the cached pixels into <paramref name="into"/> (width x height x 4 bytes); false when there are none to read.</summary>
+    public static bool TryRead(Recipe r, Span<byte> into)
+    {
+        var path = PathOf(r.Name);
+        if (path == null || into.Length != r.Width * r.Height * 4) return false;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != into.Length) return false;
+            using var f = File.OpenRead(path);
+            f.ReadExactly(into);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string? PathOf(string name) =>

@@ -3,11 +3,35 @@ using System.Runtime.InteropServices;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>
-/// Hands freed native memory back to the system. Every picture passes through a full-size bitmap on its way
-/// to the GPU; once all are uploaded, glibc would otherwise keep those pages in the process for good.
+/// Keeps the C heap small and steady. Pictures drawn at a cold start pass through full-size bitmaps on worker
+/// threads, whose freed pages glibc would otherwise keep in the process for good.
 /// </summary>
 internal static partial class HeapTrim
 {
+    private const int MmapThreshold = -3, TrimThreshold = -1;
+
+    /// <summary>
+    /// Set before the workers start. The size from which malloc maps pages of their own is fixed at
+    /// 8 MB, and the free space kept at the top of the heap at 16 MB (what glibc itself moves them to once a large
+    /// block is freed): at its starting 128 KB the GL driver's buffers of every frame would be mapped and unmapped,
+    /// or the heap shrunk and grown again, each frame (page faults worth 1 to 3 ms a frame under the software
+    /// driver). The pictures' own large buffers are mapped directly (<see cref="PageMemory"/>).
+    /// </summary>
+    public static void Tune()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = MallOpt(MmapThreshold, 8 << 20);
+            _ = MallOpt(TrimThreshold, 16 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl, for one): its allocator has no such settings.
+        }
+    }
+
+    /// <summary>Hands the free pages at the top of each arena back to the system (after all pictures are uploaded).</summary>
     public static void ReturnFreed()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -23,4 +47,7 @@ internal static partial class HeapTrim
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
 }

@@ -12,6 +12,8 @@ namespace Tavlora.Desktop.Host;
 internal sealed unsafe class MipChain : IDisposable
 {
     private byte* data;
+    private readonly nuint bytes;
+    private readonly bool mapped;
 
     public int Width { get; }
 
@@ -23,24 +25,37 @@ internal sealed unsafe class MipChain : IDisposable
     {
         Width = width;
         Height = height;
-        long bytes = 0;
+        long total = 0;
         int w = width, h = height, levels = 0;
         while (true)
         {
-            bytes += (long)w * h * 4;
+            total += (long)w * h * 4;
             levels++;
             if ((w == 1 && h == 1) || !levelsHere) break;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
         Levels = levels;
-        data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        bytes = (nuint)total;
+        data = PageMemory.Alloc(bytes, out mapped);
     }
 
     public static MipChain Of(Recipe recipe, bool levelsHere)
     {
-        using var bmp = PictureCache.Load(recipe);
-        return From((byte*)bmp.GetPixels(), bmp.Width, bmp.Height, levelsHere);
+        // A cached picture is read straight into the chain: no bitmap in between.
+        var chain = new MipChain(recipe.Width, recipe.Height, levelsHere);
+        if (!PictureCache.TryRead(recipe, new Span<byte>(chain.data, recipe.Width * recipe.Height * 4)))
+        {
+            using var bmp = PictureCache.Load(recipe);
+            if (bmp.Width != recipe.Width || bmp.Height != recipe.Height)
+            {
+                chain.Dispose();
+                return From((byte*)bmp.GetPixels(), bmp.Width, bmp.Height, levelsHere);
+            }
+            Buffer.MemoryCopy((byte*)bmp.GetPixels(), chain.data, (long)bmp.Width * bmp.Height * 4, (long)bmp.Width * bmp.Height * 4);
+        }
+        chain.MakeLevels();
+        return chain;
     }
 
     /// <summary>Copies level 0 and halves it down to one pixel, averaging 2 x 2 blocks (premultiplied, so edges stay clean).</summary>
@@ -48,9 +63,15 @@ internal sealed unsafe class MipChain : IDisposable
     {
         var chain = new MipChain(width, height, levelsHere);
         Buffer.MemoryCopy(pixels, chain.data, (long)width * height * 4, (long)width * height * 4);
-        var src = chain.data;
-        int w = width, h = height;
-        for (var level = 1; level < chain.Levels; level++)
+        chain.MakeLevels();
+        return chain;
+    }
+
+    private void MakeLevels()
+    {
+        var src = data;
+        int w = Width, h = Height;
+        for (var level = 1; level < Levels; level++)
         {
             var dst = src + (long)w * h * 4;
             var nw = Math.Max(1, w / 2);
@@ -74,7 +95,6 @@ internal sealed unsafe class MipChain : IDisposable
             w = nw;
             h = nh;
         }
-        return chain;
     }
 
     /// <summary>The bytes of <paramref name="level"/> (for checks).</summary>
@@ -106,7 +126,7 @@ internal sealed unsafe class MipChain : IDisposable
     public void Dispose()
     {
         if (data == null) return;
-        System.Runtime.InteropServices.NativeMemory.Free(data);
+        PageMemory.Free(data, bytes, mapped);
         data = null;
     }
 }

@@ -122,7 +122,7 @@ internal static class Perf
             Console.WriteLine(string.Create(inv,
                 $"PERF first_ms={host.FirstFrameMs:F0} home_ms={host.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
                 $"alloc_total={bytes} alloc_per_frame={bytes / ms.Length} peak_rss_mb={Process.GetCurrentProcess().PeakWorkingSet64 >> 20} " +
-                $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} moves={moves} steps={steps}"));
+                $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} {GcFields()} moves={moves} steps={steps}"));
             return false;
         };
     }
@@ -140,6 +140,15 @@ internal static class Perf
         {
             return "rss_anon_mb=? rss_file_mb=?";
         }
+    }
+
+    /// <summary>The managed heap as the collector sees it: committed, and the large-object heap alone.</summary>
+    private static string GcFields()
+    {
+        var info = GC.GetGCMemoryInfo();
+        var gens = info.GenerationInfo;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"gc_committed_mb={info.TotalCommittedBytes >> 20} gc_loh_mb={(gens.Length > 3 ? gens[3].SizeAfterBytes >> 20 : 0)} gc_count={GC.CollectionCount(0)}");
     }
 
     private static GameScreen? StartMatch(UIManager ui)

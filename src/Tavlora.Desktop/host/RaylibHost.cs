@@ -64,6 +64,7 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
     public int Run(Action<Stage> boot)
     {
+        HeapTrim.Tune();
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
         PictureCache.Folder = CacheFolder;
         var prepare = Task.Run(() =>
