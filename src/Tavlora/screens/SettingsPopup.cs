@@ -250,8 +250,12 @@ public sealed class SettingsPopup : UIPopup
         Node terms = PopupParts.WideButton("termsButton", Look.ButtonBlue, "terms", 220, y - 140, 420, 120);
         Node support = PopupParts.WideButton("supportButton", Look.ButtonGreen, "support", -220, y - 280, 420, 120);
         Node privacy = PopupParts.WideButton("privacyOptionsButton", Look.ButtonPurple, "privacy_options", 220, y - 280, 420, 120);
+        // A long name takes two lines at the row's size rather than shrinking alone.
         foreach (Node b in new[] { howTo, rate, policy, terms, support, privacy })
+        {
             b.TextOf().Size = Look.SmallSize + 2;
+            b.TextOf().Wrap = true;
+        }
         panel.With(howTo, rate, policy, terms, support, privacy);
 
         Node version = Kit.Label("versionLabel", "", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.Bottom, 0, 26, 800, 56);
