@@ -29,6 +29,18 @@ public sealed class RulesPopup : UIPopup, IRulesView
 
     protected override void OnHidden() => Loc.Changed -= Relabel;
 
+    // Opened without a mode (not through Show), it starts at the first tab rather than blank.
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        if (tabs is { Selected: < 0 })
+        {
+            Label();
+            tabs.Select(0, false, true);
+            Refresh();
+        }
+    }
+
     /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
     public void Show(GameMode mode)
     {
