@@ -254,6 +254,17 @@ public sealed class PlaySetupTests : IDisposable
     }
 
     [Fact]
+    public void The_rules_opened_without_a_mode_show_the_first_tab_not_a_blank_page()
+    {
+        RulesPopup rules = app.Ui.Get<RulesPopup>()!;
+        rules.Open();
+        host.Seconds(0.4f);
+        Assert.Equal(GameMode.Galvane, rules.SelectedMode);
+        Assert.Equal(Loc.Get("rules_galvane"), host.TextOf("RulesPopup/body"));
+        Assert.Equal(Loc.Get("mode_galvane"), host.TextOf("RulesPopup/modeTabsTab0/label"));
+    }
+
+    [Fact]
     public void The_colour_blind_shapes_mark_the_colour_choices_and_the_seats_and_follow_the_switch()
     {
         ColourSymbols.Set(true);
