@@ -250,11 +250,14 @@ public sealed class SettingsPopup : UIPopup
         Node terms = PopupParts.WideButton("termsButton", Look.ButtonBlue, "terms", 220, y - 140, 420, 120);
         Node support = PopupParts.WideButton("supportButton", Look.ButtonGreen, "support", -220, y - 280, 420, 120);
         Node privacy = PopupParts.WideButton("privacyOptionsButton", Look.ButtonPurple, "privacy_options", 220, y - 280, 420, 120);
-        // A long name takes two lines at the row's size rather than shrinking alone.
+        // A long name takes two lines at the row's size rather than shrinking alone; the text box keeps to the
+        // pill's face, above its darker lower lip.
         foreach (Node b in new[] { howTo, rate, policy, terms, support, privacy })
         {
-            b.TextOf().Size = Look.SmallSize + 2;
-            b.TextOf().Wrap = true;
+            Text label = b.TextOf();
+            label.Size = Look.SmallSize;
+            label.Wrap = true;
+            label.Node.Fill(24, 24, 24, 10);
         }
         panel.With(howTo, rate, policy, terms, support, privacy);
 
