@@ -86,6 +86,10 @@ internal static class Perf
     public static void Attach(RaylibHost host, string stage)
     {
         var ms = new double[MeasuredFrames];
+        // What happened in each measured frame, to tell what the slow ones were.
+        var events = new (double ms, int gcs, int writes, long bytes)[MeasuredFrames];
+        var gcsBefore = 0;
+        var writesBefore = 0;
         var count = 0;
         var wait = 0;
         long bytes = 0;
@@ -111,6 +115,11 @@ internal static class Perf
                     if (++wait >= SettleFrames) phase = 2;
                     return true;
             }
+            var gcs = GC.CollectionCount(0);
+            var writes = (Services.Store as FileStore)?.Writes ?? 0;
+            events[count] = (cpu.TotalMilliseconds, count == 0 ? 0 : gcs - gcsBefore, count == 0 ? 0 : writes - writesBefore, allocated);
+            gcsBefore = gcs;
+            writesBefore = writes;
             ms[count++] = cpu.TotalMilliseconds;
             bytes += allocated;
             if (count == 1) moves = -(game?.Match?.turnsPlayed ?? 0);
@@ -123,6 +132,7 @@ internal static class Perf
                 $"PERF first_ms={host.FirstFrameMs:F0} home_ms={host.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
                 $"alloc_total={bytes} alloc_per_frame={bytes / ms.Length} peak_rss_mb={Process.GetCurrentProcess().PeakWorkingSet64 >> 20} " +
                 $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} {GcFields()} moves={moves} steps={steps}"));
+            Console.WriteLine("SLOW " + Slowest(events));
             return false;
         };
     }
@@ -140,6 +150,16 @@ internal static class Perf
         {
             return "rss_anon_mb=? rss_file_mb=?";
         }
+    }
+
+    /// <summary>The ten slowest frames as ms/collections/profile writes/bytes, and how many frames over 4 ms had a collection or a write.</summary>
+    private static string Slowest((double ms, int gcs, int writes, long bytes)[] events)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var slow = events.OrderByDescending(e => e.ms).Take(10).Select(e => string.Create(inv, $"{e.ms:F1}/{e.gcs}/{e.writes}/{e.bytes}"));
+        var over = events.Where(e => e.ms > 4).ToList();
+        return string.Create(inv, $"over_4ms={over.Count} with_gc={over.Count(e => e.gcs > 0)} with_write={over.Count(e => e.writes > 0)} ") +
+               $"gcs={events.Sum(e => e.gcs)} writes={events.Sum(e => e.writes)} slowest={string.Join(',', slow)}";
     }
 
     /// <summary>The managed heap as the collector sees it: committed, and the large-object heap alone.</summary>

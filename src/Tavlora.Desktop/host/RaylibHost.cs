@@ -122,12 +122,15 @@ internal sealed class RaylibHost : IDisposable
         audio.Warm();
         Mark("audio");
 
+        // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
+        if (Services.Store is FileStore store) store.WriteBehind = true;
         var (_, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Stage = new Stage(size) { Audio = audio };
         boot(Stage);
         textures.Prefetch([Themes.Board?.board?.Name, Themes.Board?.background?.Name]);
         Mark("boot");
         var code = Loop(Stage);
+        WaitForSaves();
         if (!options.Automated) RememberPlacement();
         return code;
     }
@@ -293,8 +296,18 @@ internal sealed class RaylibHost : IDisposable
     {
         var focused = Raylib.IsWindowFocused();
         everFocused |= focused;
+        var wasAway = stage.InBackground;
         if (Away(Raylib.IsWindowMinimized(), focused, everFocused)) stage.GoToBackground();
         else stage.ReturnToForeground();
+        // The save made on going to the background is on disk before the frame goes on: the app may not come back.
+        if (!wasAway && stage.InBackground) WaitForSaves();
+    }
+
+    /// <summary>Waits until every save handed to the store's writer is on disk.</summary>
+    private static void WaitForSaves()
+    {
+        if (Services.Store is FileStore { WriteBehind: true } store && !store.WaitForWrites(TimeSpan.FromSeconds(10)))
+            Log.Error("[Save] The profile was still being written after 10 s");
     }
 
     /// <summary>
@@ -355,6 +368,7 @@ internal sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        WaitForSaves();
         audio?.Dispose();
         renderer = null;
         fonts?.Dispose();

@@ -7,7 +7,8 @@ namespace Tavlora.Platform;
 /// The persistent store as one JSON file in the data folder. <see cref="Flush"/> writes a temporary file
 /// beside it, forces it to disk and renames it over the old file, so a process killed at any moment
 /// leaves the old or the new contents, never a torn file. A file that cannot be read as a store is kept
-/// aside under a new name and the store starts empty, with one warning.
+/// aside under a new name and the store starts empty, with one warning. With <see cref="WriteBehind"/> a flush
+/// only takes a snapshot of the bytes, and one background writer does the writing (the newest snapshot wins).
 /// </summary>
 public sealed class FileStore : IKeyValueStore
 {
@@ -17,8 +18,13 @@ public sealed class FileStore : IKeyValueStore
 
     readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     readonly FileOps ops;
-    bool dirty;
-    bool failing;
+    volatile bool dirty;
+    volatile bool failing;
+    readonly object gate = new();
+    byte[]? pending;
+    bool writing;
+    Thread? writer;
+    int writes;
     // The file on disk could be neither read nor moved aside: writing would destroy a profile that may
     // only be out of reach for now (a lock, a permission), so this run saves nothing over it.
     bool leaveFileAlone;
@@ -62,6 +68,13 @@ public sealed class FileStore : IKeyValueStore
             dirty = true;
     }
 
+    /// <summary>
+    /// Flushes hand their snapshot to a background writer instead of writing it themselves: a frame that saves
+    /// then costs the snapshot, not the disk (fsync took up to 25 ms a frame). Set by the desktop host, which
+    /// waits with <see cref="WaitForWrites"/> where a save must be on disk before it goes on.
+    /// </summary>
+    public bool WriteBehind { get; set; }
+
     public void Flush()
     {
         if (!dirty)
@@ -73,17 +86,32 @@ public sealed class FileStore : IKeyValueStore
             failing = true;
             return;
         }
+        if (WriteBehind)
+        {
+            Hand(Serialize());
+            return;
+        }
+        // Never two writers on the temporary file, and never an older snapshot after this one.
+        WaitForWrites();
+        if (Write(Serialize()))
+            dirty = false;
+    }
+
+    /// <summary>Writes one snapshot durably; false (logged once while it lasts) when it could not be written.</summary>
+    bool Write(byte[] bytes)
+    {
         try
         {
             string? dir = Path.GetDirectoryName(FilePath);
             if (dir != null)
                 Directory.CreateDirectory(dir);
-            ops.WriteDurably(TempPath, Serialize());
+            ops.WriteDurably(TempPath, bytes);
             ops.Replace(TempPath, FilePath);
-            dirty = false;
+            Interlocked.Increment(ref writes);
             if (failing)
                 Log.Info("[Store] Saving works again: " + FilePath);
             failing = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,8 +120,85 @@ public sealed class FileStore : IKeyValueStore
             if (!failing)
                 Log.Error("[Store] Could not write " + FilePath + "; the game goes on but its progress is not saved", e);
             failing = true;
+            return false;
         }
     }
+
+    void Hand(byte[] bytes)
+    {
+        lock (gate)
+        {
+            // A snapshot not yet started is replaced: each holds the whole store, so the newest is all that matters.
+            pending = bytes;
+            dirty = false;
+            if (writer == null)
+            {
+                writer = new Thread(WriteLoop) { IsBackground = true, Name = "Store writer" };
+                // The writer logs to the game's log, not to whatever capture the first flush ran under.
+                using (ExecutionContext.SuppressFlow())
+                    writer.Start();
+                // A run that ends without waiting (an error on the way out) still gets its last save written.
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForWrites(TimeSpan.FromSeconds(5));
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    void WriteLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (gate)
+            {
+                while (pending == null)
+                    Monitor.Wait(gate);
+                bytes = pending;
+                pending = null;
+                writing = true;
+            }
+            bool ok;
+            try
+            {
+                ok = Write(bytes);
+            }
+            catch (Exception e)
+            {
+                // Nothing may end this thread: the game would go on with no saves at all.
+                Log.Error("[Store] Could not write " + FilePath, e);
+                failing = true;
+                ok = false;
+            }
+            lock (gate)
+            {
+                writing = false;
+                // A newer snapshot waiting will carry these changes; otherwise the next flush tries again.
+                if (!ok && pending == null)
+                    dirty = true;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// <summary>Returns once every snapshot handed over is written (or failed); true unless <paramref name="timeout"/> ran out first.</summary>
+    public bool WaitForWrites(TimeSpan? timeout = null)
+    {
+        var until = timeout is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
+        lock (gate)
+        {
+            while (pending != null || writing)
+            {
+                long left = until - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>How many times the file was written (for the frame-time report).</summary>
+    public int Writes => Volatile.Read(ref writes);
 
     /// <summary>The last flush failed; nothing changed since the last good one is on disk yet.</summary>
     public bool IsFailing => failing;

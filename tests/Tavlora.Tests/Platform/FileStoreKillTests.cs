@@ -7,14 +7,16 @@ namespace Tavlora.Tests.Platform;
 
 public sealed class FileStoreKillTests
 {
-    [Fact]
-    public void A_writer_killed_at_random_moments_always_leaves_a_whole_store()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_writer_killed_at_random_moments_always_leaves_a_whole_store(bool writeBehind)
     {
         using var dir = new TempDir();
-        var random = new Random(20261223);
+        var random = new Random(writeBehind ? 20261224 : 20261223);
         for (int round = 0; round < 12; round++)
         {
-            using (var child = StartWriter(dir.Path))
+            using (var child = StartWriter(dir.Path, writeBehind))
             {
                 Assert.Equal("ready", child.StandardOutput.ReadLine());
                 Thread.Sleep(random.Next(5, 120));
@@ -31,7 +33,7 @@ public sealed class FileStoreKillTests
         }
     }
 
-    static Process StartWriter(string directory)
+    static Process StartWriter(string directory, bool writeBehind)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h
             : Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
@@ -43,6 +45,8 @@ public sealed class FileStoreKillTests
         start.ArgumentList.Add(typeof(StoreWriterProgram).Assembly.Location);
         start.ArgumentList.Add(StoreWriterProgram.Mode);
         start.ArgumentList.Add(directory);
+        if (writeBehind)
+            start.ArgumentList.Add("behind");
         return Process.Start(start) ?? throw new InvalidOperationException("The store writer did not start.");
     }
 }

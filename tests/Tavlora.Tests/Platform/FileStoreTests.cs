@@ -181,4 +181,101 @@ public sealed class FileStoreTests : IDisposable
         store.Flush();
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(StorePath));
     }
+    /// <summary>Records each snapshot written, and can hold the first write until let go.</summary>
+    sealed class RecordingOps : FileOps
+    {
+        public readonly ManualResetEventSlim Release = new(true);
+        public readonly List<string> Written = [];
+        public volatile bool Fail;
+        int inside;
+        public int MostAtOnce;
+
+        public override void WriteDurably(string path, byte[] data)
+        {
+            int now = Interlocked.Increment(ref inside);
+            lock (Written)
+                MostAtOnce = Math.Max(MostAtOnce, now);
+            try
+            {
+                Assert.True(Release.Wait(TimeSpan.FromSeconds(10)), "the test never let the write go");
+                if (Fail)
+                    throw new IOException("disk full");
+                base.WriteDurably(path, data);
+                var text = Encoding.UTF8.GetString(data);
+                int at = text.IndexOf("\"n\": \"", StringComparison.Ordinal) + 6;
+                lock (Written)
+                    Written.Add(text[at..text.IndexOf('"', at)]);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inside);
+            }
+        }
+    }
+
+    [Fact]
+    public void Written_behind_the_newest_snapshot_wins_and_none_is_written_after_a_newer_one()
+    {
+        var ops = new RecordingOps();
+        var store = FileStore.OpenFile(StorePath, ops);
+        store.WriteBehind = true;
+        ops.Release.Reset();
+        for (int n = 1; n <= 50; n++)
+        {
+            store.Set("n", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.Flush();
+        }
+        ops.Release.Set();
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal("50", FileStore.Open(dir.Path).Get("n"));
+        var order = ops.Written.Select(int.Parse).ToList();
+        Assert.Equal(order.OrderBy(x => x).Distinct(), order);
+        Assert.True(order.Count < 50, "snapshots waiting behind a slow write are replaced by newer ones");
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_direct_flush_waits_for_the_write_behind_in_flight()
+    {
+        var ops = new RecordingOps();
+        var store = FileStore.OpenFile(StorePath, ops);
+        store.WriteBehind = true;
+        ops.Release.Reset();
+        store.Set("n", "1");
+        store.Flush();
+        store.WriteBehind = false;
+        store.Set("n", "2");
+        var letGo = new Thread(() =>
+        {
+            Thread.Sleep(100);
+            ops.Release.Set();
+        });
+        letGo.Start();
+        store.Flush();
+        letGo.Join();
+
+        Assert.Equal(["1", "2"], ops.Written);
+        Assert.Equal(1, ops.MostAtOnce);
+        Assert.Equal("2", FileStore.Open(dir.Path).Get("n"));
+    }
+
+    [Fact]
+    public void A_write_behind_that_fails_says_so_and_the_next_flush_tries_again()
+    {
+        var ops = new RecordingOps { Fail = true };
+        var store = FileStore.OpenFile(StorePath, ops);
+        store.WriteBehind = true;
+        store.Set("n", "1");
+        store.Flush();
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(store.IsFailing);
+        Assert.False(File.Exists(StorePath));
+
+        ops.Fail = false;
+        store.Flush();
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.False(store.IsFailing);
+        Assert.Equal("1", FileStore.Open(dir.Path).Get("n"));
+    }
 }

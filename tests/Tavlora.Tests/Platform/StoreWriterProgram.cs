@@ -3,8 +3,9 @@ using Tavlora.Platform;
 namespace Tavlora.Tests.Platform;
 
 /// <summary>
-/// The test assembly's entry point. Run as "store-writer DIR" it flushes ever new large values into the file
-/// store in DIR until it is killed, so a test can kill it at random moments; otherwise it does nothing.
+/// The test assembly's entry point. Run as "store-writer DIR [behind]" it flushes ever new large values into the
+/// file store in DIR until it is killed, so a test can kill it at random moments; with "behind" the store writes
+/// behind the flushes. Otherwise it does nothing.
 /// </summary>
 public static class StoreWriterProgram
 {
@@ -12,16 +13,19 @@ public static class StoreWriterProgram
 
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || args[0] != Mode)
+        if (args.Length is < 2 or > 3 || args[0] != Mode)
             return 0;
         var store = FileStore.Open(args[1]);
+        store.WriteBehind = args.Length == 3 && args[2] == "behind";
         for (long n = 1; ; n++)
         {
             store.Set("value", Value(n));
             store.Set("n", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
             store.Flush();
-            if (n == 1)
-                Console.WriteLine("ready");
+            if (n != 1)
+                continue;
+            store.WaitForWrites();
+            Console.WriteLine("ready");
         }
     }
 
