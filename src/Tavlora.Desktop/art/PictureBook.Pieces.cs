@@ -192,7 +192,7 @@ internal static partial class PictureBook
         {
             DiceLook.Gold => (Ink.Rgb(0xFFD75A), Ink.Rgb(0xB77A0A), Ink.Rgb(0x6A2A00), Ink.Rgb(0xB3121F)),
             DiceLook.Wood => (Ink.Rgb(0xD9A066), Ink.Rgb(0x7A4A22), Ink.Rgb(0x3A1E0A), Ink.Rgb(0x3A1E0A)),
-            DiceLook.Ruby => (Ink.Rgb(0xE52B45), Ink.Rgb(0x7A0A1A), Ink.Rgb(0xFFFFFF), Ink.Rgb(0xFFE27A)),
+            DiceLook.Ruby => (Ink.Rgb(0xCC1633), Ink.Rgb(0x6A0716), Ink.Rgb(0xFFFFFF), Ink.Rgb(0xFFE27A)),
             _ => (Ink.Rgb(0xFFFFFF), Ink.Rgb(0xB9BDC9), Ink.Rgb(0x20232E), Ink.Rgb(0xD91E36)),
         };
         var pad = s * 0.05f;
@@ -203,7 +203,7 @@ internal static partial class PictureBook
         var inner = new SKRect(r.Left + s * 0.05f, r.Top + s * 0.04f, r.Right - s * 0.05f, r.Bottom - s * 0.08f);
         using var innerPath = Ink.RoundRect(inner, s * 0.16f);
         using (var fp = Ink.Radial(new SKPoint(inner.Left + inner.Width * 0.35f, inner.Top + inner.Height * 0.3f), inner.Width,
-                   face.Lighten(0.35f), face.Darken(0.08f)))
+                   face.Lighten(look == DiceLook.Ruby ? 0.2f : 0.35f), face.Darken(0.08f)))
             c.DrawPath(innerPath, fp);
         if (look == DiceLook.Wood)
         {
@@ -223,7 +223,7 @@ internal static partial class PictureBook
         }
         if (look == DiceLook.Ruby)
         {
-            using var sheen = Ink.Vertical(inner, SKColors.White.WithAlpha(0.3f), SKColors.White.WithAlpha(0f));
+            using var sheen = Ink.Vertical(inner, SKColors.White.WithAlpha(0.22f), SKColors.White.WithAlpha(0f));
             c.DrawOval(new SKRect(inner.Left + s * 0.06f, inner.Top + s * 0.03f, inner.Right - s * 0.06f, inner.MidY), sheen);
         }
         var spread = inner.Width * 0.27f;
@@ -233,6 +233,15 @@ internal static partial class PictureBook
         {
             var x = inner.MidX + px * spread;
             var y = inner.MidY + py * spread;
+            if (look == DiceLook.Ruby)
+            {
+                // Raised white pips with a dark rim and a drop shadow: pale sunk pips vanish on the red under the sheen.
+                using (var drop = Ink.Fill(edge.Darken(0.3f).WithAlpha(0.6f))) c.DrawCircle(x, y + pr * 0.22f, pr * 1.08f, drop);
+                using (var fill = Ink.Radial(new SKPoint(x - pr * 0.3f, y - pr * 0.35f), pr * 1.4f, SKColors.White, colour == pip ? Ink.Rgb(0xD6D9E2) : colour.Darken(0.2f)))
+                    c.DrawCircle(x, y, pr, fill);
+                using (var rim = Ink.Stroke(edge, s * 0.012f)) c.DrawCircle(x, y, pr, rim);
+                continue;
+            }
             using (var hole = Ink.Radial(new SKPoint(x, y + pr * 0.3f), pr * 1.2f, colour.Lighten(0.15f), colour.Darken(0.4f)))
                 c.DrawCircle(x, y, pr, hole);
             using var lip = Ink.Stroke(SKColors.White.WithAlpha(0.5f), s * 0.008f);
