@@ -9,24 +9,22 @@ namespace Tavlora.Desktop.Host;
 /// <summary>
 /// The game's players over raylib's audio: effect players play sound aliases of one shared clip each (so
 /// overlapping copies cost no memory), looping players stream music. The clips are synthesised by worker
-/// threads at start; without an audio device everything stays silent after one warning.
+/// threads at start and their WAV bytes let go once raylib holds them; without an audio device nothing is
+/// made and everything stays silent after one warning.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<string, Lazy<byte[]>> wavs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClipBytes> wavs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Raylib_cs.Sound> sounds = new(StringComparer.Ordinal);
     private readonly List<Player> players = [];
-    private readonly List<IntPtr> nativeCopies = [];
+    // One copy of each music clip's WAV for all the streams that play it.
+    private readonly Dictionary<string, (IntPtr data, int length)> musicData = new(StringComparer.Ordinal);
 
     public bool DeviceReady { get; }
 
     public RaylibAudioOutput(bool openDevice = true)
     {
-        foreach (var name in SoundBook.Names)
-        {
-            var n = name;
-            wavs[n] = new Lazy<byte[]>(() => SoundCache.Load(n), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
+        foreach (var name in SoundBook.Names) wavs[name] = new ClipBytes(name);
         if (openDevice)
         {
             AlsaQuiet.Install();
@@ -38,7 +36,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>Synthesises every clip on worker threads, music first (it takes longest).</summary>
-    public Task Warm() => Task.Run(() => Parallel.ForEach(wavs.Keys.OrderBy(n => SoundBook.IsMusic(n) ? 0 : 1), n => _ = wavs[n].Value));
+    public Task Warm() => !DeviceReady ? Task.CompletedTask :
+        Task.Run(() => Parallel.ForEach(wavs.Keys.OrderBy(n => SoundBook.IsMusic(n) ? 0 : 1).Select(n => wavs[n]).ToList(), c => c.Make()));
 
     public bool HasClip(string clip) => wavs.ContainsKey(clip);
 
@@ -59,8 +58,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private Raylib_cs.Sound? SoundFor(string clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
-        if (!wavs.TryGetValue(clip, out var lazy)) return null;
-        var bytes = lazy.Value;
+        if (!wavs.TryGetValue(clip, out var made)) return null;
+        var bytes = made.Take();
         Wave wave;
         Span<sbyte> type = [(sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0];
         fixed (byte* b = bytes)
@@ -74,15 +73,43 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private Music? MusicFor(string clip)
     {
-        if (!wavs.TryGetValue(clip, out var lazy)) return null;
-        var bytes = lazy.Value;
-        // The stream reads from this memory for as long as it plays, so it must not move or go away.
-        var mem = Marshal.AllocHGlobal(bytes.Length);
-        Marshal.Copy(bytes, 0, mem, bytes.Length);
-        nativeCopies.Add(mem);
+        if (!wavs.TryGetValue(clip, out var made)) return null;
+        if (!musicData.TryGetValue(clip, out var copy))
+        {
+            var bytes = made.Take();
+            // The stream reads from this memory for as long as it plays, so it must not move or go away.
+            copy = (Marshal.AllocHGlobal(bytes.Length), bytes.Length);
+            Marshal.Copy(bytes, 0, copy.data, bytes.Length);
+            musicData[clip] = copy;
+        }
         Span<sbyte> type = [(sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0];
         fixed (sbyte* t = type)
-            return Raylib.LoadMusicStreamFromMemory(t, (byte*)mem, bytes.Length);
+            return Raylib.LoadMusicStreamFromMemory(t, (byte*)copy.data, copy.length);
+    }
+
+    /// <summary>A clip's WAV bytes, made once on a worker and handed over once: raylib keeps its own copy after that.</summary>
+    private sealed class ClipBytes(string name)
+    {
+        private readonly object gate = new();
+        private byte[]? bytes;
+        private bool taken;
+
+        public void Make()
+        {
+            lock (gate)
+                if (!taken) bytes ??= SoundCache.Load(name);
+        }
+
+        public byte[] Take()
+        {
+            lock (gate)
+            {
+                var b = bytes ?? SoundCache.Load(name);
+                bytes = null;
+                taken = true;
+                return b;
+            }
+        }
     }
 
     public void Dispose()
@@ -91,8 +118,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
         if (DeviceReady) Raylib.CloseAudioDevice();
-        foreach (var m in nativeCopies) Marshal.FreeHGlobal(m);
-        nativeCopies.Clear();
+        foreach (var (data, _) in musicData.Values) Marshal.FreeHGlobal(data);
+        musicData.Clear();
     }
 
     private sealed class Player(RaylibAudioOutput output, string name, bool loop) : IAudioPlayer
