@@ -42,17 +42,16 @@ internal sealed unsafe class MipChain : IDisposable
 
     public static MipChain Of(Recipe recipe, bool levelsHere)
     {
-        // A cached picture is read straight into the chain: no bitmap in between.
+        // Read or drawn straight into the chain: no bitmap in between.
         var chain = new MipChain(recipe.Width, recipe.Height, levelsHere);
-        if (!PictureCache.TryRead(recipe, new Span<byte>(chain.data, recipe.Width * recipe.Height * 4)))
+        try
         {
-            using var bmp = PictureCache.Load(recipe);
-            if (bmp.Width != recipe.Width || bmp.Height != recipe.Height)
-            {
-                chain.Dispose();
-                return From((byte*)bmp.GetPixels(), bmp.Width, bmp.Height, levelsHere);
-            }
-            Buffer.MemoryCopy((byte*)bmp.GetPixels(), chain.data, (long)bmp.Width * bmp.Height * 4, (long)bmp.Width * bmp.Height * 4);
+            PictureCache.LoadInto(recipe, chain.data);
+        }
+        catch
+        {
+            chain.Dispose();
+            throw;
         }
         chain.MakeLevels();
         return chain;

@@ -25,6 +25,7 @@ internal static class Perf
         var size = options.SizeGiven ? $"{options.Width}x{options.Height}" : "1080x1920";
         Console.WriteLine($"Tavlora performance, window {size}, {Environment.ProcessorCount} CPUs, .NET {Environment.Version}");
         Console.WriteLine("Own CPU time = input + update + draw submission, before the swap (the software rasteriser is not counted).");
+        Console.WriteLine("Frame times are wall clock; the main thread's CPU alone leaves out the moments a busy machine ran other processes.");
         try
         {
             var cold = Child("home", dir, size);
@@ -41,6 +42,8 @@ internal static class Perf
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
             Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (target < 2 / 4 ms)");
             Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} moves in those {MeasuredFrames} frames)");
+            Console.WriteLine($"main thread's CPU alone, home       {warm["thread_median_ms"],8} / {warm["thread_p99_ms"]} ms   (the same frames without the time other processes held the CPU)");
+            Console.WriteLine($"main thread's CPU alone, match      {match["thread_median_ms"],8} / {match["thread_p99_ms"]} ms");
             Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   (target 0; {warm["alloc_total"]} over {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
             var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
@@ -86,6 +89,7 @@ internal static class Perf
     public static void Attach(RaylibHost host, string stage)
     {
         var ms = new double[MeasuredFrames];
+        var threadMs = new double[MeasuredFrames];
         // What happened in each measured frame, to tell what the slow ones were.
         var events = new (double ms, int gcs, int writes, long bytes)[MeasuredFrames];
         var gcsBefore = 0;
@@ -96,7 +100,7 @@ internal static class Perf
         var moves = 0;
         var phase = 0;
         GameScreen? game = null;
-        host.Measure = (s, cpu, allocated) =>
+        host.Measure = (s, cpu, threadCpu, allocated) =>
         {
             var ui = UIManager.Instance;
             switch (phase)
@@ -120,16 +124,19 @@ internal static class Perf
             events[count] = (cpu.TotalMilliseconds, count == 0 ? 0 : gcs - gcsBefore, count == 0 ? 0 : writes - writesBefore, allocated);
             gcsBefore = gcs;
             writesBefore = writes;
+            threadMs[count] = threadCpu.TotalMilliseconds;
             ms[count++] = cpu.TotalMilliseconds;
             bytes += allocated;
             if (count == 1) moves = -(game?.Match?.turnsPlayed ?? 0);
             if (count < ms.Length) return true;
             moves += game?.Match?.turnsPlayed ?? 0;
             Array.Sort(ms);
+            Array.Sort(threadMs);
             var inv = CultureInfo.InvariantCulture;
             var steps = string.Join(',', host.StartSteps.Select(x => x.step.Replace(' ', '_') + ':' + x.ms.ToString("F0", inv)));
             Console.WriteLine(string.Create(inv,
                 $"PERF first_ms={host.FirstFrameMs:F0} home_ms={host.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
+                $"thread_median_ms={Math.Max(-1, threadMs[ms.Length / 2]):F3} thread_p99_ms={Math.Max(-1, threadMs[(int)(ms.Length * 0.99)]):F3} " +
                 $"alloc_total={bytes} alloc_per_frame={bytes / ms.Length} peak_rss_mb={Process.GetCurrentProcess().PeakWorkingSet64 >> 20} " +
                 $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} {GcFields()} moves={moves} steps={steps}"));
             Console.WriteLine("SLOW " + Slowest(events));

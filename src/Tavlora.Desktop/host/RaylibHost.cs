@@ -58,8 +58,11 @@ internal sealed class RaylibHost : IDisposable
 
     private void Mark(string step) => StartSteps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
 
-    /// <summary>Set by a measuring run: called after each frame's own work with its CPU time and allocations; false ends the run.</summary>
-    public Func<Stage, TimeSpan, long, bool>? Measure { get; set; }
+    /// <summary>
+    /// Set by a measuring run: called after each frame's own work with its wall time, the main thread's CPU time
+    /// in it (negative where unknown) and its allocations; false ends the run.
+    /// </summary>
+    public Func<Stage, TimeSpan, TimeSpan, long, bool>? Measure { get; set; }
 
     /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
     public int Run(Action<Stage> boot)
@@ -192,6 +195,7 @@ internal sealed class RaylibHost : IDisposable
             }
 
             var clock = Stopwatch.GetTimestamp();
+            var threadClock = Measure != null ? ThreadClock.Now() : -1;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var (offset, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             stage.Canvas.ScreenSize = size;
@@ -209,6 +213,7 @@ internal sealed class RaylibHost : IDisposable
             if (frame == 0) Mark("first draw");
             frame++;
             var cpu = Stopwatch.GetElapsedTime(clock);
+            var threadCpu = threadClock >= 0 ? ThreadClock.Now() : -1;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             profile?.Add(cpu, bytes, renderer.QuadCount);
             if (options.ScreenshotPath != null && frame >= options.Frames)
@@ -258,7 +263,7 @@ internal sealed class RaylibHost : IDisposable
                 stage.Quit();
                 return 0;
             }
-            if (Measure != null && !Measure(stage, cpu, bytes))
+            if (Measure != null && !Measure(stage, cpu, threadClock < 0 ? TimeSpan.MinValue : TimeSpan.FromTicks((threadCpu - threadClock) / 100), bytes))
             {
                 stage.Quit();
                 return 0;
