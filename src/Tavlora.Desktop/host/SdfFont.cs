@@ -42,12 +42,32 @@ internal sealed unsafe class SdfFont : IDisposable
         Texture = texture;
         offsetX = data.OffsetX;
         offsetY = data.OffsetY;
-        advance = data.Advance;
+        advance = (float[])data.Advance.Clone();
         recs = data.Recs;
         for (var i = 0; i < data.Values.Length; i++) index[data.Values[i]] = i;
         fallback = index.TryGetValue('?', out var q) ? q : 0;
         space = index.TryGetValue(' ', out var sp) ? sp : fallback;
+        WidenBlankSpaces(data.Values);
     }
+
+    /// <summary>
+    /// Some fonts give their no-break, narrow and thin spaces no advance (and a blank glyph has no width), which
+    /// would run "1 000" together as "1000": those take the plain space's advance, narrow ones about half of it.
+    /// </summary>
+    private void WidenBlankSpaces(int[] values)
+    {
+        float plain = advance[space] > 0 ? advance[space] : recs[space].Width;
+        for (var i = 0; i < values.Length; i++)
+        {
+            int cp = values[i];
+            if (cp > 0xFFFF || !char.IsWhiteSpace((char)cp) || advance[i] > 0 || recs[i].Width > 0)
+                continue;
+            advance[i] = cp is 0x202F or 0x2009 or 0x200A ? plain * 0.5f : plain;
+        }
+    }
+
+    /// <summary>Advance of a code point at <paramref name="size"/> units, for tests.</summary>
+    internal float AdvanceOf(int codepoint, float size) => Advance(Glyph(codepoint), size);
 
     /// <summary>
     /// The CPU side of a font: glyph metrics and the atlas pixels (one alpha byte each). Making it is slow

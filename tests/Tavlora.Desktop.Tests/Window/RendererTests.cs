@@ -140,6 +140,15 @@ public class RendererTests
             }
             Assert.InRange(lines, 3, 8);
             Assert.False(t.Ink(wrapped, -0.3f, -0.05f, 0.9f) || t.Ink(wrapped, 1.05f, 1.3f, 0.9f), "wrapped text stays in its width");
+
+            // Grouped numbers keep their gap ("1 000" in French uses a narrow no-break space).
+            foreach (var font in new[] { fonts.Regular, fonts.Bold })
+            {
+                float plain = font.AdvanceOf(' ', 60f);
+                foreach (int cp in new[] { 0x00A0, 0x202F, 0x2009 })
+                    Assert.InRange(font.AdvanceOf(cp, 60f), plain * 0.3f, plain * 1.01f);
+                Assert.True(font.Measure("1\u202F000", 0, 5, 60f) > font.Measure("1000", 0, 4, 60f) + plain * 0.3f);
+            }
         }
         finally
         {
