@@ -137,17 +137,36 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         var b = border * k;
         Span<float> xs = [x0, x0 + b, x1 - b, x1];
         Span<float> ys = [y1, y1 - b, y0 + b, y0]; // top to bottom in local y-up space
-        Span<float> us = [0, bu, 1 - bu, 1];
-        Span<float> vs = [0, bv, 1 - bv, 1];
+        // Per piece its texture span: corners and edges as painted; the middle as painted unless squeezed (below).
+        Span<float> u0s = [0, bu, 1 - bu];
+        Span<float> u1s = [bu, 1 - bu, 1];
+        Span<float> v0s = [0, bv, 1 - bv];
+        Span<float> v1s = [bv, 1 - bv, 1];
+        // A middle drawn smaller than it was painted samples only its central band at about one to one: pressing
+        // the whole band into a few units makes the GPU read a coarse mip level, which smears the ends into spikes.
+        SqueezeMiddle(ref u0s[1], ref u1s[1], bu, xs[2] - xs[1], border);
+        SqueezeMiddle(ref v0s[1], ref v1s[1], bv, ys[1] - ys[2], border);
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {
             var left = xs[col];
             var right = Math.Min(xs[col + 1], xCut);
             if (right <= left || ys[row] <= ys[row + 1]) continue;
-            var u1 = us[col] + (us[col + 1] - us[col]) * (right - left) / (xs[col + 1] - left);
-            Quad(tex, m, left, ys[row + 1], right, ys[row], us[col], vs[row], u1, vs[row + 1], c);
+            var u1 = u0s[col] + (u1s[col] - u0s[col]) * (right - left) / (xs[col + 1] - left);
+            Quad(tex, m, left, ys[row + 1], right, ys[row], u0s[col], v0s[row], u1, v1s[row], c);
         }
+    }
+
+    private static void SqueezeMiddle(ref float t0, ref float t1, float borderFraction, float drawn, float border)
+    {
+        if (borderFraction <= 0 || drawn <= 0)
+            return;
+        float painted = (1 - 2 * borderFraction) * border / borderFraction;
+        if (drawn >= painted)
+            return;
+        float half = (1 - 2 * borderFraction) * drawn / painted / 2;
+        t0 = 0.5f - half;
+        t1 = 0.5f + half;
     }
 
     /// <summary>One textured quad of the local rect (x0, y0)-(x1, y1), y up, with texture coordinates u, v (v down).</summary>
