@@ -90,11 +90,24 @@ public sealed class DesktopKeys : Behaviour
 
     void Focus(TokenView token)
     {
-        ring ??= new Node("KeyFocus")
+        // A gold ring at the foot and a gold arrow bobbing above the pawn: a soft glow vanished in the marked
+        // tokens' own glow and on squares of the token's colour.
+        if (ring == null)
         {
-            new Image { Sprite = Look.Glow, Color = new Rgba(1f, 1f, 1f, 0.9f), RaycastTarget = false },
-            new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.1f, period = 0.9f },
-        };
+            ring = new Node("KeyFocus")
+            {
+                new Image { Sprite = BoardPictures.TokenRing, Color = Look.Gold, RaycastTarget = false },
+                new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.1f, period = 0.9f },
+            };
+            var pointer = new Node("arrow")
+            {
+                new Image { Sprite = BoardPictures.Aim, Color = Look.Gold, RaycastTarget = false, PreserveAspect = true },
+            };
+            ring.Add(pointer);
+            pointer.Anchor = new System.Numerics.Vector2(0.5f, 1f);
+            pointer.Pivot = new System.Numerics.Vector2(0.5f, 0f);
+            pointer.Add(new IdleMotion { kind = IdleMotion.Kind.Bob, amount = 10f, period = 0.7f });
+        }
         token.Node.Add(ring);
         // Behind the pawn: the token's own parts go back on top, in their order.
         foreach (Node part in token.Node.Children.ToArray())
@@ -105,6 +118,9 @@ public sealed class DesktopKeys : Behaviour
         ring.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
         ring.AnchoredPosition = default;
         ring.SizeDelta = token.Node.Size * 1.7f;
+        Node arrow = ring.Find("arrow")!;
+        arrow.SizeDelta = new System.Numerics.Vector2(token.Node.Size.X * 0.5f, token.Node.Size.Y * 0.55f);
+        arrow.AnchoredPosition = new System.Numerics.Vector2(0f, token.Node.Size.Y * 0.05f);
         ring.SetActive(true);
         focused = token;
     }
