@@ -210,6 +210,7 @@ internal sealed class RaylibHost : IDisposable
             Raylib.ClearBackground(new Color(9, 10, 30, 255));
             if (offset.X > 0) DrawSides(offset, size);
             renderer!.Draw(stage.Canvas, offset);
+            if (offset.X > 0) FadeColumnEdges(offset, size);
             if (frame == 0) Mark("first draw");
             frame++;
             var cpu = Stopwatch.GetElapsedTime(clock);
@@ -320,6 +321,17 @@ internal sealed class RaylibHost : IDisposable
     /// never had it, a hidden one under a virtual display, is not away).
     /// </summary>
     internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
+
+    /// <summary>A bright screen background would end in a hard line at the bands: its outermost pixels fade into them.</summary>
+    private static void FadeColumnEdges(Vector2 offset, Vector2 size)
+    {
+        var h = (int)size.Y;
+        var fade = Math.Max(6, (int)(size.X * 0.025f));
+        var left = (int)offset.X;
+        var right = (int)(offset.X + size.X);
+        Raylib.DrawRectangleGradientH(left, 0, fade, h, new Color(6, 6, 16, 150), new Color(6, 6, 16, 0));
+        Raylib.DrawRectangleGradientH(right - fade, 0, fade, h, new Color(6, 6, 16, 0), new Color(6, 6, 16, 150));
+    }
 
     private static void DrawSides(Vector2 offset, Vector2 size)
     {
