@@ -13,11 +13,7 @@ namespace Tavlora.Tests.Game;
 /// </summary>
 internal sealed class MatchScope : IDisposable
 {
-    readonly IKeyValueStore oldStore = Services.Store;
-    readonly ISystemLanguage oldLanguage = Services.Language;
-    readonly IDeviceClock oldClock = Services.Clock;
-    readonly IRandomSource oldRandom = Services.Random;
-    readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+    readonly MatchProbe probe = new();
 
     public MatchScope(CountingStore? store = null, Action<PlayerData>? profile = null, int seed = 1, float frameTime = 1f / 30f,
         int width = 540, int height = 960)
@@ -27,9 +23,7 @@ internal sealed class MatchScope : IDisposable
         Services.Language = new FakeLanguage("en");
         Services.Clock = Clock;
         Clock.Utc = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
-        Services.Random = new SystemRandom(seed);
-        int next = seed * 7919;
-        Services.RandomFactory = () => new SystemRandom(++next);
+        MatchProbe.Seed(seed);
         Loc.Reset();
         if (profile != null)
         {
@@ -151,17 +145,8 @@ internal sealed class MatchScope : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds and returns the seconds it took; fails after the limit.</summary>
-    public float Until(Func<bool> condition, float maxSeconds = 20f, string? what = null)
-    {
-        float t = 0f;
-        while (!condition())
-        {
-            Assert.True(t < maxSeconds, (what ?? "The awaited moment") + " did not come in " + maxSeconds + " s: " + Describe());
-            Host.Frame();
-            t += Host.FrameTime;
-        }
-        return t;
-    }
+    public float Until(Func<bool> condition, float maxSeconds = 20f, string? what = null) =>
+        MatchProbe.Until(Host, Ui, condition, maxSeconds, what);
 
     /// <summary>Runs frames for at most <paramref name="seconds"/> until the condition holds: the time it took, or null.</summary>
     public float? Within(Func<bool> condition, float seconds)
@@ -178,25 +163,7 @@ internal sealed class MatchScope : IDisposable
     }
 
     /// <summary>Where the match stands, for failure messages.</summary>
-    public string Describe()
-    {
-        Match? m = Screen.Match;
-        string state = m == null ? "no match" : "phase " + m.phase + ", colour " + m.Current + ", roll " + m.roll + ", places " + m.places.Count;
-        return state + "; loop " + (Screen.Running ? "running" : "stopped") + ", paused " + Screen.Paused + ", popup " + Ui.AnyPopupOpen
-            + ", current screen " + Ui.Current?.GetType().Name + ", die waits " + Screen.dice?.Waiting + "/" + Screen.dice?.Tappable;
-    }
+    public string Describe() => MatchProbe.Describe(Ui);
 
-    public void Dispose()
-    {
-        foreach (Node root in Host.Stage.ServiceRoots)
-            root.Destroy();
-        Host.Canvas.Destroy();
-        Services.Store = oldStore;
-        Services.Language = oldLanguage;
-        Services.Clock = oldClock;
-        Services.Random = oldRandom;
-        Services.RandomFactory = oldFactory;
-        Loc.Reset();
-        SaveManager.Load();
-    }
+    public void Dispose() => probe.TearDown(Host);
 }

@@ -1,6 +1,7 @@
 using Tavlora.Core;
 using Tavlora.Platform;
 using Tavlora.Tests.Config;
+using Tavlora.Tests.Game;
 using Tavlora.Tests.Platform;
 using Xunit;
 
@@ -13,11 +14,7 @@ namespace Tavlora.Tests.Journeys;
 /// </summary>
 internal sealed class JourneyScope : IDisposable
 {
-    readonly IKeyValueStore oldStore = Services.Store;
-    readonly ISystemLanguage oldLanguage = Services.Language;
-    readonly IDeviceClock oldClock = Services.Clock;
-    readonly IRandomSource oldRandom = Services.Random;
-    readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+    readonly MatchProbe probe = new();
     readonly int seed;
 
     public JourneyScope(TempDir folder, int seed = 1, string language = "en", DateTime? now = null, int width = 540, int height = 960)
@@ -28,9 +25,7 @@ internal sealed class JourneyScope : IDisposable
         Services.Language = new FakeLanguage(language);
         Services.Clock = Clock;
         Clock.Utc = now ?? new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
-        Services.Random = new SystemRandom(seed);
-        int next = seed * 7919;
-        Services.RandomFactory = () => new SystemRandom(++next);
+        MatchProbe.Seed(seed);
         Loc.Reset();
         Host = new HeadlessHost(width, height, 0.05f);
         Game = AppView.Build(Host.Stage);
@@ -308,37 +303,10 @@ internal sealed class JourneyScope : IDisposable
         Host.Seconds(0.5f);
     }
 
-    public float Until(Func<bool> condition, float maxSeconds = 20f, string? what = null)
-    {
-        float t = 0f;
-        while (!condition())
-        {
-            Assert.True(t < maxSeconds, (what ?? "The awaited moment") + " did not come in " + maxSeconds + " s: " + Describe());
-            Host.Frame();
-            t += Host.FrameTime;
-        }
-        return t;
-    }
+    public float Until(Func<bool> condition, float maxSeconds = 20f, string? what = null) =>
+        MatchProbe.Until(Host, Ui, condition, maxSeconds, what);
 
-    public string Describe()
-    {
-        Match? m = Screen.Match;
-        string state = m == null ? "no match" : "phase " + m.phase + ", colour " + m.Current + ", roll " + m.roll + ", places " + m.places.Count;
-        return state + "; loop " + (Screen.Running ? "running" : "stopped") + ", paused " + Screen.Paused + ", popup " + Ui.AnyPopupOpen
-            + ", current screen " + Ui.Current?.GetType().Name;
-    }
+    public string Describe() => MatchProbe.Describe(Ui);
 
-    public void Dispose()
-    {
-        foreach (Node root in Host.Stage.ServiceRoots)
-            root.Destroy();
-        Host.Canvas.Destroy();
-        Services.Store = oldStore;
-        Services.Language = oldLanguage;
-        Services.Clock = oldClock;
-        Services.Random = oldRandom;
-        Services.RandomFactory = oldFactory;
-        Loc.Reset();
-        SaveManager.Load();
-    }
+    public void Dispose() => probe.TearDown(Host);
 }
