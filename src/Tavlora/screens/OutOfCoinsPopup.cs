@@ -32,7 +32,7 @@ public sealed class OutOfCoinsPopup : UIPopup
             int perDay = GameConfig.I.rescueAdsPerDay;
             if (d == null)
                 return 0;
-            return GameClock.IsNewDay(d.rescueDay) ? Math.Max(0, perDay) : Math.Max(0, perDay - d.rescueUsed);
+            return DailyUses.Left(d.rescueDay, d.rescueUsed, perDay);
         }
     }
 
@@ -69,12 +69,7 @@ public sealed class OutOfCoinsPopup : UIPopup
         {
             if (!earned || SaveManager.Data is not { } d)
                 return;
-            if (GameClock.IsNewDay(d.rescueDay))
-            {
-                d.rescueDay = GameClock.Today;
-                d.rescueUsed = 0;
-            }
-            d.rescueUsed++;
+            DailyUses.Use(ref d.rescueDay, ref d.rescueUsed);
             SaveManager.Save();
             Close();
             UIManager.Instance?.Get<RewardPopup>()?.Show(GameConfig.I.rescueCoins, Loc.Get("free_coins"));

@@ -36,7 +36,7 @@ public sealed class ShopPopup : UIPopup
             int perDay = GameConfig.I.freeCoinsAdsPerDay;
             if (d == null)
                 return 0;
-            return GameClock.IsNewDay(d.freeCoinsDay) ? Math.Max(0, perDay) : Math.Max(0, perDay - d.freeCoinsUsed);
+            return DailyUses.Left(d.freeCoinsDay, d.freeCoinsUsed, perDay);
         }
     }
 
@@ -55,15 +55,7 @@ public sealed class ShopPopup : UIPopup
         {
             if (!earned || SaveManager.Data is not { } d)
                 return;
-            if (GameClock.IsNewDay(d.freeCoinsDay))
-            {
-                d.freeCoinsDay = GameClock.Today;
-                d.freeCoinsUsed = 1;
-            }
-            else
-            {
-                d.freeCoinsUsed++;
-            }
+            DailyUses.Use(ref d.freeCoinsDay, ref d.freeCoinsUsed);
             SaveManager.Save();
             UIManager.Instance?.Get<RewardPopup>()?.Show(GameConfig.I.freeCoinsAmount, Loc.Get("free_coins"));
             Refresh();
