@@ -212,34 +212,11 @@ public sealed partial class Referee
         int c = Current;
         if (c < 0 || M.seats[c] is not { done: false })
             return;
-        // Target() for each token, with the rule lookups made once.
-        int roll = M.roll;
-        bool exit = R.IsExitRoll(roll);
-        bool exact = R.exactFinish;
-        int[] tokens = M.tokens;
         for (int t = 0; t < 4; t++)
         {
-            int p = tokens[4 * c + t];
-            int target;
-            if (p == Track.Home)
-                continue;
-            if (p == Track.Yard)
-            {
-                if (!exit)
-                    continue;
-                target = 0;
-            }
-            else
-            {
-                long to = (long)p + roll;
-                if (to <= Track.Home)
-                    target = (int)to;
-                else if (exact)
-                    continue;
-                else
-                    target = Track.Home;
-            }
-            moves.Add(new Move(c, t, p, target));
+            int target = Target(c, t, M.roll);
+            if (target != NoTarget)
+                moves.Add(new Move(c, t, M.tokens[4 * c + t], target));
         }
     }
 
