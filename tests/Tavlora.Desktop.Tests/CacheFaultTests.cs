@@ -15,10 +15,10 @@ public sealed class CacheFaultTests : IDisposable
     /// <summary>Tests that point the caches' static folders somewhere of their own.</summary>
     public const string Collection = "cache folders";
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tavlora-cache-" + Guid.NewGuid().ToString("N")[..10]);
-    private readonly string? pictures = PictureCache.Folder;
-    private readonly string? sounds = SoundCache.Folder;
-    private readonly string? lettering = PictureBook.LetteringFontPath;
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tavlora-cache-" + Guid.NewGuid().ToString("N")[..10]);
+    readonly string? pictures = PictureCache.Folder;
+    readonly string? sounds = SoundCache.Folder;
+    readonly string? lettering = PictureBook.LetteringFontPath;
 
     public CacheFaultTests()
     {
@@ -35,20 +35,20 @@ public sealed class CacheFaultTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    private static readonly Recipe Corner = new("test/corner", 8, 6, (c, w, h) =>
+    static readonly Recipe Corner = new("test/corner", 8, 6, (c, w, h) =>
     {
         using var paint = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(30, 160, 90, 255) };
         c.DrawRect(0, 0, w / 2, h / 2, paint);
     });
 
-    private static byte[] Pixels(SkiaSharp.SKBitmap bmp) => bmp.Bytes;
+    static byte[] Pixels(SkiaSharp.SKBitmap bmp) => bmp.Bytes;
 
-    private static string[] Temporaries(string folder) => Directory.GetFiles(folder, "*" + AtomicFile.TempSuffix, SearchOption.AllDirectories);
+    static string[] Temporaries(string folder) => Directory.GetFiles(folder, "*" + AtomicFile.TempSuffix, SearchOption.AllDirectories);
 
     /// <summary>Damages a cache file in place, keeping its size: the reader only has the checksum to go by.</summary>
     public static TheoryData<string> Damages => ["random content", "NaN content", "flipped header hash", "other inputs"];
 
-    private static void Damage(string file, string how)
+    static void Damage(string file, string how)
     {
         var bytes = File.ReadAllBytes(file);
         var body = bytes.AsSpan(CacheFile.HeaderBytes);

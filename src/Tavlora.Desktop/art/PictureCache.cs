@@ -9,7 +9,7 @@ namespace Tavlora.Desktop.Art;
 /// book's version, the picture's name and size, the player colours, the lettering font) and of its pixels: a
 /// file that fails either is drawn again. A picture drawn without its lettering font is not cached at all.
 /// </summary>
-internal static class PictureCache
+static class PictureCache
 {
     public static string? Folder { get; set; }
 
@@ -70,7 +70,7 @@ internal static class PictureCache
     internal static string? PathOf(string name) =>
         Folder == null ? null : Path.Combine(Folder, FolderPrefix + PictureBook.Version, name.Replace('/', '_') + ".pic");
 
-    private static void TryWrite(Recipe r, ReadOnlySpan<byte> pixels)
+    static void TryWrite(Recipe r, ReadOnlySpan<byte> pixels)
     {
         if (PathOf(r.Name) is { } path) CacheFile.TryWrite(path, Inputs(r), pixels);
     }

@@ -13,9 +13,9 @@ namespace Tavlora.Desktop.Host;
 /// which a failed write removes; when the volume runs short the caches give way to the profile: a write that
 /// would leave less than <see cref="DefaultReserve"/> free, or that fails for space, stops cache writes for the run.
 /// </summary>
-internal static class CacheFile
+static class CacheFile
 {
-    private static ReadOnlySpan<byte> Magic => "TVC1"u8;
+    static ReadOnlySpan<byte> Magic => "TVC1"u8;
 
     /// <summary>Magic, hash of the inputs, content length, hash of the content.</summary>
     public const int HeaderBytes = 4 + 32 + 8 + 32;
@@ -25,8 +25,8 @@ internal static class CacheFile
 
     public const long DefaultReserve = 4L << 20;
 
-    private static readonly ConcurrentDictionary<string, bool> Warned = new(StringComparer.Ordinal);
-    private static volatile bool noRoom;
+    static readonly ConcurrentDictionary<string, bool> Warned = new(StringComparer.Ordinal);
+    static volatile bool noRoom;
 
     /// <summary>Cache writes were stopped for this run because the volume is (nearly) full.</summary>
     public static bool NoRoom => noRoom;
@@ -122,7 +122,7 @@ internal static class CacheFile
         }
     }
 
-    private static void StopForSpace(string dir)
+    static void StopForSpace(string dir)
     {
         if (noRoom) return;
         noRoom = true;
@@ -161,7 +161,7 @@ internal static class CacheFile
         }
     });
 
-    private static string? Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> inputs, long length)
+    static string? Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> inputs, long length)
     {
         if (!header[..4].SequenceEqual(Magic)) return "it is not a cache file of this build";
         if (!header.Slice(4, 32).SequenceEqual(inputs[..32])) return "it was made from other inputs";
@@ -169,14 +169,14 @@ internal static class CacheFile
         return null;
     }
 
-    private static bool ContentMatches(ReadOnlySpan<byte> header, ReadOnlySpan<byte> content)
+    static bool ContentMatches(ReadOnlySpan<byte> header, ReadOnlySpan<byte> content)
     {
         Span<byte> hash = stackalloc byte[32];
         SHA256.HashData(content, hash);
         return hash.SequenceEqual(header.Slice(44, 32));
     }
 
-    private static bool Damaged(string kind, string path, string problem)
+    static bool Damaged(string kind, string path, string problem)
     {
         if (Warned.TryAdd(kind, true))
             Log.Warn("[Tavlora] A cached " + kind + " failed its check (" + Path.GetFileName(path) + ": " + problem + "); it is made again");

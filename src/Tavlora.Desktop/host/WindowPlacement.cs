@@ -7,12 +7,12 @@ namespace Tavlora.Desktop.Host;
 /// Where the window was and how big, kept in its own small file beside the profile (never in it), so
 /// the next start opens the window where the player left it.
 /// </summary>
-internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     public const string FileName = "window.txt";
 
     /// <summary>Longer than any four numbers the game writes: a bigger file is not ours, and is not read whole.</summary>
-    private const int MaxBytes = 256;
+    const int MaxBytes = 256;
 
     /// <summary>The remembered placement, or null when there is none or it makes no sense (logged).</summary>
     public static WindowPlacement? Load(string folder)

@@ -7,12 +7,12 @@ namespace Tavlora.Desktop.Sound;
 /// of the synthesis version and the sound's name, and of the WAV bytes), so later starts read the music instead of
 /// computing it again. A file that fails its checks, or any other trouble with the cache, only costs the synthesis.
 /// </summary>
-internal static class SoundCache
+static class SoundCache
 {
     public const string FolderPrefix = "sounds-v";
 
     /// <summary>Longer than any clip the book makes (minutes of music are a few megabytes).</summary>
-    private const long MaxBytes = 64L << 20;
+    const long MaxBytes = 64L << 20;
 
     public static string? Folder { get; set; }
 

@@ -96,8 +96,11 @@ public static class Log
             {
                 try
                 {
-                    // The invariant culture: a Thai or Saudi system calendar would write other years.
+                    // The wall-clock time it was written, whatever clock the game is given; in the invariant
+                    // culture, as a Thai or Saudi system calendar would write other years.
+#pragma warning disable RS0030
                     file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + Tag(level) + " " + full);
+#pragma warning restore RS0030
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -111,7 +114,10 @@ public static class Log
     {
         try
         {
+            // The log owns standard error.
+#pragma warning disable RS0030
             Console.Error.WriteLine($"{Tag(level)} {text}");
+#pragma warning restore RS0030
         }
         catch (IOException)
         {

@@ -6,7 +6,7 @@ namespace Tavlora.Desktop.Tests.Window;
 public class SecondCopyTests
 {
     // Each copy begins a match, which writes it into the profile: a copy that may save changes the store file.
-    private const string PlayAMatchAndQuit = "until HomeScreen 900; wait 30; scene classic; wait 90; quit";
+    const string PlayAMatchAndQuit = "until HomeScreen 900; wait 30; scene classic; wait 90; quit";
 
     [DisplayFact]
     public void A_second_copy_says_so_and_saves_nothing_and_a_killed_first_copy_blocks_no_later_start()
