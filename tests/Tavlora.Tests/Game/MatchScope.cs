@@ -130,6 +130,7 @@ internal sealed class MatchScope : IDisposable
     {
         var r = new ScriptedRandom(values);
         Services.Random = r;
+        Screen.fixedDie = r;
         return r;
     }
 
