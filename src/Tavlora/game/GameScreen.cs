@@ -125,6 +125,24 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
     }
 
+    /// <summary>Chooses bag slot <paramref name="slot"/> of the seat whose turn it is, as a tap on it would.</summary>
+    public void ChooseBagSlot(int slot)
+    {
+        if (match != null)
+            tappedSlot = slot;
+    }
+
+    /// <summary>Shows finished match <paramref name="m"/> under its result popup without booking anything (no turn loop).</summary>
+    public void ShowFinished(Match m, MatchReward reward, bool confetti)
+    {
+        Begin(m, false);
+        loop?.Stop();
+        loop = null;
+        if (confetti)
+            burst?.Confetti(140);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false);
+    }
+
     void OnSlotTapped(PlayerPanelView panel, int slot)
     {
         if (match != null && panel.Colour == match.Current)
@@ -132,7 +150,10 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     }
 
     /// <summary>Shows match <paramref name="m"/> and starts its turn loop; <paramref name="isLocal"/> for pass-and-play.</summary>
-    public void Begin(Match m, bool isLocal)
+    public void Begin(Match m, bool isLocal) => Begin(m, isLocal, null);
+
+    /// <summary>As <see cref="Begin(Match, bool)"/>; the tutorial's hints show as <paramref name="tutorial"/> says, or by the profile when null.</summary>
+    public void Begin(Match m, bool isLocal, bool? tutorial)
     {
         ArgumentNullException.ThrowIfNull(m);
         loop?.Stop();
@@ -155,7 +176,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
         bottom = !isLocal && human >= 0 && (profile?.myColourBottom ?? true) ? human : 0;
         paused = false;
-        tutorial = !isLocal && !(profile?.tutorialDone ?? false);
+        this.tutorial = tutorial ?? (!isLocal && !(profile?.tutorialDone ?? false));
         rollTapped = false;
         tappedSlot = -1;
         tappedToken = -1;
