@@ -170,7 +170,7 @@ public sealed class SimOptions
         return o;
     }
 
-    private static int Int(string name, string text, int min, int max)
+    static int Int(string name, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
             throw new FormatException($"{name} needs a whole number {min}..{max}, not '{text}'.");
@@ -178,7 +178,7 @@ public sealed class SimOptions
     }
 
     /// <summary>One entry for every seat, or a single entry for all of them.</summary>
-    private static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
+    static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
     {
         string[] parts = list.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length != 1 && parts.Length != players)
@@ -199,7 +199,7 @@ public sealed class SimOptions
         return result;
     }
 
-    private static BotLevel ParseLevel(string s) => s switch
+    static BotLevel ParseLevel(string s) => s switch
     {
         "easy" => BotLevel.Easy,
         "normal" => BotLevel.Normal,
@@ -208,7 +208,7 @@ public sealed class SimOptions
         _ => throw new FormatException($"'{s}' is not easy, normal, hard or expert."),
     };
 
-    private static BotStyle? ParseStyle(string s) => s switch
+    static BotStyle? ParseStyle(string s) => s switch
     {
         "random" => null,
         "balanced" => BotStyle.Balanced,
@@ -218,7 +218,7 @@ public sealed class SimOptions
         _ => throw new FormatException($"'{s}' is not random, balanced, hunter, guard or sprinter."),
     };
 
-    private static int ParseFirst(string s, int players)
+    static int ParseFirst(string s, int players)
     {
         switch (s.ToLowerInvariant())
         {
@@ -233,7 +233,7 @@ public sealed class SimOptions
     }
 
     /// <summary>A rule set in the saved-match JSON form; fields left out keep the Classic values.</summary>
-    private static Rules ReadRules(string path)
+    static Rules ReadRules(string path)
     {
         string text;
         try
@@ -258,4 +258,4 @@ public sealed class SimOptions
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(Rules))]
-internal sealed partial class SimJsonContext : JsonSerializerContext;
+sealed partial class SimJsonContext : JsonSerializerContext;

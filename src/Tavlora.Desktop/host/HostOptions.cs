@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>The command line of the desktop game.</summary>
-internal sealed class HostOptions
+sealed class HostOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -41,6 +41,7 @@ internal sealed class HostOptions
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
+          --version              print the version and exit
         """;
 
     /// <summary>Reads "WxH" with both sides between 100 and 8192.</summary>
