@@ -7,9 +7,9 @@ namespace Tavlora.Analysis;
 public sealed class AnalysisJob<T>
     where T : class
 {
-    private readonly TaskCompletionSource<T> source = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly CancellationTokenSource? cancel;
-    private PlayoutJob? work;
+    readonly TaskCompletionSource<T> source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly CancellationTokenSource? cancel;
+    PlayoutJob? work;
 
     internal AnalysisJob(CancellationTokenSource? cancel)
     {

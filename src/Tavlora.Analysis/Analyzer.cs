@@ -11,14 +11,14 @@ namespace Tavlora.Analysis;
 /// </summary>
 public sealed class Analyzer : IDisposable
 {
-    private readonly object gate = new();
-    private readonly Queue<PlayoutJob> queue = new();
-    private readonly Thread[] threads;
-    private readonly TimeProvider time;
-    private bool disposed;
+    readonly object gate = new();
+    readonly Queue<PlayoutJob> queue = new();
+    readonly Thread[] threads;
+    readonly TimeProvider time;
+    bool disposed;
 
     [ThreadStatic]
-    private static PlayoutRunner? local;
+static PlayoutRunner? local;
 
     /// <param name="workers">Worker threads; 0 or less for the processor count less one (at least one).</param>
     /// <param name="time">The clock for time budgets; the system's when null.</param>
@@ -128,7 +128,7 @@ public sealed class Analyzer : IDisposable
             job.Finish();
     }
 
-    private void Submit<T>(AnalysisJob<T> handle, Match root, Choice?[] branches, AnalysisOptions options, Action<PlayoutJob> done)
+    void Submit<T>(AnalysisJob<T> handle, Match root, Choice?[] branches, AnalysisOptions options, Action<PlayoutJob> done)
         where T : class
     {
         var job = new PlayoutJob(root, branches, options, Workers, time, handle.Token, j =>
@@ -147,7 +147,7 @@ public sealed class Analyzer : IDisposable
         }
     }
 
-    private void Loop(int slot)
+    void Loop(int slot)
     {
         var runner = new PlayoutRunner();
         while (true)
@@ -176,7 +176,7 @@ public sealed class Analyzer : IDisposable
         }
     }
 
-    private static PlayoutJob RunHere(Match root, Choice?[] branches, AnalysisOptions options, CancellationToken cancel)
+    static PlayoutJob RunHere(Match root, Choice?[] branches, AnalysisOptions options, CancellationToken cancel)
     {
         PlayoutJob? result = null;
         var job = new PlayoutJob(root, branches, options, 1, TimeProvider.System, cancel, j => result = j);
@@ -188,7 +188,7 @@ public sealed class Analyzer : IDisposable
         return result!;
     }
 
-    private static Match Snapshot(Match match)
+    static Match Snapshot(Match match)
     {
         ArgumentNullException.ThrowIfNull(match);
         string? problem = MatchJson.Check(match);
@@ -197,7 +197,7 @@ public sealed class Analyzer : IDisposable
         return match.Clone();
     }
 
-    private static Choice?[] Branches(List<Choice> choices)
+    static Choice?[] Branches(List<Choice> choices)
     {
         var branches = new Choice?[choices.Count];
         for (int i = 0; i < branches.Length; i++)
@@ -205,7 +205,7 @@ public sealed class Analyzer : IDisposable
         return branches;
     }
 
-    private static Chances Over(Match root)
+    static Chances Over(Match root)
     {
         var list = new ColourChance[root.order.Length];
         for (int k = 0; k < list.Length; k++)
@@ -216,7 +216,7 @@ public sealed class Analyzer : IDisposable
         return new Chances(0, list);
     }
 
-    private static Advice Unplayed(Match root, List<Choice> choices)
+    static Advice Unplayed(Match root, List<Choice> choices)
     {
         var list = new ChoiceChance[choices.Count];
         for (int i = 0; i < list.Length; i++)
@@ -225,12 +225,12 @@ public sealed class Analyzer : IDisposable
     }
 
     /// <summary>Counts of first places get a Wilson interval; race shares (with a horizon) a normal one.</summary>
-    private static Chance Win(long[] t, int at, long n, bool counted) =>
+    static Chance Win(long[] t, int at, long n, bool counted) =>
         counted ? Chance.Share(t[at] / PlayoutRunner.One, n) : Chance.Mean(t[at], t[at + 1], n, 1.0 / PlayoutRunner.One);
 
-    private static Chance Place(long[] t, int at, long n) => Chance.Mean(t[at + 2], t[at + 3], n);
+    static Chance Place(long[] t, int at, long n) => Chance.Mean(t[at + 2], t[at + 3], n);
 
-    private static Chances ChancesOf(Match root, PlayoutJob job, bool counted)
+    static Chances ChancesOf(Match root, PlayoutJob job, bool counted)
     {
         long[] t = job.Totals();
         long n = job.Done;
@@ -243,7 +243,7 @@ public sealed class Analyzer : IDisposable
         return new Chances((int)n, list);
     }
 
-    private static Advice AdviceOf(Match root, List<Choice> choices, PlayoutJob job, bool counted)
+    static Advice AdviceOf(Match root, List<Choice> choices, PlayoutJob job, bool counted)
     {
         long[] t = job.Totals();
         long n = job.Done;

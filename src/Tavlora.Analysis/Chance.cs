@@ -3,7 +3,7 @@ namespace Tavlora.Analysis;
 /// <summary>An estimate with its 95% interval. <see cref="Value"/> is NaN (and the interval the widest) when nothing was measured.</summary>
 public readonly record struct Chance(double Value, double Low, double High)
 {
-    private const double Z = 1.959963984540054;
+    const double Z = 1.959963984540054;
 
     /// <summary>A share that nothing was measured for: NaN in [0, 1].</summary>
     public static Chance Unknown => new(double.NaN, 0, 1);

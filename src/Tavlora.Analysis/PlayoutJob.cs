@@ -6,7 +6,7 @@ namespace Tavlora.Analysis;
 /// One request: die sequences 0, 1, 2, ... each played after every branch. Threads take sequences one at a time and
 /// add each result to their own integer sums, so the totals do not depend on which thread played what.
 /// </summary>
-internal sealed class PlayoutJob
+sealed class PlayoutJob
 {
     /// <summary>
     /// Sums kept per branch and per playing colour: shares of first place (in units of 1/<see cref="PlayoutRunner.One"/>),
@@ -14,20 +14,20 @@ internal sealed class PlayoutJob
     /// </summary>
     internal const int Stats = 4;
 
-    private readonly Match root;
-    private readonly Choice?[] branches;
-    private readonly int[] order;
-    private readonly AnalysisOptions options;
-    private readonly long[]?[] parts;
-    private readonly TimeProvider time;
-    private readonly long deadline;
-    private readonly long started;
-    private readonly CancellationToken token;
-    private readonly Action<PlayoutJob> finish;
-    private long next;
-    private long done;
-    private int stop;
-    private int finished;
+    readonly Match root;
+    readonly Choice?[] branches;
+    readonly int[] order;
+    readonly AnalysisOptions options;
+    readonly long[]?[] parts;
+    readonly TimeProvider time;
+    readonly long deadline;
+    readonly long started;
+    readonly CancellationToken token;
+    readonly Action<PlayoutJob> finish;
+    long next;
+    long done;
+    int stop;
+    int finished;
 
     public PlayoutJob(Match root, Choice?[] branches, AnalysisOptions options, int slots, TimeProvider time,
         CancellationToken token, Action<PlayoutJob> finish)

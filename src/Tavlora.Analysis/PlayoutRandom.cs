@@ -3,11 +3,11 @@ using Tavlora.Core;
 namespace Tavlora.Analysis;
 
 /// <summary>SplitMix64 for die values and the bots' draws inside playouts; reseeded per playout, so it never allocates.</summary>
-internal sealed class PlayoutRandom : IBotRandom
+sealed class PlayoutRandom : IBotRandom
 {
-    private const ulong Gamma = 0x9E3779B97F4A7C15UL;
+    const ulong Gamma = 0x9E3779B97F4A7C15UL;
 
-    private ulong state;
+    ulong state;
 
     public void Reset(ulong seed) => state = seed;
 

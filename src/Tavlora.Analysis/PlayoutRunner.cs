@@ -11,12 +11,12 @@ namespace Tavlora.Analysis;
 /// n-th roll is still the same value: the playouts of the choices stay alike wherever the choice did not matter, which
 /// is what makes their comparison sharp with few playouts.
 /// </remarks>
-internal sealed class PlayoutRunner
+sealed class PlayoutRunner
 {
-    private readonly Match work;
-    private readonly Referee referee;
-    private readonly PlayoutRandom[] dice = [new(), new(), new(), new()];
-    private readonly PlayoutRandom[] bots = [new(), new(), new(), new()];
+    readonly Match work;
+    readonly Referee referee;
+    readonly PlayoutRandom[] dice = [new(), new(), new(), new()];
+    readonly PlayoutRandom[] bots = [new(), new(), new(), new()];
 
     public PlayoutRunner()
     {
@@ -33,9 +33,9 @@ internal sealed class PlayoutRunner
     /// <summary>Spread of the race figure: a colour this many squares behind another has 1/e of its share of first places.</summary>
     internal const float RaceSpread = 18f;
 
-    private readonly int[] share = new int[4];
-    private readonly int[] place = new int[4];
-    private readonly float[] weight = new float[4];
+    readonly int[] share = new int[4];
+    readonly int[] place = new int[4];
+    readonly float[] weight = new float[4];
 
     /// <summary>The match after the last playout.</summary>
     public Match Result => work;
@@ -125,7 +125,7 @@ internal sealed class PlayoutRunner
             ScorePlaces();
     }
 
-    private void ScorePlaces()
+    void ScorePlaces()
     {
         for (int c = 0; c < 4; c++)
         {
@@ -135,7 +135,7 @@ internal sealed class PlayoutRunner
         }
     }
 
-    private void ScoreRace()
+    void ScoreRace()
     {
         Array.Clear(share);
         Array.Clear(place);

@@ -8,7 +8,7 @@ namespace Tavlora.Sim;
 /// <summary>The --advise mode: the chances of every colour in a saved match and of every choice open to the one to play.</summary>
 public static class AdviseReport
 {
-    private static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
+    static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
 
     /// <summary>Reads the saved match, plays it out and writes the figures; 0, or <see cref="SimCli.BadArguments"/> for a file that is not a match.</summary>
     public static int Run(SimOptions options, TextWriter output, TextWriter error)
@@ -72,9 +72,9 @@ public static class AdviseReport
         return 0;
     }
 
-    private static string Pct(double v) => double.IsNaN(v) ? "-" : F($"{100 * v:0.0}%");
+    static string Pct(double v) => double.IsNaN(v) ? "-" : F($"{100 * v:0.0}%");
 
-    private static string Range(Chance c) => F($"[{100 * c.Low,5:0.0}%, {100 * c.High,5:0.0}%]");
+    static string Range(Chance c) => F($"[{100 * c.Low,5:0.0}%, {100 * c.High,5:0.0}%]");
 
-    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+    static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

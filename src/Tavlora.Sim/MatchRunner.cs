@@ -172,7 +172,7 @@ public sealed class MatchRunner
     }
 
     /// <summary>An Expert seat's decision, seeded from the match's bot source; decisions with a choice are timed into the tally.</summary>
-    private Choice ExpertChoice(Referee referee, SimTally tally)
+    Choice ExpertChoice(Referee referee, SimTally tally)
     {
         List<Choice> choices = Choices.For(referee);
         if (choices.Count == 1)

@@ -5,9 +5,9 @@ namespace Tavlora.Analysis.Tests;
 public class AdviceTests
 {
     /// <summary>Played to the end, and scored by the race after the Expert's horizon.</summary>
-    private static AnalysisOptions Many(int horizon) => new() { Playouts = 3000, Seed = 5, Horizon = horizon };
+    static AnalysisOptions Many(int horizon) => new() { Playouts = 3000, Seed = 5, Horizon = horizon };
 
-    private static Choice MoveOf(Match m, int token) => Choice.Of(new Referee(m).Moves.Single(x => x.token == token));
+    static Choice MoveOf(Match m, int token) => Choice.Of(new Referee(m).Moves.Single(x => x.token == token));
 
     [Theory]
     [InlineData(0)]

@@ -4,16 +4,16 @@ namespace Tavlora.Analysis.Tests;
 
 public class AnalyzerTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     /// <summary>Everything an advice says, in a form two advices compare by.</summary>
-    private static string Text(Advice a) =>
+    static string Text(Advice a) =>
         a.Colour + "/" + a.Playouts + ": " + string.Join("; ", a.Choices.Select(c => $"{c.Choice} {c.Win} {c.Place} {c.Tier}"));
 
-    private static string Text(Chances c) =>
+    static string Text(Chances c) =>
         c.Playouts + ": " + string.Join("; ", c.Colours.Select(x => $"{x.Colour} {x.Win} {x.Place}"));
 
-    private static T Await<T>(AnalysisJob<T> job)
+    static T Await<T>(AnalysisJob<T> job)
         where T : class
     {
         Assert.True(job.Task.Wait(Patience), "the job did not end");
@@ -21,7 +21,7 @@ public class AnalyzerTests
     }
 
     /// <summary>Waits for the task to end however it ends.</summary>
-    private static bool Ended(Task task)
+    static bool Ended(Task task)
     {
         try
         {
@@ -197,9 +197,9 @@ public class AnalyzerTests
     }
 
     /// <summary>A clock that moves only when told, so a budget ends when the test says.</summary>
-    private sealed class SteppedClock : TimeProvider
+    sealed class SteppedClock : TimeProvider
     {
-        private long ticks;
+        long ticks;
 
         public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 

@@ -3,7 +3,7 @@ using Tavlora.Core;
 namespace Tavlora.Analysis.Tests;
 
 /// <summary>Hand-set positions: computer seats of the given colours, tokens set by (colour, token, progress).</summary>
-internal static class Positions
+static class Positions
 {
     public static Match Make(Rules rules, int[] colours, int current, BotLevel level = BotLevel.Hard)
     {

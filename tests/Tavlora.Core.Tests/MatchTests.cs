@@ -94,7 +94,7 @@ public class MatchTests
     }
 
     /// <summary>A Galvane match in play with every field away from its default: chests, bags, shields, places, a roll.</summary>
-    private static Match Busy()
+    static Match Busy()
     {
         Match m = Fixture.Make(Fixture.Galvane(r => { r.exitRolls = [5, 6]; r.powerWeights = [1, 2, 3, 4, 5]; r.dashSquares = 4; }), [0, 1, 3], current: 1)
             .With((0, 0, 56), (0, 1, 56), (0, 2, 56), (0, 3, 56), (1, 0, 12), (3, 2, 40)).Chests(5, 30).Bag(1, Power.Swap, Power.Thunder).Shield(3, 2, 1);
