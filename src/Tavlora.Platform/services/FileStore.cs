@@ -43,6 +43,9 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>Opens (or starts) the store file <see cref="FileName"/> in <paramref name="directory"/>.</summary>
     public static FileStore Open(string directory) => OpenFile(Path.Combine(directory, FileName), new FileOps());
 
+    /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>.</summary>
+    public static FileStore Open(string directory, string fileName) => OpenFile(Path.Combine(directory, fileName), new FileOps());
+
     internal static FileStore OpenFile(string path, FileOps ops)
     {
         var store = new FileStore(Path.GetFullPath(path), ops);

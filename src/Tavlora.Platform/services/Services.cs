@@ -7,12 +7,23 @@ namespace Tavlora.Platform;
 public static class Services
 {
     static IKeyValueStore? store;
+    static IKeyValueStore? history;
+
+    /// <summary>The file of the kept matches, beside the store's, so the profile's file never grows with them.</summary>
+    public const string HistoryFileName = "history.json";
 
     /// <summary>The persistent store; by default the file store in <see cref="DataDirectory.Current"/>.</summary>
     public static IKeyValueStore Store
     {
         get => store ??= FileStore.Open(DataDirectory.Current);
         set => store = value;
+    }
+
+    /// <summary>The store of the kept matches; by default a file store of its own in <see cref="DataDirectory.Current"/>.</summary>
+    public static IKeyValueStore History
+    {
+        get => history ??= FileStore.Open(DataDirectory.Current, HistoryFileName);
+        set => history = value;
     }
 
     public static IDeviceClock Clock { get; set; } = new SystemClock();
@@ -41,5 +52,7 @@ public static class Services
         Log.OpenFile(dir);
         Log.Info("[Tavlora] Data folder: " + dir);
         store = FileStore.Open(dir);
+        // Opened when first asked for: a run that never finishes a match never reads it.
+        history = null;
     }
 }

@@ -130,6 +130,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         referee = new Referee(m);
         local = isLocal;
         PlayerData? profile = SaveManager.Data;
+        log = LogFor(m, profile);
+        hintsAsked = 0;
 
         human = -1;
         foreach (int c in m.order)
@@ -225,7 +227,10 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public void Quit()
     {
         if (SaveManager.Data is PlayerData d)
+        {
             d.savedMatch = "";
+            ForgetLog(d);
+        }
         SaveManager.Save();
         ShowHome();
     }
@@ -244,6 +249,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
             return;
         d.savedMatch = MatchJson.Write(match);
         d.savedLocal = local;
+        SaveLog(d);
         SaveManager.MarkDirty();
     }
 

@@ -64,6 +64,14 @@ public sealed class PlayerData
     /// <summary>Colour-blind aid: a distinct symbol per colour on pawns, start squares, home columns and panels.</summary>
     public bool colourSymbols;
 
+    // The match log and hints, appended likewise.
+    /// <summary>Starting record of <see cref="savedMatch"/>'s log; with <see cref="savedLogSteps"/> it replays to the saved match.</summary>
+    public string savedLogStart = "";
+    public string savedLogSteps = "";
+    /// <summary>The hint button is offered in a person's turn.</summary>
+    public bool hints = true;
+    public int hintsUsed;
+
     public PlayerData Clone()
     {
         var copy = (PlayerData)MemberwiseClone();
