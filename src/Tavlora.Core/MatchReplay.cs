@@ -9,8 +9,8 @@ namespace Tavlora.Core;
 /// </summary>
 public sealed class MatchReplay
 {
-    private readonly List<LogStep> steps;
-    private readonly List<int> targets = new(4);
+readonly List<LogStep> steps;
+readonly List<int> targets = new(4);
 
     /// <exception cref="FormatException">The starting record or the inputs cannot be read.</exception>
     public MatchReplay(MatchLog log)
@@ -87,7 +87,7 @@ public sealed class MatchReplay
         return replay.Match;
     }
 
-    private string? Refusal(LogStep s, Match m)
+string? Refusal(LogStep s, Match m)
     {
         if (m.phase == Phase.Over)
             return "comes after the end of the match.";

@@ -6,7 +6,7 @@ namespace Tavlora.Sim;
 public static class Simulation
 {
     /// <summary>Matches a thread takes at a time; small enough to balance the threads, large enough to be cheap.</summary>
-    private const int Chunk = 64;
+    const int Chunk = 64;
 
     public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads);
 

@@ -8,9 +8,9 @@ namespace Tavlora.Core.Tests;
 /// </summary>
 public class MatchLogTests
 {
-    private sealed class Draws(int seed) : IBotRandom
+sealed class Draws(int seed) : IBotRandom
     {
-        private readonly Random random = new(seed);
+readonly Random random = new(seed);
 
         public double NextDouble() => random.NextDouble();
 
@@ -18,7 +18,7 @@ public class MatchLogTests
     }
 
     /// <summary>Plays <paramref name="m"/> by bots with logging until it is over or <paramref name="stopAfter"/> rolls.</summary>
-    private static void Play(Referee r, MatchLog log, Draws d, int stopAfter = int.MaxValue)
+static void Play(Referee r, MatchLog log, Draws d, int stopAfter = int.MaxValue)
     {
         int rolls = 0;
         // Stops only at a roll prompt, where the game saves a match.
@@ -53,7 +53,7 @@ public class MatchLogTests
         }
     }
 
-    private static Match NewMatch(int seed, GameMode mode, int players)
+static Match NewMatch(int seed, GameMode mode, int players)
     {
         var seats = new Seat?[4];
         int[] colours = players == 2 ? [0, 2] : players == 3 ? [0, 1, 2] : [0, 1, 2, 3];

@@ -54,6 +54,7 @@ public sealed partial class GameScreen
         if (log == null)
             return;
         HistoryEntry entry = HistoryEntry.Of(m, log, local, local ? -1 : human, prize, hintsAsked, Services.Clock.UtcTicks);
+        entry.dice = LastDice?.Write() ?? "";
         if (MatchHistory.Verify(entry) is string problem)
         {
             Log.Warn("[History] The finished match is not kept: its log does not replay (" + problem + ")");

@@ -28,7 +28,7 @@ public sealed class HistoryEntry
     public MatchLog log = new();
     /// <summary>The match record as it ended: replaying <see cref="log"/> must give exactly this.</summary>
     public string end = "";
-    /// <summary>The dice secret revealed after the match, when the match had one; empty otherwise.</summary>
+    /// <summary>The match's dice record with its secret revealed (see <see cref="DiceRecord"/>), so the dice can be checked later; empty when it had none.</summary>
     public string dice = "";
 
     public GameMode Mode => Enum.IsDefined((GameMode)mode) ? (GameMode)mode : GameMode.Classic;

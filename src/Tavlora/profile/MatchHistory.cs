@@ -171,4 +171,4 @@ public static class MatchHistory
 }
 
 [JsonSerializable(typeof(HistoryEntry))]
-internal sealed partial class HistoryJsonContext : JsonSerializerContext;
+sealed partial class HistoryJsonContext : JsonSerializerContext;

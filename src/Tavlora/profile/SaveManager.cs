@@ -132,6 +132,8 @@ public static class SaveManager
         if (d.localKinds is not { Length: PlayerData.SeatCount })
             d.localKinds = [0, 0, 0, 0];
         d.savedMatch ??= "";
+        d.savedDice ??= "";
+        d.dicePhrase ??= "";
         d.savedLogStart ??= "";
         d.savedLogSteps ??= "";
 
