@@ -150,6 +150,9 @@ public sealed partial class GameScreen
         var reward = new MatchReward(place, prize, win ? 60 : 25, win, win ? 4 : 3, win ? 400 : 0);
         if (win)
             burst?.Confetti(140);
-        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false);
+        // Values of the scene's own stream, so the check of the dice can be looked at too.
+        for (int i = 0; i < 87; i++)
+            stream?.Draw(m.order[i % m.order.Length]);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false, revealed: stream?.Reveal());
     }
 }

@@ -257,6 +257,9 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         SaveManager.Save();
         LastDice = stream?.Reveal();
         ShowHome();
+        // A match left early reveals its secret as one played to the end does, over the home screen.
+        if (LastDice is { rolls.Length: > 0 } revealed)
+            UIManager.Instance?.Get<DicePopup>()?.ShowReveal(revealed);
     }
 
     static void ShowHome()
