@@ -23,6 +23,18 @@ public sealed partial class Referee
             FindMoves();
     }
 
+    /// <summary>
+    /// Reads the match afresh after it was changed outside the referee (for example overwritten with
+    /// <see cref="Match.CopyTo"/>): the legal moves are found again and the notes emptied. Allocates nothing.
+    /// </summary>
+    public void Refresh()
+    {
+        notes.Clear();
+        moves.Clear();
+        if (M.phase == Phase.Move)
+            FindMoves();
+    }
+
     /// <summary>The match being refereed, shared with the caller and changed in place.</summary>
     public Match M { get; }
 

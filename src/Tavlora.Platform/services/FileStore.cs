@@ -64,6 +64,10 @@ public sealed class FileStore : IKeyValueStore
     public static FileStore Open(string directory, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null) =>
         OpenFile(Path.Combine(directory, FileName), new FileOps(), readOnly, knownKeys);
 
+    /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>.</summary>
+    public static FileStore Open(string directory, string fileName, bool readOnly = false) =>
+        OpenFile(Path.Combine(directory, fileName), new FileOps(), readOnly);
+
     internal static FileStore OpenFile(string path, FileOps ops, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null)
     {
         var store = new FileStore(Path.GetFullPath(path), ops, readOnly, knownKeys);

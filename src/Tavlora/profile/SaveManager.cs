@@ -137,6 +137,8 @@ public static class SaveManager
         d.savedMatch ??= "";
         d.savedDice ??= "";
         d.dicePhrase ??= "";
+        d.savedLogStart ??= "";
+        d.savedLogSteps ??= "";
         BoundTexts(d, config);
 
         Own(d.ownedBoards, First(config.boards, b => b.id));
