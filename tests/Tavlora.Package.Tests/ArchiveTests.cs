@@ -8,11 +8,10 @@ public class ArchiveTests
 {
     public static TheoryData<string> Rids() => ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
 
-    [Theory]
+    [PackageTheory]
     [MemberData(nameof(Rids))]
     public void Each_archive_holds_its_program_libraries_icons_and_version(string rid)
     {
-        if (Packages.Folder == null && !Packages.Required) return;
         var problems = Check.Archive(Packages.Archive(rid), Packages.Version);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

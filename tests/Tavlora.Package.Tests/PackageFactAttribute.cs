@@ -21,6 +21,16 @@ public sealed class PackageFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases over the release archives, skipped like <see cref="PackageFactAttribute"/>.</summary>
+public sealed class PackageTheoryAttribute : TheoryAttribute
+{
+    public PackageTheoryAttribute()
+    {
+        if (!Packages.Required && Packages.Folder == null)
+            Skip = "No release archives: run build/test-package (or set TAVLORA_PACKAGES to the folder build/package filled).";
+    }
+}
+
 internal static class Packages
 {
     public static string? Folder => Environment.GetEnvironmentVariable("TAVLORA_PACKAGES") is { Length: > 0 } f ? f : null;
