@@ -7,6 +7,9 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop;
 
+// The command line owns the console and times its own tools (contact sheet, sounds).
+#pragma warning disable RS0030
+
 public static class Program
 {
     public static int Main(string[] args)
@@ -39,6 +42,7 @@ public static class Program
 
         Services.Start(args);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
+        _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, sinceStart);
         if (options.PerfStage != null) Perf.Attach(host, options.PerfStage);
         try
@@ -71,7 +75,7 @@ public static class Program
     }
 
     // Developer tools: every picture on contact sheets, every sound as a WAV file.
-    private static int ContactSheetTool(string[] args)
+    static int ContactSheetTool(string[] args)
     {
         if (args.Length < 2)
         {
@@ -96,7 +100,7 @@ public static class Program
     }
 
     // The packages' icons: one PNG per desktop size, drawn by the same code as the game's pictures.
-    private static int IconsTool(string[] args)
+    static int IconsTool(string[] args)
     {
         if (args.Length < 2)
         {
@@ -114,7 +118,7 @@ public static class Program
         return 0;
     }
 
-    private static int SoundsTool(string[] args)
+    static int SoundsTool(string[] args)
     {
         if (args.Length < 2)
         {
