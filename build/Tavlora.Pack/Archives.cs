@@ -7,10 +7,10 @@ namespace Tavlora.Pack;
 /// Zip and tar.gz archives of a folder that keep each file's Unix mode, so the programs inside stay executable
 /// after unpacking (macOS's Archive Utility and unzip both honour the mode of a zip entry made on Unix).
 /// </summary>
-internal static class Archives
+static class Archives
 {
     /// <summary>Files under <paramref name="root"/> with their paths inside the archive, folders first, in a stable order.</summary>
-    private static IEnumerable<(string path, string name, bool folder)> Entries(string root, string prefix)
+    static IEnumerable<(string path, string name, bool folder)> Entries(string root, string prefix)
     {
         if (prefix.Length > 0) yield return (root, prefix, true);
         foreach (var dir in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

@@ -4,7 +4,7 @@ using System.Text;
 namespace Tavlora.Pack;
 
 /// <summary>Just enough of the PE and Mach-O formats to check what a package holds.</summary>
-internal static class Binaries
+static class Binaries
 {
     public sealed record PeInfo(ushort Machine, bool IsDll, ushort Subsystem, IReadOnlySet<int> ResourceTypes, string? FileVersion);
 
@@ -61,7 +61,7 @@ internal static class Binaries
 
     // The version resource's fixed part starts with the signature 0xFEEF04BD, then the struct version and the
     // file version as two 32-bit halves.
-    private static string? FixedFileVersion(byte[] d, int resourceRoot)
+    static string? FixedFileVersion(byte[] d, int resourceRoot)
     {
         ReadOnlySpan<byte> signature = [0xBD, 0x04, 0xEF, 0xFE];
         var at = d.AsSpan(resourceRoot).IndexOf(signature);
@@ -100,7 +100,7 @@ internal static class Binaries
         return slices;
     }
 
-    private static MachOSlice? Thin(byte[] d, int at)
+    static MachOSlice? Thin(byte[] d, int at)
     {
         if (at + 32 > d.Length || U32(d, at) != 0xFEEDFACF) return null;
         var cpu = U32(d, at + 4);
@@ -123,14 +123,14 @@ internal static class Binaries
         return new MachOSlice(cpu, fileType, minOs, signed);
     }
 
-    private static string Version(uint v) => (v & 0xFF) == 0 ? $"{v >> 16}.{(v >> 8) & 0xFF}" : $"{v >> 16}.{(v >> 8) & 0xFF}.{v & 0xFF}";
+    static string Version(uint v) => (v & 0xFF) == 0 ? $"{v >> 16}.{(v >> 8) & 0xFF}" : $"{v >> 16}.{(v >> 8) & 0xFF}.{v & 0xFF}";
 
     public static bool IsElf64X64(byte[] d) =>
         d.Length > 20 && d[0] == 0x7F && d[1] == 'E' && d[2] == 'L' && d[3] == 'F' && d[4] == 2 && U16(d, 18) == 0x3E;
 
-    private static ushort U16(byte[] d, int at) => at + 2 <= d.Length ? BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(at)) : (ushort)0;
+    static ushort U16(byte[] d, int at) => at + 2 <= d.Length ? BinaryPrimitives.ReadUInt16LittleEndian(d.AsSpan(at)) : (ushort)0;
 
-    private static uint U32(byte[] d, int at) => at + 4 <= d.Length ? BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at)) : 0;
+    static uint U32(byte[] d, int at) => at + 4 <= d.Length ? BinaryPrimitives.ReadUInt32LittleEndian(d.AsSpan(at)) : 0;
 
     public static string Describe(uint cpu) => cpu switch
     {

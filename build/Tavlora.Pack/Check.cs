@@ -7,7 +7,7 @@ namespace Tavlora.Pack;
 /// Reads a finished archive back and lists what a player's machine would miss: the program and its native libraries
 /// for the right processor, file modes, icons, the version, the menu entry or the bundle's keys.
 /// </summary>
-internal static class Check
+static class Check
 {
     /// <summary>Native libraries the game loads itself (graphics and windowing) and the runtime's own, per platform.</summary>
     public static readonly string[] WindowsNatives = ["raylib.dll", "libSkiaSharp.dll", "coreclr.dll", "clrjit.dll", "hostfxr.dll", "hostpolicy.dll", "System.IO.Compression.Native.dll"];
@@ -75,7 +75,7 @@ internal static class Check
         return files;
     }
 
-    private static bool IsExecutable(Entry e) => e.Mode is { } m && (m & UnixFileMode.UserExecute) != 0 && (m & UnixFileMode.OtherExecute) != 0;
+    static bool IsExecutable(Entry e) => e.Mode is { } m && (m & UnixFileMode.UserExecute) != 0 && (m & UnixFileMode.OtherExecute) != 0;
 
     public static void Linux(Dictionary<string, Entry> files, string top, List<string> problems)
     {
@@ -184,7 +184,7 @@ internal static class Check
         });
     }
 
-    private static void Managed(Dictionary<string, Entry> files, string dir, List<string> problems)
+    static void Managed(Dictionary<string, Entry> files, string dir, List<string> problems)
     {
         foreach (var a in Assemblies)
             Need(files, dir + a, problems, e =>
@@ -195,7 +195,7 @@ internal static class Check
         Need(files, dir + Layout.PublishedName + ".runtimeconfig.json", problems, _ => { });
     }
 
-    private static void Need(Dictionary<string, Entry> files, string name, List<string> problems, Action<Entry> check)
+    static void Need(Dictionary<string, Entry> files, string name, List<string> problems, Action<Entry> check)
     {
         if (files.TryGetValue(name, out var e)) check(e);
         else problems.Add("missing " + name);

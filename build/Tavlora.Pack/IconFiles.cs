@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Tavlora.Pack;
 
 /// <summary>Windows .ico and macOS .icns containers around PNG images of the icon (both formats take PNG payloads).</summary>
-internal static class IconFiles
+static class IconFiles
 {
     /// <summary>Sizes an .ico carries: Explorer's list, details, tiles and jumbo views.</summary>
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
@@ -74,7 +74,7 @@ internal static class IconFiles
         return (BinaryPrimitives.ReadInt32BigEndian(png[16..]), BinaryPrimitives.ReadInt32BigEndian(png[20..]));
     }
 
-    private static void CheckPng(byte[] png, int size)
+    static void CheckPng(byte[] png, int size)
     {
         if (PngSize(png) is not { } found || found != (size, size))
             throw new ArgumentException($"The icon image given for {size} px is not a {size}x{size} PNG.");

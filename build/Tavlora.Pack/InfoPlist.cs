@@ -5,7 +5,7 @@ using System.Xml.Linq;
 namespace Tavlora.Pack;
 
 /// <summary>The macOS bundle's Info.plist: written as an XML property list of strings and booleans, and read back.</summary>
-internal static class InfoPlist
+static class InfoPlist
 {
     public const string Identifier = "org.tavlora.Tavlora";
 

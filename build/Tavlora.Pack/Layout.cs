@@ -3,7 +3,7 @@ using System.Text;
 namespace Tavlora.Pack;
 
 /// <summary>Turns one platform's publish folder into the folder a player unpacks, then into its archive.</summary>
-internal static class Layout
+static class Layout
 {
     /// <summary>The published program's name, and the name a player sees on each platform.</summary>
     public const string PublishedName = "Tavlora.Desktop";
@@ -12,7 +12,7 @@ internal static class Layout
     /// <summary>Icon sizes of the freedesktop hicolor theme that the Linux archive fills.</summary>
     public static readonly int[] HicolorSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    private const UnixFileMode Executable = (UnixFileMode)0b111_101_101;
+    const UnixFileMode Executable = (UnixFileMode)0b111_101_101;
 
     public static string ArchiveName(string rid, string version) =>
         $"tavlora-{version}-{rid}" + (rid.StartsWith("linux", StringComparison.Ordinal) ? ".tar.gz" : ".zip");
@@ -47,7 +47,7 @@ internal static class Layout
         return archive;
     }
 
-    private static void Linux(string root, string version, string publish, string icons)
+    static void Linux(string root, string version, string publish, string icons)
     {
         var lib = Path.Combine(root, "lib");
         CopyProgram(publish, lib, PublishedName, ProgramName);
@@ -63,13 +63,13 @@ internal static class Layout
         }
     }
 
-    private static void Windows(string root, string version, string publish)
+    static void Windows(string root, string version, string publish)
     {
         CopyProgram(publish, root, PublishedName + ".exe", ProgramName + ".exe");
         WriteText(Path.Combine(root, "INSTALL.txt"), WindowsNote(version).ReplaceLineEndings("\r\n"));
     }
 
-    private static void Mac(string stage, string version, string publish, string icons)
+    static void Mac(string stage, string version, string publish, string icons)
     {
         var contents = Path.Combine(stage, ProgramName + ".app", "Contents");
         var macos = Path.Combine(contents, "MacOS");
@@ -96,7 +96,7 @@ internal static class Layout
     }
 
     /// <summary>Copies a publish folder, giving the program the player's name and leaving out native debug symbols.</summary>
-    private static void CopyProgram(string publish, string dest, string from, string to)
+    static void CopyProgram(string publish, string dest, string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(publish, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(dest, Path.GetRelativePath(publish, dir)));
@@ -122,20 +122,20 @@ internal static class Layout
         return d;
     }
 
-    private static string IconPng(string icons, int size)
+    static string IconPng(string icons, int size)
     {
         var p = Path.Combine(icons, $"tavlora-{size}.png");
         return File.Exists(p) ? p : throw new FileNotFoundException("No icon of " + size + " px", p);
     }
 
-    private static void WriteText(string path, string text, UnixFileMode? mode = null)
+    static void WriteText(string path, string text, UnixFileMode? mode = null)
     {
         File.WriteAllText(path, text, new UTF8Encoding(false));
         if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(path, m);
     }
 
     // The launcher follows a link to itself, so a link in ~/bin or /usr/local/bin starts the game too.
-    private const string Launcher = """
+    const string Launcher = """
         #!/bin/sh
         # Starts Tavlora from the folder this file lies in.
         here=$(dirname "$(readlink -f "$0")")
@@ -159,7 +159,7 @@ internal static class Layout
 
     // Installs for the current user only: the menu entry points at this unpacked folder, the icons go into the
     // user's hicolor theme. --uninstall removes both again; the profile in the data folder is never touched.
-    private const string InstallScript = """
+    const string InstallScript = """
         #!/bin/sh
         set -eu
         here=$(cd "$(dirname "$0")" && pwd -P)
@@ -188,7 +188,7 @@ internal static class Layout
 
         """;
 
-    private static string LinuxNote(string version) => $"""
+    static string LinuxNote(string version) => $"""
         Tavlora {version} for Linux (64-bit x86)
 
         Nothing else needs to be installed: the game brings its own .NET runtime and libraries.
@@ -206,7 +206,7 @@ internal static class Layout
 
         """;
 
-    private static string WindowsNote(string version) => $"""
+    static string WindowsNote(string version) => $"""
         Tavlora {version} for Windows (64-bit)
 
         Unzip the whole folder anywhere (for example into your Documents) and double-click Tavlora.exe.
@@ -221,7 +221,7 @@ internal static class Layout
 
         """;
 
-    private static string MacNote(string version) => $"""
+    static string MacNote(string version) => $"""
         Tavlora {version} for macOS
 
         Drag Tavlora.app into your Applications folder.

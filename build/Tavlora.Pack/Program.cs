@@ -2,7 +2,7 @@ namespace Tavlora.Pack;
 
 public static class Program
 {
-    private const string Usage = """
+    const string Usage = """
         Usage: Tavlora.Pack layout RID VERSION PUBLISH_DIR ICON_DIR OUT_DIR   (RID: linux-x64, win-x64, osx-arm64, osx-x64)
                Tavlora.Pack ico ICON_DIR FILE                                 (the .ico from the icon PNGs)
                Tavlora.Pack verify VERSION ARCHIVE...                         (exit 1 when an archive lacks something)

@@ -121,7 +121,7 @@ public class ArchiveTests
         Assert.Null(Binaries.ReadPe(MachO(Binaries.CpuArm64)));
     }
 
-    private static byte[] Png(int size)
+    static byte[] Png(int size)
     {
         using var bmp = new SkiaSharp.SKBitmap(size, size);
         using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
@@ -129,7 +129,7 @@ public class ArchiveTests
     }
 
     /// <summary>A thin 64-bit Mach-O executable header with no load commands.</summary>
-    private static byte[] MachO(uint cpu)
+    static byte[] MachO(uint cpu)
     {
         var d = new byte[64];
         BitConverter.GetBytes(0xFEEDFACFu).CopyTo(d, 0);

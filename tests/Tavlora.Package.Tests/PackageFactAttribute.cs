@@ -31,7 +31,7 @@ public sealed class PackageTheoryAttribute : TheoryAttribute
     }
 }
 
-internal static class Packages
+static class Packages
 {
     public static string? Folder => Environment.GetEnvironmentVariable("TAVLORA_PACKAGES") is { Length: > 0 } f ? f : null;
 

@@ -8,7 +8,7 @@ namespace Tavlora.Package.Tests;
 /// A release archive unpacked into a fresh folder and its game started as a player's desktop starts it: an empty
 /// environment apart from the display and a home folder of its own, and a PATH without dotnet.
 /// </summary>
-internal sealed class PlayerRun : IDisposable
+sealed class PlayerRun : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tavlora-player-" + Guid.NewGuid().ToString("N")[..10]);
     public string Home => Path.Combine(Root, "home");

@@ -33,8 +33,8 @@ public class WindowsPackageTests
 
     // No web engine to fetch at the prefix's creation, and no debugger window that would wait forever after a crash.
     // Wine's mscoree stays: Wine hands the runtime's loading of precompiled assemblies to it.
-    private const string WineOverrides = "mshtml=;winedbg.exe=d";
+    const string WineOverrides = "mshtml=;winedbg.exe=d";
 
     // Wine maps the whole Unix file system to drive Z:.
-    private static string WinePath(string unix) => "Z:" + unix.Replace('/', '\\');
+    static string WinePath(string unix) => "Z:" + unix.Replace('/', '\\');
 }
