@@ -17,7 +17,11 @@ public class WindowsPackageTests
         // Wine's own helpers are found through PATH; the player's PATH still has no dotnet.
         foreach (var tool in new[] { "wine", "wine64", "wineserver", "wineboot" })
             if (Packages.Find(tool) is { } t && !File.Exists(Path.Combine(player.Bin, tool))) File.CreateSymbolicLink(Path.Combine(player.Bin, tool), t);
-        var env = new Dictionary<string, string> { ["WINEPREFIX"] = Path.Combine(player.Root, "wine"), ["WINEDEBUG"] = "-all", ["WINEDLLOVERRIDES"] = WineOverrides };
+        var env = new Dictionary<string, string> { ["WINEPREFIX"] = Path.Combine(player.Root, "wine"), ["WINEDEBUG"] = "-all", ["WINEDLLOVERRIDES"] = WineOverrides,
+            // Under Wine 8 the runtime's double-mapped code memory (write-xor-execute) ended 2 of 4 starts in a trial
+            // in "Internal CLR error" while freeing a dynamic method; without it no start failed here. Windows itself
+            // needs no such setting, so the archive does not carry it.
+            ["DOTNET_EnableWriteXorExecute"] = "0" };
         var boot = player.Run(wine!, ["wineboot", "-i"], extraEnv: env, timeoutSeconds: 180);
         Assert.True(boot.ExitCode == 0, "wineboot failed: " + boot.Err);
 
