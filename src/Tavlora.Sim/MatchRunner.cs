@@ -20,6 +20,8 @@ public sealed class MatchRunner
     private readonly SimRandom bot = new(0);
     private readonly long[] notes = new long[SimTally.NoteKinds];
     private readonly bool timed;
+    private readonly bool digest;
+    private ulong hash;
 
     /// <param name="timed">Time every engine call (costs a little speed; for finding where the time goes).</param>
     public MatchRunner(SimConfig config, bool timed = false)
@@ -28,6 +30,7 @@ public sealed class MatchRunner
         ArgumentNullException.ThrowIfNull(config);
         this.config = config;
         colours = config.Colours;
+        digest = config.Digest;
     }
 
     /// <summary>
@@ -82,6 +85,7 @@ public sealed class MatchRunner
         long a1 = GC.GetAllocatedBytesForCurrentThread();
 
         Array.Clear(notes);
+        hash = 0xCBF29CE484222325UL;
         long rolls = 0, moves = 0, powers = 0, calls = 0;
         bool capped = false;
         try
@@ -142,6 +146,8 @@ public sealed class MatchRunner
 
         tally.Matches++;
         tally.EngineCalls += calls;
+        if (digest)
+            tally.Digest += SimRandom.Mix(hash ^ SimRandom.Mix((ulong)index));
         tally.SetupBytes += a1 - a0;
         tally.PlayBytes += a2 - a1;
         for (int k = 0; k < colours.Length; k++)
@@ -183,7 +189,23 @@ public sealed class MatchRunner
         {
             if ((uint)note.kind < (uint)notes.Length)
                 notes[(int)note.kind]++;
+            if (digest)
+                Hash(in note);
         }
+    }
+
+    private void Hash(in Note note)
+    {
+        ulong h = hash;
+        h = (h ^ (uint)note.kind) * 0x100000001B3UL;
+        h = (h ^ (uint)note.colour) * 0x100000001B3UL;
+        h = (h ^ (uint)note.token) * 0x100000001B3UL;
+        h = (h ^ (uint)note.from) * 0x100000001B3UL;
+        h = (h ^ (uint)note.to) * 0x100000001B3UL;
+        h = (h ^ (uint)note.other) * 0x100000001B3UL;
+        h = (h ^ (uint)note.otherToken) * 0x100000001B3UL;
+        h = (h ^ (uint)note.square) * 0x100000001B3UL;
+        hash = (h ^ (uint)note.power) * 0x100000001B3UL;
     }
 
     private static void Fail(SimTally tally, long index, Exception e)

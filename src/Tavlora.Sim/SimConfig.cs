@@ -28,6 +28,9 @@ public sealed class SimConfig
 
     public int MaxRolls { get; init; } = DefaultMaxRolls;
 
+    /// <summary>Hash every note into <see cref="SimTally.Digest"/> (costs a little speed).</summary>
+    public bool Digest { get; init; }
+
     /// <summary>The colours that take part: opposite corners for two players, as match setup seats them.</summary>
     public int[] Colours => Players switch
     {
