@@ -82,7 +82,7 @@ public static class SimReport
         ArgumentNullException.ThrowIfNull(result);
         SimTally t = result.Tally;
         double seconds = result.Elapsed.TotalSeconds;
-        return F($"speed: {MatchesPerSecond(result):0} matches/s ({seconds:0.000} s on {result.Threads} threads), {BytesPerCall(t):0.000} B allocated per engine call ({t.EngineCalls} calls), {(double)t.SetupBytes / Math.Max(1, t.Matches):0} B per match set-up");
+        return F($"speed: {MatchesPerSecond(result):0} matches/s ({seconds:0.000} s on {result.Threads} threads, {result.Cpu.TotalSeconds:0.000} s of CPU), {BytesPerCall(t):0.000} B allocated per engine call ({t.EngineCalls} calls), {(double)t.SetupBytes / Math.Max(1, t.Matches):0} B per match set-up");
     }
 
     /// <summary>The speed after the warm-up block, once JIT compilation and first-use costs are behind.</summary>
@@ -91,7 +91,8 @@ public static class SimReport
         ArgumentNullException.ThrowIfNull(result);
         if (result.SteadyMatches <= 0)
             return F($"steady state: run too short for a warm-up block of {result.Warmup} matches");
-        return F($"steady state: {SteadyPerSecond(result):0} matches/s ({result.SteadyMatches} matches in {result.SteadyElapsed.TotalSeconds:0.000} s after a warm-up block of {result.Tally.Matches - result.SteadyMatches})");
+        double perCpu = result.SteadyCpu.TotalSeconds > 0 ? result.SteadyMatches / result.SteadyCpu.TotalSeconds : 0;
+        return F($"steady state: {SteadyPerSecond(result):0} matches/s ({result.SteadyMatches} matches in {result.SteadyElapsed.TotalSeconds:0.000} s after a warm-up block of {result.Tally.Matches - result.SteadyMatches}), {perCpu:0} per second of CPU");
     }
 
     public static void WriteJson(TextWriter w, SimOptions options, Simulation.Result result)
@@ -176,6 +177,7 @@ public static class SimReport
         j.WriteStartObject("speed");
         j.WriteNumber("threads", result.Threads);
         j.WriteNumber("seconds", result.Elapsed.TotalSeconds);
+        j.WriteNumber("cpuSeconds", result.Cpu.TotalSeconds);
         j.WriteNumber("matchesPerSecond", MatchesPerSecond(result));
         j.WriteNumber("engineCalls", t.EngineCalls);
         j.WriteNumber("bytesPerEngineCall", BytesPerCall(t));

@@ -9,7 +9,9 @@ public static class Simulation
     private const int Chunk = 64;
 
     /// <param name="SteadyMatches">Matches finished after the warm-up block, timed by <paramref name="SteadyElapsed"/>; 0 when the run was too short.</param>
-    public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads, long Warmup = 0, long SteadyMatches = 0, TimeSpan SteadyElapsed = default);
+    /// <param name="Cpu">Processor time of the whole process over the run (all threads, the runtime's own included).</param>
+    public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads, long Warmup = 0, long SteadyMatches = 0,
+        TimeSpan SteadyElapsed = default, TimeSpan Cpu = default, TimeSpan SteadyCpu = default);
 
     /// <summary>The warm-up block when none is asked for: a fifth of the run, at most 2000 matches.</summary>
     public static int DefaultWarmup(int matches) => Math.Min(matches / 5, 2000);
@@ -32,6 +34,8 @@ public static class Simulation
         long done = 0;
         long steadyFrom = -1;
         long steadyStamp = 0;
+        long steadyCpuTicks = 0;
+        TimeSpan cpuStart = Environment.CpuUsage.TotalTime;
         var tallies = new SimTally[threads];
         var workers = new Thread[threads];
         var clock = Stopwatch.StartNew();
@@ -54,8 +58,12 @@ public static class Simulation
                     if (finished >= warmup && finished < matches && Interlocked.Read(ref steadyFrom) < 0)
                     {
                         long stamp = Stopwatch.GetTimestamp();
+                        long cpu = Environment.CpuUsage.TotalTime.Ticks;
                         if (Interlocked.CompareExchange(ref steadyFrom, finished, -1) < 0)
+                        {
                             Interlocked.Exchange(ref steadyStamp, stamp);
+                            Interlocked.Exchange(ref steadyCpuTicks, cpu);
+                        }
                     }
                     progress?.Invoke(finished);
                 }
@@ -71,12 +79,14 @@ public static class Simulation
             t.Join();
         clock.Stop();
         long endStamp = Stopwatch.GetTimestamp();
+        TimeSpan cpuEnd = Environment.CpuUsage.TotalTime;
 
         var total = new SimTally();
         foreach (SimTally t in tallies)
             total.Add(t);
         if (steadyFrom < 0)
-            return new Result(total, clock.Elapsed, threads, warmup);
-        return new Result(total, clock.Elapsed, threads, warmup, matches - steadyFrom, Stopwatch.GetElapsedTime(steadyStamp, endStamp));
+            return new Result(total, clock.Elapsed, threads, warmup, Cpu: cpuEnd - cpuStart);
+        return new Result(total, clock.Elapsed, threads, warmup, matches - steadyFrom, Stopwatch.GetElapsedTime(steadyStamp, endStamp),
+            cpuEnd - cpuStart, cpuEnd - TimeSpan.FromTicks(steadyCpuTicks));
     }
 }
