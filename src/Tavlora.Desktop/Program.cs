@@ -14,6 +14,12 @@ public static class Program
         var sinceStart = Stopwatch.StartNew();
         if (args.Length >= 1 && args[0] == "--contact-sheet") return ContactSheetTool(args);
         if (args.Length >= 1 && args[0] == "--sounds") return SoundsTool(args);
+        if (args.Length >= 1 && args[0] == "--export-icons") return IconsTool(args);
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine("Tavlora " + GameController.VersionText);
+            return 0;
+        }
 
         var options = HostOptions.Parse(args);
         if (options.Errors.Count > 0)
@@ -86,6 +92,25 @@ public static class Program
             all = all.Skip(page * 40).Take(40).ToList();
         ContactSheet.Write(args[1], all, 240, 8);
         Console.WriteLine($"{all.Count} of {PictureBook.All.Count} pictures in {sw.ElapsedMilliseconds} ms");
+        return 0;
+    }
+
+    // The packages' icons: one PNG per desktop size, drawn by the same code as the game's pictures.
+    private static int IconsTool(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("Usage: --export-icons FOLDER");
+            return 2;
+        }
+        Directory.CreateDirectory(args[1]);
+        foreach (var size in PictureBook.AppIconSizes)
+        {
+            using var bmp = PictureBook.RenderAppIcon(size);
+            using var png = bmp.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(args[1], $"tavlora-{size}.png"), png.ToArray());
+        }
+        Console.WriteLine($"{PictureBook.AppIconSizes.Length} icon sizes written to {args[1]}");
         return 0;
     }
 

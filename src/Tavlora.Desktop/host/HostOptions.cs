@@ -41,6 +41,7 @@ internal sealed class HostOptions
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
+          --version              print the version and exit
         """;
 
     /// <summary>Reads "WxH" with both sides between 100 and 8192.</summary>

@@ -56,6 +56,13 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Milliseconds since start at each step of the start-up, for the --perf report.</summary>
     public List<(string step, double ms)> StartSteps { get; } = [];
 
+    /// <summary>Includes what happens before Main (runtime start, loading and compiling the first code), which a player waits through too.</summary>
+    private static double SinceProcessStartMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     private void Mark(string step) => StartSteps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
 
     /// <summary>
@@ -233,7 +240,7 @@ internal sealed class RaylibHost : IDisposable
             if (double.IsNaN(FirstFrameMs))
             {
                 FirstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
-                Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start");
+                Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start, {SinceProcessStartMs():F0} ms after the process started");
             }
             if (double.IsNaN(HomeReadyMs) && UIManager.Instance is { Current: HomeScreen, BlockCount: 0 })
             {
