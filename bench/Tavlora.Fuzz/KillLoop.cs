@@ -9,7 +9,7 @@ namespace Tavlora.Fuzz;
 /// folder. After every kill the profile must load without a warning, be whole, hold every save the child
 /// reported done, and at most the one change it was writing when it died.
 /// </summary>
-internal static class KillLoop
+static class KillLoop
 {
     public sealed record Result(int Kills, double Seconds, long Saves, int LostAcknowledged, int LostInFlight, List<string> Problems);
 

@@ -9,7 +9,7 @@ namespace Tavlora.Fuzz;
 /// as it can until it is killed. Change n sets the match count to n, and the coins and the name from n, so a
 /// loaded profile shows which save it is and whether it is whole. Prints "ready", then n after each save returns.
 /// </summary>
-internal static class SaveChild
+static class SaveChild
 {
     public const string Mode = "save-child";
 

@@ -12,8 +12,8 @@ public sealed partial class Referee
     /// <summary>What <see cref="Target"/> and the dash target return when a token cannot move.</summary>
     public const int NoTarget = int.MinValue;
 
-    private readonly List<Move> moves = new(4);
-    private readonly List<Note> notes = new(32);
+    readonly List<Move> moves = new(4);
+    readonly List<Note> notes = new(32);
 
     public Referee(Match match)
     {
@@ -34,7 +34,7 @@ public sealed partial class Referee
 
     public int Current => M.Current;
 
-    private Rules R => M.rules;
+    Rules R => M.rules;
 
     /// <summary>Builds a ready match. The seats are taken over, not copied; colours without a seat do not play.</summary>
     public static Match NewMatch(Rules rules, Seat?[]? seats, uint seed, int firstColour)
@@ -196,17 +196,17 @@ public sealed partial class Referee
         Conclude();
     }
 
-    private void Add(in Note note) => notes.Add(note);
+    void Add(in Note note) => notes.Add(note);
 
     /// <summary>An overshoot of home is no target under an exact finish, home otherwise.</summary>
-    private int Finish(long target)
+    int Finish(long target)
     {
         if (target <= Track.Home)
             return (int)target;
         return R.exactFinish ? NoTarget : Track.Home;
     }
 
-    private void FindMoves()
+    void FindMoves()
     {
         moves.Clear();
         int c = Current;
@@ -220,7 +220,7 @@ public sealed partial class Referee
         }
     }
 
-    private void ExtraRoll(int colour)
+    void ExtraRoll(int colour)
     {
         moves.Clear();
         M.phase = Phase.Roll;
@@ -228,7 +228,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Moves one token and resolves its landing square; returns whether anything was captured.</summary>
-    private bool Advance(int c, int t, int to)
+    bool Advance(int c, int t, int to)
     {
         int id = 4 * c + t;
         int from = M.tokens[id];
@@ -258,7 +258,7 @@ public sealed partial class Referee
         return captured;
     }
 
-    private bool CaptureOn(int s, int c, int t)
+    bool CaptureOn(int s, int c, int t)
     {
         bool captured = false;
         foreach (int o in M.order)
@@ -288,7 +288,7 @@ public sealed partial class Referee
         return captured;
     }
 
-    private void EndTurn()
+    void EndTurn()
     {
         if (M.phase == Phase.Over)
             return;
@@ -321,7 +321,7 @@ public sealed partial class Referee
         Add(new Note(NoteKind.TurnPassed, c, other: prev));
     }
 
-    private void CheckFinished(int c)
+    void CheckFinished(int c)
     {
         Seat seat = M.seats[c]!;
         if (seat.done || M.Home(c) < Math.Clamp(R.tokensToFinish, 1, 4))
@@ -341,7 +341,7 @@ public sealed partial class Referee
             Conclude();
     }
 
-    private void Conclude()
+    void Conclude()
     {
         Span<int> rest = stackalloc int[4];
         int n = 0;
@@ -387,7 +387,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Swaps the entries at i and j only when the one at j scores strictly higher.</summary>
-    private void RankPair(Span<int> colours, int i, int j)
+    void RankPair(Span<int> colours, int i, int j)
     {
         if (M.Score(colours[j]) > M.Score(colours[i]))
             (colours[i], colours[j]) = (colours[j], colours[i]);
@@ -395,7 +395,7 @@ public sealed partial class Referee
 
     // The match's own xorshift generator (shifts 13, 17, 5); its state is Match.seed, so a resumed match
     // continues the same sequence. Used for chests and power draws only.
-    private uint Next()
+    uint Next()
     {
         uint s = M.seed;
         s ^= s << 13;
@@ -407,7 +407,7 @@ public sealed partial class Referee
         return s;
     }
 
-    private int Range(int max) => max <= 0 ? 0 : (int)(Next() % (uint)max);
+    int Range(int max) => max <= 0 ? 0 : (int)(Next() % (uint)max);
 
-    private float Value() => (Next() & 0xFFFFFF) / 16777216f;
+    float Value() => (Next() & 0xFFFFFF) / 16777216f;
 }

@@ -7,6 +7,9 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop;
 
+// The command line owns the console and times its own tools (contact sheet, sounds).
+#pragma warning disable RS0030
+
 public static class Program
 {
     public static int Main(string[] args)
@@ -71,7 +74,7 @@ public static class Program
     }
 
     // Developer tools: every picture on contact sheets, every sound as a WAV file.
-    private static int ContactSheetTool(string[] args)
+    static int ContactSheetTool(string[] args)
     {
         if (args.Length < 2)
         {
@@ -96,7 +99,7 @@ public static class Program
     }
 
     // The packages' icons: one PNG per desktop size, drawn by the same code as the game's pictures.
-    private static int IconsTool(string[] args)
+    static int IconsTool(string[] args)
     {
         if (args.Length < 2)
         {
@@ -114,7 +117,7 @@ public static class Program
         return 0;
     }
 
-    private static int SoundsTool(string[] args)
+    static int SoundsTool(string[] args)
     {
         if (args.Length < 2)
         {

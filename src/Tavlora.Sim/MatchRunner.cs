@@ -11,17 +11,17 @@ namespace Tavlora.Sim;
 /// </summary>
 public sealed class MatchRunner
 {
-    private static readonly string[] Names = ["Bot 1", "Bot 2", "Bot 3", "Bot 4"];
+    static readonly string[] Names = ["Bot 1", "Bot 2", "Bot 3", "Bot 4"];
 
-    private readonly SimConfig config;
-    private readonly int[] colours;
-    private readonly SimRandom setup = new(0);
-    private readonly SimRandom die = new(0);
-    private readonly SimRandom bot = new(0);
-    private readonly long[] notes = new long[SimTally.NoteKinds];
-    private readonly bool timed;
-    private readonly bool digest;
-    private ulong hash;
+    readonly SimConfig config;
+    readonly int[] colours;
+    readonly SimRandom setup = new(0);
+    readonly SimRandom die = new(0);
+    readonly SimRandom bot = new(0);
+    readonly long[] notes = new long[SimTally.NoteKinds];
+    readonly bool timed;
+    readonly bool digest;
+    ulong hash;
 
     /// <param name="timed">Time every engine call (costs a little speed; for finding where the time goes).</param>
     public MatchRunner(SimConfig config, bool timed = false)
@@ -173,7 +173,7 @@ public sealed class MatchRunner
     }
 
     /// <summary>With timing on, adds the time since <paramref name="start"/> to one kind of call and returns now.</summary>
-    private long Lap(SimTally tally, int call, long start)
+    long Lap(SimTally tally, int call, long start)
     {
         if (!timed)
             return 0;
@@ -183,7 +183,7 @@ public sealed class MatchRunner
         return now;
     }
 
-    private void Count(Referee referee)
+    void Count(Referee referee)
     {
         foreach (ref readonly Note note in CollectionsMarshal.AsSpan(referee.Notes))
         {
@@ -194,7 +194,7 @@ public sealed class MatchRunner
         }
     }
 
-    private void Hash(in Note note)
+    void Hash(in Note note)
     {
         ulong h = hash;
         h = (h ^ (uint)note.kind) * 0x100000001B3UL;
@@ -208,7 +208,7 @@ public sealed class MatchRunner
         hash = (h ^ (uint)note.power) * 0x100000001B3UL;
     }
 
-    private static void Fail(SimTally tally, long index, Exception e)
+    static void Fail(SimTally tally, long index, Exception e)
     {
         tally.Matches++;
         tally.Errors++;

@@ -5,16 +5,16 @@ namespace Tavlora.Sim;
 /// <summary>A one-line progress bar on the error stream; it only appears once a run has lasted a while.</summary>
 public sealed class ProgressBar : IDisposable
 {
-    private const int Width = 30;
+    const int Width = 30;
 
-    private readonly TextWriter writer;
-    private readonly long total;
-    private readonly TimeSpan delay;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly ManualResetEventSlim stop = new();
-    private readonly Thread thread;
-    private long done;
-    private bool drawn;
+    readonly TextWriter writer;
+    readonly long total;
+    readonly TimeSpan delay;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly ManualResetEventSlim stop = new();
+    readonly Thread thread;
+    long done;
+    bool drawn;
 
     public ProgressBar(TextWriter writer, long total, TimeSpan delay)
     {
@@ -50,7 +50,7 @@ public sealed class ProgressBar : IDisposable
         stop.Dispose();
     }
 
-    private void Loop()
+    void Loop()
     {
         if (stop.Wait(delay))
             return;
@@ -61,7 +61,7 @@ public sealed class ProgressBar : IDisposable
         while (!stop.Wait(TimeSpan.FromMilliseconds(250)));
     }
 
-    private void Draw()
+    void Draw()
     {
         long n = Math.Min(Volatile.Read(ref done), total);
         int filled = (int)(n * Width / total);

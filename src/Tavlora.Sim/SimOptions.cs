@@ -159,7 +159,7 @@ public sealed class SimOptions
         return o;
     }
 
-    private static int Int(string name, string text, int min, int max)
+    static int Int(string name, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
             throw new FormatException($"{name} needs a whole number {min}..{max}, not '{text}'.");
@@ -167,7 +167,7 @@ public sealed class SimOptions
     }
 
     /// <summary>One entry for every seat, or a single entry for all of them.</summary>
-    private static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
+    static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
     {
         string[] parts = list.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length != 1 && parts.Length != players)
@@ -188,7 +188,7 @@ public sealed class SimOptions
         return result;
     }
 
-    private static BotLevel ParseLevel(string s) => s switch
+    static BotLevel ParseLevel(string s) => s switch
     {
         "easy" => BotLevel.Easy,
         "normal" => BotLevel.Normal,
@@ -196,7 +196,7 @@ public sealed class SimOptions
         _ => throw new FormatException($"'{s}' is not easy, normal or hard."),
     };
 
-    private static BotStyle? ParseStyle(string s) => s switch
+    static BotStyle? ParseStyle(string s) => s switch
     {
         "random" => null,
         "balanced" => BotStyle.Balanced,
@@ -206,7 +206,7 @@ public sealed class SimOptions
         _ => throw new FormatException($"'{s}' is not random, balanced, hunter, guard or sprinter."),
     };
 
-    private static int ParseFirst(string s, int players)
+    static int ParseFirst(string s, int players)
     {
         switch (s.ToLowerInvariant())
         {
@@ -221,7 +221,7 @@ public sealed class SimOptions
     }
 
     /// <summary>A rule set in the saved-match JSON form; fields left out keep the Classic values.</summary>
-    private static Rules ReadRules(string path)
+    static Rules ReadRules(string path)
     {
         string text;
         try
@@ -246,4 +246,4 @@ public sealed class SimOptions
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(Rules))]
-internal sealed partial class SimJsonContext : JsonSerializerContext;
+sealed partial class SimJsonContext : JsonSerializerContext;

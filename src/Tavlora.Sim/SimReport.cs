@@ -8,8 +8,8 @@ namespace Tavlora.Sim;
 /// <summary>Writes the figures of a run as text or JSON. Everything but the speed figures follows from the tally alone.</summary>
 public static class SimReport
 {
-    private static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The 95% Wilson score interval of a share of <paramref name="hits"/> in <paramref name="n"/>.</summary>
     public static (double Low, double High) Interval(long hits, long n)
@@ -171,7 +171,7 @@ public static class SimReport
         w.WriteLine(Encoding.UTF8.GetString(stream.ToArray()));
     }
 
-    private static void WriteSpeed(Utf8JsonWriter j, Simulation.Result result)
+    static void WriteSpeed(Utf8JsonWriter j, Simulation.Result result)
     {
         SimTally t = result.Tally;
         j.WriteStartObject("speed");
@@ -187,21 +187,22 @@ public static class SimReport
             j.WriteNumber("steadyMatches", result.SteadyMatches);
             j.WriteNumber("steadySeconds", result.SteadyElapsed.TotalSeconds);
             j.WriteNumber("steadyMatchesPerSecond", SteadyPerSecond(result));
+            j.WriteNumber("steadyCpuSeconds", result.SteadyCpu.TotalSeconds);
         }
-            j.WriteEndObject();
+        j.WriteEndObject();
     }
 
-    private static double MatchesPerSecond(Simulation.Result r) =>
+    static double MatchesPerSecond(Simulation.Result r) =>
         r.Elapsed.TotalSeconds > 0 ? r.Tally.Matches / r.Elapsed.TotalSeconds : 0;
 
-    private static double SteadyPerSecond(Simulation.Result r) =>
+    static double SteadyPerSecond(Simulation.Result r) =>
         r.SteadyElapsed.TotalSeconds > 0 ? r.SteadyMatches / r.SteadyElapsed.TotalSeconds : 0;
 
-    private static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
+    static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
 
-    private static long Note(SimTally t, NoteKind kind) => t.Notes[(int)kind];
+    static long Note(SimTally t, NoteKind kind) => t.Notes[(int)kind];
 
-    private static string StyleMix(SimTally t, int seat)
+    static string StyleMix(SimTally t, int seat)
     {
         long n = 0;
         for (int s = 0; s < 4; s++)
@@ -210,14 +211,14 @@ public static class SimReport
         return F($"{100 * t.Styles[seat, 0] / (double)n:0}/{100 * t.Styles[seat, 1] / (double)n:0}/{100 * t.Styles[seat, 2] / (double)n:0}/{100 * t.Styles[seat, 3] / (double)n:0}");
     }
 
-    private static string Pct(long hits, long n) => n == 0 ? "-" : F($"{100.0 * hits / n:0.0}%");
+    static string Pct(long hits, long n) => n == 0 ? "-" : F($"{100.0 * hits / n:0.0}%");
 
-    private static string FirstName(int first) => first switch
+    static string FirstName(int first) => first switch
     {
         SimConfig.FirstRandom => "random",
         SimConfig.FirstRotate => "rotate",
         _ => F($"seat {first + 1}"),
     };
 
-    private static string F(FormattableString s) => s.ToString(Inv);
+    static string F(FormattableString s) => s.ToString(Inv);
 }

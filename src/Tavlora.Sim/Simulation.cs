@@ -6,7 +6,7 @@ namespace Tavlora.Sim;
 public static class Simulation
 {
     /// <summary>Matches a thread takes at a time; small enough to balance the threads, large enough to be cheap.</summary>
-    private const int Chunk = 64;
+    const int Chunk = 64;
 
     /// <param name="SteadyMatches">Matches finished after the warm-up block, timed by <paramref name="SteadyElapsed"/>; 0 when the run was too short.</param>
     /// <param name="Cpu">Processor time of the whole process over the run (all threads, the runtime's own included).</param>

@@ -240,7 +240,7 @@ public class PictureTests
         }
     }
 
-    private const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+    const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
 
     /// <summary>Every sprite the game declares in a static field, alone or in an array (the views' style tables).</summary>
     internal static IEnumerable<Tavlora.Platform.Sprite> DeclaredSprites()
@@ -259,7 +259,7 @@ public class PictureTests
     }
 
     /// <summary>The picture-name lists views publish for the host's start-up check (static "Names" of strings).</summary>
-    private static IEnumerable<string> DeclaredNameLists()
+    static IEnumerable<string> DeclaredNameLists()
     {
         foreach (var type in typeof(GameConfig).Assembly.GetTypes())
         {
@@ -272,7 +272,7 @@ public class PictureTests
         }
     }
 
-    private static IEnumerable<(string, float, float)> SpritesOf(GameConfig cfg)
+    static IEnumerable<(string, float, float)> SpritesOf(GameConfig cfg)
     {
         foreach (var b in cfg.boards ?? [])
         {

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+static partial class PictureBook
 {
     /// <summary>Sizes of the program's icon that desktops ask for (Linux icon themes, .ico and .icns).</summary>
     public static readonly int[] AppIconSizes = [16, 24, 32, 48, 64, 128, 256, 512, 1024];
@@ -23,7 +23,7 @@ internal static partial class PictureBook
     }
 
     // Drawn on a 1024 square: the logo's purple plate with its gold rim, a die behind and a red pawn in front.
-    private static void DrawAppIcon(SKCanvas c)
+    static void DrawAppIcon(SKCanvas c)
     {
         var plate = new SKRect(56, 56, 968, 968);
         using (var platePath = Ink.RoundRect(plate, 200))

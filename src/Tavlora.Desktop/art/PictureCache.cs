@@ -6,7 +6,7 @@ namespace Tavlora.Desktop.Art;
 /// Pictures kept on disk as raw premultiplied RGBA, keyed by <see cref="PictureBook.Version"/>, so a start
 /// reads them instead of drawing them again. A missing, short or unreadable file only costs the drawing.
 /// </summary>
-internal static class PictureCache
+static class PictureCache
 {
     public static string? Folder { get; set; }
 
@@ -67,10 +67,10 @@ internal static class PictureCache
         }
     }
 
-    private static string? PathOf(string name) =>
+    static string? PathOf(string name) =>
         Folder == null ? null : Path.Combine(Folder, "pictures-v" + PictureBook.Version, name.Replace('/', '_') + ".rgba");
 
-    private static unsafe void TryWrite(string path, byte* pixels, int bytes)
+    static unsafe void TryWrite(string path, byte* pixels, int bytes)
     {
         try
         {

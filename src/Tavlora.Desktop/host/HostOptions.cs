@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>The command line of the desktop game.</summary>
-internal sealed class HostOptions
+sealed class HostOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;

@@ -11,21 +11,21 @@ namespace Tavlora.Desktop.Host;
 /// through raylib's automation events (so they travel the same road as a real mouse and keyboard),
 /// screenshots, window resizes and a dump of what is on screen. Steps are separated by ';' or new lines.
 /// </summary>
-internal sealed class HostScript
+sealed class HostScript
 {
     internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
     internal readonly record struct Step(Op Op, string Arg, int Number, int Number2);
 
-    private readonly List<Step> steps;
-    private int next;
-    private int waitFrames;
-    private int untilLeft;
-    private KeyboardKey releaseKey = KeyboardKey.Null;
-    private int clickPhase;
-    private Vector2 clickAt;
+    readonly List<Step> steps;
+    int next;
+    int waitFrames;
+    int untilLeft;
+    KeyboardKey releaseKey = KeyboardKey.Null;
+    int clickPhase;
+    Vector2 clickAt;
 
-    private HostScript(List<Step> steps) => this.steps = steps;
+    HostScript(List<Step> steps) => this.steps = steps;
 
     public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0 && PendingShot == null && PendingResize == null;
 
@@ -204,7 +204,7 @@ internal sealed class HostScript
         return true;
     }
 
-    private static unsafe void Play(uint type, int p0, int p1 = 0)
+    static unsafe void Play(uint type, int p0, int p1 = 0)
     {
         var e = new AutomationEvent { Frame = 0, Type = type };
         e.Params[0] = p0;
@@ -212,7 +212,7 @@ internal sealed class HostScript
         Raylib.PlayAutomationEvent(e);
     }
 
-    private static bool Shown(string className)
+    static bool Shown(string className)
     {
         var ui = UIManager.Instance;
         if (ui == null) return false;
@@ -224,7 +224,7 @@ internal sealed class HostScript
         return false;
     }
 
-    private static void Open(string className)
+    static void Open(string className)
     {
         var ui = UIManager.Instance;
         if (ui?.Get(className) is { } popup) popup.Open();
@@ -241,14 +241,14 @@ internal sealed class HostScript
         return best;
     }
 
-    private static void Walk(Node node, string[] parts, ref Node? best)
+    static void Walk(Node node, string[] parts, ref Node? best)
     {
         if (!node.ActiveSelf || node.Alpha <= 0.001f) return;
         if (node.Name == parts[^1] && Matches(node, parts)) best = node;
         foreach (var c in node.Children) Walk(c, parts, ref best);
     }
 
-    private static bool Matches(Node node, string[] parts)
+    static bool Matches(Node node, string[] parts)
     {
         var i = parts.Length - 2;
         for (var p = node.Parent; p != null && i >= 0; p = p.Parent)
@@ -277,7 +277,7 @@ internal sealed class HostScript
         return sb.ToString();
     }
 
-    private static IEnumerable<string> Texts(Node node)
+    static IEnumerable<string> Texts(Node node)
     {
         if (!node.ActiveSelf || node.Alpha <= 0.001f) yield break;
         foreach (var b in node.Behaviours)
@@ -288,7 +288,7 @@ internal sealed class HostScript
             yield return t;
     }
 
-    private static void WriteState(string path, Stage stage)
+    static void WriteState(string path, Stage stage)
     {
         try
         {

@@ -6,18 +6,18 @@ namespace Tavlora.Desktop.Host;
 /// A font as a signed-distance-field atlas: one texture that stays crisp from small labels to large
 /// titles, with the glyph metrics kept in managed arrays so text is laid out without native calls.
 /// </summary>
-internal sealed unsafe class SdfFont : IDisposable
+sealed unsafe class SdfFont : IDisposable
 {
     /// <summary>Atlas glyph size in pixels; sizes on screen are scaled from it.</summary>
     public const int BaseSize = 64;
 
-    private readonly Dictionary<int, int> index = [];
-    private readonly float[] offsetX;
-    private readonly float[] offsetY;
-    private readonly float[] advance;
-    private readonly Rectangle[] recs;
-    private readonly int fallback;
-    private readonly int space;
+    readonly Dictionary<int, int> index = [];
+    readonly float[] offsetX;
+    readonly float[] offsetY;
+    readonly float[] advance;
+    readonly Rectangle[] recs;
+    readonly int fallback;
+    readonly int space;
 
     public Texture2D Texture { get; }
 
@@ -36,7 +36,7 @@ internal sealed unsafe class SdfFont : IDisposable
         return [.. list.Distinct()];
     }
 
-    private SdfFont(FontData data, Texture2D texture)
+    SdfFont(FontData data, Texture2D texture)
     {
         Path = data.Path;
         Texture = texture;
@@ -54,7 +54,7 @@ internal sealed unsafe class SdfFont : IDisposable
     /// Some fonts give their no-break, narrow and thin spaces no advance (and a blank glyph has no width), which
     /// would run "1 000" together as "1000": those take the plain space's advance, narrow ones about half of it.
     /// </summary>
-    private void WidenBlankSpaces(int[] values)
+    void WidenBlankSpaces(int[] values)
     {
         float plain = advance[space] > 0 ? advance[space] : recs[space].Width;
         for (var i = 0; i < values.Length; i++)
@@ -84,7 +84,7 @@ internal sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    private const int CacheVersion = 3;
+    const int CacheVersion = 3;
 
     /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
     public static FontData Prepare(string path, string? cacheFolder)
@@ -104,7 +104,7 @@ internal sealed unsafe class SdfFont : IDisposable
         return made;
     }
 
-    private static FontData Make(string path, byte[] file)
+    static FontData Make(string path, byte[] file)
     {
         var codepoints = Codepoints();
         // A distance field per glyph is the slow part: the glyphs are made in slices on several threads and
@@ -168,7 +168,7 @@ internal sealed unsafe class SdfFont : IDisposable
         return data;
     }
 
-    private static FontData? TryRead(string file, string path)
+    static FontData? TryRead(string file, string path)
     {
         try
         {
@@ -200,7 +200,7 @@ internal sealed unsafe class SdfFont : IDisposable
         }
     }
 
-    private static void TryWrite(string file, FontData d)
+    static void TryWrite(string file, FontData d)
     {
         try
         {

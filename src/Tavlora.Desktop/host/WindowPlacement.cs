@@ -7,7 +7,7 @@ namespace Tavlora.Desktop.Host;
 /// Where the window was and how big, kept in its own small file beside the profile (never in it), so
 /// the next start opens the window where the player left it.
 /// </summary>
-internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     public const string FileName = "window.txt";
 

@@ -6,7 +6,7 @@ namespace Tavlora.Desktop.Sound;
 /// Synthesised sounds kept on disk in the data folder, keyed by <see cref="SoundBook.Version"/>, so later
 /// starts read the music instead of computing it again. Any trouble with the cache only costs the synthesis.
 /// </summary>
-internal static class SoundCache
+static class SoundCache
 {
     public static string? Folder { get; set; }
 

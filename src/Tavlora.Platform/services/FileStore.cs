@@ -321,7 +321,7 @@ public sealed class FileStore : IKeyValueStore
 }
 
 /// <summary>The file steps of the store, separate so tests can fail any of them.</summary>
-internal class FileOps
+class FileOps
 {
     public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
 

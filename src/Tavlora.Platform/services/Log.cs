@@ -93,7 +93,10 @@ public static class Log
             {
                 try
                 {
+                    // A log line carries the wall-clock time it was written, whatever clock the game is given.
+#pragma warning disable RS0030
                     file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Tag(level)} {full}");
+#pragma warning restore RS0030
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -107,7 +110,10 @@ public static class Log
     {
         try
         {
+            // The log owns standard error.
+#pragma warning disable RS0030
             Console.Error.WriteLine($"{Tag(level)} {text}");
+#pragma warning restore RS0030
         }
         catch (IOException)
         {

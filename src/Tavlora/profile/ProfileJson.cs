@@ -7,7 +7,7 @@ using System.Text.Unicode;
 namespace Tavlora;
 
 /// <summary>The profile's JSON: compact, fields as keys in declaration order.</summary>
-internal static class ProfileJson
+static class ProfileJson
 {
     static readonly ProfileJsonContext Context = new(new JsonSerializerOptions
     {
@@ -55,4 +55,4 @@ internal static class ProfileJson
 }
 
 [JsonSerializable(typeof(PlayerData))]
-internal sealed partial class ProfileJsonContext : JsonSerializerContext;
+sealed partial class ProfileJsonContext : JsonSerializerContext;

@@ -10,7 +10,7 @@ namespace Tavlora.Core.Tests.Sim;
 /// </summary>
 public class GoldenReportsTests
 {
-    private static string Folder([CallerFilePath] string path = "") => Path.Combine(Path.GetDirectoryName(path)!, "Golden");
+    static string Folder([CallerFilePath] string path = "") => Path.Combine(Path.GetDirectoryName(path)!, "Golden");
 
     public static TheoryData<string> Reports()
     {

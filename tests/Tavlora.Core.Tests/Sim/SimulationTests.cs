@@ -6,7 +6,7 @@ namespace Tavlora.Core.Tests.Sim;
 
 public class SimulationTests
 {
-    private static string Run(params string[] args)
+    static string Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -16,7 +16,7 @@ public class SimulationTests
     }
 
     /// <summary>The report without its speed lines, the lines that may differ between machines and thread counts.</summary>
-    private static string Figures(string report) =>
+    static string Figures(string report) =>
         string.Join('\n', report.Split('\n').Where(l => !l.StartsWith("speed:", StringComparison.Ordinal) && !l.StartsWith("steady state:", StringComparison.Ordinal)));
 
     [Theory]

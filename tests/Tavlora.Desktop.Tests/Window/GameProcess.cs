@@ -4,7 +4,7 @@ using Xunit;
 namespace Tavlora.Desktop.Tests.Window;
 
 /// <summary>The desktop game run as its own process, the way a player starts it, with a private data folder.</summary>
-internal sealed class GameProcess : IDisposable
+sealed class GameProcess : IDisposable
 {
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
 
@@ -61,7 +61,7 @@ internal sealed class GameProcess : IDisposable
         lock (err) return new Result(p.ExitCode, stdout.Result, err.ToString());
     }
 
-    private Process Start(IEnumerable<string> args, IDictionary<string, string?>? env)
+    Process Start(IEnumerable<string> args, IDictionary<string, string?>? env)
     {
         Directory.CreateDirectory(DataDir);
         var psi = new ProcessStartInfo("dotnet")
@@ -106,7 +106,7 @@ internal sealed class GameProcess : IDisposable
     }
 }
 
-internal sealed class ScreenState(string[] lines)
+sealed class ScreenState(string[] lines)
 {
     public string Value(string key) => lines.FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..] ?? "";
 

@@ -8,7 +8,7 @@ namespace Tavlora.Tests.Game;
 /// What the whole-app test scopes share: the services they swap and put back, waiting for a moment of the
 /// match with a telling failure message, and tearing the app down.
 /// </summary>
-internal sealed class MatchProbe
+sealed class MatchProbe
 {
     readonly IKeyValueStore oldStore = Services.Store;
     readonly ISystemLanguage oldLanguage = Services.Language;

@@ -11,7 +11,7 @@ namespace Tavlora.Tests.Game;
 /// host can open what the first one left) and with seeded random sources, so a failing match can be replayed.
 /// Tapping helpers play a person's side the way a player would: the die when it bounces, a highlighted token.
 /// </summary>
-internal sealed class MatchScope : IDisposable
+sealed class MatchScope : IDisposable
 {
     readonly MatchProbe probe = new();
 

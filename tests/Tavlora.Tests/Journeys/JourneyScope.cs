@@ -12,7 +12,7 @@ namespace Tavlora.Tests.Journeys;
 /// a fresh folder is a first start, a second scope on the same folder is the app opened again. Random sources are
 /// seeded so a failing journey can be replayed; the helpers tap what a player would tap.
 /// </summary>
-internal sealed class JourneyScope : IDisposable
+sealed class JourneyScope : IDisposable
 {
     readonly MatchProbe probe = new();
     readonly int seed;
