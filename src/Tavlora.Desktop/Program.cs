@@ -42,6 +42,7 @@ public static class Program
 
         Services.Start(args);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
+        _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, sinceStart);
         if (options.PerfStage != null) Perf.Attach(host, options.PerfStage);
         try

@@ -100,17 +100,50 @@ static partial class PictureBook
         _ => 0,
     };
 
-    static SKTypeface? logoFace;
+    sealed record LetteringFace(string Path, SKTypeface Face);
+
+    // One reference, so workers drawing at once never see half of it.
+    static LetteringFace? logoFace;
+
+    [ThreadStatic] static int letteringMissing;
 
     /// <summary>The bold system typeface used for lettering inside pictures (the logo); set by the host at start.</summary>
     public static string? LetteringFontPath { get; set; }
 
+    /// <summary>
+    /// How many times this thread lettered a picture without its font (none set yet, or the file gone): such a
+    /// picture may come out blank and must not be cached.
+    /// </summary>
+    public static int LetteringMissing => letteringMissing;
+
+    /// <summary>The lettering font as the picture cache's inputs name it: its path, size and time, or "none".</summary>
+    public static string LetteringIdentity()
+    {
+        var path = LetteringFontPath;
+        try
+        {
+            var info = path == null ? null : new FileInfo(path);
+            return info is { Exists: true } ? $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : "none";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "none";
+        }
+    }
+
     static SKTypeface Lettering()
     {
-        if (logoFace != null) return logoFace;
         var path = LetteringFontPath;
-        logoFace = (path != null && File.Exists(path) ? SKTypeface.FromFile(path) : null) ?? SKTypeface.Default;
-        return logoFace;
+        if (logoFace is { } known && known.Path == path) return known.Face;
+        var face = path != null && File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        if (face == null)
+        {
+            // The stand-in is never kept: once the host names the font, the next drawing uses it.
+            letteringMissing++;
+            return SKTypeface.Default;
+        }
+        logoFace = new LetteringFace(path!, face);
+        return face;
     }
 
     static void DrawLogo(SKCanvas c, float w, float h)

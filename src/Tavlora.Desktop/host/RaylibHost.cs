@@ -80,11 +80,19 @@ sealed class RaylibHost : IDisposable
         HeapTrim.Tune();
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
         PictureCache.Folder = CacheFolder;
-        var prepare = Task.Run(() =>
+        _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
+        // What every picture is drawn from (the colours, the lettering font) is settled before any picture is
+        // drawn, the window icon included: a logo lettered before the font is known comes out blank.
+        var pictureInputs = Task.Run(() =>
         {
             var cfg = GameConfig.I;
             PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
             PictureBook.LetteringFontPath = Fonts.FindBoldPath();
+            return cfg;
+        });
+        var prepare = pictureInputs.ContinueWith(inputs =>
+        {
+            var cfg = inputs.GetAwaiter().GetResult();
             foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
                 Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
             var fontData = Fonts.Prepare(CacheFolder);
@@ -92,7 +100,7 @@ sealed class RaylibHost : IDisposable
             var tex = new Textures();
             tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
             return (fontData, tex);
-        });
+        }, TaskScheduler.Default);
 
         // High-DPI: raylib scales our drawing to the framebuffer, and distance-field text stays sharp at any scale.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -102,7 +110,9 @@ sealed class RaylibHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
         Mark("before window");
-        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Tavlora");
+        // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
+        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
+            Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -113,6 +123,7 @@ sealed class RaylibHost : IDisposable
             Place(wp);
             Log.Info($"[Tavlora] Window opened where it was left: {wp.Width}x{wp.Height} at {wp.X},{wp.Y}");
         }
+        pictureInputs.Wait();
         SetIcon();
         Mark("icon");
 
@@ -162,8 +173,9 @@ sealed class RaylibHost : IDisposable
 
     void RememberPlacement()
     {
-        // A full-screen window says nothing about where the player wants the window next time.
-        if (!windowOpen || fullScreen || Raylib.IsWindowMinimized()) return;
+        // A full-screen window says nothing about where the player wants the window next time; a second copy
+        // of the game writes nothing into the data folder the first one holds.
+        if (!windowOpen || fullScreen || Raylib.IsWindowMinimized() || Services.SecondCopy) return;
         var at = Raylib.GetWindowPosition();
         new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(DataDirectory.Current);
     }

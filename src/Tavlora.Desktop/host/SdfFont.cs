@@ -84,7 +84,7 @@ sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    const int CacheVersion = 3;
+    const int CacheVersion = 4;
 
     /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
     public static FontData Prepare(string path, string? cacheFolder)
@@ -92,15 +92,14 @@ sealed unsafe class SdfFont : IDisposable
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("No font file", path);
         string? cacheFile = null;
+        var inputs = CacheFile.InputsHash($"font|{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
         if (cacheFolder != null)
         {
-            var key = $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}";
-            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..16];
-            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + hash + ".bin");
-            if (TryRead(cacheFile, path) is { } cached) return cached;
+            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(inputs)[..16] + ".bin");
+            if (TryRead(cacheFile, path, inputs) is { } cached) return cached;
         }
         var made = Make(path, File.ReadAllBytes(path));
-        if (cacheFile != null) TryWrite(cacheFile, made);
+        if (cacheFile != null) TryWrite(cacheFile, made, inputs);
         return made;
     }
 
@@ -168,12 +167,13 @@ sealed unsafe class SdfFont : IDisposable
         return data;
     }
 
-    static FontData? TryRead(string file, string path)
+    /// <summary>A cached atlas: the checked cache file's content, read back; null when missing, damaged or nonsensical.</summary>
+    static FontData? TryRead(string file, string path, byte[] inputs)
     {
+        if (CacheFile.TryRead(file, inputs, 64L << 20, "font atlas") is not { } bytes) return null;
         try
         {
-            if (!File.Exists(file)) return null;
-            using var r = new BinaryReader(File.OpenRead(file));
+            using var r = new BinaryReader(new MemoryStream(bytes));
             var n = r.ReadInt32();
             var w = r.ReadInt32();
             var h = r.ReadInt32();
@@ -190,46 +190,44 @@ sealed unsafe class SdfFont : IDisposable
                 d.OffsetY[i] = r.ReadSingle();
                 d.Advance[i] = r.ReadSingle();
                 d.Recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                // Even a file that passes its checksum must describe glyphs inside the atlas.
+                var rec = d.Recs[i];
+                if (!float.IsFinite(d.OffsetX[i]) || !float.IsFinite(d.OffsetY[i]) || !float.IsFinite(d.Advance[i])
+                    || !(rec.X >= 0 && rec.Y >= 0 && rec.Width >= 0 && rec.Height >= 0 && rec.X + rec.Width <= w && rec.Y + rec.Height <= h))
+                    return null;
             }
             d.Alpha = r.ReadBytes(w * h);
             return d.Alpha.Length == w * h ? d : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        catch (EndOfStreamException)
         {
             return null;
         }
     }
 
-    static void TryWrite(string file, FontData d)
+    static void TryWrite(string file, FontData d, byte[] inputs)
     {
-        try
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-            var tmp = file + "." + Environment.ProcessId + ".tmp";
-            using (var w = new BinaryWriter(File.Create(tmp)))
+            w.Write(d.Values.Length);
+            w.Write(d.Width);
+            w.Write(d.Height);
+            for (var i = 0; i < d.Values.Length; i++)
             {
-                w.Write(d.Values.Length);
-                w.Write(d.Width);
-                w.Write(d.Height);
-                for (var i = 0; i < d.Values.Length; i++)
-                {
-                    w.Write(d.Values[i]);
-                    w.Write(d.OffsetX[i]);
-                    w.Write(d.OffsetY[i]);
-                    w.Write(d.Advance[i]);
-                    w.Write(d.Recs[i].X);
-                    w.Write(d.Recs[i].Y);
-                    w.Write(d.Recs[i].Width);
-                    w.Write(d.Recs[i].Height);
-                }
-                w.Write(d.Alpha);
+                w.Write(d.Values[i]);
+                w.Write(d.OffsetX[i]);
+                w.Write(d.OffsetY[i]);
+                w.Write(d.Advance[i]);
+                w.Write(d.Recs[i].X);
+                w.Write(d.Recs[i].Y);
+                w.Write(d.Recs[i].Width);
+                w.Write(d.Recs[i].Height);
             }
-            File.Move(tmp, file, overwrite: true);
+            w.Write(d.Alpha);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without a cache the next start makes the atlas again; nothing else is lost.
-        }
+        // Without a cache the next start makes the atlas again; nothing else is lost.
+        CacheFile.TryWrite(file, inputs, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     /// <summary>Uploads prepared font data as a texture (main thread, window open).</summary>

@@ -8,8 +8,8 @@ namespace Tavlora.Desktop.Sound;
 /// </summary>
 static partial class SoundBook
 {
-    /// <summary>Bumped whenever a synthesis changes, so sounds cached on disk are made again.</summary>
-    public const int Version = 1;
+    /// <summary>Bumped whenever a synthesis or the cache file changes, so sounds cached on disk are made again.</summary>
+    public const int Version = 2;
 
     public const string MenuMusic = "music/menu";
     public const string GameMusic = "music/game";

@@ -30,16 +30,38 @@ public static class Services
     /// <summary>A new, independent instance of the general random source.</summary>
     public static IRandomSource NewRandom() => RandomFactory();
 
+    /// <summary>The lock on the data folder taken by <see cref="Start"/>; null before it (tests, tools).</summary>
+    public static DataFolderLock? DataLock { get; private set; }
+
+    /// <summary>Another copy of the game holds the data folder: this one runs without saving.</summary>
+    public static bool SecondCopy => DataLock?.HeldElsewhere ?? false;
+
+    /// <summary>The log file of a second copy, which leaves the first copy's log alone.</summary>
+    public const string SecondCopyLogName = "tavlora-second-copy.log";
+
     /// <summary>
-    /// What a host does first: settles the data folder from <paramref name="args"/> and the environment, starts
-    /// the log file there and opens the file store in it.
+    /// What a host does first: settles the data folder from <paramref name="args"/> and the environment, locks it
+    /// for this process, starts the log file there and opens the file store in it. When another copy of the game
+    /// holds the folder, the store is opened read-only and the log goes to <see cref="SecondCopyLogName"/>.
     /// </summary>
     public static void Start(IReadOnlyList<string> args)
     {
         string dir = DataDirectory.Resolve(args, Environment.GetEnvironmentVariable);
         DataDirectory.Current = dir;
-        Log.OpenFile(dir);
+        DataLock?.Dispose();
+        DataLock = DataFolderLock.Take(dir);
+        Log.OpenFile(dir, SecondCopy ? SecondCopyLogName : Log.FileName);
         Log.Info("[Tavlora] Data folder: " + dir);
-        store = FileStore.Open(dir);
+        if (SecondCopy)
+            Log.Warn("[Tavlora] Another copy of the game is already running on the data folder " + dir
+                     + "; this copy runs without saving, so the other copy's progress is kept");
+        store = FileStore.Open(dir, readOnly: SecondCopy);
+    }
+
+    /// <summary>Lets go of the data folder (tests that start twice in one process).</summary>
+    public static void ReleaseDataLock()
+    {
+        DataLock?.Dispose();
+        DataLock = null;
     }
 }

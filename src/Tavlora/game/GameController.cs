@@ -80,7 +80,16 @@ public sealed class GameController : Behaviour
 
     void TellOnceIfSavingFails()
     {
-        if (toldSavingFails || Services.Store is not FileStore { IsFailing: true } || ui?.Current is not HomeScreen and not GameScreen)
+        if (toldSavingFails || ui?.Current is not HomeScreen and not GameScreen)
+            return;
+        // A second copy on the same data folder never saves; the player hears why as soon as home shows.
+        if (Services.Store is FileStore { ReadOnly: true })
+        {
+            toldSavingFails = true;
+            ui.ShowToast(Loc.Get("second_copy"), 8f);
+            return;
+        }
+        if (Services.Store is not FileStore { IsFailing: true })
             return;
         toldSavingFails = true;
         ui.ShowToast(Loc.Get("save_failed"), 4f);

@@ -61,6 +61,29 @@ sealed class GameProcess : IDisposable
         lock (err) return new Result(p.ExitCode, stdout.Result, err.ToString());
     }
 
+    /// <summary>Starts the game and returns it running once its log shows <paramref name="line"/>; the caller ends it.</summary>
+    public Process StartUntil(IEnumerable<string> args, string line, int timeoutSeconds = 60)
+    {
+        var p = Start(args, null);
+        var err = new System.Text.StringBuilder();
+        var seen = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (err) err.AppendLine(e.Data);
+            if (e.Data.Contains(line, StringComparison.Ordinal)) seen.Set();
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!seen.Wait(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            lock (err) Assert.Fail("The game never logged \"" + line + "\". " + err);
+        }
+        return p;
+    }
+
     Process Start(IEnumerable<string> args, IDictionary<string, string?>? env)
     {
         Directory.CreateDirectory(DataDir);
