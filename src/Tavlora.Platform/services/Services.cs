@@ -25,6 +25,9 @@ public static class Services
     /// <summary>Makes the separate instances handed out by <see cref="NewRandom"/>.</summary>
     public static Func<IRandomSource> RandomFactory { get; set; } = () => new SystemRandom();
 
+    /// <summary>Where secrets come from (the dice of every match); never the general random source.</summary>
+    public static ISecretSource Secrets { get; set; } = new SystemSecrets();
+
     public static IResources Resources { get; set; } = new AssetResources();
 
     /// <summary>A new, independent instance of the general random source.</summary>

@@ -19,7 +19,11 @@ public sealed partial class GameScreen
         Match m = match!;
         PlayerData? d = SaveManager.Data;
         if (d != null)
+        {
             d.savedMatch = "";
+            d.savedDice = "";
+        }
+        LastDice = stream?.Reveal();
         int place = human >= 0 && m.seats[human] is Seat mine ? mine.place : 0;
         var reward = new MatchReward(place, 0, 0, false, d?.level ?? 1, 0);
         bool won = human >= 0 && place == 1;

@@ -154,7 +154,7 @@ public sealed partial class GameScreen
         UpdateBags(c);
         // A golden six is forced, not drawn: only drawn faces count toward the fairness figures.
         bool drawn = !match!.goldenSix;
-        int value = drawn ? Rng.Range(1, 7) : 6;
+        int value = drawn ? Draw(c) : 6;
         if (dice != null)
             yield return dice.Roll(value, Cfg.rollSeconds / Speed);
         referee!.Roll(value);
@@ -163,6 +163,15 @@ public sealed partial class GameScreen
         if (value == 6 && c == human && SaveManager.Data is PlayerData d)
             d.sixes++;
         yield return PlayNotes();
+    }
+
+    /// <summary>The match's next stream value, which computer seats take from the same stream as people.</summary>
+    int Draw(int c)
+    {
+        if (fixedDie != null)
+            return fixedDie.Range(1, 7);
+        stream ??= MatchDice.New(SaveManager.Data?.dicePhrase);
+        return stream.Draw(c);
     }
 
     IEnumerator HumanMove(int c)

@@ -44,6 +44,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     bool tutorial;
     int tappedSlot = -1;
     int tappedToken = -1;
+    MatchDice? stream;
+    MatchDice? resumed;
     readonly Sprite?[] bagIcons = new Sprite?[2];
     readonly bool[] bagUsable = new bool[2];
 
@@ -79,6 +81,15 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
                 into.Add(tv);
         }
     }
+
+    /// <summary>The dice of the match on view: its commitment from before the first roll, its secret only after the end.</summary>
+    public MatchDice? Dice => stream;
+
+    /// <summary>The revealed dice of the last match that ended or was quit; null before the first.</summary>
+    public DiceRecord? LastDice { get; private set; }
+
+    /// <summary>Given die values instead of the match's stream (nothing is recorded): for tests that need exact rolls.</summary>
+    internal IRandomSource? fixedDie;
 
     /// <summary>The turn loop is running.</summary>
     public bool Running => loop is { IsRunning: true };
@@ -130,6 +141,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         referee = new Referee(m);
         local = isLocal;
         PlayerData? profile = SaveManager.Data;
+        stream = resumed ?? MatchDice.New(profile?.dicePhrase);
+        resumed = null;
 
         human = -1;
         foreach (int c in m.order)
@@ -191,6 +204,18 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         loop = StartRoutine(Run());
     }
 
+    /// <summary>
+    /// Continues the saved match <paramref name="m"/> with the dice stream saved beside it. A profile of an earlier
+    /// build, or a record that does not check, has none: the match then goes on with a new stream and commitment.
+    /// </summary>
+    public void Continue(Match m, bool isLocal)
+    {
+        resumed = MatchDice.Resume(SaveManager.Data?.savedDice, out string? problem);
+        if (resumed == null)
+            Log.Info("[Dice] The saved match has no dice stream to continue (" + problem + "); its dice go on from a new stream with a new commitment.");
+        Begin(m, isLocal);
+    }
+
     public override void OnHide()
     {
         loop?.Stop();
@@ -225,8 +250,12 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public void Quit()
     {
         if (SaveManager.Data is PlayerData d)
+        {
             d.savedMatch = "";
+            d.savedDice = "";
+        }
         SaveManager.Save();
+        LastDice = stream?.Reveal();
         ShowHome();
     }
 
@@ -244,6 +273,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
             return;
         d.savedMatch = MatchJson.Write(match);
         d.savedLocal = local;
+        d.savedDice = stream?.Saved() ?? "";
         SaveManager.MarkDirty();
     }
 

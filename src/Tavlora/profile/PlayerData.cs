@@ -64,6 +64,12 @@ public sealed class PlayerData
     /// <summary>Colour-blind aid: a distinct symbol per colour on pawns, start squares, home columns and panels.</summary>
     public bool colourSymbols;
 
+    // Provable dice, appended after the aids.
+    /// <summary>The player's dice phrase, mixed into every die value of the matches they start; empty by default.</summary>
+    public string dicePhrase = "";
+    /// <summary>The dice record of <see cref="savedMatch"/>, secret included, so a continued match continues its stream; empty with no saved match.</summary>
+    public string savedDice = "";
+
     public PlayerData Clone()
     {
         var copy = (PlayerData)MemberwiseClone();

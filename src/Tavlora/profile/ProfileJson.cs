@@ -43,6 +43,8 @@ static class ProfileJson
         d.pawns ??= "";
         d.dice ??= "";
         d.language ??= "";
+        d.dicePhrase ??= "";
+        d.savedDice ??= "";
         d.ownedBoards?.RemoveAll(id => id == null);
         d.ownedPawns?.RemoveAll(id => id == null);
         d.ownedDice?.RemoveAll(id => id == null);

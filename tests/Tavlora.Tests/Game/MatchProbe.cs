@@ -15,6 +15,7 @@ sealed class MatchProbe
     readonly IDeviceClock oldClock = Services.Clock;
     readonly IRandomSource oldRandom = Services.Random;
     readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+    readonly ISecretSource oldSecrets = Services.Secrets;
 
     /// <summary>Seeds the general random source and every source made later, so a failing match can be replayed.</summary>
     public static void Seed(int seed)
@@ -22,6 +23,7 @@ sealed class MatchProbe
         Services.Random = new SystemRandom(seed);
         int next = seed * 7919;
         Services.RandomFactory = () => new SystemRandom(++next);
+        Services.Secrets = new Tests.Platform.SeededSecrets(seed);
     }
 
     /// <summary>Runs frames until the condition holds and returns the seconds it took; fails after the limit.</summary>
@@ -58,6 +60,7 @@ sealed class MatchProbe
         Services.Clock = oldClock;
         Services.Random = oldRandom;
         Services.RandomFactory = oldFactory;
+        Services.Secrets = oldSecrets;
         Loc.Reset();
         SaveManager.Load();
     }

@@ -130,6 +130,7 @@ sealed class MatchScope : IDisposable
     {
         var r = new ScriptedRandom(values);
         Services.Random = r;
+        Screen.fixedDie = r;
         return r;
     }
 

@@ -122,6 +122,7 @@ sealed class JourneyScope : IDisposable
     {
         var die = new LoadedDie(() => Ui.Screen<GameScreen>()?.Match, favoured, seed);
         Services.Random = die;
+        Screen.fixedDie = die;
         return die;
     }
 

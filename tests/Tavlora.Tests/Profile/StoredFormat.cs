@@ -56,6 +56,6 @@ public static class StoredFormat
         "dice", "language", "sound", "music", "vibration", "autoMove", "fast", "myColourBottom", "tutorialDone",
         "setupPlayers", "setupColour", "setupMode", "setupLevel", "setupTable", "localPlayers", "localMode",
         "localLevel", "localNames", "localKinds", "savedMatch", "savedLocal", "matchesSinceInterstitial",
-        "finishedMatches", "diceFaces", "colourSymbols",
+        "finishedMatches", "diceFaces", "colourSymbols", "dicePhrase", "savedDice",
     ];
 }
