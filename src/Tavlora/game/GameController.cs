@@ -4,17 +4,6 @@ using Tavlora.Platform;
 
 namespace Tavlora;
 
-/// <summary>What start-up and the home screen need of the ads manager; it registers itself as <see cref="GameController.ads"/>.</summary>
-public interface IAdsLink
-{
-    void Initialize();
-
-    void ShowBanner();
-
-    /// <summary>A full-screen advert is on view; the back key leaves it and what lies under it alone.</summary>
-    bool ShowingFullscreen => false;
-}
-
 /// <summary>
 /// The application object. When created it asks the host for 60 frames per second and one finger, loads
 /// the profile and sets the language, so both are ready before anything shows. From the first frame its
