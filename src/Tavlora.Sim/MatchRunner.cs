@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tavlora.Analysis;
 using Tavlora.Core;
 
 namespace Tavlora.Sim;
@@ -97,7 +98,9 @@ public sealed class MatchRunner
                 long t0 = timed ? Stopwatch.GetTimestamp() : 0;
                 if (m.phase == Phase.Move)
                 {
-                    Move move = Bot.ChooseMove(referee, seat.level, seat.style, bot);
+                    Move move = seat.level == BotLevel.Expert
+                        ? ExpertChoice(referee, tally).Move
+                        : Bot.ChooseMove(referee, seat.level, seat.style, bot);
                     long t1 = Lap(tally, SimTally.CallChooseMove, t0);
                     referee.Play(move);
                     Lap(tally, SimTally.CallPlay, t1);
@@ -112,7 +115,9 @@ public sealed class MatchRunner
                     capped = true;
                     break;
                 }
-                Bot.PowerChoice choice = Bot.ChoosePower(referee, seat.level, seat.style, bot);
+                Bot.PowerChoice choice = seat.level == BotLevel.Expert
+                    ? Expert.AsPower(ExpertChoice(referee, tally))
+                    : Bot.ChoosePower(referee, seat.level, seat.style, bot);
                 t0 = Lap(tally, SimTally.CallChoosePower, t0);
                 calls++;
                 if (choice.power != Power.None)
@@ -170,6 +175,26 @@ public sealed class MatchRunner
             if (place is >= 1 and <= 4)
                 tally.Places[k, place - 1]++;
         }
+    }
+
+    /// <summary>An Expert seat's decision, seeded from the match's bot source; decisions with a choice are timed into the tally.</summary>
+    Choice ExpertChoice(Referee referee, SimTally tally)
+    {
+        List<Choice> choices = Choices.For(referee);
+        if (choices.Count == 1)
+            return choices[0];
+        var options = new AnalysisOptions
+        {
+            Playouts = config.ExpertPlayouts,
+            Budget = config.ExpertBudget,
+            Seed = bot.NextUInt64(),
+            MaxRolls = config.MaxRolls,
+            Horizon = config.ExpertHorizon,
+        };
+        long t0 = Stopwatch.GetTimestamp();
+        Advice advice = Analyzer.AdviseHere(referee.M, options);
+        tally.AddDecision(Stopwatch.GetTimestamp() - t0, advice.Playouts, choices.Count);
+        return advice.Best;
     }
 
     /// <summary>With timing on, adds the time since <paramref name="start"/> to one kind of call and returns now.</summary>

@@ -10,8 +10,9 @@ public sealed class SimOptions
 {
     public const string Usage =
         "usage: tavlora-sim [--matches N] [--mode classic|quick|galvane] [--players 2..4] " +
-        "[--levels easy|normal|hard[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
-        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile] [--digest] [--no-speed] [--warmup N]";
+        "[--levels easy|normal|hard|expert[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
+        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile] " +
+        "[--digest] [--no-speed] [--warmup N] [--playouts N] [--budget-ms N] [--horizon N] [--advise SAVED-MATCH.json]";
 
     public const int MaxThreads = 256;
 
@@ -40,6 +41,15 @@ public sealed class SimOptions
 
     public SimConfig Config { get; private set; } = new();
 
+    /// <summary>Whether --playouts was given (the advise mode has its own default otherwise).</summary>
+    public bool PlayoutsGiven { get; private set; }
+
+    /// <summary>Whether --horizon was given (the advise mode plays to the end otherwise).</summary>
+    public bool HorizonGiven { get; private set; }
+
+    /// <summary>A saved match to advise on instead of running matches; null for a run.</summary>
+    public string? AdviseFile { get; private set; }
+
     /// <summary>Name of the mode or of the rules file, for the report.</summary>
     public string RulesName { get; private set; } = "classic";
 
@@ -54,6 +64,9 @@ public sealed class SimOptions
         string? rulesFile = null;
         ulong seed = 1;
         int maxRolls = SimConfig.DefaultMaxRolls;
+        int playouts = 0;
+        int budgetMs = 0;
+        int horizon = Tavlora.Analysis.Expert.DefaultHorizon;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -129,6 +142,20 @@ public sealed class SimOptions
                 case "--rules":
                     rulesFile = Value();
                     break;
+                case "--playouts":
+                    playouts = Int(name, Value(), 1, 10_000_000);
+                    o.PlayoutsGiven = true;
+                    break;
+                case "--budget-ms":
+                    budgetMs = Int(name, Value(), 1, 3_600_000);
+                    break;
+                case "--horizon":
+                    horizon = Int(name, Value(), 0, int.MaxValue);
+                    o.HorizonGiven = true;
+                    break;
+                case "--advise":
+                    o.AdviseFile = Value();
+                    break;
                 default:
                     throw new FormatException($"Unknown argument '{arg}'.");
             }
@@ -155,6 +182,9 @@ public sealed class SimOptions
             Seed = seed,
             MaxRolls = maxRolls,
             Digest = o.Digest,
+            ExpertPlayouts = playouts > 0 ? playouts : budgetMs > 0 ? SimConfig.BudgetedPlayoutCap : Tavlora.Analysis.Expert.DefaultPlayouts,
+            ExpertHorizon = horizon,
+            ExpertBudget = budgetMs > 0 ? TimeSpan.FromMilliseconds(budgetMs) : null,
         };
         return o;
     }
@@ -193,7 +223,8 @@ public sealed class SimOptions
         "easy" => BotLevel.Easy,
         "normal" => BotLevel.Normal,
         "hard" => BotLevel.Hard,
-        _ => throw new FormatException($"'{s}' is not easy, normal or hard."),
+        "expert" => BotLevel.Expert,
+        _ => throw new FormatException($"'{s}' is not easy, normal, hard or expert."),
     };
 
     static BotStyle? ParseStyle(string s) => s switch

@@ -54,6 +54,8 @@ public static class SimReport
             return;
         w.WriteLine(SpeedLine(result));
         w.WriteLine(SteadyLine(result));
+        if (t.ExpertDecisions > 0)
+            w.WriteLine(ExpertLine(options, t));
         if (options.Profile)
             WriteProfile(w, t);
     }
@@ -93,6 +95,17 @@ public static class SimReport
             return F($"steady state: run too short for a warm-up block of {result.Warmup} matches");
         double perCpu = result.SteadyCpu.TotalSeconds > 0 ? result.SteadyMatches / result.SteadyCpu.TotalSeconds : 0;
         return F($"steady state: {SteadyPerSecond(result):0} matches/s ({result.SteadyMatches} matches in {result.SteadyElapsed.TotalSeconds:0.000} s after a warm-up block of {result.Tally.Matches - result.SteadyMatches}), {perCpu:0} per second of CPU");
+    }
+
+    /// <summary>What the Expert seats spent per decision that had a choice.</summary>
+    public static string ExpertLine(SimOptions options, SimTally t)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(t);
+        double n = Math.Max(1, t.ExpertDecisions);
+        string budget = options.Config.ExpertBudget is { } b ? F($"budget {b.TotalMilliseconds:0} ms, cap {options.Config.ExpertPlayouts}") : F($"{options.Config.ExpertPlayouts} playouts");
+        budget += options.Config.ExpertHorizon > 0 ? F($", horizon {options.Config.ExpertHorizon} rolls") : ", to the end";
+        return F($"expert: {budget}; {t.ExpertDecisions} decisions with a choice, {t.ExpertChoices / n:0.00} choices and {t.ExpertPlayouts / n:0} die sequences each, {t.ExpertTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:0.0} ms mean, p50 <= {t.ExpertQuantileMs(0.5):0} ms, p99 <= {t.ExpertQuantileMs(0.99):0} ms");
     }
 
     public static void WriteJson(TextWriter w, SimOptions options, Simulation.Result result)
@@ -166,6 +179,21 @@ public static class SimReport
 
             if (!options.NoSpeed)
                 WriteSpeed(j, result);
+            if (t.ExpertDecisions > 0)
+            {
+                j.WriteStartObject("expert");
+                j.WriteNumber("playouts", config.ExpertPlayouts);
+                j.WriteNumber("horizon", config.ExpertHorizon);
+                if (config.ExpertBudget is { } budget)
+                    j.WriteNumber("budgetMs", budget.TotalMilliseconds);
+                j.WriteNumber("decisions", t.ExpertDecisions);
+                j.WriteNumber("choicesPerDecision", (double)t.ExpertChoices / t.ExpertDecisions);
+                j.WriteNumber("sequencesPerDecision", (double)t.ExpertPlayouts / t.ExpertDecisions);
+                j.WriteNumber("meanMs", t.ExpertTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / t.ExpertDecisions);
+                j.WriteNumber("p50Ms", t.ExpertQuantileMs(0.5));
+                j.WriteNumber("p99Ms", t.ExpertQuantileMs(0.99));
+                j.WriteEndObject();
+            }
             j.WriteEndObject();
         }
         w.WriteLine(Encoding.UTF8.GetString(stream.ToArray()));

@@ -26,7 +26,9 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(config);
         ArgumentOutOfRangeException.ThrowIfNegative(matches);
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
-        threads = Math.Min(threads, Math.Max(1, (matches + Chunk - 1) / Chunk));
+        // An Expert seat makes a match thousands of times slower, so threads then take one match at a time.
+        int chunk = Array.IndexOf(config.Levels, Tavlora.Core.BotLevel.Expert) >= 0 ? 1 : Chunk;
+        threads = Math.Min(threads, Math.Max(1, (matches + chunk - 1) / chunk));
 
         if (warmup < 0)
             warmup = DefaultWarmup(matches);
@@ -48,10 +50,10 @@ public static class Simulation
                 var runner = new MatchRunner(config, timed);
                 while (true)
                 {
-                    long start = Interlocked.Add(ref next, Chunk) - Chunk;
+                    long start = Interlocked.Add(ref next, chunk) - chunk;
                     if (start >= matches)
                         break;
-                    long end = Math.Min(start + Chunk, matches);
+                    long end = Math.Min(start + chunk, matches);
                     for (long i = start; i < end; i++)
                         runner.Play(i, tally);
                     long finished = Interlocked.Add(ref done, end - start);

@@ -58,6 +58,18 @@ static class CacheFile
         }
     }
 
+    /// <summary>
+    /// The checks of <see cref="TryRead(string, ReadOnlySpan{byte}, Span{byte}, string)"/> on a whole file's bytes held
+    /// in memory: the content when they pass, otherwise null (the fuzz tool feeds it without touching the disk).
+    /// </summary>
+    public static byte[]? Verify(ReadOnlySpan<byte> file, ReadOnlySpan<byte> inputs)
+    {
+        if (file.Length < HeaderBytes) return null;
+        var content = file[HeaderBytes..];
+        if (Check(file[..HeaderBytes], inputs, content.Length) != null || !ContentMatches(file[..HeaderBytes], content)) return null;
+        return content.ToArray();
+    }
+
     /// <summary>The content of <paramref name="path"/> (at most <paramref name="maxBytes"/>), or null when missing or failing its checks.</summary>
     public static byte[]? TryRead(string path, ReadOnlySpan<byte> inputs, long maxBytes, string kind)
     {

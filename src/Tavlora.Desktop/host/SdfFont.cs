@@ -168,9 +168,12 @@ sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>A cached atlas: the checked cache file's content, read back; null when missing, damaged or nonsensical.</summary>
-    static FontData? TryRead(string file, string path, byte[] inputs)
+    internal static FontData? TryRead(string file, string path, byte[] inputs) =>
+        CacheFile.TryRead(file, inputs, 64L << 20, "font atlas") is { } bytes ? Parse(bytes, path) : null;
+
+    /// <summary>An atlas from a cache file's content; null when it describes no usable atlas.</summary>
+    internal static FontData? Parse(byte[] bytes, string path)
     {
-        if (CacheFile.TryRead(file, inputs, 64L << 20, "font atlas") is not { } bytes) return null;
         try
         {
             using var r = new BinaryReader(new MemoryStream(bytes));
@@ -205,7 +208,7 @@ sealed unsafe class SdfFont : IDisposable
         }
     }
 
-    static void TryWrite(string file, FontData d, byte[] inputs)
+    internal static void TryWrite(string file, FontData d, byte[] inputs)
     {
         using var buffer = new MemoryStream();
         using (var w = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
