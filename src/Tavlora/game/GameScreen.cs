@@ -137,6 +137,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         ArgumentNullException.ThrowIfNull(m);
         loop?.Stop();
         loop = null;
+        StopExpert();
         match = m;
         referee = new Referee(m);
         local = isLocal;
@@ -220,6 +221,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     {
         loop?.Stop();
         loop = null;
+        StopExpert();
         burst?.Clear();
         announcer?.Clear();
     }
