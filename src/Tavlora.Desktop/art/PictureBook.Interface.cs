@@ -23,6 +23,7 @@ static partial class PictureBook
         "settings", "back", "close", "sound_on", "sound_off", "music_on", "music_off", "vibrate", "play", "home", "plus",
         "video", "gift", "palette", "pause", "info", "lock", "check", "user", "trophy_small", "language", "star_small", "calendar",
         "shop", "themes", "daily", "rules", "people", "robot", "continue", "star",
+        "step_back", "step_forward", "hint", "history", "chart",
     ];
 
     static void AddInterface(Action<string, int, int, Action<SKCanvas, float, float>> add)
@@ -645,6 +646,60 @@ static partial class PictureBook
                         c.DrawCircle(cx + 22 * u * MathF.Cos(a), cy + 20 * u * MathF.Sin(a), 8 * u, dp);
                     }
                 }
+                break;
+            case "step_back":
+            case "step_forward":
+                Both((f, l) =>
+                {
+                    // A bar and a triangle pointing away from it: one step, not a skip to the end.
+                    float d = glyph == "step_forward" ? 1f : -1f;
+                    c.Save();
+                    c.Scale(d, 1f, cx, cy);
+                    using var tri = Ink.Polygon(new(cx - 22 * u, cy - 28 * u), new(cx + 16 * u, cy), new(cx - 22 * u, cy + 28 * u));
+                    using var rp = new SKPaint { IsAntialias = true, Color = f.Color, PathEffect = SKPathEffect.CreateCorner(5 * u) };
+                    c.DrawPath(tri, rp);
+                    c.DrawRoundRect(new SKRect(cx + 18 * u, cy - 28 * u, cx + 30 * u, cy + 28 * u), 4 * u, 4 * u, f);
+                    c.Restore();
+                });
+                break;
+            case "hint":
+                Both((f, l) =>
+                {
+                    // A light bulb: the glass, its neck and the screw base.
+                    c.DrawCircle(cx, cy - 10 * u, 24 * u, f);
+                    using var neck = Ink.Polygon(new(cx - 15 * u, cy + 4 * u), new(cx + 15 * u, cy + 4 * u), new(cx + 10 * u, cy + 22 * u), new(cx - 10 * u, cy + 22 * u));
+                    c.DrawPath(neck, f);
+                    c.DrawRoundRect(new SKRect(cx - 11 * u, cy + 25 * u, cx + 11 * u, cy + 31 * u), 3 * u, 3 * u, f);
+                    c.DrawRoundRect(new SKRect(cx - 8 * u, cy + 34 * u, cx + 8 * u, cy + 40 * u), 3 * u, 3 * u, f);
+                });
+                break;
+            case "history":
+                Both((f, l) =>
+                {
+                    // A clock face with its hands, and the arrow of turning back.
+                    using var ring = Ink.Stroke(l.Color, 9 * u);
+                    ring.StrokeCap = SKStrokeCap.Round;
+                    c.DrawArc(new SKRect(cx - 32 * u, cy - 32 * u, cx + 32 * u, cy + 32 * u), -200, 300, false, ring);
+                    using var head = Ink.Polygon(new(cx - 44 * u, cy - 14 * u), new(cx - 22 * u, cy - 14 * u), new(cx - 33 * u, cy + 4 * u));
+                    c.DrawPath(head, f);
+                    c.DrawLine(cx, cy, cx, cy - 20 * u, l);
+                    c.DrawLine(cx, cy, cx + 14 * u, cy + 10 * u, l);
+                });
+                break;
+            case "chart":
+                Both((f, l) =>
+                {
+                    using var curve = Ink.Stroke(l.Color, 9 * u);
+                    curve.StrokeCap = SKStrokeCap.Round;
+                    curve.StrokeJoin = SKStrokeJoin.Round;
+                    using var path = new SKPath();
+                    path.MoveTo(cx - 36 * u, cy + 18 * u);
+                    path.LineTo(cx - 14 * u, cy - 4 * u);
+                    path.LineTo(cx + 4 * u, cy + 10 * u);
+                    path.LineTo(cx + 34 * u, cy - 26 * u);
+                    c.DrawPath(path, curve);
+                    c.DrawLine(cx - 40 * u, cy + 36 * u, cx + 40 * u, cy + 36 * u, l);
+                });
                 break;
             case "pause":
                 Both((f, l) => { c.DrawRoundRect(new SKRect(cx - 24 * u, cy - 28 * u, cx - 8 * u, cy + 28 * u), 4 * u, 4 * u, f); c.DrawRoundRect(new SKRect(cx + 8 * u, cy - 28 * u, cx + 24 * u, cy + 28 * u), 4 * u, 4 * u, f); });

@@ -53,6 +53,10 @@ public sealed class FileStore : IKeyValueStore
     public static FileStore Open(string directory, bool readOnly = false) =>
         OpenFile(Path.Combine(directory, FileName), new FileOps(), readOnly);
 
+    /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>.</summary>
+    public static FileStore Open(string directory, string fileName, bool readOnly = false) =>
+        OpenFile(Path.Combine(directory, fileName), new FileOps(), readOnly);
+
     internal static FileStore OpenFile(string path, FileOps ops, bool readOnly = false)
     {
         var store = new FileStore(Path.GetFullPath(path), ops, readOnly);

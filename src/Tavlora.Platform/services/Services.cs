@@ -7,12 +7,23 @@ namespace Tavlora.Platform;
 public static class Services
 {
     static IKeyValueStore? store;
+    static IKeyValueStore? history;
+
+    /// <summary>The file of the kept matches, beside the store's, so the profile's file never grows with them.</summary>
+    public const string HistoryFileName = "history.json";
 
     /// <summary>The persistent store; by default the file store in <see cref="DataDirectory.Current"/>.</summary>
     public static IKeyValueStore Store
     {
         get => store ??= FileStore.Open(DataDirectory.Current);
         set => store = value;
+    }
+
+    /// <summary>The store of the kept matches; by default a file store of its own in <see cref="DataDirectory.Current"/>.</summary>
+    public static IKeyValueStore History
+    {
+        get => history ??= FileStore.Open(DataDirectory.Current, HistoryFileName, readOnly: SecondCopy);
+        set => history = value;
     }
 
     public static IDeviceClock Clock { get; set; } = new SystemClock();
@@ -59,6 +70,8 @@ public static class Services
             Log.Warn("[Tavlora] Another copy of the game is already running on the data folder " + dir
                      + "; this copy runs without saving, so the other copy's progress is kept");
         store = FileStore.Open(dir, readOnly: SecondCopy);
+        // Opened when first asked for: a run that never finishes a match never reads it.
+        history = null;
     }
 
     /// <summary>Lets go of the data folder (tests that start twice in one process).</summary>

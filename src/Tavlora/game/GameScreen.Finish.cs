@@ -21,6 +21,7 @@ public sealed partial class GameScreen
         if (d != null)
         {
             d.savedMatch = "";
+            ForgetLog(d);
             d.savedDice = "";
         }
         LastDice = stream?.Reveal();
@@ -32,6 +33,7 @@ public sealed partial class GameScreen
         if (d != null && !d.tutorialDone && !local)
             d.tutorialDone = true;
         SaveManager.Save();
+        KeepInHistory(m, local || human < 0 ? 0 : GameConfig.I.Prize(m.tableIndex, m.order.Length, place));
         LastReward = reward;
 
         dice?.SetWaiting(false, Rgba.White, false);

@@ -163,6 +163,7 @@ public sealed partial class GameScreen
         if (dice != null)
             yield return dice.Roll(value, Cfg.rollSeconds / Speed);
         referee!.Roll(value);
+        log?.Roll(value);
         if (drawn && Own(c))
             DiceStats.Record(value);
         if (value == 6 && c == human && SaveManager.Data is PlayerData d)
@@ -257,12 +258,14 @@ public sealed partial class GameScreen
     IEnumerator DoMove(Move move)
     {
         referee!.Play(move);
+        log?.Move(move.token);
         yield return PlayNotes();
     }
 
     IEnumerator UsePower(int c, Power power, int token)
     {
         referee!.UsePower(power, token);
+        log?.Power(power, token);
         UpdateBags(-1);
         yield return PlayNotes();
     }

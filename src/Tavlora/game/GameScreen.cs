@@ -97,7 +97,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     static GameConfig Cfg => GameConfig.I;
 
     /// <summary>Movement speed factor: faster when the player asked for fast animations.</summary>
-    public static float Speed => SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f;
+    public static float Speed => (SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f) * replaySpeed;
 
     static IRandomSource Rng => Services.Random;
 
@@ -106,6 +106,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         base.OnCreate();
         if (pauseButton != null)
             pauseButton.Click += Pause;
+        WireReplay();
         if (reactionsButton != null)
             reactionsButton.Click += () => reactionsPanel?.SetActive(!reactionsPanel.ActiveSelf);
         for (int k = 0; k < reactionButtons.Length; k++)
@@ -135,15 +136,29 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public void Begin(Match m, bool isLocal)
     {
         ArgumentNullException.ThrowIfNull(m);
+        StopReplay();
+        PlayerData? profile = SaveManager.Data;
+        stream = resumed ?? MatchDice.New(profile?.dicePhrase);
+        resumed = null;
+        log = LogFor(m, profile);
+        hintsAsked = 0;
+        Present(m, new Referee(m), isLocal);
+
+        AudioManager.Instance?.PlayGameMusic();
+        AdsManager.Instance?.ShowBanner(true);
+        loop = StartRoutine(Run());
+    }
+
+    /// <summary>Lays the board, the panels and the die out for <paramref name="m"/>, refereed by <paramref name="r"/>; no loop runs yet.</summary>
+    void Present(Match m, Referee r, bool isLocal)
+    {
         loop?.Stop();
         loop = null;
         StopExpert();
         match = m;
-        referee = new Referee(m);
+        referee = r;
         local = isLocal;
         PlayerData? profile = SaveManager.Data;
-        stream = resumed ?? MatchDice.New(profile?.dicePhrase);
-        resumed = null;
 
         human = -1;
         foreach (int c in m.order)
@@ -156,7 +171,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
         bottom = !isLocal && human >= 0 && (profile?.myColourBottom ?? true) ? human : 0;
         paused = false;
-        tutorial = !isLocal && !(profile?.tutorialDone ?? false);
+        tutorial = replay == null && !isLocal && !(profile?.tutorialDone ?? false);
         rollTapped = false;
         tappedSlot = -1;
         tappedToken = -1;
@@ -199,10 +214,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
             dice?.MoveTo(current.DiceSlot, true);
         dice?.Show(m.roll <= 0 ? 6 : m.roll);
-
-        AudioManager.Instance?.PlayGameMusic();
-        AdsManager.Instance?.ShowBanner(true);
-        loop = StartRoutine(Run());
+        ShowReplayBar();
     }
 
     /// <summary>
@@ -219,6 +231,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
 
     public override void OnHide()
     {
+        StopReplay();
         loop?.Stop();
         loop = null;
         StopExpert();
@@ -229,6 +242,11 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>The back key: closes the reactions panel when it is open, otherwise pauses.</summary>
     public override bool OnBack()
     {
+        if (replay != null)
+        {
+            LeaveReplay();
+            return true;
+        }
         if (reactionsPanel is { ActiveSelf: true })
             reactionsPanel.SetActive(false);
         else
@@ -239,7 +257,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>Stops the loop behind the pause popup; nothing happens without a match or once it is over.</summary>
     public void Pause()
     {
-        if (match == null || match.phase == Phase.Over)
+        if (replay != null || match == null || match.phase == Phase.Over)
             return;
         PausePopup? popup = UIManager.Instance?.Get<PausePopup>();
         if (popup == null)
@@ -255,6 +273,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         {
             d.savedMatch = "";
             d.savedDice = "";
+            ForgetLog(d);
         }
         SaveManager.Save();
         LastDice = stream?.Reveal();
@@ -271,11 +290,12 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>Writes the match into the profile at the end of the frame, so it can be continued after a restart.</summary>
     void SaveProgress()
     {
-        if (match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
+        if (replay != null || match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
             return;
         d.savedMatch = MatchJson.Write(match);
         d.savedLocal = local;
         d.savedDice = stream?.Saved() ?? "";
+        SaveLog(d);
         SaveManager.MarkDirty();
     }
 

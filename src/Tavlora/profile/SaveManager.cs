@@ -134,6 +134,8 @@ public static class SaveManager
         d.savedMatch ??= "";
         d.savedDice ??= "";
         d.dicePhrase ??= "";
+        d.savedLogStart ??= "";
+        d.savedLogSteps ??= "";
 
         Own(d.ownedBoards, First(config.boards, b => b.id));
         Own(d.ownedPawns, First(config.pawns, p => p.id));

@@ -11,6 +11,7 @@ namespace Tavlora.Tests.Game;
 sealed class MatchProbe
 {
     readonly IKeyValueStore oldStore = Services.Store;
+    readonly IKeyValueStore oldHistory = Services.History;
     readonly ISystemLanguage oldLanguage = Services.Language;
     readonly IDeviceClock oldClock = Services.Clock;
     readonly IRandomSource oldRandom = Services.Random;
@@ -56,6 +57,8 @@ sealed class MatchProbe
             root.Destroy();
         host.Canvas.Destroy();
         Services.Store = oldStore;
+        Services.History = oldHistory;
+        MatchHistory.Reset();
         Services.Language = oldLanguage;
         Services.Clock = oldClock;
         Services.Random = oldRandom;

@@ -16,10 +16,12 @@ sealed class MatchScope : IDisposable
     readonly MatchProbe probe = new();
 
     public MatchScope(CountingStore? store = null, Action<PlayerData>? profile = null, int seed = 1, float frameTime = 1f / 30f,
-        int width = 540, int height = 960)
+        int width = 540, int height = 960, IKeyValueStore? history = null)
     {
         Store = store ?? new CountingStore();
         Services.Store = Store;
+        History = history ?? new MemoryStore();
+        Services.History = History;
         Services.Language = new FakeLanguage("en");
         Services.Clock = Clock;
         Clock.Utc = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
@@ -43,6 +45,9 @@ sealed class MatchScope : IDisposable
     public UIManager Ui { get; }
 
     public CountingStore Store { get; }
+
+    /// <summary>The store of the kept matches; hand it to a second scope to open the app again over the same history.</summary>
+    public IKeyValueStore History { get; }
 
     public Platform.FakeClock Clock { get; } = new();
 

@@ -22,6 +22,7 @@ sealed class JourneyScope : IDisposable
         Folder = folder;
         this.seed = seed;
         Services.Store = FileStore.Open(folder.Path);
+        Services.History = FileStore.Open(folder.Path, Services.HistoryFileName);
         Services.Language = new FakeLanguage(language);
         Services.Clock = Clock;
         Clock.Utc = now ?? new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);

@@ -17,5 +17,6 @@ static class TestSetup
         Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, dir);
         DataDirectory.Current = dir;
         Services.Store = new MemoryStore();
+        Services.History = new MemoryStore();
     }
 }
