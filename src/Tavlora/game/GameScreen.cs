@@ -126,6 +126,24 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
     }
 
+    /// <summary>Chooses bag slot <paramref name="slot"/> of the seat whose turn it is, as a tap on it would.</summary>
+    public void ChooseBagSlot(int slot)
+    {
+        if (match != null)
+            tappedSlot = slot;
+    }
+
+    /// <summary>Shows finished match <paramref name="m"/> under its result popup without booking anything (no turn loop).</summary>
+    public void ShowFinished(Match m, MatchReward reward, bool confetti)
+    {
+        Begin(m, false);
+        loop?.Stop();
+        loop = null;
+        if (confetti)
+            burst?.Confetti(140);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false);
+    }
+
     void OnSlotTapped(PlayerPanelView panel, int slot)
     {
         if (match != null && panel.Colour == match.Current)
@@ -133,7 +151,10 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     }
 
     /// <summary>Shows match <paramref name="m"/> and starts its turn loop; <paramref name="isLocal"/> for pass-and-play.</summary>
-    public void Begin(Match m, bool isLocal)
+    public void Begin(Match m, bool isLocal) => Begin(m, isLocal, null);
+
+    /// <summary>As <see cref="Begin(Match, bool)"/>; the tutorial's hints show as <paramref name="tutorial"/> says, or by the profile when null.</summary>
+    public void Begin(Match m, bool isLocal, bool? tutorial)
     {
         ArgumentNullException.ThrowIfNull(m);
         StopReplay();
@@ -143,6 +164,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         log = LogFor(m, profile);
         hintsAsked = 0;
         Present(m, new Referee(m), isLocal);
+        if (tutorial is bool shown)
+            this.tutorial = shown;
 
         AudioManager.Instance?.PlayGameMusic();
         AdsManager.Instance?.ShowBanner(true);
