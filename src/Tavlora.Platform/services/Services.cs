@@ -39,6 +39,9 @@ public static class Services
     /// <summary>Where secrets come from (the dice of every match); never the general random source.</summary>
     public static ISecretSource Secrets { get; set; } = new SystemSecrets();
 
+    /// <summary>Where files the player exports go (the dice record of a match).</summary>
+    public static IFileExport Exports { get; set; } = new FolderExport();
+
     public static IResources Resources { get; set; } = new AssetResources();
 
     /// <summary>A new, independent instance of the general random source.</summary>

@@ -141,7 +141,10 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         loop = null;
         if (confetti)
             burst?.Confetti(140);
-        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false);
+        // Values of the match's own stream, so the check of its dice can be looked at too.
+        for (int i = 0; i < 87; i++)
+            stream?.Draw(m.order[i % m.order.Length]);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false, revealed: stream?.Reveal());
     }
 
     void OnSlotTapped(PlayerPanelView panel, int slot)
@@ -299,6 +302,9 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         SaveManager.Save();
         LastDice = stream?.Reveal();
         ShowHome();
+        // A match left early reveals its secret as one played to the end does, over the home screen.
+        if (LastDice is { rolls.Length: > 0 } revealed)
+            UIManager.Instance?.Get<DicePopup>()?.ShowReveal(revealed);
     }
 
     static void ShowHome()
