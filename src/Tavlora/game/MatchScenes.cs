@@ -10,7 +10,7 @@ namespace Tavlora;
 public static class MatchScenes
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
-    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose"];
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "computers"];
 
     /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
     public static bool StartScene(string name)
@@ -48,6 +48,10 @@ public static class MatchScenes
                 break;
             case "choose":
                 game.Begin(ChooseScene(), false, tutorial: true);
+                break;
+            case "computers":
+                // A whole match with nobody to wait for, from the first roll: long scripted runs play these back to back.
+                game.Begin(MatchSetup.PassAndPlay(4, null, [SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer], GameMode.Galvane, BotLevel.Hard), true, tutorial: false);
                 break;
             default:
                 ShowResult(game, key == "win");

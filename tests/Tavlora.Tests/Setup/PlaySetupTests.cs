@@ -66,7 +66,8 @@ public sealed class PlaySetupTests : IDisposable
     [Theory]
     [InlineData((int)GameMode.Quick, 3, 1, 2, GameMode.Quick, 3, 1, BotLevel.Hard)]
     [InlineData((int)GameMode.Classic, 2, 3, 0, GameMode.Classic, 2, 3, BotLevel.Easy)]
-    [InlineData(7, 9, 9, 5, GameMode.Galvane, 4, 3, BotLevel.Hard)]
+    [InlineData(7, 9, 9, 5, GameMode.Galvane, 4, 3, BotLevel.Expert)]
+    [InlineData((int)GameMode.Classic, 4, 1, 3, GameMode.Classic, 4, 1, BotLevel.Expert)]
     [InlineData(-1, -3, -2, -4, GameMode.Galvane, 2, 0, BotLevel.Easy)]
     public void The_last_choices_come_back_and_odd_stored_ones_are_clamped(int mode, int players, int colour, int level,
         GameMode shownMode, int shownPlayers, int shownColour, BotLevel shownLevel)
