@@ -153,8 +153,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         for (int i = 0; i < 3; i++)
             playersTabs?.SetLabel(i, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        foreach (SeatRow? row in seatRows)
-            row?.Label(Loc.Format("player_n", row.Colour + 1));
+        for (int i = 0; i < seatRows.Length; i++)
+            seatRows[i]?.Label(Loc.Format("player_n", i + 1));
     }
 
     // A language switched while the popup stands open relabels it where it is.
@@ -204,8 +204,14 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         if (local)
         {
+            // Rows are seats in order; each shows the colour the match will give it (two players sit opposite).
+            int[] colours = MatchSetup.Colours(players, 0);
             for (int i = 0; i < seatRows.Length; i++)
+            {
                 seatRows[i]?.Node.SetActive(i < players);
+                if (i < colours.Length)
+                    seatRows[i]?.SetColour(colours[i]);
+            }
             anyComputerShown = AnyComputerShown();
             localLevelRoot?.SetActive(anyComputerShown);
             if (playLabel != null)
