@@ -150,7 +150,6 @@ sealed class HostOptions
                     break;
             }
         }
-        if (o.Script != null) HostScript.Parse(o.Script, o.Errors);
         return o;
     }
 }
