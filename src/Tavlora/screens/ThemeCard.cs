@@ -101,7 +101,10 @@ public sealed class ThemeCard : Behaviour
             (label, background, pressable, coin) = (Loc.Short(price), buySprite, true, true);
         }
         if (actionLabel != null)
+        {
             actionLabel.Value = label;
+            actionLabel.Color = Look.TextOn(background);
+        }
         if (actionImage != null)
             actionImage.Sprite = background;
         if (actionButton != null)

@@ -51,4 +51,7 @@ public static class Look
     public static readonly Sprite Ribbon = new("ui/ribbon", 640, 140, 64);
 
     public static Sprite Icon(string name) => new("icon/" + name, 112, 112);
+
+    /// <summary>The colour of a label on a button of <paramref name="sprite"/>: dark ink on gold (white on gold is too faint), white on the rest.</summary>
+    public static Rgba TextOn(Sprite? sprite) => sprite?.Name == ButtonGold.Name ? Ink : TextMain;
 }

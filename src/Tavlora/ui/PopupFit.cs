@@ -42,13 +42,18 @@ public sealed class PopupFit : Behaviour
         return Math.Clamp(MathF.Min(sx, sy), 0.3f, 1f);
     }
 
-    /// <summary>Gives a frame's <paramref name="box"/> a new height (content shown or hidden) and fits it again.</summary>
-    public static void Resize(Node? box, float h)
+    /// <summary>
+    /// Gives a frame's <paramref name="box"/> a new height (content shown or hidden) and fits it again: centred, or with
+    /// its top edge kept where it is (<paramref name="keepTop"/>), so a tab strip does not move under the finger.
+    /// </summary>
+    public static void Resize(Node? box, float h, bool keepTop = false)
     {
         if (box == null || box.SizeDelta.Y == h)
             return;
+        float top = box.AnchoredPosition.Y + box.SizeDelta.Y * box.LocalScale.Y / 2f;
         box.SizeDelta = new Vector2(box.SizeDelta.X, h);
         box.Get<PopupFit>()?.Apply();
+        box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, keepTop ? top - h * box.LocalScale.Y / 2f : 0f);
     }
 
     /// <summary>
