@@ -252,6 +252,7 @@ public sealed class DicePopup : UIPopup
         Node content = new Node("content").At(Kit.Top, 0, 0, RollsWidth, TileStep);
         viewport.Add(content);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
         rolls.Add(viewport);
 

@@ -133,7 +133,10 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         computerRoot?.SetActive(!isLocal);
         localRoot?.SetActive(isLocal);
         Open();
+        // Opened centred; a change while open (seats, a seat's kind) keeps the top where it is.
+        keepTop = false;
         Refresh();
+        keepTop = true;
     }
 
     void Label()
@@ -443,6 +446,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     float seatsBottom;
     float localLevelBottom;
     public Node? fitBox;
+    bool keepTop;
 
     /// <summary>The panel's height for what the popup shows now: the chosen form, its seats and the level row.</summary>
     public float FittedHeight
@@ -462,7 +466,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         float hidden = (seatRows.Length - Math.Clamp(Players, 0, seatRows.Length)) * SeatStep;
         if (localLevelRoot != null)
             localLevelRoot.AnchoredPosition = new Vector2(0f, local ? hidden : 0f);
-        PopupFit.Resize(fitBox, FittedHeight + PopupParts.RibbonRoom);
+        PopupFit.Resize(fitBox, FittedHeight + PopupParts.RibbonRoom, keepTop);
     }
 
     public static PlaySetupPopup Build()

@@ -214,6 +214,7 @@ public sealed class ProfilePopup : UIPopup
 
         panel.Add(viewport);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags between the buttons.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 

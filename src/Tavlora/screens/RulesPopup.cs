@@ -188,6 +188,7 @@ public sealed class RulesPopup : UIPopup, IRulesView
         }
         content.Add(powers);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 

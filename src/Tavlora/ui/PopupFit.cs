@@ -50,10 +50,22 @@ public sealed class PopupFit : Behaviour
     {
         if (box == null || box.SizeDelta.Y == h)
             return;
-        float top = box.AnchoredPosition.Y + box.SizeDelta.Y * box.LocalScale.Y / 2f;
+        float scale = box.LocalScale.Y;
+        float top = box.AnchoredPosition.Y + box.SizeDelta.Y * scale / 2f;
         box.SizeDelta = new Vector2(box.SizeDelta.X, h);
-        box.Get<PopupFit>()?.Apply();
-        box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, keepTop ? top - h * box.LocalScale.Y / 2f : 0f);
+        PopupFit? fit = box.Get<PopupFit>();
+        if (!keepTop || fit == null || box.Parent is not Node parent)
+        {
+            box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, 0f);
+            fit?.Apply();
+            return;
+        }
+        // Kept at its scale (what is inside stays where it was) unless the taller box needs a smaller one, and
+        // moved no further than keeps it inside the area.
+        scale = MathF.Min(scale, Scale(parent.Size, box.SizeDelta, fit.margin));
+        box.LocalScale = new Vector3(scale, scale, 1f);
+        float limit = MathF.Max(0f, parent.Size.Y / 2f - fit.margin - h * scale / 2f);
+        box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, Math.Clamp(top - h * scale / 2f, -limit, limit));
     }
 
     /// <summary>
