@@ -9,7 +9,7 @@ namespace Tavlora;
 public sealed partial class GameScreen
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
-    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose"];
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "replay", "review"];
 
     /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
     public static bool StartScene(string name)
@@ -28,6 +28,19 @@ public sealed partial class GameScreen
             return false;
         }
         ui.CloseAllPopups();
+        if (key is "replay" or "review")
+        {
+            HistoryEntry played = PlayedMatch.Play(MatchSetup.VsComputer(4, 0, GameMode.Galvane, BotLevel.Normal, 1), 11, 0);
+            if (key == "review")
+            {
+                ui.Screen<ReviewScreen>()?.Open(played);
+                return true;
+            }
+            ui.Show(game, false);
+            game.BeginReplay(played, null, 120);
+            game.ReplayToggle();
+            return true;
+        }
         ui.Show(game, false);
         switch (key)
         {
