@@ -40,7 +40,7 @@ public static class Program
 
         if (options.Perf) return Perf.Run(options);
 
-        Services.Start(args);
+        Services.Start(args, SaveManager.StoreKeys);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, sinceStart);

@@ -190,7 +190,7 @@ sealed class HostScript
                 case Op.Scene:
                     next++;
                     // A made-up match position for pictures (closes any popup itself); an unknown name is logged.
-                    GameScreen.StartScene(s.Arg);
+                    MatchScenes.StartScene(s.Arg);
                     return true;
                 case Op.Resize:
                     next++;

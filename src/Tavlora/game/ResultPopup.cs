@@ -32,7 +32,11 @@ public sealed class ResultPopup : UIPopup
     public Button? reviewButton;
     public UIBurst? burst;
     public Image? ribbon;
+
+    /// <summary>Opens the check of the match's revealed dice.</summary>
+    public Button? diceButton;
     Match? match;
+    DiceRecord? dice;
     int human = -1;
     bool local;
     MatchReward reward;
@@ -46,6 +50,9 @@ public sealed class ResultPopup : UIPopup
 
     public bool Doubled => doubled;
 
+    /// <summary>The revealed dice of the match shown, or null when it has none.</summary>
+    public DiceRecord? Dice => dice;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -58,6 +65,12 @@ public sealed class ResultPopup : UIPopup
             againButton.Click += () => Leave(true);
         if (reviewButton != null)
             reviewButton.Click += LeaveToReview;
+        if (diceButton != null)
+            diceButton.Click += () =>
+            {
+                if (dice != null)
+                    UIManager.Instance?.Get<DicePopup>()?.ShowReveal(dice);
+            };
     }
 
     protected override void OnShown() => AdsManager.Changed += RefreshDouble;
@@ -66,11 +79,14 @@ public sealed class ResultPopup : UIPopup
 
     /// <summary>
     /// Shows the result of <paramref name="m"/>. With <paramref name="booked"/> false (a made-up result for
-    /// pictures) the prizes are only shown: doubling and leaving pay nothing.
+    /// pictures) the prizes are only shown: doubling and leaving pay nothing. <paramref name="revealed"/> is the
+    /// match's dice record with its secret, offered for a check.
     /// </summary>
-    public void Show(Match m, int humanColour, MatchReward r, bool isLocal, bool booked = true)
+    public void Show(Match m, int humanColour, MatchReward r, bool isLocal, bool booked = true, DiceRecord? revealed = null)
     {
         match = m;
+        dice = revealed;
+        diceButton?.Node.SetActive(revealed != null);
         human = humanColour;
         reward = r;
         local = isLocal;
@@ -268,7 +284,7 @@ public sealed class ResultPopup : UIPopup
     public static ResultPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -30, 980, 1470);
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -70, 980, 1590);
         Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 0, 760, 760);
         // Turning about its own centre, which sits on the trophy's.
         raysNode.Pivot = new Vector2(0.5f, 0.5f);
@@ -306,11 +322,15 @@ public sealed class ResultPopup : UIPopup
 
         Node home = Kit.Button("homeButton", Look.ButtonBlue).At(Kit.Bottom, -310, 60, 290, 160);
         home.Add(Kit.Localized("label", "home", Look.ButtonSize).Fill(24, 10, 24, 14));
-        Node reviewNode = Kit.Button("reviewButton", Look.ButtonPurple).At(Kit.Bottom, 0, 60, 290, 160);
+        Node reviewNode = Kit.Button("reviewButton", Look.ButtonGold).At(Kit.Bottom, 0, 60, 290, 160);
         reviewNode.Add(Kit.Localized("label", "review", Look.ButtonSize).Fill(24, 10, 24, 14));
         Node again = Kit.Button("againButton", Look.ButtonGreen).At(Kit.Bottom, 310, 60, 290, 160);
         again.Add(Kit.Localized("label", "rematch", Look.ButtonSize).Fill(24, 10, 24, 14));
         panel.With(home, reviewNode, again);
+        Node diceCheck = Kit.Button("diceButton", Look.ButtonPurple).At(Kit.Bottom, 0, 244, 640, 104).With(
+            Kit.Picture("icon", Look.Icon("lock"), keepAspect: true).At(Kit.Left, 34, 4, 60, 60),
+            Kit.Localized("label", "check_dice", Look.BodySize).Fill(110, 10, 40, 14));
+        panel.Add(diceCheck);
 
         Node burstNode = new Node("burst").Fill();
         UIBurst particles = burstNode.Add(new UIBurst());
@@ -335,6 +355,7 @@ public sealed class ResultPopup : UIPopup
             reviewButton = reviewNode.ButtonOf(),
             burst = particles,
             ribbon = ribbonNode.ImageOf(),
+            diceButton = diceCheck.ButtonOf(),
         });
     }
 }
