@@ -226,6 +226,7 @@ public sealed class ReviewScreen : UIScreen
                 {
                     new Image { Sprite = DotSprite, Color = Look.Gold, RaycastTarget = true },
                     new Button(),
+                    new UIButtonFx(),
                 };
                 marker.Anchor = Vector2.Zero;
                 marker.Pivot = Kit.Center;
@@ -299,7 +300,7 @@ public sealed class ReviewScreen : UIScreen
         HistoryEntry e = entry;
         Action? before = back;
         ui.Show(game, false);
-        if (!game.BeginReplay(e, () => Open(e, before), play ? 0 : Math.Max(1, at)))
+        if (!game.BeginReplay(e, () => Open(e, before), play ? 0 : at, play))
             Open(e, before);
     }
 
@@ -330,7 +331,7 @@ public sealed class ReviewScreen : UIScreen
         for (int k = 0; k < TapColumns; k++)
         {
             float w = ChartW / TapColumns;
-            var column = new Node("column" + k) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button() };
+            var column = new Node("column" + k) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
             column.At(Kit.Left, k * w, 0, w, ChartH);
             tapLayer.Add(column);
             columns[k] = column.ButtonOf();
@@ -352,7 +353,7 @@ public sealed class ReviewScreen : UIScreen
         Node swingBox = new Node("swings").At(Kit.Top, 0, -915, 1020, 246);
         for (int i = 0; i < 3; i++)
         {
-            var row = new Node("swingRow" + i) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button() };
+            var row = new Node("swingRow" + i) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
             row.At(Kit.Top, 0, -i * 80, 1020, 78);
             Node dot = Kit.Picture("dot", DotSprite, Look.Gold).At(Kit.Left, 20, 0, 64, 64);
             Node number = Kit.Label("number", "", Look.SmallSize, color: Look.Ink).Fill();
