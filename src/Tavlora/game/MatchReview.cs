@@ -42,21 +42,32 @@ public readonly record struct ReviewDecision(int Input, int Colour, float Lost, 
 public readonly record struct ReviewSwing(int Point, int Colour, float Delta, string Caption);
 
 /// <summary>
-/// The review of a kept match, computed in the background by the analysis: at every roll prompt each colour's chance of
-/// finishing first (the mean over the six die values, each played out <see cref="PlayoutsPerValue"/> times with the
-/// same die sequences), the luck of every roll (the value's outcome against that mean), and every decision with more
-/// than one choice compared by <see cref="PlayoutsPerChoice"/> playouts per choice (a choice counts as losing only when its
-/// 95% interval lies apart from the best one's). Read it from the frame loop:
-/// <see cref="Progress"/> and each point's <see cref="ReviewPoint.Ready"/> fill in as the work goes; the totals,
-/// swings and ratings appear with <see cref="Done"/>.
+/// The review of a kept match, computed in the background by the analysis. At every roll prompt each colour's chance of
+/// finishing first comes from <see cref="PlayoutsPerPoint"/> playouts, all points with the same die sequences so that
+/// neighbouring points differ by what happened between them more than by the dice of the playouts. The luck of a roll
+/// is what its value did against the average of the six values, each value played on for <see cref="LuckHorizon"/>
+/// rolls only and scored by the race: playing every value to the end would bury a roll's few points under the noise of
+/// the playouts, summed over a hundred rolls. Every decision with more than one choice is compared by
+/// <see cref="PlayoutsPerChoice"/> playouts per choice (a choice counts as losing only when its 95% interval lies apart
+/// from the best one's). Long playouts stop after <see cref="Horizon"/> rolls and the colours still racing share the
+/// first place by the race, which halves the cost and moves a chance by about 3 points on average.
+/// Read it from the frame loop: <see cref="Progress"/> and each point's <see cref="ReviewPoint.Ready"/> fill in as the
+/// work goes; the totals, swings and ratings appear with <see cref="Done"/>.
 /// </summary>
 public sealed class MatchReview
 {
-    /// <summary>Playouts after each die value at a roll prompt: the chart's point is the mean of six such estimates.</summary>
-    public const int PlayoutsPerValue = 96;
+    /// <summary>Playouts behind every point of the chart: a chance near 25% within about ±6 points (95%).</summary>
+    public const int PlayoutsPerPoint = 200;
 
     /// <summary>Playouts after each choice of a decision.</summary>
-    public const int PlayoutsPerChoice = 200;
+    public const int PlayoutsPerChoice = 100;
+
+    /// <summary>Rolls after which a long playout is scored by the race instead of played on.</summary>
+    public const int Horizon = 120;
+
+    /// <summary>Playouts after each die value when the luck of a roll is measured, and the rolls each is played on.</summary>
+    public const int PlayoutsPerValue = 32;
+    public const int LuckHorizon = 12;
 
     /// <summary>Upper bounds (in points of winning chance lost) of the ratings best, good and inaccuracy; above is a mistake.</summary>
     public const float BestBelow = 1f;
@@ -64,9 +75,15 @@ public sealed class MatchReview
     public const float InaccuracyBelow = 8f;
 
     readonly List<ReviewPoint> points = [];
+    // The frame reads the points while the worker lists them: it sees them only once all are listed.
+    volatile ReviewPoint[] published = [];
     readonly List<ReviewDecision> decisions = [];
     readonly List<ReviewSwing> swings = [];
     readonly CancellationTokenSource cancel = new();
+    int perPoint = PlayoutsPerPoint;
+    int perChoice = PlayoutsPerChoice;
+    int horizon = Horizon;
+    uint firstSeed = 1;
     int total = 1;
     int finished;
     volatile bool done;
@@ -86,7 +103,8 @@ public sealed class MatchReview
     /// <summary>The colours in order of play.</summary>
     public int[] Order { get; private set; } = [];
 
-    public IReadOnlyList<ReviewPoint> Points => points;
+    /// <summary>Every roll prompt of the match in order: empty until the match was replayed, then complete (each filling in).</summary>
+    public IReadOnlyList<ReviewPoint> Points => published;
 
     /// <summary>Every decision with a choice, of every colour, in order; complete once <see cref="Done"/>.</summary>
     public IReadOnlyList<ReviewDecision> Decisions => done ? decisions : [];
@@ -109,14 +127,14 @@ public sealed class MatchReview
         lostPoints < BestBelow ? Rating.Best : lostPoints < GoodBelow ? Rating.Good : lostPoints < InaccuracyBelow ? Rating.Inaccuracy : Rating.Mistake;
 
     /// <summary>Starts the review of <paramref name="entry"/> on <paramref name="analyzer"/>; the caller's thread only queues the work.</summary>
-    public static MatchReview Start(HistoryEntry entry, Analyzer analyzer, string you = "you")
+    public static MatchReview Start(HistoryEntry entry, Analyzer analyzer, int perPoint = PlayoutsPerPoint, int perChoice = PlayoutsPerChoice, int horizon = Horizon, uint seed = 1)
     {
         ArgumentNullException.ThrowIfNull(entry);
         ArgumentNullException.ThrowIfNull(analyzer);
         int person = entry.human;
         if (person < 0)
             person = Array.IndexOf(entry.kinds, (int)SeatKind.Human);
-        var review = new MatchReview(entry, person);
+        var review = new MatchReview(entry, person) { perPoint = Math.Max(1, perPoint), perChoice = Math.Max(1, perChoice), horizon = Math.Max(0, horizon), firstSeed = seed };
         // The replay and the copies for every die value are made off the frame too.
         _ = Task.Run(() => review.Run(analyzer));
         return review;
@@ -136,10 +154,14 @@ public sealed class MatchReview
 
     async Task Run(Analyzer analyzer)
     {
+        long started = Services.Clock.UtcTicks;
         try
         {
             await Compute(analyzer).ConfigureAwait(false);
             done = true;
+            double seconds = (Services.Clock.UtcTicks - started) / (double)TimeSpan.TicksPerSecond;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[Review] {points.Count} roll prompts and {decisions.Count} decisions analysed in {seconds:F2} s ({perPoint} playouts per point, {perChoice} per choice, race scored after {horizon} rolls; {PlayoutsPerValue} per die value over {LuckHorizon} rolls for the luck)"));
         }
         catch (OperationCanceledException)
         {
@@ -155,6 +177,7 @@ public sealed class MatchReview
     sealed class Pending
     {
         public ReviewPoint point = null!;
+        public AnalysisJob<Chances> chances = null!;
         public readonly AnalysisJob<Chances>?[] byValue = new AnalysisJob<Chances>?[6];
         public bool forced;
     }
@@ -175,7 +198,7 @@ public sealed class MatchReview
         var choices = new List<PendingDecision>();
         var jobs = new List<Task>();
         var sameState = new Dictionary<string, AnalysisJob<Chances>>(StringComparer.Ordinal);
-        uint seed = 1;
+        uint seed = firstSeed + 1;
 
         while (!replay.AtEnd)
         {
@@ -191,7 +214,7 @@ public sealed class MatchReview
                     LogStepKind.Power => Choice.Of(s.Power, s.Token),
                     _ => Choice.Rolling,
                 };
-                var opt = new AnalysisOptions { Playouts = PlayoutsPerChoice, Seed = seed++ };
+                var opt = new AnalysisOptions { Playouts = perChoice, Horizon = horizon, Seed = seed++ };
                 var d = new PendingDecision { input = replay.Position, colour = m.Current, chosen = chosen, job = analyzer.Advise(m, opt, cancel.Token) };
                 choices.Add(d);
                 jobs.Add(d.job.Task);
@@ -199,12 +222,13 @@ public sealed class MatchReview
             if (s.Kind == LogStepKind.Roll)
             {
                 var p = new Pending { point = new ReviewPoint { input = replay.Position, colour = m.Current, roll = m.goldenSix ? 6 : s.Value }, forced = m.goldenSix };
-                var opt = new AnalysisOptions { Playouts = PlayoutsPerValue, Seed = seed++ };
+                // One seed for every point: the same die sequences from one prompt to the next.
+                p.chances = analyzer.Estimate(m, new AnalysisOptions { Playouts = perPoint, Horizon = horizon, Seed = firstSeed }, cancel.Token);
+                jobs.Add(p.chances.Task);
+                var opt = new AnalysisOptions { Playouts = PlayoutsPerValue, Horizon = LuckHorizon, Seed = seed++ };
                 sameState.Clear();
-                for (int v = 1; v <= 6; v++)
+                for (int v = 1; v <= 6 && !p.forced; v++)
                 {
-                    if (p.forced && v != 6)
-                        continue;
                     Match after = m.Clone();
                     new Referee(after).Roll(v);
                     // Values that lead to the same position (no token can move on any of them) are played out once.
@@ -222,29 +246,24 @@ public sealed class MatchReview
             }
             replay.Step();
         }
+        published = [.. points];
         total = Math.Max(1, jobs.Count);
         foreach (Task t in jobs)
             _ = t.ContinueWith(_ => Interlocked.Increment(ref finished), TaskScheduler.Default);
 
         foreach (Pending p in pending)
         {
-            var sum = new double[4];
-            int n = 0;
-            double rolled = 0;
-            foreach (AnalysisJob<Chances>? job in p.byValue)
+            Chances at = await p.chances.Task.ConfigureAwait(false);
+            foreach (ColourChance cc in at.Colours)
+                p.point.win[cc.Colour] = (float)cc.Win.Value;
+            if (!p.forced)
             {
-                if (job == null)
-                    continue;
-                Chances c = await job.Task.ConfigureAwait(false);
-                foreach (ColourChance cc in c.Colours)
-                    sum[cc.Colour] += cc.Win.Value;
-                n++;
+                double sum = 0;
+                foreach (AnalysisJob<Chances>? job in p.byValue)
+                    sum += (await job!.Task.ConfigureAwait(false)).Of(p.point.colour)?.Win.Value ?? 0;
+                Chances actual = await p.byValue[p.point.roll - 1]!.Task.ConfigureAwait(false);
+                p.point.luck = (float)((actual.Of(p.point.colour)?.Win.Value ?? 0) - sum / 6);
             }
-            Chances actual = await p.byValue[p.point.roll - 1]!.Task.ConfigureAwait(false);
-            rolled = actual.Of(p.point.colour)?.Win.Value ?? 0;
-            foreach (int c in Order)
-                p.point.win[c] = (float)(sum[c] / n);
-            p.point.luck = p.forced ? 0f : (float)(rolled - sum[p.point.colour] / n);
             Luck[p.point.colour] += 100f * p.point.luck;
             p.point.Ready = true;
         }
@@ -329,7 +348,9 @@ public sealed class MatchReview
         {
             foreach (Note n in r.Referee.Notes)
             {
-                if (n.kind is NoteKind.Captured or NoteKind.Thunder && capture == null)
+                // A capture that touches the line's colour tells its swing better than any other.
+                bool touches = n.colour == colour || n.other == colour;
+                if (n.kind is NoteKind.Captured or NoteKind.Thunder && (capture == null || touches && capture.Value.colour != colour && capture.Value.other != colour))
                     capture = n;
                 else if (n.kind == NoteKind.PowerUsed && power == null)
                     power = n;
@@ -342,6 +363,8 @@ public sealed class MatchReview
         {
             if (c.other == Person && Person >= 0)
                 return Loc.Format("swing_captured_you", Name(c.colour), change);
+            if (c.other is >= 0 and <= 3)
+                return Loc.Format("swing_captured_colour", Name(c.colour), change, Name(c.other));
             return Loc.Format("swing_captured", Name(c.colour), change);
         }
         if (power is Note p)

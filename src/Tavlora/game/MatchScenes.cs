@@ -31,7 +31,7 @@ public static class MatchScenes
         ui.CloseAllPopups();
         if (key is "replay" or "review")
         {
-            HistoryEntry played = PlayedMatch.Play(MatchSetup.VsComputer(4, 0, GameMode.Galvane, BotLevel.Normal, 1), 11, 0);
+            HistoryEntry played = PlayedMatch.Play(PlayedMatch.Seats(GameMode.Galvane), 11, 0);
             if (key == "review")
             {
                 ui.Screen<ReviewScreen>()?.Open(played);

@@ -9,6 +9,25 @@ namespace Tavlora;
 /// </summary>
 public static class PlayedMatch
 {
+    /// <summary>
+    /// Four seats of a <paramref name="mode"/> match against the computer, the person red: names, faces, styles and seed
+    /// fixed, so the pictures made from the scenes are the same at every run.
+    /// </summary>
+    public static Match Seats(GameMode mode)
+    {
+        string[] names = ["", "Omar", "Oscar", "Arthur"];
+        var seats = new Seat?[4];
+        for (int c = 0; c < 4; c++)
+        {
+            seats[c] = c == 0
+                ? new Seat { kind = SeatKind.Human, name = MatchSetup.PlayerName(), avatar = SaveManager.Data?.avatar ?? 0 }
+                : new Seat { kind = SeatKind.Computer, level = BotLevel.Normal, style = (BotStyle)(c % 4), name = names[c], avatar = 2 * c + 1 };
+        }
+        Match m = Referee.NewMatch(GameConfig.I.RulesFor(mode), seats, 4242, 0);
+        m.tableIndex = 1;
+        return m;
+    }
+
     /// <summary>A finished match of <paramref name="m"/>'s seats, as the history would keep it.</summary>
     public static HistoryEntry Play(Match m, int seed, int person)
     {

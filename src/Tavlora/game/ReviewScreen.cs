@@ -89,6 +89,8 @@ public sealed class ReviewScreen : UIScreen
         }
         UIManager.Instance?.Show(this, false);
         Describe(e);
+        if (!filled)
+            BindLuck(review);
     }
 
     public override bool OnBack()
@@ -167,25 +169,37 @@ public sealed class ReviewScreen : UIScreen
         if (count < 2 || lines == null)
             return;
         stride = Math.Max(1, (count + MaxDrawn - 1) / MaxDrawn);
+        int half = stride / 2;
         foreach (int c in r.Order)
         {
-            // Points become ready in order: draw each new segment once.
+            // Points become ready in order: draw each new segment once, through the mean of the points it stands for.
             int from = drawnTo[c];
-            int next = from + stride;
-            if (next >= count && from < count - 1)
-                next = count - 1;
-            while (next < count && points[next].Ready && points[from].Ready)
+            int next = Next(from, count);
+            while (next < count && points[Math.Min(count - 1, next + half)].Ready && points[from].Ready)
             {
                 float thick = c == r.Person ? 14f : 7f;
-                Segment(PointAt(from, points[from].win[c], count), PointAt(next, points[next].win[c], count), GameConfig.I.Colour(c), thick,
+                Segment(PointAt(from, Mean(points, from, half, c), count), PointAt(next, Mean(points, next, half, c), count), GameConfig.I.Colour(c), thick,
                     c == r.Person);
                 from = next;
-                next = from + stride;
-                if (next >= count && from < count - 1)
-                    next = count - 1;
+                next = Next(from, count);
             }
             drawnTo[c] = from;
         }
+    }
+
+    int Next(int from, int count)
+    {
+        int next = from + stride;
+        return next >= count && from < count - 1 ? count - 1 : next;
+    }
+
+    static float Mean(IReadOnlyList<ReviewPoint> points, int at, int half, int colour)
+    {
+        int lo = Math.Max(0, at - half), hi = Math.Min(points.Count - 1, at + half);
+        float sum = 0f;
+        for (int i = lo; i <= hi; i++)
+            sum += points[i].win[colour];
+        return sum / (hi - lo + 1);
     }
 
     void Segment(Vector2 a, Vector2 b, Rgba colour, float thick, bool front)
@@ -221,7 +235,7 @@ public sealed class ReviewScreen : UIScreen
                 n.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
             if (markers != null)
             {
-                Vector2 at = PointAt(s.Point, r.Points[s.Point].win[s.Colour], count);
+                Vector2 at = PointAt(s.Point, Mean(r.Points, s.Point, stride / 2, s.Colour), count);
                 var marker = new Node("swing" + i)
                 {
                     new Image { Sprite = DotSprite, Color = Look.Gold, RaycastTarget = true },
@@ -240,19 +254,7 @@ public sealed class ReviewScreen : UIScreen
             }
         }
 
-        int k = 0;
-        foreach (int c in r.Order)
-        {
-            if (k >= luckRows.Length || luckRows[k] is not Node row)
-                break;
-            row.SetActive(true);
-            row.Find("gem")?.ImageOf().Color = GameConfig.I.Colour(c);
-            string name = entry?.names[c] is { Length: > 0 } n ? n : Loc.Get("colour_name_" + c.ToString(CultureInfo.InvariantCulture));
-            row.Find("name")?.TextOf().Value = name;
-            row.Find("luck")?.TextOf().Value = Points(r.Luck[c], true);
-            row.Find("lost")?.TextOf().Value = Points(-r.Lost[c], true);
-            k++;
-        }
+        BindLuck(r);
 
         if (decisionsLabel != null)
         {
@@ -264,6 +266,26 @@ public sealed class ReviewScreen : UIScreen
             }
             decisionsLabel.Value = r.Person < 0 ? "" : Loc.Get("review_decisions") + ":  "
                 + string.Join("  ·  ", Enumerable.Range(0, 4).Select(i => Loc.Get("rating_" + ((Rating)i).ToString().ToLowerInvariant()) + " " + counts[i].ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+
+    /// <summary>A row per playing colour in colour order: its name at once, its luck and lost points once the review is done.</summary>
+    void BindLuck(MatchReview? r)
+    {
+        if (entry == null)
+            return;
+        int k = 0;
+        for (int c = 0; c < 4 && k < luckRows.Length; c++)
+        {
+            if (entry.kinds[c] < 0 || luckRows[k] is not Node row)
+                continue;
+            row.SetActive(true);
+            row.Find("gem")?.ImageOf().Color = GameConfig.I.Colour(c);
+            string name = entry.names[c] is { Length: > 0 } n ? n : Loc.Get("colour_name_" + c.ToString(CultureInfo.InvariantCulture));
+            row.Find("name")?.TextOf().Value = name;
+            row.Find("luck")?.TextOf().Value = r is { Done: true } ? Points(r.Luck[c], true) : "…";
+            row.Find("lost")?.TextOf().Value = r is { Done: true } ? Points(-r.Lost[c], true) : "…";
+            k++;
         }
     }
 
