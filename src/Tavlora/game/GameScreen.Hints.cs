@@ -125,19 +125,24 @@ public sealed partial class GameScreen
             hintNextLabel.Value = Percent(advice.Choices[1].Win.Value);
         hintBest?.SetActive(hintBestTarget != null);
         hintNext?.SetActive(hintNextTarget != null);
-        if (hintBest?.Find("glow") is Node glow)
-        {
-            hintPulse?.Kill();
-            hintPulse = Tween.To(glow, 0.9f, k => glow.LocalScale = new Vector3(0.9f + 0.2f * MathF.Sin(MathF.PI * k)))
-                .SetEase(Ease.Linear)
-                .SetLoops(-1, false);
-        }
+        Pulse();
         if (hintBest != null && hintBestTarget != null)
         {
             hintBest.LocalScale = Vector3.Zero;
             hintBest.TweenScale(1f, 0.35f, Ease.OutBack);
         }
         PlaceHintMarks();
+    }
+
+    // Apart from the per-frame path: the closure of the tween would be made on every call of the method holding it.
+    void Pulse()
+    {
+        hintPulse?.Kill();
+        if (hintBest?.Find("glow") is not Node glow)
+            return;
+        hintPulse = Tween.To(glow, 0.9f, k => glow.LocalScale = new Vector3(0.9f + 0.2f * MathF.Sin(MathF.PI * k)))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
     }
 
     static string Percent(double share) =>
