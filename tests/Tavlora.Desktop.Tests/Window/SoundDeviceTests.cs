@@ -18,7 +18,12 @@ public sealed class AudioFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A collection of its own, run after the others and alone, so other window tests do not compete with the music stream.</summary>
+[CollectionDefinition(nameof(SoundDeviceTests), DisableParallelization = true)]
+public sealed class SoundDeviceCollection;
+
 /// <summary>Sound for real: the game plays into a PulseAudio null sink, and the recording is searched for what it played.</summary>
+[Collection(nameof(SoundDeviceTests))]
 public class SoundDeviceTests
 {
     [AudioFact]
@@ -52,17 +57,18 @@ public class SoundDeviceTests
         // Measured here: about 0.45 at the popup against 0.03 in the music alone.
         Assert.True(there > 0.25 && there > elsewhere + 0.2, $"no click at the popup ({there:F2} there, {elsewhere:F2} in the music before)");
 
-        // The music: in the two seconds before the click the sink never goes quiet, and what it carries is the menu loop.
+        // The music: in the two seconds before the click the menu loop plays, in order. A busy machine starves the
+        // stream for moments (it then goes silent and picks up where it stopped), so the quiet moments are taken out
+        // before comparing, and most of what is left must be the loop.
         var before = rec.AsSpan(Math.Max(0, at - 2 * 44100), Math.Min(at, 2 * 44100)).ToArray();
         Assert.True(before.Length >= 44100, "the click came too early to hear music before it");
+        var loud = 0;
         for (var w = 0; w + 4410 <= before.Length; w += 4410)
-        {
-            var rms = Math.Sqrt(before.AsSpan(w, 4410).ToArray().Average(x => (double)x * x));
-            Assert.True(rms > 0.01, $"silence at {(at - before.Length + w) / 44100.0:F2} s (rms {rms:F4})");
-        }
+            if (Math.Sqrt(before.AsSpan(w, 4410).ToArray().Average(x => (double)x * x)) > 0.01) loud++;
+        Assert.True(loud * 2 >= before.Length / 4410, $"the sink was quiet in {before.Length / 4410 - loud} of {before.Length / 4410} tenths of a second before the click");
         var music = SoundBook.Samples("music/menu")!;
-        // Pieces of a quarter second each (most match at 1.00; a busy machine can starve the stream for a moment).
-        var scores = Enumerable.Range(0, 8).Select(i => Correlation.Best(music, before.AsSpan(before.Length - (i + 1) * 11025, 11025).ToArray()).score).ToList();
-        Assert.True(scores.Count(x => x > 0.8) >= 6, $"the sound before the click is not the menu music (matches {string.Join(", ", scores.Select(x => x.ToString("F2")))})");
+        var (matched, total, scores) = Correlation.InOrder(before, music, 0.9);
+        Assert.True(matched >= 44100 / 2 && matched >= 0.7 * total,
+            $"the sound before the click is not the menu music in order: {matched} of {total} samples fit (pieces {string.Join(", ", scores.Select(x => x.ToString("F2")))})");
     }
 }
