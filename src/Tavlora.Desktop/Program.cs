@@ -15,7 +15,12 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--contact-sheet") return ContactSheetTool(args);
         if (args.Length >= 1 && args[0] == "--sounds") return SoundsTool(args);
 
-        var options = HostOptions.Parse(args);
+        var options = HostOptions.Parse(args, Loc.Codes);
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine("Tavlora: " + e);
@@ -32,6 +37,12 @@ public static class Program
         if (options.Perf) return Perf.Run(options);
 
         Services.Start(args);
+        if (options.Seed is { } seed)
+        {
+            Services.Random = new SystemRandom(seed);
+            var made = 0;
+            Services.RandomFactory = () => new SystemRandom(unchecked(seed + ++made));
+        }
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         using var host = new RaylibHost(options, sinceStart);
         if (options.PerfStage != null) Perf.Attach(host, options.PerfStage);

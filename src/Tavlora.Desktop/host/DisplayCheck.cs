@@ -17,7 +17,9 @@ internal static class DisplayCheck
         var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
             return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
-        if (string.IsNullOrEmpty(display)) return null; // Wayland alone: GLFW reports its own errors there.
+        // The window library here speaks X11 only; on Wayland it needs XWayland's DISPLAY, and without it crashes.
+        if (string.IsNullOrEmpty(display))
+            return "no display: only WAYLAND_DISPLAY is set, and the window needs an X server (XWayland sets DISPLAY)";
         openX ??= CanOpenX;
         return openX() ? null : "the X display \"" + display + "\" cannot be opened";
     }

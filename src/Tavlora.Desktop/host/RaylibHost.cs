@@ -172,6 +172,9 @@ internal sealed class RaylibHost : IDisposable
         var frame = 0;
         var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
         var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
+        // A screenshot without a frame count waits for the screen to settle, but not for ever.
+        var settling = options.ScreenshotPath != null && !options.FramesGiven ? new Settling() : null;
+        const int SettleLimit = 1800;
         while (true)
         {
             if (Raylib.WindowShouldClose() || stopSignal)
@@ -201,8 +204,9 @@ internal sealed class RaylibHost : IDisposable
             stage.Canvas.ScreenSize = size;
             input.Read(stage, offset);
             TrackLifecycle(stage);
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            stage.RunFrame(dt, Raylib.GetTime());
+            // A seeded run steps a fixed 1/60 s, so its pictures do not depend on how fast this machine drew them.
+            var dt = options.Seed != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            stage.RunFrame(dt, options.Seed != null ? frame / 60.0 : Raylib.GetTime());
             audio!.Update();
             if (frame == 0) Mark("first update");
 
@@ -217,7 +221,13 @@ internal sealed class RaylibHost : IDisposable
             var threadCpu = threadClock >= 0 ? ThreadClock.Now() : -1;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             profile?.Add(cpu, bytes, renderer.QuadCount);
-            if (options.ScreenshotPath != null && frame >= options.Frames)
+            var settled = settling?.Step(Settling.Busy()) ?? false;
+            if (settling != null && !settled && frame >= SettleLimit)
+            {
+                Log.Warn("[Tavlora] The screen had not settled after " + SettleLimit + " frames; the screenshot is taken as it is");
+                settled = true;
+            }
+            if (options.ScreenshotPath != null && (settling != null ? settled : frame >= options.Frames))
             {
                 var ok = Screenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
@@ -227,7 +237,7 @@ internal sealed class RaylibHost : IDisposable
             if (script?.PendingShot is { } shot)
             {
                 script.PendingShot = null;
-                Screenshot(shot);
+                if (!Screenshot(shot)) script.Fail("the picture could not be written to " + shot);
             }
             Raylib.EndDrawing();
             if (double.IsNaN(FirstFrameMs))
@@ -240,10 +250,12 @@ internal sealed class RaylibHost : IDisposable
                 HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;
                 Log.Info($"[Tavlora] Home screen ready {HomeReadyMs:F0} ms after start");
             }
-            if (script != null && (!script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
+            if (script != null && (script.Failure != null || !script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
             {
                 stage.Quit();
-                return 0;
+                if (script.Failure == null) return 0;
+                Log.Error("[Tavlora] Script: " + script.Failure);
+                return HostScript.FailedExitCode;
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
             textures!.UploadSome(12, 3.0);

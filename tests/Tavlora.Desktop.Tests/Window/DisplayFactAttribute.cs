@@ -15,3 +15,14 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "No display (DISPLAY is not set); run under xvfb-run, as .ci/run does.";
     }
 }
+
+/// <summary>A table of cases that needs a display, skipped or required as <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("TAVLORA_REQUIRE_DISPLAY") == "1") return;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY is not set); run under xvfb-run, as .ci/run does.";
+    }
+}

@@ -8,6 +8,8 @@ internal sealed class GameProcess : IDisposable
 {
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
 
+    public GameProcess() => Directory.CreateDirectory(DataDir);
+
     public sealed record Result(int ExitCode, string Out, string Err)
     {
         public string All => Out + Err;

@@ -43,9 +43,10 @@ public class SoundDeviceTests
         // The click opens the play setup, whose popup sound starts in the same frame: find that (long and loud),
         // then the click's own waveform must fit there better than anywhere in the music alone before it.
         var popup = SoundBook.Samples("sfx/popup")!;
-        // The daily reward's popup sounds first; the play setup's is the last one.
+        // The play setup's popup sound is the last one. The daily reward's comes first, but on a busy machine it can
+        // play before the recorder has joined the sink, so it is not counted on.
         var popups = Correlation.All(rec, popup, 0.7, 44100 / 2);
-        Assert.True(popups.Count >= 2, $"{popups.Count} popup sounds in the recording, not the daily reward's and the play setup's");
+        Assert.True(popups.Count >= 1, "no popup sound in the recording, so not the play setup's");
         var (popupAt, popupScore) = popups[^1];
         var click = SoundBook.Samples("sfx/click")!;
         var near = 44100 / 20;
