@@ -8,10 +8,10 @@ namespace Tavlora.Benchmarks;
 [MemoryDiagnoser]
 public class BotBenchmarks
 {
-    private Referee[] moveChoices = [];
-    private Referee[] powerChoices = [];
-    private readonly SimRandom rng = new(42);
-    private int k;
+    Referee[] moveChoices = [];
+    Referee[] powerChoices = [];
+    readonly SimRandom rng = new(42);
+    int k;
 
     [Params(GameMode.Classic, GameMode.Galvane)]
     public GameMode Mode { get; set; }

@@ -10,10 +10,10 @@ namespace Tavlora.Benchmarks;
 /// </summary>
 public class BotPartsBenchmarks
 {
-    private const int Kept = 64;
-    private Referee[] choices = [];
-    private readonly SimRandom rng = new(7);
-    private int k;
+    const int Kept = 64;
+    Referee[] choices = [];
+    readonly SimRandom rng = new(7);
+    int k;
 
     [Params(GameMode.Classic, GameMode.Galvane)]
     public GameMode Mode { get; set; }
@@ -22,7 +22,7 @@ public class BotPartsBenchmarks
     public void Setup() =>
         choices = [.. StateBank.Record(Rules.For(Mode), BotLevel.Normal).MoveChoices.Where(r => r.Moves.Count > 1).Take(Kept)];
 
-    private Referee Next() => choices[k++ & (Kept - 1)];
+    Referee Next() => choices[k++ & (Kept - 1)];
 
     [Benchmark]
     public int Read() => Bot.Position.Read(Next().M, 0).groupCount;

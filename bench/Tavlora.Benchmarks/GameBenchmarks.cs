@@ -13,11 +13,11 @@ namespace Tavlora.Benchmarks;
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
-    private const int Frames = 1200;
-    private HeadlessHost host = null!;
-    private GameScreen game = null!;
-    private UIManager ui = null!;
-    private uint seed = 1;
+    const int Frames = 1200;
+    HeadlessHost host = null!;
+    GameScreen game = null!;
+    UIManager ui = null!;
+    uint seed = 1;
 
     [GlobalSetup]
     public void Setup()
@@ -37,7 +37,7 @@ public class GameFrameBenchmarks
         host.Seconds(20f);
     }
 
-    private void NewMatch()
+    void NewMatch()
     {
         var seats = new Seat?[4];
         for (int c = 0; c < 4; c++)

@@ -8,10 +8,10 @@ namespace Tavlora.Benchmarks;
 [MemoryDiagnoser]
 public class MatchBenchmarks
 {
-    private MatchRunner classicNormal = null!;
-    private MatchRunner galvaneHard = null!;
-    private readonly SimTally tally = new();
-    private long i;
+    MatchRunner classicNormal = null!;
+    MatchRunner galvaneHard = null!;
+    readonly SimTally tally = new();
+    long i;
 
     [GlobalSetup]
     public void Setup()

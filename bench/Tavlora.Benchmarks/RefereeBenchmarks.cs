@@ -12,13 +12,13 @@ namespace Tavlora.Benchmarks;
 [MemoryDiagnoser]
 public class RefereeBenchmarks
 {
-    private StateBank bank = null!;
-    private StateBank.RollState[] rolls = [];
-    private StateBank.PlayState[] plays = [];
-    private StateBank.PowerState[] powers = [];
-    private Match work = null!;
-    private Referee referee = null!;
-    private int k;
+    StateBank bank = null!;
+    StateBank.RollState[] rolls = [];
+    StateBank.PlayState[] plays = [];
+    StateBank.PowerState[] powers = [];
+    Match work = null!;
+    Referee referee = null!;
+    int k;
 
     [GlobalSetup]
     public void Setup()

@@ -86,10 +86,10 @@ public sealed class StateBank
         return bank;
     }
 
-    private bool Full => Rolls.Count >= Size && Plays.Count >= Size && MoveChoices.Count >= Size &&
+    bool Full => Rolls.Count >= Size && Plays.Count >= Size && MoveChoices.Count >= Size &&
                          (Powers.Count >= Size || !Powered) && (PowerChoices.Count >= Size || !Powered);
 
-    private bool Powered => Rolls.Count > 0 && Rolls[0].Match.rules.powerUps;
+    bool Powered => Rolls.Count > 0 && Rolls[0].Match.rules.powerUps;
 
     /// <summary>
     /// Copies <paramref name="from"/> into <paramref name="into"/> in place, without allocating once the lists

@@ -7,8 +7,8 @@ namespace Tavlora.Benchmarks;
 [MemoryDiagnoser]
 public class TweenRunnerBenchmarks
 {
-    private HeadlessHost host = null!;
-    private float sink;
+    HeadlessHost host = null!;
+    float sink;
 
     [Params(50, 200)]
     public int Tweens { get; set; }
@@ -39,7 +39,7 @@ public class TweenRunnerBenchmarks
 [MemoryDiagnoser]
 public class MenuFrameBenchmarks
 {
-    private HeadlessHost host = null!;
+    HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()

@@ -7,7 +7,7 @@ namespace Tavlora.Fuzz;
 /// The configuration reader: a broken record must load (the defaults or a repaired record), every lookup must
 /// answer, a new profile must be made under it, and matches set up with its rules must play.
 /// </summary>
-internal sealed class ConfigTarget : ITarget
+sealed class ConfigTarget : ITarget
 {
     readonly List<string> corpus = [];
     Random play = new(0);

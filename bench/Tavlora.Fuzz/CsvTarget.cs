@@ -6,7 +6,7 @@ namespace Tavlora.Fuzz;
 /// The CSV reader and the text table built from it: broken copies of the shipped table (whole or a few rows)
 /// are parsed, loaded as the table and looked up in every language with the number and case helpers.
 /// </summary>
-internal sealed class CsvTarget(MemoryResources resources) : ITarget
+sealed class CsvTarget(MemoryResources resources) : ITarget
 {
     readonly List<string> corpus = [];
 

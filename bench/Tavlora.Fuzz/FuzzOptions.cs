@@ -6,15 +6,15 @@ namespace Tavlora.Fuzz;
 public sealed class FuzzOptions
 {
     public const string Usage =
-        "Usage: Tavlora.Fuzz [--inputs N] [--seed N] [--targets save,match,csv,config] [--kills N] [--out DIR]\n" +
+        "Usage: Tavlora.Fuzz [--inputs N] [--seed N] [--targets save,match,csv,config,window,cache] [--kills N] [--out DIR]\n" +
         "  --inputs N   broken inputs per target (default 100000)\n" +
         "  --seed N     seed of the corpus; the same seed replays the same inputs (default 1)\n" +
-        "  --targets    which readers to feed (default all four)\n" +
+        "  --targets    which readers to feed (default all six)\n" +
         "  --kills N    also kill a saving child process N times and check the profile after each (default 0)\n" +
         "  --out DIR    write the first input of each finding to DIR\n" +
         "  --replay FILE  feed the one input in FILE to the one target given with --targets";
 
-    public static readonly string[] AllTargets = ["save", "match", "csv", "config"];
+    public static readonly string[] AllTargets = ["save", "match", "csv", "config", "window", "cache"];
 
     public int Inputs { get; private set; } = 100_000;
 

@@ -1,7 +1,7 @@
 namespace Tavlora.Fuzz;
 
 /// <summary>One reader under test: builds its corpus of valid inputs, makes broken ones and feeds them.</summary>
-internal interface ITarget
+interface ITarget
 {
     string Name { get; }
 

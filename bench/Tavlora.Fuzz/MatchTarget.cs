@@ -6,7 +6,7 @@ namespace Tavlora.Fuzz;
 /// The saved-match reader. It may refuse a record (with a format error) but never throw anything else, a
 /// record it accepts must write back to the same text, and a referee given it must play on without failing.
 /// </summary>
-internal sealed class MatchTarget : ITarget
+sealed class MatchTarget : ITarget
 {
     readonly List<string> corpus = [];
     Random play = new(0);

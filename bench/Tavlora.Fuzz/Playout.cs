@@ -6,7 +6,7 @@ namespace Tavlora.Fuzz;
 /// Plays a match on as the game would after a continue: computer choices for every seat, die values from
 /// the given generator, power-ups when the computer wants them. Stops at the end or after a number of calls.
 /// </summary>
-internal static class Playout
+static class Playout
 {
     public static void Run(Match m, Random r, int maxCalls)
     {

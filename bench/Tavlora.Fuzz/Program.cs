@@ -5,8 +5,8 @@ using Tavlora.Platform;
 namespace Tavlora.Fuzz;
 
 /// <summary>
-/// Feeds seeded broken inputs to the save decoder, the saved-match reader, the CSV reader and the configuration
-/// reader, and reports every exception that escapes them. With --kills it also kills a saving process in a loop.
+/// Feeds seeded broken inputs to the save decoder, the saved-match reader, the CSV reader, the configuration
+/// reader, the window-place reader and the cache-file readers, and reports every exception that escapes them. With --kills it also kills a saving process in a loop.
 /// Exit code 0 when nothing was found, 1 with findings, 2 for a bad command line, 3 when an input hangs.
 /// </summary>
 public static class Program
@@ -52,6 +52,8 @@ public static class Program
             ["match"] = () => new MatchTarget(),
             ["csv"] = () => new CsvTarget(resources),
             ["config"] = () => new ConfigTarget(),
+            ["window"] = () => new WindowTarget(),
+            ["cache"] = () => new CacheTarget(),
         };
         if (o.Replay != null)
             return Replay(all[o.Targets[0]](), o);
@@ -79,7 +81,8 @@ public static class Program
             Console.WriteLine();
             Console.WriteLine($"kill loop: {k.Kills} kills in {k.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s, " +
                 $"{k.Saves:N0} saves acknowledged, the profile loaded whole every time: {(k.Problems.Count == 0 ? "yes" : "no")}, " +
-                $"acknowledged saves lost: {k.LostAcknowledged}, kills that cost the change in flight: {k.LostInFlight}");
+                $"acknowledged saves lost: {k.LostAcknowledged}, kills that cost the change in flight: {k.LostInFlight}, " +
+                $"second copies started on the held folder: {k.SecondCopies}, loads that found a second copy's save: {k.SecondSavesOnDisk}");
             foreach (string p in k.Problems)
                 findings.Add("kill", 0, "", "kill loop", p);
         }

@@ -8,15 +8,18 @@ namespace Tavlora.Fuzz;
 /// Run as "save-child DIR": loads the profile from the file store in DIR and then changes and saves it as fast
 /// as it can until it is killed. Change n sets the match count to n, and the coins and the name from n, so a
 /// loaded profile shows which save it is and whether it is whole. Prints "ready", then n after each save returns.
+/// It takes the data folder's lock as the game does: a child started while another holds the folder prints
+/// "second" instead, and its changes (from <see cref="SecondBase"/> on) must never reach the disk.
 /// </summary>
-internal static class SaveChild
+static class SaveChild
 {
     public const string Mode = "save-child";
 
     public static int Run(string dir)
     {
         Log.ToStandardError = false;
-        Services.Store = FileStore.Open(dir);
+        using DataFolderLock held = DataFolderLock.Take(dir);
+        Services.Store = FileStore.Open(dir, readOnly: held.HeldElsewhere);
         Services.Resources = new MemoryResources();
         GameConfig.Use(GameConfig.Load(new AssetResources()));
         SaveManager.Keys = SaveTarget.Keys;
@@ -24,8 +27,8 @@ internal static class SaveChild
         PlayerData d = SaveManager.Data!;
         // A saved match makes every write as large as the game's own during a match.
         string match = MatchJson.Write(Playout.Sample(new Random(7), Rules.Galvane()));
-        Console.Out.WriteLine("ready");
-        for (int n = d.played + 1; ; n++)
+        Console.Out.WriteLine(held.HeldElsewhere ? "second" : "ready");
+        for (int n = held.HeldElsewhere ? SecondBase + 1 : d.played + 1; ; n++)
         {
             Apply(d, n, match);
             SaveManager.MarkDirty();
@@ -33,6 +36,9 @@ internal static class SaveChild
             Console.Out.WriteLine(n.ToString(CultureInfo.InvariantCulture));
         }
     }
+
+    /// <summary>Match counts of a second copy's changes: far beyond anything the first copy reaches.</summary>
+    public const int SecondBase = 1_000_000_000;
 
     public static void Apply(PlayerData d, int n, string match)
     {

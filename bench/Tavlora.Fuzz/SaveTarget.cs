@@ -9,7 +9,7 @@ namespace Tavlora.Fuzz;
 /// and reach the JSON reader and the repairs. After every load the store must hold a readable profile, and a
 /// loaded profile must come back the same after a save and a reload.
 /// </summary>
-internal sealed class SaveTarget : ITarget
+sealed class SaveTarget : ITarget
 {
     /// <summary>Keys of the fuzz run only; the shipped ones are not needed to test the format.</summary>
     internal static readonly SaveKeys Keys = new(new string('k', SaveKeys.SecretLength), "fuzz-7!");

@@ -3,7 +3,7 @@ using Tavlora.Platform;
 namespace Tavlora.Fuzz;
 
 /// <summary>The general random source on a seed, so the game code a run calls draws the same values every time.</summary>
-internal sealed class SeededRandom(int seed) : IRandomSource
+sealed class SeededRandom(int seed) : IRandomSource
 {
     readonly Random random = new(seed);
 
@@ -16,7 +16,7 @@ internal sealed class SeededRandom(int seed) : IRandomSource
 }
 
 /// <summary>Resources held in memory; a name that is not given is missing.</summary>
-internal sealed class MemoryResources : IResources
+sealed class MemoryResources : IResources
 {
     public readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
 

@@ -7,13 +7,13 @@ public static partial class Bot
     [InlineArray(16)]
     internal struct Ints16
     {
-        private int element;
+        int element;
     }
 
     [InlineArray(4)]
     internal struct Ints4
     {
-        private int element;
+        int element;
     }
 
     /// <summary>
@@ -125,7 +125,7 @@ public static partial class Bot
         }
 
         /// <summary>Bit v set when a roll of v (1..6) lets a token out, as <see cref="Rules.IsExitRoll"/> answers.</summary>
-        private static int ExitMask(Rules rules)
+        static int ExitMask(Rules rules)
         {
             if (rules.exitRolls is null)
                 return 1 << 6;

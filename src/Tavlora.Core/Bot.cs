@@ -6,10 +6,10 @@ namespace Tavlora.Core;
 /// </summary>
 public static partial class Bot
 {
-    private const float NoValue = float.MinValue;
+    const float NoValue = float.MinValue;
 
     [ThreadStatic]
-    private static List<int>? scratch;
+static List<int>? scratch;
 
     /// <summary>How much a style cares for each aspect of a move.</summary>
     public readonly struct Weights(float capture, float safety, float progress, float exit)
@@ -113,7 +113,7 @@ public static partial class Bot
 
     internal static float Score(Match match, Move m, Weights w) => Score(match, m, w, Position.Read(match, m.colour));
 
-    private static float Score(Match match, Move m, Weights w, in Position position)
+    static float Score(Match match, Move m, Weights w, in Position position)
     {
         Rules rules = match.rules;
         int c = m.colour;
@@ -168,7 +168,7 @@ public static partial class Bot
     /// <summary>What the opponents can be expected to take back in their next turns after <paramref name="m"/>.</summary>
     internal static float ExpectedLoss(Match match, Move m) => ExpectedLoss(match, m, Position.Read(match, m.colour));
 
-    private static float ExpectedLoss(Match match, Move m, in Position position)
+    static float ExpectedLoss(Match match, Move m, in Position position)
     {
         Rules rules = match.rules;
         int c = m.colour;
@@ -235,7 +235,7 @@ public static partial class Bot
         return sum;
     }
 
-    private static PowerChoice Evaluate(Referee referee, Power power, Weights w, List<int> targets, in Position position)
+    static PowerChoice Evaluate(Referee referee, Power power, Weights w, List<int> targets, in Position position)
     {
         Match match = referee.M;
         Rules rules = match.rules;
@@ -320,7 +320,7 @@ public static partial class Bot
         return new PowerChoice(power, token, value);
     }
 
-    private static bool NoneOnBoard(Match match, int c)
+    static bool NoneOnBoard(Match match, int c)
     {
         for (int t = 0; t < 4; t++)
         {

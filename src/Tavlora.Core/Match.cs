@@ -66,6 +66,58 @@ public sealed class Match
 
     public int BagCount(int colour) => (bags[2 * colour] >= 0 ? 1 : 0) + (bags[2 * colour + 1] >= 0 ? 1 : 0);
 
+    /// <summary>
+    /// Makes <paramref name="target"/> a deep copy of this match, reusing its arrays, lists, seats and rules where
+    /// their shapes allow, so copying into a record of the same shape allocates nothing. A referee built on the
+    /// target must be told with <see cref="Referee.Refresh"/> afterwards.
+    /// </summary>
+    public void CopyTo(Match target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (ReferenceEquals(target, this))
+            return;
+        rules.CopyTo(target.rules ??= new Rules());
+        if (target.seats is not { Length: 4 })
+            target.seats = new Seat?[4];
+        for (int c = 0; c < 4; c++)
+        {
+            Seat? from = c < seats.Length ? seats[c] : null;
+            if (from is null)
+                target.seats[c] = null;
+            else
+                from.CopyTo(target.seats[c] ??= new Seat());
+        }
+        target.order = CopyArray(order, target.order);
+        target.tokens = CopyArray(tokens, target.tokens);
+        target.shields = CopyArray(shields, target.shields);
+        target.bags = CopyArray(bags, target.bags);
+        target.chests ??= [];
+        target.chests.Clear();
+        target.chests.AddRange(chests);
+        target.places ??= [];
+        target.places.Clear();
+        target.places.AddRange(places);
+        target.turn = turn;
+        target.phase = phase;
+        target.roll = roll;
+        target.sixes = sixes;
+        target.powerUsed = powerUsed;
+        target.goldenSix = goldenSix;
+        target.round = round;
+        target.turnsPlayed = turnsPlayed;
+        target.seed = seed;
+        target.tableIndex = tableIndex;
+        target.stake = stake;
+    }
+
+    internal static int[] CopyArray(int[] from, int[]? into)
+    {
+        if (into is null || into.Length != from.Length)
+            into = new int[from.Length];
+        from.AsSpan().CopyTo(into);
+        return into;
+    }
+
     public Match Clone()
     {
         var copy = (Match)MemberwiseClone();

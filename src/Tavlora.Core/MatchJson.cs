@@ -159,4 +159,4 @@ public static class MatchJson
 
 [JsonSourceGenerationOptions(IncludeFields = true, IgnoreReadOnlyProperties = true)]
 [JsonSerializable(typeof(Match))]
-internal sealed partial class MatchJsonContext : JsonSerializerContext;
+sealed partial class MatchJsonContext : JsonSerializerContext;

@@ -3,7 +3,7 @@ namespace Tavlora.Core;
 // Chests and power-ups.
 public sealed partial class Referee
 {
-    private readonly List<int> targets = new(4);
+    readonly List<int> targets = new(4);
 
     /// <summary>Whether the current colour may play <paramref name="power"/> now.</summary>
     public bool CanUse(Power power)
@@ -146,9 +146,9 @@ public sealed partial class Referee
         return best;
     }
 
-    private int DashTarget(int progress) => Finish((long)progress + Math.Max(1, R.dashSquares));
+    int DashTarget(int progress) => Finish((long)progress + Math.Max(1, R.dashSquares));
 
-    private void Swap(int c, int token)
+    void Swap(int c, int token)
     {
         int id = SwapPartner(c, token);
         int o = id / 4;
@@ -162,7 +162,7 @@ public sealed partial class Referee
         Add(new Note(NoteKind.Swapped, c, token, p, mine, o, k));
     }
 
-    private void Strike(int c)
+    void Strike(int c)
     {
         int id = ThunderTarget();
         int o = id / 4;
@@ -174,7 +174,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Places one chest on a random free unsafe square; false when there is none (nothing is drawn then).</summary>
-    private bool PlaceChest()
+    bool PlaceChest()
     {
         ulong blocked = 0;
         foreach (int sq in M.chests)
@@ -214,17 +214,17 @@ public sealed partial class Referee
         return true;
     }
 
-    private bool IsChestSquare(int sq, ulong blocked) =>
+    bool IsChestSquare(int sq, ulong blocked) =>
         (blocked & (1UL << sq)) == 0 && !Track.IsStart(sq) && !Track.IsSafe(sq, R);
 
-    private void NewRound()
+    void NewRound()
     {
         M.round++;
         if (R.powerUps && M.chests.Count < R.maxChests && Value() < R.chestChancePerRound)
             PlaceChest();
     }
 
-    private void OpenChest(int c, int square)
+    void OpenChest(int c, int square)
     {
         int slot = -1;
         for (int i = 0; i < R.BagSize; i++)
@@ -248,7 +248,7 @@ public sealed partial class Referee
         Add(new Note(NoteKind.ChestOpened, c, square: square, power: power));
     }
 
-    private Power RandomPower()
+    Power RandomPower()
     {
         long total = 0;
         for (int i = 0; i < Powers.Count; i++)
@@ -265,7 +265,7 @@ public sealed partial class Referee
         return Power.None;
     }
 
-    private int Weight(int i)
+    int Weight(int i)
     {
         int[]? w = R.powerWeights;
         return w is not null && i < w.Length ? Math.Max(0, w[i]) : 0;

@@ -12,13 +12,25 @@ public sealed partial class Referee
     /// <summary>What <see cref="Target"/> and the dash target return when a token cannot move.</summary>
     public const int NoTarget = int.MinValue;
 
-    private readonly List<Move> moves = new(4);
-    private readonly List<Note> notes = new(32);
+    readonly List<Move> moves = new(4);
+    readonly List<Note> notes = new(32);
 
     public Referee(Match match)
     {
         ArgumentNullException.ThrowIfNull(match);
         M = match;
+        if (M.phase == Phase.Move)
+            FindMoves();
+    }
+
+    /// <summary>
+    /// Reads the match afresh after it was changed outside the referee (for example overwritten with
+    /// <see cref="Match.CopyTo"/>): the legal moves are found again and the notes emptied. Allocates nothing.
+    /// </summary>
+    public void Refresh()
+    {
+        notes.Clear();
+        moves.Clear();
         if (M.phase == Phase.Move)
             FindMoves();
     }
@@ -34,7 +46,7 @@ public sealed partial class Referee
 
     public int Current => M.Current;
 
-    private Rules R => M.rules;
+    Rules R => M.rules;
 
     /// <summary>Builds a ready match. The seats are taken over, not copied; colours without a seat do not play.</summary>
     public static Match NewMatch(Rules rules, Seat?[]? seats, uint seed, int firstColour)
@@ -197,17 +209,17 @@ public sealed partial class Referee
         Conclude();
     }
 
-    private void Add(in Note note) => notes.Add(note);
+    void Add(in Note note) => notes.Add(note);
 
     /// <summary>An overshoot of home is no target under an exact finish, home otherwise.</summary>
-    private int Finish(long target)
+    int Finish(long target)
     {
         if (target <= Track.Home)
             return (int)target;
         return R.exactFinish ? NoTarget : Track.Home;
     }
 
-    private void FindMoves()
+    void FindMoves()
     {
         moves.Clear();
         int c = Current;
@@ -221,7 +233,7 @@ public sealed partial class Referee
         }
     }
 
-    private void ExtraRoll(int colour)
+    void ExtraRoll(int colour)
     {
         moves.Clear();
         M.phase = Phase.Roll;
@@ -229,7 +241,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Moves one token and resolves its landing square; returns whether anything was captured.</summary>
-    private bool Advance(int c, int t, int to)
+    bool Advance(int c, int t, int to)
     {
         int id = 4 * c + t;
         int from = M.tokens[id];
@@ -259,7 +271,7 @@ public sealed partial class Referee
         return captured;
     }
 
-    private bool CaptureOn(int s, int c, int t)
+    bool CaptureOn(int s, int c, int t)
     {
         bool captured = false;
         foreach (int o in M.order)
@@ -289,7 +301,7 @@ public sealed partial class Referee
         return captured;
     }
 
-    private void EndTurn()
+    void EndTurn()
     {
         if (M.phase == Phase.Over)
             return;
@@ -322,7 +334,7 @@ public sealed partial class Referee
         Add(new Note(NoteKind.TurnPassed, c, other: prev));
     }
 
-    private void CheckFinished(int c)
+    void CheckFinished(int c)
     {
         Seat seat = M.seats[c]!;
         if (seat.done || M.Home(c) < Math.Clamp(R.tokensToFinish, 1, 4))
@@ -342,7 +354,7 @@ public sealed partial class Referee
             Conclude();
     }
 
-    private void Conclude()
+    void Conclude()
     {
         Span<int> rest = stackalloc int[4];
         int n = 0;
@@ -388,7 +400,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Swaps the entries at i and j only when the one at j scores strictly higher.</summary>
-    private void RankPair(Span<int> colours, int i, int j)
+    void RankPair(Span<int> colours, int i, int j)
     {
         if (M.Score(colours[j]) > M.Score(colours[i]))
             (colours[i], colours[j]) = (colours[j], colours[i]);
@@ -396,7 +408,7 @@ public sealed partial class Referee
 
     // The match's own xorshift generator (shifts 13, 17, 5); its state is Match.seed, so a resumed match
     // continues the same sequence. Used for chests and power draws only.
-    private uint Next()
+    uint Next()
     {
         uint s = M.seed;
         s ^= s << 13;
@@ -408,7 +420,7 @@ public sealed partial class Referee
         return s;
     }
 
-    private int Range(int max) => max <= 0 ? 0 : (int)(Next() % (uint)max);
+    int Range(int max) => max <= 0 ? 0 : (int)(Next() % (uint)max);
 
-    private float Value() => (Next() & 0xFFFFFF) / 16777216f;
+    float Value() => (Next() & 0xFFFFFF) / 16777216f;
 }

@@ -56,6 +56,36 @@ public sealed class Rules
         return false;
     }
 
+    /// <summary>Writes every field into <paramref name="target"/>, reusing its arrays when their lengths match; nulls as in <see cref="Clone"/>.</summary>
+    public void CopyTo(Rules target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (ReferenceEquals(target, this))
+            return;
+        int[]? exits = target.exitRolls;
+        int[]? weights = target.powerWeights;
+        target.mode = mode;
+        target.sixRollsAgain = sixRollsAgain;
+        target.sixesToLoseTurn = sixesToLoseTurn;
+        target.captureRollsAgain = captureRollsAgain;
+        target.homeRollsAgain = homeRollsAgain;
+        target.safeStars = safeStars;
+        target.safeStarts = safeStarts;
+        target.exactFinish = exactFinish;
+        target.tokensToFinish = tokensToFinish;
+        target.tokensStartOut = tokensStartOut;
+        target.rankEveryone = rankEveryone;
+        target.powerUps = powerUps;
+        target.chestsAtStart = chestsAtStart;
+        target.maxChests = maxChests;
+        target.chestChancePerRound = chestChancePerRound;
+        target.bagSize = bagSize;
+        target.shieldTurns = shieldTurns;
+        target.dashSquares = dashSquares;
+        target.exitRolls = Match.CopyArray(exitRolls ?? [6], exits);
+        target.powerWeights = powerWeights is null ? new int[Powers.Count] : Match.CopyArray(powerWeights, weights);
+    }
+
     /// <summary>A deep copy; a null <c>exitRolls</c> becomes [6], a null <c>powerWeights</c> five zeros.</summary>
     public Rules Clone()
     {

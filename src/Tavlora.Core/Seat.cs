@@ -14,4 +14,19 @@ public sealed class Seat
     public int powersUsed;
 
     public Seat Clone() => (Seat)MemberwiseClone();
+
+    /// <summary>Writes every field of this seat into <paramref name="target"/>.</summary>
+    public void CopyTo(Seat target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.kind = kind;
+        target.level = level;
+        target.style = style;
+        target.name = name;
+        target.avatar = avatar;
+        target.done = done;
+        target.place = place;
+        target.captures = captures;
+        target.powersUsed = powersUsed;
+    }
 }

@@ -11,6 +11,9 @@ public enum BotLevel
     Easy = 0,
     Normal = 1,
     Hard = 2,
+
+    /// <summary>Chooses by playouts (the analysis library); where the plain bot stands in for it, it is asked as Hard.</summary>
+    Expert = 3,
 }
 
 public enum BotStyle

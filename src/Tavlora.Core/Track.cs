@@ -64,7 +64,7 @@ public static class Track
     /// <summary>Squares a walking token passes: leaving the yard is one step.</summary>
     public static int Steps(int from, int to) => from < 0 ? 1 : to - from;
 
-    private static int Mod(long value)
+    static int Mod(long value)
     {
         long r = value % RingLength;
         return (int)(r < 0 ? r + RingLength : r);

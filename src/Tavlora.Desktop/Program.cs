@@ -7,6 +7,9 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop;
 
+// The command line owns the console and times its own tools (contact sheet, sounds).
+#pragma warning disable RS0030
+
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,6 +17,12 @@ public static class Program
         var sinceStart = Stopwatch.StartNew();
         if (args.Length >= 1 && args[0] == "--contact-sheet") return ContactSheetTool(args);
         if (args.Length >= 1 && args[0] == "--sounds") return SoundsTool(args);
+        if (args.Length >= 1 && args[0] == "--export-icons") return IconsTool(args);
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine("Tavlora " + GameController.VersionText);
+            return 0;
+        }
 
         var options = HostOptions.Parse(args, Loc.Codes);
         if (options.Help)
@@ -44,6 +53,7 @@ public static class Program
             Services.RandomFactory = () => new SystemRandom(unchecked(seed + ++made));
         }
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
+        _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, sinceStart);
         if (options.PerfStage != null) Perf.Attach(host, options.PerfStage);
         try
@@ -76,7 +86,7 @@ public static class Program
     }
 
     // Developer tools: every picture on contact sheets, every sound as a WAV file.
-    private static int ContactSheetTool(string[] args)
+    static int ContactSheetTool(string[] args)
     {
         if (args.Length < 2)
         {
@@ -100,7 +110,26 @@ public static class Program
         return 0;
     }
 
-    private static int SoundsTool(string[] args)
+    // The packages' icons: one PNG per desktop size, drawn by the same code as the game's pictures.
+    static int IconsTool(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("Usage: --export-icons FOLDER");
+            return 2;
+        }
+        Directory.CreateDirectory(args[1]);
+        foreach (var size in PictureBook.AppIconSizes)
+        {
+            using var bmp = PictureBook.RenderAppIcon(size);
+            using var png = bmp.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(args[1], $"tavlora-{size}.png"), png.ToArray());
+        }
+        Console.WriteLine($"{PictureBook.AppIconSizes.Length} icon sizes written to {args[1]}");
+        return 0;
+    }
+
+    static int SoundsTool(string[] args)
     {
         if (args.Length < 2)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tavlora.Analysis;
 using Tavlora.Core;
 
 namespace Tavlora.Sim;
@@ -11,15 +12,15 @@ namespace Tavlora.Sim;
 /// </summary>
 public sealed class MatchRunner
 {
-    private static readonly string[] Names = ["Bot 1", "Bot 2", "Bot 3", "Bot 4"];
+    static readonly string[] Names = ["Bot 1", "Bot 2", "Bot 3", "Bot 4"];
 
-    private readonly SimConfig config;
-    private readonly int[] colours;
-    private readonly SimRandom setup = new(0);
-    private readonly SimRandom die = new(0);
-    private readonly SimRandom bot = new(0);
-    private readonly long[] notes = new long[SimTally.NoteKinds];
-    private readonly bool timed;
+    readonly SimConfig config;
+    readonly int[] colours;
+    readonly SimRandom setup = new(0);
+    readonly SimRandom die = new(0);
+    readonly SimRandom bot = new(0);
+    readonly long[] notes = new long[SimTally.NoteKinds];
+    readonly bool timed;
 
     /// <param name="timed">Time every engine call (costs a little speed; for finding where the time goes).</param>
     public MatchRunner(SimConfig config, bool timed = false)
@@ -93,7 +94,9 @@ public sealed class MatchRunner
                 long t0 = timed ? Stopwatch.GetTimestamp() : 0;
                 if (m.phase == Phase.Move)
                 {
-                    Move move = Bot.ChooseMove(referee, seat.level, seat.style, bot);
+                    Move move = seat.level == BotLevel.Expert
+                        ? ExpertChoice(referee, tally).Move
+                        : Bot.ChooseMove(referee, seat.level, seat.style, bot);
                     long t1 = Lap(tally, SimTally.CallChooseMove, t0);
                     referee.Play(move);
                     Lap(tally, SimTally.CallPlay, t1);
@@ -108,7 +111,9 @@ public sealed class MatchRunner
                     capped = true;
                     break;
                 }
-                Bot.PowerChoice choice = Bot.ChoosePower(referee, seat.level, seat.style, bot);
+                Bot.PowerChoice choice = seat.level == BotLevel.Expert
+                    ? Expert.AsPower(ExpertChoice(referee, tally))
+                    : Bot.ChoosePower(referee, seat.level, seat.style, bot);
                 t0 = Lap(tally, SimTally.CallChoosePower, t0);
                 calls++;
                 if (choice.power != Power.None)
@@ -171,8 +176,28 @@ public sealed class MatchRunner
         }
     }
 
+    /// <summary>An Expert seat's decision, seeded from the match's bot source; decisions with a choice are timed into the tally.</summary>
+    Choice ExpertChoice(Referee referee, SimTally tally)
+    {
+        List<Choice> choices = Choices.For(referee);
+        if (choices.Count == 1)
+            return choices[0];
+        var options = new AnalysisOptions
+        {
+            Playouts = config.ExpertPlayouts,
+            Budget = config.ExpertBudget,
+            Seed = bot.NextUInt64(),
+            MaxRolls = config.MaxRolls,
+            Horizon = config.ExpertHorizon,
+        };
+        long t0 = Stopwatch.GetTimestamp();
+        Advice advice = Analyzer.AdviseHere(referee.M, options);
+        tally.AddDecision(Stopwatch.GetTimestamp() - t0, advice.Playouts, choices.Count);
+        return advice.Best;
+    }
+
     /// <summary>With timing on, adds the time since <paramref name="start"/> to one kind of call and returns now.</summary>
-    private long Lap(SimTally tally, int call, long start)
+    long Lap(SimTally tally, int call, long start)
     {
         if (!timed)
             return 0;
@@ -182,7 +207,7 @@ public sealed class MatchRunner
         return now;
     }
 
-    private void Count(Referee referee)
+    void Count(Referee referee)
     {
         foreach (ref readonly Note note in CollectionsMarshal.AsSpan(referee.Notes))
         {
@@ -191,7 +216,7 @@ public sealed class MatchRunner
         }
     }
 
-    private static void Fail(SimTally tally, long index, Exception e)
+    static void Fail(SimTally tally, long index, Exception e)
     {
         tally.Matches++;
         tally.Errors++;

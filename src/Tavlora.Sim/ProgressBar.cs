@@ -8,18 +8,18 @@ namespace Tavlora.Sim;
 /// </summary>
 public sealed class ProgressBar : IDisposable
 {
-    private const int Width = 30;
+    const int Width = 30;
 
-    private readonly TextWriter writer;
-    private readonly long total;
-    private readonly TimeSpan delay;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly ManualResetEventSlim stop = new();
-    private readonly Thread thread;
-    private readonly bool terminal;
-    private long done;
-    private bool drawn;
-    private long tenthsWritten;
+    readonly TextWriter writer;
+    readonly long total;
+    readonly TimeSpan delay;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly ManualResetEventSlim stop = new();
+    readonly Thread thread;
+    readonly bool terminal;
+    long done;
+    bool drawn;
+    long tenthsWritten;
 
     public ProgressBar(TextWriter writer, long total, TimeSpan delay, bool terminal = true)
     {
@@ -57,7 +57,7 @@ public sealed class ProgressBar : IDisposable
         stop.Dispose();
     }
 
-    private void Loop()
+    void Loop()
     {
         if (stop.Wait(delay))
             return;
@@ -68,7 +68,7 @@ public sealed class ProgressBar : IDisposable
         while (!stop.Wait(TimeSpan.FromMilliseconds(250)));
     }
 
-    private void Draw()
+    void Draw()
     {
         long n = Math.Min(Volatile.Read(ref done), total);
         int filled = (int)(n * Width / total);

@@ -30,6 +30,9 @@ public static class SimCli
             return 0;
         }
 
+        if (options.AdviseFile is not null)
+            return AdviseReport.Run(options, output, error);
+
         Simulation.Result result;
         if (options.Quiet)
         {

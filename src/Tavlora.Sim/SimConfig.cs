@@ -28,6 +28,18 @@ public sealed class SimConfig
 
     public int MaxRolls { get; init; } = DefaultMaxRolls;
 
+    /// <summary>The playout cap of an Expert seat's decision when only a time budget is given.</summary>
+    public const int BudgetedPlayoutCap = 100_000;
+
+    /// <summary>Die sequences an Expert seat plays after each of its choices per decision.</summary>
+    public int ExpertPlayouts { get; init; } = Tavlora.Analysis.Expert.DefaultPlayouts;
+
+    /// <summary>Rolls after which an Expert seat's playouts are scored by the race; 0 to play them to the end.</summary>
+    public int ExpertHorizon { get; init; } = Tavlora.Analysis.Expert.DefaultHorizon;
+
+    /// <summary>Wall time per Expert decision; null to play exactly <see cref="ExpertPlayouts"/> (reproducible).</summary>
+    public TimeSpan? ExpertBudget { get; init; }
+
     /// <summary>The colours that take part: opposite corners for two players, as match setup seats them.</summary>
     public int[] Colours => Players switch
     {

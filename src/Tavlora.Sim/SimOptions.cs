@@ -10,8 +10,9 @@ public sealed class SimOptions
 {
     public const string Usage =
         "usage: tavlora-sim [--matches N] [--mode classic|quick|galvane] [--players 2..4] " +
-        "[--levels easy|normal|hard[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
-        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile]";
+        "[--levels easy|normal|hard|expert[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
+        "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile] " +
+        "[--playouts N] [--budget-ms N] [--horizon N] [--advise SAVED-MATCH.json]";
 
     public const int MaxThreads = 256;
 
@@ -31,6 +32,15 @@ public sealed class SimOptions
 
     public SimConfig Config { get; private set; } = new();
 
+    /// <summary>Whether --playouts was given (the advise mode has its own default otherwise).</summary>
+    public bool PlayoutsGiven { get; private set; }
+
+    /// <summary>Whether --horizon was given (the advise mode plays to the end otherwise).</summary>
+    public bool HorizonGiven { get; private set; }
+
+    /// <summary>A saved match to advise on instead of running matches; null for a run.</summary>
+    public string? AdviseFile { get; private set; }
+
     /// <summary>Name of the mode or of the rules file, for the report.</summary>
     public string RulesName { get; private set; } = "classic";
 
@@ -45,6 +55,9 @@ public sealed class SimOptions
         string? rulesFile = null;
         ulong seed = 1;
         int maxRolls = SimConfig.DefaultMaxRolls;
+        int playouts = 0;
+        int budgetMs = 0;
+        int horizon = Tavlora.Analysis.Expert.DefaultHorizon;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -111,6 +124,20 @@ public sealed class SimOptions
                 case "--rules":
                     rulesFile = Value();
                     break;
+                case "--playouts":
+                    playouts = Int(name, Value(), 1, 10_000_000);
+                    o.PlayoutsGiven = true;
+                    break;
+                case "--budget-ms":
+                    budgetMs = Int(name, Value(), 1, 3_600_000);
+                    break;
+                case "--horizon":
+                    horizon = Int(name, Value(), 0, int.MaxValue);
+                    o.HorizonGiven = true;
+                    break;
+                case "--advise":
+                    o.AdviseFile = Value();
+                    break;
                 default:
                     throw new FormatException($"Unknown argument '{arg}'.");
             }
@@ -137,11 +164,14 @@ public sealed class SimOptions
             First = ParseFirst(first, players),
             Seed = seed,
             MaxRolls = maxRolls,
+            ExpertPlayouts = playouts > 0 ? playouts : budgetMs > 0 ? SimConfig.BudgetedPlayoutCap : Tavlora.Analysis.Expert.DefaultPlayouts,
+            ExpertHorizon = horizon,
+            ExpertBudget = budgetMs > 0 ? TimeSpan.FromMilliseconds(budgetMs) : null,
         };
         return o;
     }
 
-    private static int Int(string name, string text, int min, int max)
+    static int Int(string name, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
             throw new FormatException($"{name} needs a whole number {min}..{max}, not '{text}'.");
@@ -149,7 +179,7 @@ public sealed class SimOptions
     }
 
     /// <summary>One entry for every seat, or a single entry for all of them.</summary>
-    private static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
+    static T[] PerSeat<T>(string name, string list, int players, Func<string, T> parse)
     {
         string[] parts = list.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length != 1 && parts.Length != players)
@@ -170,15 +200,16 @@ public sealed class SimOptions
         return result;
     }
 
-    private static BotLevel ParseLevel(string s) => s switch
+    static BotLevel ParseLevel(string s) => s switch
     {
         "easy" => BotLevel.Easy,
         "normal" => BotLevel.Normal,
         "hard" => BotLevel.Hard,
-        _ => throw new FormatException($"'{s}' is not easy, normal or hard."),
+        "expert" => BotLevel.Expert,
+        _ => throw new FormatException($"'{s}' is not easy, normal, hard or expert."),
     };
 
-    private static BotStyle? ParseStyle(string s) => s switch
+    static BotStyle? ParseStyle(string s) => s switch
     {
         "random" => null,
         "balanced" => BotStyle.Balanced,
@@ -188,7 +219,7 @@ public sealed class SimOptions
         _ => throw new FormatException($"'{s}' is not random, balanced, hunter, guard or sprinter."),
     };
 
-    private static int ParseFirst(string s, int players)
+    static int ParseFirst(string s, int players)
     {
         switch (s.ToLowerInvariant())
         {
@@ -203,7 +234,7 @@ public sealed class SimOptions
     }
 
     /// <summary>A rule set in the saved-match JSON form; fields left out keep the Classic values.</summary>
-    private static Rules ReadRules(string path)
+    static Rules ReadRules(string path)
     {
         if (Directory.Exists(path))
             throw new FormatException($"--rules: '{path}' is a folder; give a rule set file (.json).");
@@ -230,4 +261,4 @@ public sealed class SimOptions
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(Rules))]
-internal sealed partial class SimJsonContext : JsonSerializerContext;
+sealed partial class SimJsonContext : JsonSerializerContext;

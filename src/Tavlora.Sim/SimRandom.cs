@@ -9,9 +9,9 @@ namespace Tavlora.Sim;
 /// </summary>
 public sealed class SimRandom(ulong state) : IBotRandom
 {
-    private const ulong Gamma = 0x9E3779B97F4A7C15UL;
+    const ulong Gamma = 0x9E3779B97F4A7C15UL;
 
-    private ulong state = state;
+    ulong state = state;
 
     public void Reset(ulong seed) => state = seed;
 

@@ -8,8 +8,8 @@ namespace Tavlora.Sim;
 /// <summary>Writes the figures of a run as text or JSON. Everything but the speed figures follows from the tally alone.</summary>
 public static class SimReport
 {
-    private static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    static readonly string[] ColourNames = ["red", "green", "yellow", "blue"];
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The 95% Wilson score interval of a share of <paramref name="hits"/> in <paramref name="n"/>.</summary>
     public static (double Low, double High) Interval(long hits, long n)
@@ -52,11 +52,13 @@ public static class SimReport
         if (t.FirstError is not null)
             w.WriteLine(F($"first error: match {t.FirstErrorIndex}: {t.FirstError}"));
         w.WriteLine(SpeedLine(result));
+        if (t.ExpertDecisions > 0)
+            w.WriteLine(ExpertLine(options, t));
         if (options.Profile)
             WriteProfile(w, t);
     }
 
-    private static void WritePerMatch(TextWriter w, string title, long matches, long rolls, long moves, long powerUses, long[] notes)
+    static void WritePerMatch(TextWriter w, string title, long matches, long rolls, long moves, long powerUses, long[] notes)
     {
         double n = Math.Max(1, matches);
         string indent = new(' ', title.Length + 2);
@@ -89,6 +91,17 @@ public static class SimReport
         SimTally t = result.Tally;
         double seconds = result.Elapsed.TotalSeconds;
         return F($"speed: {MatchesPerSecond(result):0} matches/s ({seconds:0.000} s on {result.Threads} threads), {BytesPerCall(t):0.000} B allocated per engine call ({t.EngineCalls} calls), {(double)t.SetupBytes / Math.Max(1, t.Matches):0} B per match set-up");
+    }
+
+    /// <summary>What the Expert seats spent per decision that had a choice.</summary>
+    public static string ExpertLine(SimOptions options, SimTally t)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(t);
+        double n = Math.Max(1, t.ExpertDecisions);
+        string budget = options.Config.ExpertBudget is { } b ? F($"budget {b.TotalMilliseconds:0} ms, cap {options.Config.ExpertPlayouts}") : F($"{options.Config.ExpertPlayouts} playouts");
+        budget += options.Config.ExpertHorizon > 0 ? F($", horizon {options.Config.ExpertHorizon} rolls") : ", to the end";
+        return F($"expert: {budget}; {t.ExpertDecisions} decisions with a choice, {t.ExpertChoices / n:0.00} choices and {t.ExpertPlayouts / n:0} die sequences each, {t.ExpertTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:0.0} ms mean, p50 <= {t.ExpertQuantileMs(0.5):0} ms, p99 <= {t.ExpertQuantileMs(0.99):0} ms");
     }
 
     public static void WriteJson(TextWriter w, SimOptions options, Simulation.Result result)
@@ -163,12 +176,27 @@ public static class SimReport
             j.WriteNumber("bytesPerEngineCall", BytesPerCall(t));
             j.WriteNumber("setupBytesPerMatch", (double)t.SetupBytes / Math.Max(1, t.Matches));
             j.WriteEndObject();
+            if (t.ExpertDecisions > 0)
+            {
+                j.WriteStartObject("expert");
+                j.WriteNumber("playouts", config.ExpertPlayouts);
+                j.WriteNumber("horizon", config.ExpertHorizon);
+                if (config.ExpertBudget is { } budget)
+                    j.WriteNumber("budgetMs", budget.TotalMilliseconds);
+                j.WriteNumber("decisions", t.ExpertDecisions);
+                j.WriteNumber("choicesPerDecision", (double)t.ExpertChoices / t.ExpertDecisions);
+                j.WriteNumber("sequencesPerDecision", (double)t.ExpertPlayouts / t.ExpertDecisions);
+                j.WriteNumber("meanMs", t.ExpertTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / t.ExpertDecisions);
+                j.WriteNumber("p50Ms", t.ExpertQuantileMs(0.5));
+                j.WriteNumber("p99Ms", t.ExpertQuantileMs(0.99));
+                j.WriteEndObject();
+            }
             j.WriteEndObject();
         }
         w.WriteLine(Encoding.UTF8.GetString(stream.ToArray()));
     }
 
-    private static void WritePerMatch(Utf8JsonWriter j, string name, long matches, long rolls, long moves, long powerUses, long[] notes)
+    static void WritePerMatch(Utf8JsonWriter j, string name, long matches, long rolls, long moves, long powerUses, long[] notes)
     {
         double n = matches;
         j.WriteStartObject(name);
@@ -180,12 +208,12 @@ public static class SimReport
         j.WriteEndObject();
     }
 
-    private static double MatchesPerSecond(Simulation.Result r) =>
+    static double MatchesPerSecond(Simulation.Result r) =>
         r.Elapsed.TotalSeconds > 0 ? r.Tally.Matches / r.Elapsed.TotalSeconds : 0;
 
-    private static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
+    static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
 
-    private static string StyleMix(SimTally t, int seat)
+    static string StyleMix(SimTally t, int seat)
     {
         long n = 0;
         for (int s = 0; s < 4; s++)
@@ -194,14 +222,14 @@ public static class SimReport
         return F($"{100 * t.Styles[seat, 0] / (double)n:0}/{100 * t.Styles[seat, 1] / (double)n:0}/{100 * t.Styles[seat, 2] / (double)n:0}/{100 * t.Styles[seat, 3] / (double)n:0}");
     }
 
-    private static string Pct(long hits, long n) => n == 0 ? "-" : F($"{100.0 * hits / n:0.0}%");
+    static string Pct(long hits, long n) => n == 0 ? "-" : F($"{100.0 * hits / n:0.0}%");
 
-    private static string FirstName(int first) => first switch
+    static string FirstName(int first) => first switch
     {
         SimConfig.FirstRandom => "random",
         SimConfig.FirstRotate => "rotate",
         _ => F($"seat {first + 1}"),
     };
 
-    private static string F(FormattableString s) => s.ToString(Inv);
+    static string F(FormattableString s) => s.ToString(Inv);
 }

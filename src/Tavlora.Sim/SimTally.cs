@@ -54,6 +54,41 @@ public sealed class SimTally
     public readonly long[] CallTicks = new long[CallKinds];
     public readonly long[] CallCounts = new long[CallKinds];
 
+    /// <summary>Expert decisions that had a choice: count, die sequences played, choices weighed, and their times.</summary>
+    public long ExpertDecisions;
+    public long ExpertPlayouts;
+    public long ExpertChoices;
+    public long ExpertTicks;
+
+    /// <summary>Expert decision times in whole milliseconds, [0] = under 1 ms; the last bucket takes the rest.</summary>
+    public readonly long[] ExpertMillis = new long[10_001];
+
+    public void AddDecision(long ticks, long playouts, int choices)
+    {
+        ExpertDecisions++;
+        ExpertPlayouts += playouts;
+        ExpertChoices += choices;
+        ExpertTicks += ticks;
+        long ms = ticks * 1000 / System.Diagnostics.Stopwatch.Frequency;
+        ExpertMillis[(int)Math.Min(ms, ExpertMillis.Length - 1)]++;
+    }
+
+    /// <summary>The decision time in milliseconds below which share <paramref name="q"/> of Expert decisions fall (bucket ceiling).</summary>
+    public double ExpertQuantileMs(double q)
+    {
+        if (ExpertDecisions == 0)
+            return 0;
+        long need = (long)Math.Ceiling(q * ExpertDecisions);
+        long seen = 0;
+        for (int i = 0; i < ExpertMillis.Length; i++)
+        {
+            seen += ExpertMillis[i];
+            if (seen >= need)
+                return i + 1;
+        }
+        return ExpertMillis.Length;
+    }
+
     public long Wins(int seat) => Places[seat, 0];
 
     public double MeanPlace(int seat)
@@ -103,6 +138,12 @@ public sealed class SimTally
             CallTicks[k] += other.CallTicks[k];
             CallCounts[k] += other.CallCounts[k];
         }
+        ExpertDecisions += other.ExpertDecisions;
+        ExpertPlayouts += other.ExpertPlayouts;
+        ExpertChoices += other.ExpertChoices;
+        ExpertTicks += other.ExpertTicks;
+        for (int k = 0; k < ExpertMillis.Length; k++)
+            ExpertMillis[k] += other.ExpertMillis[k];
         PlayBytes += other.PlayBytes;
         SetupBytes += other.SetupBytes;
     }

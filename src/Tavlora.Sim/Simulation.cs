@@ -6,7 +6,7 @@ namespace Tavlora.Sim;
 public static class Simulation
 {
     /// <summary>Matches a thread takes at a time; small enough to balance the threads, large enough to be cheap.</summary>
-    private const int Chunk = 64;
+    const int Chunk = 64;
 
     public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads);
 
@@ -16,7 +16,9 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(config);
         ArgumentOutOfRangeException.ThrowIfNegative(matches);
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
-        threads = Math.Min(threads, Math.Max(1, (matches + Chunk - 1) / Chunk));
+        // An Expert seat makes a match thousands of times slower, so threads then take one match at a time.
+        int chunk = Array.IndexOf(config.Levels, Tavlora.Core.BotLevel.Expert) >= 0 ? 1 : Chunk;
+        threads = Math.Min(threads, Math.Max(1, (matches + chunk - 1) / chunk));
 
         long next = 0;
         long done = 0;
@@ -32,10 +34,10 @@ public static class Simulation
                 var runner = new MatchRunner(config, timed);
                 while (true)
                 {
-                    long start = Interlocked.Add(ref next, Chunk) - Chunk;
+                    long start = Interlocked.Add(ref next, chunk) - chunk;
                     if (start >= matches)
                         break;
-                    long end = Math.Min(start + Chunk, matches);
+                    long end = Math.Min(start + chunk, matches);
                     for (long i = start; i < end; i++)
                         runner.Play(i, tally);
                     progress?.Invoke(Interlocked.Add(ref done, end - start));

@@ -4,9 +4,9 @@ namespace Tavlora.Core.Tests;
 
 public class BotTests
 {
-    private const float Tolerance = 1e-4f;
+    const float Tolerance = 1e-4f;
 
-    private static Referee Rolled(Match m, int roll)
+    static Referee Rolled(Match m, int roll)
     {
         var r = new Referee(m);
         r.Roll(roll);
@@ -135,7 +135,7 @@ public class BotTests
     }
 
     /// <summary>A shield worth (1 * 0.9 + 14) * 0.8 = 11.92: colour 3's token six squares behind colour 0's.</summary>
-    private static Referee SmallShield() =>
+    static Referee SmallShield() =>
         new(Fixture.Make(Rules.Galvane(), [0, 3]).Bag(0, Power.Shield).With((0, 0, 1), (3, 0, 8)));
 
     [Theory]

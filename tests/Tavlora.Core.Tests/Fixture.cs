@@ -3,7 +3,7 @@ using Tavlora.Core;
 namespace Tavlora.Core.Tests;
 
 /// <summary>Small hand-set positions for rule cases.</summary>
-internal static class Fixture
+static class Fixture
 {
     /// <summary>A match of <paramref name="colours"/> in phase Roll with the current colour first; no chests.</summary>
     public static Match Make(Rules rules, int[] colours, int current = -1, uint seed = 12345)
@@ -48,7 +48,7 @@ internal static class Fixture
 
     public static Rules Galvane(Action<Rules>? change = null) => Change(Rules.Galvane(), change);
 
-    private static Rules Change(Rules r, Action<Rules>? change)
+    static Rules Change(Rules r, Action<Rules>? change)
     {
         change?.Invoke(r);
         return r;
@@ -61,10 +61,10 @@ internal static class Fixture
 }
 
 /// <summary>A scripted random source that fails the test when drawn more than scripted.</summary>
-internal sealed class ScriptedRandom(double[]? doubles = null, int[]? ints = null) : IBotRandom
+sealed class ScriptedRandom(double[]? doubles = null, int[]? ints = null) : IBotRandom
 {
-    private readonly Queue<double> doubles = new(doubles ?? []);
-    private readonly Queue<int> ints = new(ints ?? []);
+    readonly Queue<double> doubles = new(doubles ?? []);
+    readonly Queue<int> ints = new(ints ?? []);
 
     public int Draws { get; private set; }
 

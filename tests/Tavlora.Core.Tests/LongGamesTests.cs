@@ -8,12 +8,12 @@ namespace Tavlora.Core.Tests;
 /// </summary>
 public class LongGamesTests
 {
-    private const int CallCap = 60_000;
-    private const int HopelessCap = 2_000;
+    const int CallCap = 60_000;
+    const int HopelessCap = 2_000;
 
-    private sealed class Driver(int seed) : IBotRandom
+    sealed class Driver(int seed) : IBotRandom
     {
-        private readonly Random random = new(seed);
+        readonly Random random = new(seed);
 
         public double NextDouble() => random.NextDouble();
 
@@ -26,7 +26,7 @@ public class LongGamesTests
         public T Pick<T>(IReadOnlyList<T> items) => items[random.Next(items.Count)];
     }
 
-    private static Rules RandomRules(Driver d)
+    static Rules RandomRules(Driver d)
     {
         var r = Rules.For((GameMode)d.Between(0, 2));
         if (d.Chance(0.3))
@@ -69,10 +69,10 @@ public class LongGamesTests
     /// Whether a token can always leave the yard again. Without that a colour whose tokens are sent home may never
     /// finish, and such matches are capped instead of awaited.
     /// </summary>
-    private static bool CanFinish(Rules r) =>
+    static bool CanFinish(Rules r) =>
         Enumerable.Range(1, 6).Any(v => r.IsExitRoll(v) && !(v == 6 && r.sixesToLoseTurn == 1));
 
-    private sealed class Run
+    sealed class Run
     {
         public readonly HashSet<NoteKind> Seen = [];
         public int Capped;
@@ -125,7 +125,7 @@ public class LongGamesTests
         }
     }
 
-    private static Match NewRandomMatch(Driver d, Rules rules)
+    static Match NewRandomMatch(Driver d, Rules rules)
     {
         var seats = new Seat?[4];
         int[] colours = Enumerable.Range(0, 4).Where(_ => d.Chance(0.7)).ToArray();
@@ -146,7 +146,7 @@ public class LongGamesTests
     }
 
     /// <summary>Plays one match to its end or the cap; answers whether it ended.</summary>
-    private static bool Play(Match m, Driver d, Run run, double resumeChance, double misuseChance, int resumeSeed = 0, int cap = CallCap)
+    static bool Play(Match m, Driver d, Run run, double resumeChance, double misuseChance, int resumeSeed = 0, int cap = CallCap)
     {
         var referee = new Referee(m);
         var resume = new Random(resumeSeed);
@@ -226,7 +226,7 @@ public class LongGamesTests
         return m.phase == Phase.Over;
     }
 
-    private static void CopyInto(Match from, Match into)
+    static void CopyInto(Match from, Match into)
     {
         foreach (var field in typeof(Match).GetFields())
         {
@@ -236,7 +236,7 @@ public class LongGamesTests
     }
 
     /// <summary>Applies the notes to a copy of the tokens: what the presentation would show.</summary>
-    private static void Replay(int[] tokens, List<Note> notes)
+    static void Replay(int[] tokens, List<Note> notes)
     {
         foreach (Note n in notes)
         {
@@ -262,7 +262,7 @@ public class LongGamesTests
         }
     }
 
-    private static void Misuse(Referee r, Driver d, List<int> targets)
+    static void Misuse(Referee r, Driver d, List<int> targets)
     {
         Match m = r.M;
         string before = MatchJson.Write(m);
@@ -296,7 +296,7 @@ public class LongGamesTests
         }
     }
 
-    private static void Check(Referee r)
+    static void Check(Referee r)
     {
         Match m = r.M;
         Assert.Null(MatchJson.Check(m));

@@ -5,7 +5,7 @@ namespace Tavlora.Core.Tests;
 
 public class MatchJsonTests
 {
-    private static Match Sample()
+    static Match Sample()
     {
         var seats = new Seat?[] { new Seat { name = "Ana", kind = SeatKind.Human }, null, new Seat { kind = SeatKind.Computer, level = BotLevel.Hard, style = BotStyle.Hunter, name = "Bo", avatar = 5 }, null };
         Match m = Referee.NewMatch(Rules.Galvane(), seats, 3000000001u, 2);

@@ -92,4 +92,74 @@ public class MatchTests
         Assert.Equal((SeatKind.Computer, BotLevel.Hard, BotStyle.Guard, "n", 3, true, 2, 4, 5),
             (copy.kind, copy.level, copy.style, copy.name, copy.avatar, copy.done, copy.place, copy.captures, copy.powersUsed));
     }
+
+    /// <summary>A Galvane match in play with every field away from its default: chests, bags, shields, places, a roll.</summary>
+    static Match Busy()
+    {
+        Match m = Fixture.Make(Fixture.Galvane(r => { r.exitRolls = [5, 6]; r.powerWeights = [1, 2, 3, 4, 5]; r.dashSquares = 4; }), [0, 1, 3], current: 1)
+            .With((0, 0, 56), (0, 1, 56), (0, 2, 56), (0, 3, 56), (1, 0, 12), (3, 2, 40)).Chests(5, 30).Bag(1, Power.Swap, Power.Thunder).Shield(3, 2, 1);
+        m.seats[0]!.done = true;
+        m.seats[0]!.place = 1;
+        m.places.Add(0);
+        (m.round, m.turnsPlayed, m.sixes, m.powerUsed, m.goldenSix, m.seed, m.tableIndex, m.stake) = (7, 55, 1, true, true, 99u, 3, 1234L);
+        m.seats[1]!.level = BotLevel.Expert;
+        new Referee(m).Roll(6);
+        return m;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void CopyTo_makes_a_record_that_writes_the_same_and_shares_nothing(int shapePlayers)
+    {
+        Match source = Busy();
+        Match target = Fixture.Make(Rules.Classic(), shapePlayers == 2 ? [0, 2] : [0, 1, 2, 3]);
+        target.rules.exitRolls = [1, 2, 3];
+
+        source.CopyTo(target);
+
+        Assert.Equal(MatchJson.Write(source), MatchJson.Write(target));
+        Assert.Null(target.seats[2]);
+        string before = MatchJson.Write(target);
+        source.tokens[4] = 20;
+        source.chests.Add(44);
+        source.seats[1]!.captures = 9;
+        source.rules.exitRolls![0] = 1;
+        source.rules.powerWeights![0] = 50;
+        source.order[0] = 2;
+        Assert.Equal(before, MatchJson.Write(target));
+    }
+
+    [Fact]
+    public void CopyTo_a_record_of_the_same_shape_keeps_its_arrays_lists_seats_and_rules()
+    {
+        Match source = Busy();
+        Match target = source.Clone();
+        target.tokens[0] = 3;
+        var kept = (target.rules, target.rules.exitRolls, target.rules.powerWeights, target.seats, target.seats[1], target.order, target.tokens, target.shields, target.bags, target.chests, target.places);
+
+        source.CopyTo(target);
+
+        Assert.Equal(kept, (target.rules, target.rules.exitRolls, target.rules.powerWeights, target.seats, target.seats[1], target.order, target.tokens, target.shields, target.bags, target.chests, target.places));
+        Assert.Equal(MatchJson.Write(source), MatchJson.Write(target));
+    }
+
+    [Fact]
+    public void A_referee_told_to_refresh_sees_the_copied_match()
+    {
+        Match source = Busy();
+        Assert.Equal(Phase.Move, source.phase);
+        Match target = Fixture.Make(Rules.Classic(), [0, 2]);
+        var referee = new Referee(target);
+        referee.Roll(3);
+
+        source.CopyTo(target);
+        referee.Refresh();
+
+        Assert.Equal(new Referee(source).Moves, referee.Moves);
+        Assert.Empty(referee.Notes);
+        Assert.Equal(1, referee.Current);
+        referee.Play(referee.Moves[0]);
+        Assert.NotEmpty(referee.Notes);
+    }
 }

@@ -5,7 +5,7 @@ namespace Tavlora.Core.Tests;
 public class PowerTests
 {
     // An independent reading of the match generator: xorshift 13, 17, 5 over 32 bits.
-    private static uint Xorshift(ref uint s)
+    static uint Xorshift(ref uint s)
     {
         s ^= s << 13;
         s ^= s >> 17;
@@ -13,7 +13,7 @@ public class PowerTests
         return s;
     }
 
-    private static readonly int[] SafeSquares = [0, 8, 13, 21, 26, 34, 39, 47];
+    static readonly int[] SafeSquares = [0, 8, 13, 21, 26, 34, 39, 47];
 
     [Theory]
     [InlineData(1u)]

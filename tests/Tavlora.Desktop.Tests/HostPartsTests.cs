@@ -4,11 +4,13 @@ using Xunit;
 namespace Tavlora.Desktop.Tests;
 
 /// <summary>The host's pieces that need no window: options, script steps, the window's place, mipmap levels.</summary>
+[Collection(CacheFaultTests.Collection)]
 public class HostPartsTests
 {
     [Theory]
     [InlineData("0 0 540 960", 0, 0, 540, 960)]
     [InlineData(" -1920 40 1080 1920\n", -1920, 40, 1080, 1920)]
+    [InlineData("-32768 32768 100 8192", -32768, 32768, 100, 8192)]
     public void Window_place_is_read_back_as_written(string text, int x, int y, int w, int h)
     {
         var p = WindowPlacement.Parse(text);
@@ -24,6 +26,12 @@ public class HostPartsTests
     [InlineData("0 0 20 960")]
     [InlineData("0 0 540 99999")]
     [InlineData("999999 0 540 960")]
+    [InlineData("-2147483648 0 540 960")]
+    [InlineData("0 -2147483648 540 960")]
+    [InlineData("2147483647 2147483647 540 960")]
+    [InlineData("0 0 -2147483648 2147483647")]
+    [InlineData("0 0 540 2147483648")]
+    [InlineData("-32769 0 540 960")]
     public void Window_place_that_makes_no_sense_is_refused(string text) => Assert.Null(WindowPlacement.Parse(text));
 
     [Fact]
@@ -189,12 +197,12 @@ public class HostPartsTests
             var expected = new ReadOnlySpan<byte>((void*)drawn.GetPixels(), 6 * 4 * 4).ToArray();
             using (var first = MipChain.Of(recipe, levelsHere: true))
                 Assert.Equal(expected, first.Level(0).ToArray());
-            var file = Directory.GetFiles(dir, "*.rgba", SearchOption.AllDirectories).Single();
+            var file = Directory.GetFiles(dir, "*.pic", SearchOption.AllDirectories).Single();
             if (shortFile) File.WriteAllBytes(file, new byte[10]);
             using var again = MipChain.Of(recipe, levelsHere: true);
             Assert.Equal(expected, again.Level(0).ToArray());
             Assert.Equal(3, again.Levels);
-            Assert.Equal(expected.Length, new FileInfo(file).Length);
+            Assert.Equal(CacheFile.HeaderBytes + expected.Length, new FileInfo(file).Length);
         }
         finally
         {

@@ -56,6 +56,24 @@ public class PictureTests
             Assert.True(partial > 0, $"{name} has only hard edges");
     }
 
+    public static TheoryData<int> IconSizes() => [.. PictureBook.AppIconSizes];
+
+    [Theory]
+    [MemberData(nameof(IconSizes))]
+    public void The_program_icon_fills_its_square_and_leaves_the_corners_clear(int size)
+    {
+        using var bmp = PictureBook.RenderAppIcon(size);
+        Assert.Equal((size, size), (bmp.Width, bmp.Height));
+        // The rounded plate leaves the outermost corner pixels see-through on every desktop's background.
+        foreach (var (x, y) in new[] { (0, 0), (size - 1, 0), (0, size - 1), (size - 1, size - 1) })
+            Assert.True(bmp.GetPixel(x, y).Alpha < 40, $"corner {x},{y} of the {size} icon is not clear");
+        int opaque = 0;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+            if (bmp.GetPixel(x, y).Alpha > 200) opaque++;
+        Assert.True(opaque > size * size * 7 / 10, $"the {size} icon covers only {opaque} of {size * size} pixels");
+    }
+
     [Fact]
     public void Pictures_keep_the_aspect_of_the_sprites_that_name_them()
     {
@@ -222,7 +240,7 @@ public class PictureTests
         }
     }
 
-    private const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+    const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
 
     /// <summary>Every sprite the game declares in a static field, alone or in an array (the views' style tables).</summary>
     internal static IEnumerable<Tavlora.Platform.Sprite> DeclaredSprites()
@@ -241,7 +259,7 @@ public class PictureTests
     }
 
     /// <summary>The picture-name lists views publish for the host's start-up check (static "Names" of strings).</summary>
-    private static IEnumerable<string> DeclaredNameLists()
+    static IEnumerable<string> DeclaredNameLists()
     {
         foreach (var type in typeof(GameConfig).Assembly.GetTypes())
         {
@@ -254,7 +272,7 @@ public class PictureTests
         }
     }
 
-    private static IEnumerable<(string, float, float)> SpritesOf(GameConfig cfg)
+    static IEnumerable<(string, float, float)> SpritesOf(GameConfig cfg)
     {
         foreach (var b in cfg.boards ?? [])
         {

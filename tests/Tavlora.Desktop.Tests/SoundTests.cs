@@ -88,7 +88,7 @@ public class SoundTests
         Assert.Null(SoundBook.Wav("sfx/nothing"));
     }
 
-    private static double Rms(ReadOnlySpan<float> s)
+    static double Rms(ReadOnlySpan<float> s)
     {
         double sum = 0;
         foreach (var x in s) sum += x * x;

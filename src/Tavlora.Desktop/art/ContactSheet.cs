@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Tavlora.Desktop.Art;
 
 /// <summary>Every picture of the book on one labelled sheet, for looking at the art as a whole.</summary>
-internal static class ContactSheet
+static class ContactSheet
 {
     public static void Write(string path, IEnumerable<Recipe> recipes, int cell = 200, int columns = 10)
     {

@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Tavlora.Desktop.Art;
 
 /// <summary>Small vector-drawing kit shared by every picture: gradients, soft shadows, rims and shapes.</summary>
-internal static class Ink
+static class Ink
 {
     public static SKColor Rgb(uint rgb, byte alpha = 255) =>
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);

@@ -5,7 +5,10 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+// Seeded noise: the same pictures at every start.
+#pragma warning disable RS0030
+
+static partial class PictureBook
 {
     /// <summary>The look of one board theme: frame, squares, lines and the deep screen background behind it.</summary>
     internal sealed record BoardStyle(
@@ -32,7 +35,7 @@ internal static partial class PictureBook
 
     public static string BackgroundPicture(string id) => "background/" + id;
 
-    private static void AddBoards(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddBoards(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         foreach (var (id, style) in BoardStyles)
         {
@@ -41,7 +44,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static SKColor Player(int colour, float tint = 1f) =>
+    static SKColor Player(int colour, float tint = 1f) =>
         Ink.Mix(SKColors.White, Ink.Rgb(PlayerColours[Math.Clamp(colour, 0, 3)]), tint);
 
     /// <summary>Grid cell (column, row) to picture pixels: a border of 1/30 of the side, then 15 equal cells.</summary>
@@ -62,7 +65,7 @@ internal static partial class PictureBook
     // Ring squares 0..51 as (column, row), clockwise from colour 0's start square at the bottom.
     internal static readonly (int c, int r)[] RingCells = BuildRingCells();
 
-    private static (int, int)[] BuildRingCells()
+    static (int, int)[] BuildRingCells()
     {
         var l = new List<(int, int)>(52);
         for (var r = 13; r >= 9; r--) l.Add((6, r));
@@ -89,7 +92,7 @@ internal static partial class PictureBook
         _ => (13 - k, 7),
     };
 
-    private static (int c, int r) YardOrigin(int colour) => colour switch
+    static (int c, int r) YardOrigin(int colour) => colour switch
     {
         0 => (0, 9),
         1 => (0, 0),
@@ -97,7 +100,7 @@ internal static partial class PictureBook
         _ => (9, 9),
     };
 
-    private static void DrawBoard(SKCanvas c, float s, BoardStyle st)
+    static void DrawBoard(SKCanvas c, float s, BoardStyle st)
     {
         var cell = s * 28f / 30f / 15f;
         var full = new SKRect(0, 0, s, s);
@@ -213,7 +216,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>The theme's emblem where the four home triangles meet.</summary>
-    private static void DrawHub(SKCanvas c, SKPoint mid, float cell, BackdropPattern pattern)
+    static void DrawHub(SKCanvas c, SKPoint mid, float cell, BackdropPattern pattern)
     {
         var r = cell * 0.55f;
         var bounds = new SKRect(mid.X - r, mid.Y - r, mid.X + r, mid.Y + r);
@@ -271,7 +274,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static SKPath LeafPath(float x, float y, float r, float angle)
+    static SKPath LeafPath(float x, float y, float r, float angle)
     {
         var leaf = new SKPath();
         leaf.MoveTo(-r, 0);
@@ -286,7 +289,7 @@ internal static partial class PictureBook
     /// A theme's texture over an area (the caller clips): wood grain, waves, leaves, a diamond lattice or
     /// small stars, in one colour. <paramref name="k"/> scales the strokes to the picture; the seed varies the scatter.
     /// </summary>
-    private static void DrawMotif(SKCanvas c, SKRect area, BackdropPattern pattern, SKColor colour, float k, int seed)
+    static void DrawMotif(SKCanvas c, SKRect area, BackdropPattern pattern, SKColor colour, float k, int seed)
     {
         var rnd = new Random(seed * 31 + (int)pattern);
         switch (pattern)
@@ -357,7 +360,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawSquare(SKCanvas c, SKRect r, float cell, SKColor fill)
+    static void DrawSquare(SKCanvas c, SKRect r, float cell, SKColor fill)
     {
         var g = cell * 0.035f;
         var inner = new SKRect(r.Left + g, r.Top + g, r.Right - g, r.Bottom - g);
@@ -367,7 +370,7 @@ internal static partial class PictureBook
         c.DrawLine(inner.Left + cell * 0.14f, inner.Top + cell * 0.05f, inner.Right - cell * 0.14f, inner.Top + cell * 0.05f, hl);
     }
 
-    private static void DrawStartArrow(SKCanvas c, SKRect r, float cell, int colour)
+    static void DrawStartArrow(SKCanvas c, SKRect r, float cell, int colour)
     {
         // Start squares: a white ring marks the safe square where tokens enter.
         using var ring = Ink.Stroke(SKColors.White.WithAlpha(0.9f), cell * 0.07f);
@@ -377,7 +380,7 @@ internal static partial class PictureBook
         _ = colour;
     }
 
-    private static SKPath ArrowPath(float cx, float cy, float size, float angleDeg)
+    static SKPath ArrowPath(float cx, float cy, float size, float angleDeg)
     {
         var p = new SKPath();
         p.MoveTo(size, 0);
@@ -394,7 +397,7 @@ internal static partial class PictureBook
         return p;
     }
 
-    private static void DrawBackdrop(SKCanvas c, float w, float h, BoardStyle st)
+    static void DrawBackdrop(SKCanvas c, float w, float h, BoardStyle st)
     {
         var full = new SKRect(0, 0, w, h);
         using (var bg = Ink.Vertical(full, Ink.Rgb(st.BackTop), Ink.Rgb(st.BackBottom))) c.DrawRect(full, bg);

@@ -5,9 +5,9 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+static partial class PictureBook
 {
-    private static void AddEffects(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddEffects(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         add("fx/chest", 192, 176, (c, w, h) => DrawChest(c, w, h, false));
         add("fx/chest_open", 192, 176, (c, w, h) => DrawChest(c, w, h, true));
@@ -51,7 +51,7 @@ internal static partial class PictureBook
         });
     }
 
-    private static void DrawChest(SKCanvas c, float w, float h, bool open)
+    static void DrawChest(SKCanvas c, float w, float h, bool open)
     {
         var body = new SKRect(w * 0.12f, h * 0.45f, w * 0.88f, h * 0.9f);
         using var sh = Ink.Fill(SKColors.Black.WithAlpha(0.3f));
@@ -124,7 +124,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>A paper strip, white and grey only (the particles tint it): a fold across it catches the light on one half.</summary>
-    private static void DrawConfetti(SKCanvas c, float w, float h)
+    static void DrawConfetti(SKCanvas c, float w, float h)
     {
         var r = new SKRect(2, 2, w - 2, h - 2);
         using (var p = new SKPaint
@@ -138,14 +138,14 @@ internal static partial class PictureBook
         c.DrawRoundRect(new SKRect(r.Left + 0.6f, r.Top + 0.6f, r.Right - 0.6f, r.Bottom - 0.6f), 3.4f, 3.4f, edge);
     }
 
-    private static void DrawHalo(SKCanvas c, float s, SKColor colour)
+    static void DrawHalo(SKCanvas c, float s, SKColor colour)
     {
         using var p = Ink.Radial(new SKPoint(s / 2, s / 2), s / 2,
             [colour.WithAlpha(0f), colour.WithAlpha(0.15f), colour.WithAlpha(0.75f), colour.WithAlpha(0.35f), colour.WithAlpha(0f)], [0f, 0.35f, 0.62f, 0.78f, 1f]);
         c.DrawCircle(s / 2, s / 2, s / 2, p);
     }
 
-    private static void DrawThunder(SKCanvas c, float w, float h)
+    static void DrawThunder(SKCanvas c, float w, float h)
     {
         using var bolt = new SKPath();
         bolt.MoveTo(w * 0.62f, 0);
@@ -165,7 +165,7 @@ internal static partial class PictureBook
         c.DrawPath(bolt, core);
     }
 
-    private static void DrawTokenRing(SKCanvas c, float s)
+    static void DrawTokenRing(SKCanvas c, float s)
     {
         // White, tinted per colour by the token view; an ellipse lying on the board around the pawn's foot.
         var cx = s / 2;
@@ -176,7 +176,7 @@ internal static partial class PictureBook
         c.DrawCircle(cx, cy, s * 0.36f, ring);
     }
 
-    private static void DrawShieldBubble(SKCanvas c, float w, float h)
+    static void DrawShieldBubble(SKCanvas c, float w, float h)
     {
         var cx = w / 2;
         var cy = h * 0.52f;
@@ -212,7 +212,7 @@ internal static partial class PictureBook
         c.DrawArc(new SKRect(cx - r * 0.8f, cy - r * 0.8f, cx + r * 0.8f, cy + r * 0.8f), 20, 50, false, gleam);
     }
 
-    private static void DrawAimMarker(SKCanvas c, float w, float h)
+    static void DrawAimMarker(SKCanvas c, float w, float h)
     {
         using var arrow = new SKPath();
         arrow.MoveTo(w / 2, h * 0.96f);
@@ -230,13 +230,13 @@ internal static partial class PictureBook
         c.DrawPath(arrow, o);
     }
 
-    private static void DrawBlob(SKCanvas c, float w, float h)
+    static void DrawBlob(SKCanvas c, float w, float h)
     {
         using var p = new SKPaint { IsAntialias = true, Color = SKColors.Black.WithAlpha(0.55f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, h * 0.15f) };
         c.DrawOval(new SKRect(w * 0.12f, h * 0.2f, w * 0.88f, h * 0.8f), p);
     }
 
-    private static void DrawMedal(SKCanvas c, float w, float h, SKColor colour, int place)
+    static void DrawMedal(SKCanvas c, float w, float h, SKColor colour, int place)
     {
         // Ribbon tails, then the disc with the place in pips of stars.
         using var left = Ink.Polygon(new(w * 0.22f, 0), new(w * 0.45f, 0), new(w * 0.6f, h * 0.45f), new(w * 0.4f, h * 0.5f));
@@ -335,7 +335,7 @@ internal static partial class PictureBook
         c.DrawOval(new SKRect(cx - s * 0.2f, s * 0.16f, cx - s * 0.1f, s * 0.46f), sheen);
     }
 
-    private static void DrawRays(SKCanvas c, float s)
+    static void DrawRays(SKCanvas c, float s)
     {
         var centre = new SKPoint(s / 2, s / 2);
         for (var i = 0; i < 16; i++)
@@ -348,7 +348,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawSparkle(SKCanvas c, float s)
+    static void DrawSparkle(SKCanvas c, float s)
     {
         var cx = s / 2;
         using var glow = Ink.Radial(new SKPoint(cx, cx), cx, SKColors.White.WithAlpha(0.7f), SKColors.White.WithAlpha(0f));

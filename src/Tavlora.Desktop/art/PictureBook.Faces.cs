@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+static partial class PictureBook
 {
     internal enum Ears { None, Pointy, Round, Long, Tufts, Fluffy }
 
@@ -30,7 +30,7 @@ internal static partial class PictureBook
 
     public static string AvatarPicture(int index) => "avatar/" + Avatars[index].Name;
 
-    private static void AddAvatars(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddAvatars(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         for (var i = 0; i < Avatars.Length; i++)
         {
@@ -39,7 +39,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawAvatar(SKCanvas c, float s, Critter a)
+    static void DrawAvatar(SKCanvas c, float s, Critter a)
     {
         var cx = s / 2;
         var cy = s / 2;
@@ -161,7 +161,7 @@ internal static partial class PictureBook
         using (var rim2 = Ink.Stroke(SKColors.Black.WithAlpha(0.25f), s * 0.01f)) c.DrawCircle(cx, cy, R, rim2);
     }
 
-    private static void DrawEars(SKCanvas c, Ears ears, float cx, float hy, float hr, SKColor head, SKColor inner)
+    static void DrawEars(SKCanvas c, Ears ears, float cx, float hy, float hr, SKColor head, SKColor inner)
     {
         using var hp = Ink.Fill(head.Darken(0.05f));
         using var ip = Ink.Fill(inner.Darken(0.05f));
@@ -206,7 +206,7 @@ internal static partial class PictureBook
     internal static readonly StickerKind[] Stickers =
         [StickerKind.Laugh, StickerKind.Cool, StickerKind.Angry, StickerKind.Cry, StickerKind.ThumbsUp, StickerKind.Wow, StickerKind.Crown, StickerKind.Fire];
 
-    private static void AddStickers(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddStickers(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         for (var i = 0; i < Stickers.Length; i++)
         {
@@ -215,7 +215,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawSticker(SKCanvas c, float s, StickerKind k)
+    static void DrawSticker(SKCanvas c, float s, StickerKind k)
     {
         var cx = s / 2;
         var cy = s / 2;
@@ -285,7 +285,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawOpenMouth(SKCanvas c, float cx, float cy, float w, float h, SKColor ink)
+    static void DrawOpenMouth(SKCanvas c, float cx, float cy, float w, float h, SKColor ink)
     {
         using var mouth = new SKPath();
         mouth.MoveTo(cx - w, cy - h * 0.3f);
@@ -318,7 +318,7 @@ internal static partial class PictureBook
         return p;
     }
 
-    private static void DrawCrownSticker(SKCanvas c, float s)
+    static void DrawCrownSticker(SKCanvas c, float s)
     {
         var cx = s / 2;
         var cy = s * 0.56f;
@@ -344,7 +344,7 @@ internal static partial class PictureBook
         DrawCrown(c, cx, cy, r, gold, dark, true);
     }
 
-    private static void DrawThumb(SKCanvas c, float s)
+    static void DrawThumb(SKCanvas c, float s)
     {
         using var p = new SKPath();
         // Fist and raised thumb.
@@ -361,7 +361,7 @@ internal static partial class PictureBook
         c.DrawRoundRect(new SKRect(s * 0.16f, s * 0.44f, s * 0.3f, s * 0.84f), s * 0.03f, s * 0.03f, cuff);
     }
 
-    private static void DrawFlame(SKCanvas c, float s)
+    static void DrawFlame(SKCanvas c, float s)
     {
         using var outer = FlamePath(s / 2, s * 0.55f, s * 0.34f);
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.09f, StrokeJoin = SKStrokeJoin.Round };
@@ -373,7 +373,7 @@ internal static partial class PictureBook
         c.DrawPath(inner, ip);
     }
 
-    private static SKPath FlamePath(float cx, float cy, float r)
+    static SKPath FlamePath(float cx, float cy, float r)
     {
         var p = new SKPath();
         p.MoveTo(cx, cy - r * 1.3f);

@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+static partial class PictureBook
 {
     /// <summary>Power-up icons by <c>Power</c> value 0..4: shield, golden six, dash, swap, thunder.</summary>
     internal static readonly string[] PowerIconIds = ["shield", "goldensix", "dash", "swap", "thunder"];
@@ -27,7 +27,7 @@ internal static partial class PictureBook
 
     public static string TableCrestPicture(string id) => "table/crest/" + id;
 
-    private static void AddPowerIcons(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddPowerIcons(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         // The golden six sits on crimson: a gold die on a gold disc would not stand out.
         uint[] badge = [0x2F9BFF, 0xC62A47, 0x22C55E, 0xA855F7, 0x6366F1];
@@ -42,7 +42,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawBadge(SKCanvas c, float s, SKColor colour)
+    static void DrawBadge(SKCanvas c, float s, SKColor colour)
     {
         var cx = s / 2;
         var r = s * 0.44f;
@@ -122,7 +122,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawArrowHead(SKCanvas c, SKRect box, float angleDeg, float size, SKPaint paint)
+    static void DrawArrowHead(SKCanvas c, SKRect box, float angleDeg, float size, SKPaint paint)
     {
         var a = angleDeg * MathF.PI / 180f;
         var rx = box.Width / 2;
@@ -152,7 +152,7 @@ internal static partial class PictureBook
         new SKPoint(cx + r * 0.15f, cy - r), new SKPoint(cx - r * 0.55f, cy + r * 0.12f), new SKPoint(cx - r * 0.05f, cy + r * 0.12f),
         new SKPoint(cx - r * 0.2f, cy + r), new SKPoint(cx + r * 0.55f, cy - r * 0.15f), new SKPoint(cx + r * 0.05f, cy - r * 0.15f));
 
-    private static void AddTables(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddTables(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         foreach (var t in TableLooks)
         {
@@ -162,7 +162,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawTableCard(SKCanvas c, float w, float h, TableLook t)
+    static void DrawTableCard(SKCanvas c, float w, float h, TableLook t)
     {
         var r = new SKRect(w * 0.03f, h * 0.02f, w * 0.97f, h * 0.96f);
         using var card = Ink.RoundRect(r, w * 0.1f);
@@ -193,7 +193,7 @@ internal static partial class PictureBook
             c.DrawPath(innerRim, rim2);
     }
 
-    private static void DrawCrest(SKCanvas c, float s, TableLook t)
+    static void DrawCrest(SKCanvas c, float s, TableLook t)
     {
         var cx = s / 2;
         var cy = s * 0.52f;

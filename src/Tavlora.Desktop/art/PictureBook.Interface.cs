@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+static partial class PictureBook
 {
     /// <summary>Button colours of the interface, by the suffix of their picture name.</summary>
     internal static readonly Dictionary<string, uint> ButtonColours = new(StringComparer.Ordinal)
@@ -23,9 +23,10 @@ internal static partial class PictureBook
         "settings", "back", "close", "sound_on", "sound_off", "music_on", "music_off", "vibrate", "play", "home", "plus",
         "video", "gift", "palette", "pause", "info", "lock", "check", "user", "trophy_small", "language", "star_small", "calendar",
         "shop", "themes", "daily", "rules", "people", "robot", "continue", "star",
+        "step_back", "step_forward", "hint", "history", "chart",
     ];
 
-    private static void AddInterface(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddInterface(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         add("ui/logo", 900, 420, DrawLogo);
         add("ui/panel", 192, 192, (c, w, h) => DrawPanel(c, w, h, Ink.Rgb(0x4A2F96), Ink.Rgb(0x24165C), 0.97f));
@@ -100,20 +101,53 @@ internal static partial class PictureBook
         _ => 0,
     };
 
-    private static SKTypeface? logoFace;
+    sealed record LetteringFace(string Path, SKTypeface Face);
+
+    // One reference, so workers drawing at once never see half of it.
+    static LetteringFace? logoFace;
+
+    [ThreadStatic] static int letteringMissing;
 
     /// <summary>The bold system typeface used for lettering inside pictures (the logo); set by the host at start.</summary>
     public static string? LetteringFontPath { get; set; }
 
-    private static SKTypeface Lettering()
+    /// <summary>
+    /// How many times this thread lettered a picture without its font (none set yet, or the file gone): such a
+    /// picture may come out blank and must not be cached.
+    /// </summary>
+    public static int LetteringMissing => letteringMissing;
+
+    /// <summary>The lettering font as the picture cache's inputs name it: its path, size and time, or "none".</summary>
+    public static string LetteringIdentity()
     {
-        if (logoFace != null) return logoFace;
         var path = LetteringFontPath;
-        logoFace = (path != null && File.Exists(path) ? SKTypeface.FromFile(path) : null) ?? SKTypeface.Default;
-        return logoFace;
+        try
+        {
+            var info = path == null ? null : new FileInfo(path);
+            return info is { Exists: true } ? $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : "none";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "none";
+        }
     }
 
-    private static void DrawLogo(SKCanvas c, float w, float h)
+    static SKTypeface Lettering()
+    {
+        var path = LetteringFontPath;
+        if (logoFace is { } known && known.Path == path) return known.Face;
+        var face = path != null && File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        if (face == null)
+        {
+            // The stand-in is never kept: once the host names the font, the next drawing uses it.
+            letteringMissing++;
+            return SKTypeface.Default;
+        }
+        logoFace = new LetteringFace(path!, face);
+        return face;
+    }
+
+    static void DrawLogo(SKCanvas c, float w, float h)
     {
         var face = Lettering();
         using var font = new SKFont(face, h * 0.36f) { Embolden = true, Subpixel = true };
@@ -172,7 +206,7 @@ internal static partial class PictureBook
             c.DrawPath(star, sp);
     }
 
-    private static void DrawPanel(SKCanvas c, float w, float h, SKColor top, SKColor bottom, float alpha)
+    static void DrawPanel(SKCanvas c, float w, float h, SKColor top, SKColor bottom, float alpha)
     {
         var r = new SKRect(10, 8, w - 10, h - 14);
         using var path = Ink.RoundRect(r, 40);
@@ -183,7 +217,7 @@ internal static partial class PictureBook
         c.DrawPath(rimPath, rim);
     }
 
-    private static void DrawCard(SKCanvas c, float w, float h)
+    static void DrawCard(SKCanvas c, float w, float h)
     {
         var r = new SKRect(4, 4, w - 4, h - 4);
         using var path = Ink.RoundRect(r, 30);
@@ -192,7 +226,7 @@ internal static partial class PictureBook
         c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 1.5f, r.Top + 1.5f, r.Right - 1.5f, r.Bottom - 1.5f), 28.5f), rim);
     }
 
-    private static void DrawPanelFrame(SKCanvas c, float w, float h)
+    static void DrawPanelFrame(SKCanvas c, float w, float h)
     {
         var r = new SKRect(8, 8, w - 8, h - 8);
         using var path = Ink.RoundRect(r, 42);
@@ -208,7 +242,7 @@ internal static partial class PictureBook
         c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 5, r.Top + 5, r.Right - 5, r.Bottom - 5), 37), dark);
     }
 
-    private static void DrawPanelGlow(SKCanvas c, float w, float h)
+    static void DrawPanelGlow(SKCanvas c, float w, float h)
     {
         var r = new SKRect(50, 50, w - 50, h - 50);
         using var path = Ink.RoundRect(r, 44);
@@ -217,7 +251,7 @@ internal static partial class PictureBook
         c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 6, r.Top + 6, r.Right - 6, r.Bottom - 6), 40), clear);
     }
 
-    private static void DrawRoundButton(SKCanvas c, float s, SKColor colour)
+    static void DrawRoundButton(SKCanvas c, float s, SKColor colour)
     {
         var cx = s / 2;
         var r = s * 0.42f;
@@ -249,7 +283,7 @@ internal static partial class PictureBook
         c.DrawPath(glint, gp);
     }
 
-    private static void DrawGem(SKCanvas c, float s)
+    static void DrawGem(SKCanvas c, float s)
     {
         // Drawn in greys: every view tints it with a player's colour, and white facets take that colour whole.
         var cx = s / 2;
@@ -285,7 +319,7 @@ internal static partial class PictureBook
         c.DrawPath(glint, gp);
     }
 
-    private static void DrawXpStar(SKCanvas c, float s)
+    static void DrawXpStar(SKCanvas c, float s)
     {
         var cx = s / 2;
         using var star = Ink.Star(cx, cx * 1.04f, s * 0.46f, s * 0.22f);
@@ -301,7 +335,7 @@ internal static partial class PictureBook
         c.DrawCircle(s / 2, s / 2, s / 2, p);
     }
 
-    private static void DrawBarBack(SKCanvas c, float w, float h)
+    static void DrawBarBack(SKCanvas c, float w, float h)
     {
         var r = new SKRect(3, 3, w - 3, h - 3);
         using var p = Ink.RoundRect(r, h / 2 - 3);
@@ -310,7 +344,7 @@ internal static partial class PictureBook
         c.DrawPath(p, rim);
     }
 
-    private static void DrawBarFill(SKCanvas c, float w, float h)
+    static void DrawBarFill(SKCanvas c, float w, float h)
     {
         var r = new SKRect(6, 6, w - 6, h - 6);
         using var p = Ink.RoundRect(r, h / 2 - 6);
@@ -319,7 +353,7 @@ internal static partial class PictureBook
         c.DrawRoundRect(new SKRect(r.Left + 8, r.Top + 2, r.Right - 8, r.MidY), 6, 6, sheen);
     }
 
-    private static void DrawSwitchTrack(SKCanvas c, float w, float h, SKColor colour)
+    static void DrawSwitchTrack(SKCanvas c, float w, float h, SKColor colour)
     {
         var r = new SKRect(6, 8, w - 6, h - 8);
         using var p = Ink.RoundRect(r, r.Height / 2);
@@ -330,7 +364,7 @@ internal static partial class PictureBook
         c.DrawLine(r.Left + r.Height / 2, r.Bottom - 3, r.Right - r.Height / 2, r.Bottom - 3, hl);
     }
 
-    private static void DrawTab(SKCanvas c, float w, float h, SKColor colour, bool selected)
+    static void DrawTab(SKCanvas c, float w, float h, SKColor colour, bool selected)
     {
         var r = new SKRect(4, 6, w - 4, h - 8);
         if (selected) Ink.Glossy(c, r, 36, colour, 0.8f);
@@ -344,7 +378,7 @@ internal static partial class PictureBook
         }
     }
 
-    private static void DrawToast(SKCanvas c, float w, float h)
+    static void DrawToast(SKCanvas c, float w, float h)
     {
         var r = new SKRect(8, 6, w - 8, h - 12);
         using var p = Ink.RoundRect(r, r.Height / 2);
@@ -354,7 +388,7 @@ internal static partial class PictureBook
         c.DrawPath(p, rim);
     }
 
-    private static void DrawRibbon(SKCanvas c, float w, float h)
+    static void DrawRibbon(SKCanvas c, float w, float h)
     {
         // A white banner, tinted per line by the announcer, with folded tails.
         var body = new SKRect(w * 0.06f, h * 0.12f, w * 0.94f, h * 0.8f);
@@ -380,7 +414,7 @@ internal static partial class PictureBook
         c.DrawLine(body.Left + h * 0.08f, body.Top + h * 0.08f, body.Right - h * 0.08f, body.Top + h * 0.08f, rim);
     }
 
-    private static void DrawSpeechBubble(SKCanvas c, float w, float h)
+    static void DrawSpeechBubble(SKCanvas c, float w, float h)
     {
         using var p = new SKPath();
         p.AddRoundRect(new SKRect(8, 6, w - 8, h * 0.82f), 44, 44);
@@ -391,7 +425,7 @@ internal static partial class PictureBook
         c.DrawPath(all, f);
     }
 
-    private static void DrawHintBubble(SKCanvas c, float w, float h)
+    static void DrawHintBubble(SKCanvas c, float w, float h)
     {
         using var p = new SKPath();
         p.AddRoundRect(new SKRect(8, 22, w - 8, h - 8), 36, 36);
@@ -403,13 +437,13 @@ internal static partial class PictureBook
         c.DrawPath(all, rim);
     }
 
-    private static readonly SKColor HintTop = Ink.Rgb(0xFFF6D0), HintBottom = Ink.Rgb(0xFFD86A), HintRim = Ink.Rgb(0xC98108);
+    static readonly SKColor HintTop = Ink.Rgb(0xFFF6D0), HintBottom = Ink.Rgb(0xFFD86A), HintRim = Ink.Rgb(0xC98108);
 
     /// <summary>
     /// The hint bubble without its pointer, for stretching: a pointer inside the stretched middle of a nine-slice
     /// widens with it, so "ui/hint_tail" is laid over the top edge where the bubble should point.
     /// </summary>
-    private static void DrawHintBox(SKCanvas c, float w, float h)
+    static void DrawHintBox(SKCanvas c, float w, float h)
     {
         var r = new SKRect(8, 22, w - 8, h - 8);
         using var p = Ink.RoundRect(r, 36);
@@ -420,7 +454,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>The hint's pointer: its foot (the bottom 12 pixels) covers the box's rim where they meet.</summary>
-    private static void DrawHintTail(SKCanvas c, float w, float h)
+    static void DrawHintTail(SKCanvas c, float w, float h)
     {
         // Same gradient as the box at the height where the two meet (the box's top edge lies 22 of its 144 pixels down).
         var at = Ink.Mix(HintTop, HintBottom, 24f / 144f);
@@ -432,7 +466,7 @@ internal static partial class PictureBook
         c.DrawLine(w / 2, 3, w - 6, h - 12, rim);
     }
 
-    private static void DrawAvatarFrame(SKCanvas c, float s)
+    static void DrawAvatarFrame(SKCanvas c, float s)
     {
         var cx = s / 2;
         using var ring = new SKPaint
@@ -448,7 +482,7 @@ internal static partial class PictureBook
         c.DrawCircle(cx, cx, s * 0.49f, edge);
     }
 
-    private static void DrawPot(SKCanvas c, float w, float h)
+    static void DrawPot(SKCanvas c, float w, float h)
     {
         // A heap of coins: the prize pot of a table.
         var spots = new (float x, float y, float r)[] { (0.3f, 0.62f, 0.2f), (0.7f, 0.62f, 0.2f), (0.5f, 0.55f, 0.22f), (0.38f, 0.38f, 0.19f), (0.62f, 0.38f, 0.19f), (0.5f, 0.22f, 0.18f) };
@@ -465,7 +499,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>A cog of eight square-cut teeth with a hole through the middle, so the tint's backdrop shows in it.</summary>
-    private static SKPath GearPath(float cx, float cy, float u)
+    static SKPath GearPath(float cx, float cy, float u)
     {
         var body = Ink.Circle(cx, cy, 29 * u);
         for (var i = 0; i < 8; i++)
@@ -484,7 +518,7 @@ internal static partial class PictureBook
         return cut;
     }
 
-    private static void DrawGlyph(SKCanvas c, float s, string glyph)
+    static void DrawGlyph(SKCanvas c, float s, string glyph)
     {
         var cx = s / 2;
         var cy = s / 2;
@@ -612,6 +646,60 @@ internal static partial class PictureBook
                         c.DrawCircle(cx + 22 * u * MathF.Cos(a), cy + 20 * u * MathF.Sin(a), 8 * u, dp);
                     }
                 }
+                break;
+            case "step_back":
+            case "step_forward":
+                Both((f, l) =>
+                {
+                    // A bar and a triangle pointing away from it: one step, not a skip to the end.
+                    float d = glyph == "step_forward" ? 1f : -1f;
+                    c.Save();
+                    c.Scale(d, 1f, cx, cy);
+                    using var tri = Ink.Polygon(new(cx - 22 * u, cy - 28 * u), new(cx + 16 * u, cy), new(cx - 22 * u, cy + 28 * u));
+                    using var rp = new SKPaint { IsAntialias = true, Color = f.Color, PathEffect = SKPathEffect.CreateCorner(5 * u) };
+                    c.DrawPath(tri, rp);
+                    c.DrawRoundRect(new SKRect(cx + 18 * u, cy - 28 * u, cx + 30 * u, cy + 28 * u), 4 * u, 4 * u, f);
+                    c.Restore();
+                });
+                break;
+            case "hint":
+                Both((f, l) =>
+                {
+                    // A light bulb: the glass, its neck and the screw base.
+                    c.DrawCircle(cx, cy - 10 * u, 24 * u, f);
+                    using var neck = Ink.Polygon(new(cx - 15 * u, cy + 4 * u), new(cx + 15 * u, cy + 4 * u), new(cx + 10 * u, cy + 22 * u), new(cx - 10 * u, cy + 22 * u));
+                    c.DrawPath(neck, f);
+                    c.DrawRoundRect(new SKRect(cx - 11 * u, cy + 25 * u, cx + 11 * u, cy + 31 * u), 3 * u, 3 * u, f);
+                    c.DrawRoundRect(new SKRect(cx - 8 * u, cy + 34 * u, cx + 8 * u, cy + 40 * u), 3 * u, 3 * u, f);
+                });
+                break;
+            case "history":
+                Both((f, l) =>
+                {
+                    // A clock face with its hands, and the arrow of turning back.
+                    using var ring = Ink.Stroke(l.Color, 9 * u);
+                    ring.StrokeCap = SKStrokeCap.Round;
+                    c.DrawArc(new SKRect(cx - 32 * u, cy - 32 * u, cx + 32 * u, cy + 32 * u), -200, 300, false, ring);
+                    using var head = Ink.Polygon(new(cx - 44 * u, cy - 14 * u), new(cx - 22 * u, cy - 14 * u), new(cx - 33 * u, cy + 4 * u));
+                    c.DrawPath(head, f);
+                    c.DrawLine(cx, cy, cx, cy - 20 * u, l);
+                    c.DrawLine(cx, cy, cx + 14 * u, cy + 10 * u, l);
+                });
+                break;
+            case "chart":
+                Both((f, l) =>
+                {
+                    using var curve = Ink.Stroke(l.Color, 9 * u);
+                    curve.StrokeCap = SKStrokeCap.Round;
+                    curve.StrokeJoin = SKStrokeJoin.Round;
+                    using var path = new SKPath();
+                    path.MoveTo(cx - 36 * u, cy + 18 * u);
+                    path.LineTo(cx - 14 * u, cy - 4 * u);
+                    path.LineTo(cx + 4 * u, cy + 10 * u);
+                    path.LineTo(cx + 34 * u, cy - 26 * u);
+                    c.DrawPath(path, curve);
+                    c.DrawLine(cx - 40 * u, cy + 36 * u, cx + 40 * u, cy + 36 * u, l);
+                });
                 break;
             case "pause":
                 Both((f, l) => { c.DrawRoundRect(new SKRect(cx - 24 * u, cy - 28 * u, cx - 8 * u, cy + 28 * u), 4 * u, 4 * u, f); c.DrawRoundRect(new SKRect(cx + 8 * u, cy - 28 * u, cx + 24 * u, cy + 28 * u), 4 * u, 4 * u, f); });

@@ -5,12 +5,15 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
+// Seeded noise: the same pictures at every start.
+#pragma warning disable RS0030
+
 /// <summary>Pictures of the meta-game popups and the placeholder adverts.</summary>
-internal static partial class PictureBook
+static partial class PictureBook
 {
     // Drawn at twice the size the views name them at, so they stay crisp on a large window; nine-slice
     // borders therefore sit at twice the sprite's border in these pixels.
-    private static void AddMeta(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddMeta(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         add("ui/pill", 240, 120, DrawPill);
         add("ui/ad_screen", 384, 384, DrawAdScreen);
@@ -30,7 +33,7 @@ internal static partial class PictureBook
     /// A colour-blind aid's shape: solid white with a near-black rim, shown untinted over any colour. The four
     /// fill about the same area so none looks heavier than another.
     /// </summary>
-    private static void DrawSymbol(SKCanvas c, float s, string shape)
+    static void DrawSymbol(SKCanvas c, float s, string shape)
     {
         var cx = s / 2;
         var cy = s / 2;
@@ -52,7 +55,7 @@ internal static partial class PictureBook
         using (var fill = Ink.Vertical(path.Bounds, SKColors.White, Ink.Rgb(0xE4E7EF))) c.DrawPath(path, fill);
     }
 
-    private static void DrawPill(SKCanvas c, float w, float h)
+    static void DrawPill(SKCanvas c, float w, float h)
     {
         // White so the view's tint is the colour; only a faint shade low down gives it some roundness.
         // The ends must fit inside the view's border (29 units, 58 of these pixels) or stretching bends them.
@@ -63,7 +66,7 @@ internal static partial class PictureBook
         c.DrawRoundRect(new SKRect(r.Left + h * 0.3f, r.Top + h * 0.08f, r.Right - h * 0.3f, r.MidY), h * 0.2f, h * 0.2f, sheen);
     }
 
-    private static void DrawAdScreen(SKCanvas c, float w, float h)
+    static void DrawAdScreen(SKCanvas c, float w, float h)
     {
         var r = new SKRect(6, 6, w - 6, h - 10);
         const float radius = 60;
@@ -87,7 +90,7 @@ internal static partial class PictureBook
         c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 6, r.Top + 6, r.Right - 6, r.Bottom - 6), radius - 6), rim);
     }
 
-    private static void DrawBannerStrip(SKCanvas c, float w, float h)
+    static void DrawBannerStrip(SKCanvas c, float w, float h)
     {
         // Runs edge to edge along the bottom of the window: square ends, a shade fading in above it.
         var body = new SKRect(0, 16, w, h);
@@ -100,12 +103,12 @@ internal static partial class PictureBook
             c.DrawRect(new SKRect(0, body.Top, w, body.Top + 5), line);
     }
 
-    private static SKRect DayCardRect(float w, float h) => new(8, 6, w - 8, h - 12);
+    static SKRect DayCardRect(float w, float h) => new(8, 6, w - 8, h - 12);
 
     // About 32 units at the size the views name: as round as the panels around them.
-    private const float DayCardRadius = 56;
+    const float DayCardRadius = 56;
 
-    private static void DrawDayCard(SKCanvas c, float w, float h)
+    static void DrawDayCard(SKCanvas c, float w, float h)
     {
         var r = DayCardRect(w, h);
         using var path = Ink.RoundRect(r, DayCardRadius);
@@ -123,7 +126,7 @@ internal static partial class PictureBook
         c.DrawLine(r.Left + DayCardRadius, r.Bottom - 2, r.Right - DayCardRadius, r.Bottom - 2, lip);
     }
 
-    private static void DrawDayCardToday(SKCanvas c, float w, float h)
+    static void DrawDayCardToday(SKCanvas c, float w, float h)
     {
         // The view lays this frame 14 units (28 of these pixels) beyond the card on every side, so the gold
         // band hugs the card's edge and the glow spreads outwards; the middle stays clear.
@@ -148,7 +151,7 @@ internal static partial class PictureBook
         c.DrawPath(Ink.RoundRect(new SKRect(band.Left + 4.5f, band.Top + 4.5f, band.Right - 4.5f, band.Bottom - 4.5f), DayCardRadius - 1.5f), clear);
     }
 
-    private static void DrawCoinPile(SKCanvas c, float w, float h)
+    static void DrawCoinPile(SKCanvas c, float w, float h)
     {
         var u = w / 640f;
         using (var shadow = Ink.Radial(new SKPoint(w / 2, h * 0.88f), w * 0.42f, SKColors.Black.WithAlpha(0.45f), SKColors.Black.WithAlpha(0f)))
@@ -207,7 +210,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>A coin lying down, seen from above at a slant: an ellipse face over its thick edge.</summary>
-    private static void FlatCoin(SKCanvas c, float x, float y, float r)
+    static void FlatCoin(SKCanvas c, float x, float y, float r)
     {
         var ry = r * 0.42f;
         var thick = r * 0.2f;
@@ -224,7 +227,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>A coin standing on its edge, turned a little: the full face with its edge showing on one side.</summary>
-    private static void StandingCoin(SKCanvas c, float x, float y, float r, float tilt)
+    static void StandingCoin(SKCanvas c, float x, float y, float r, float tilt)
     {
         c.Save();
         c.RotateDegrees(tilt, x, y);
@@ -238,7 +241,7 @@ internal static partial class PictureBook
     }
 
     /// <summary>The coin of <see cref="DrawCoin"/> without its shadow, to stack many in one picture.</summary>
-    private static void DrawCoinFace(SKCanvas c, float s)
+    static void DrawCoinFace(SKCanvas c, float s)
     {
         var cx = s / 2;
         var r = s * 0.49f;
@@ -251,7 +254,7 @@ internal static partial class PictureBook
         using (var so = Ink.Stroke(Ink.Rgb(0xB8700A), s * 0.015f)) c.DrawPath(star, so);
     }
 
-    private static void DrawGlint(SKCanvas c, float x, float y, float s)
+    static void DrawGlint(SKCanvas c, float x, float y, float s)
     {
         using (var halo = Ink.Radial(new SKPoint(x, y), s, SKColors.White.WithAlpha(0.6f), SKColors.White.WithAlpha(0f))) c.DrawCircle(x, y, s, halo);
         using var star = Ink.Star(x, y, s, s * 0.16f, 4, 0);
@@ -259,7 +262,7 @@ internal static partial class PictureBook
         c.DrawPath(star, p);
     }
 
-    private static void DrawThemeCard(SKCanvas c, float w, float h)
+    static void DrawThemeCard(SKCanvas c, float w, float h)
     {
         // The preview's sides and top lie inside the corner slices; its lower edge falls in the stretched
         // middle, so its lower corners are kept small where stretching would show.

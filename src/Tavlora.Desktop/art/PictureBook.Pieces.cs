@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Tavlora.Desktop.Art;
 
-internal static partial class PictureBook
+static partial class PictureBook
 {
     internal enum PawnLook { Glossy, Gem, Crown, Marble }
 
@@ -33,7 +33,7 @@ internal static partial class PictureBook
 
     public static string DiceFacePicture(string id, int value) => $"dice/{id}/{value}";
 
-    private static void AddPawns(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddPawns(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         foreach (var (id, look) in PawnStyles)
             for (var col = 0; col < 4; col++)
@@ -43,7 +43,7 @@ internal static partial class PictureBook
             }
     }
 
-    private static void AddDice(Action<string, int, int, Action<SKCanvas, float, float>> add)
+    static void AddDice(Action<string, int, int, Action<SKCanvas, float, float>> add)
     {
         foreach (var (id, look) in DiceStyles)
             for (var v = 1; v <= 6; v++)
@@ -175,7 +175,7 @@ internal static partial class PictureBook
         c.DrawPath(bodyPath, outline);
     }
 
-    private static readonly (float x, float y)[][] Pips =
+    static readonly (float x, float y)[][] Pips =
     [
         [(0, 0)],
         [(-1, -1), (1, 1)],

@@ -3,21 +3,21 @@ using SkiaSharp;
 namespace Tavlora.Desktop.Art;
 
 /// <summary>One picture made by code: its pixel size and how to draw it into a canvas of that size.</summary>
-internal sealed record Recipe(string Name, int Width, int Height, Action<SKCanvas, float, float> Draw);
+sealed record Recipe(string Name, int Width, int Height, Action<SKCanvas, float, float> Draw);
 
 /// <summary>
 /// Every picture the game can name, each drawn from code. A name the game uses but the book lacks is a
 /// start-up error (<see cref="Missing"/>), never a blank during play.
 /// </summary>
-internal static partial class PictureBook
+static partial class PictureBook
 {
-    /// <summary>Bumped whenever any drawing changes, so pictures cached on disk are drawn again.</summary>
-    public const int Version = 14;
+    /// <summary>Bumped whenever any drawing or the cache file changes, so pictures cached on disk are drawn again.</summary>
+    public const int Version = 15;
 
     // Built on first use: the style tables in the other parts of this class must be initialised first.
-    private static readonly Lazy<Dictionary<string, Recipe>> book = new(Build);
+    static readonly Lazy<Dictionary<string, Recipe>> book = new(Build);
 
-    private static Dictionary<string, Recipe> recipes => book.Value;
+    static Dictionary<string, Recipe> recipes => book.Value;
 
     public static IReadOnlyDictionary<string, Recipe> All => recipes;
 
@@ -49,7 +49,7 @@ internal static partial class PictureBook
         return bmp;
     }
 
-    private static Dictionary<string, Recipe> Build()
+    static Dictionary<string, Recipe> Build()
     {
         var d = new Dictionary<string, Recipe>(StringComparer.Ordinal);
         void Add(string name, int w, int h, Action<SKCanvas, float, float> draw) => d[name] = new Recipe(name, w, h, draw);

@@ -1,18 +1,22 @@
 using SkiaSharp;
+using Tavlora.Desktop.Host;
 
 namespace Tavlora.Desktop.Art;
 
 /// <summary>
-/// Pictures kept on disk as raw premultiplied RGBA, keyed by <see cref="PictureBook.Version"/>, so a start
-/// reads them instead of drawing them again. A missing, short or unreadable file only costs the drawing.
+/// Pictures kept on disk as raw premultiplied RGBA behind a checked header (<see cref="CacheFile"/>), so a start
+/// reads them instead of drawing them again. Each file carries the hash of what the picture was drawn from (the
+/// book's version, the picture's name and size, the player colours, the lettering font) and of its pixels: a
+/// file that fails either is drawn again. A picture drawn without its lettering font is not cached at all.
 /// </summary>
-internal static class PictureCache
+static class PictureCache
 {
     public static string? Folder { get; set; }
 
+    public const string FolderPrefix = "pictures-v";
+
     public static SKBitmap Load(Recipe r)
     {
-        var path = PathOf(r.Name);
         var bytes = r.Width * r.Height * 4;
         var bmp = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         unsafe
@@ -20,10 +24,11 @@ internal static class PictureCache
             if (TryRead(r, new Span<byte>((void*)bmp.GetPixels(), bytes))) return bmp;
         }
         bmp.Dispose();
+        var missingBefore = PictureBook.LetteringMissing;
         var drawn = PictureBook.Render(r);
         unsafe
         {
-            if (path != null) TryWrite(path, (byte*)drawn.GetPixels(), bytes);
+            if (PictureBook.LetteringMissing == missingBefore) TryWrite(r, new ReadOnlySpan<byte>((void*)drawn.GetPixels(), bytes));
         }
         return drawn;
     }
@@ -36,6 +41,7 @@ internal static class PictureCache
     {
         var bytes = r.Width * r.Height * 4;
         if (TryRead(r, new Span<byte>(into, bytes))) return;
+        var missingBefore = PictureBook.LetteringMissing;
         using (var bmp = new SKBitmap())
         {
             var info = new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -45,7 +51,8 @@ internal static class PictureCache
             r.Draw(canvas, r.Width, r.Height);
             canvas.Flush();
         }
-        if (PathOf(r.Name) is { } path) TryWrite(path, into, bytes);
+        // Lettering drawn with a stand-in face would be kept and shown at every later start.
+        if (PictureBook.LetteringMissing == missingBefore) TryWrite(r, new ReadOnlySpan<byte>(into, bytes));
     }
 
     /// <summary>Reads the cached pixels into <paramref name="into"/> (width x height x 4 bytes); false when there are none to read.</summary>
@@ -53,36 +60,18 @@ internal static class PictureCache
     {
         var path = PathOf(r.Name);
         if (path == null || into.Length != r.Width * r.Height * 4) return false;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length != into.Length) return false;
-            using var f = File.OpenRead(path);
-            f.ReadExactly(into);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        return CacheFile.TryRead(path, Inputs(r), into, "picture");
     }
 
-    private static string? PathOf(string name) =>
-        Folder == null ? null : Path.Combine(Folder, "pictures-v" + PictureBook.Version, name.Replace('/', '_') + ".rgba");
+    /// <summary>The hash of everything the picture is drawn from.</summary>
+    internal static byte[] Inputs(Recipe r) =>
+        CacheFile.InputsHash($"picture|{PictureBook.Version}|{r.Name}|{r.Width}x{r.Height}|{string.Join(',', PictureBook.PlayerColours)}|{PictureBook.LetteringIdentity()}");
 
-    private static unsafe void TryWrite(string path, byte* pixels, int bytes)
+    internal static string? PathOf(string name) =>
+        Folder == null ? null : Path.Combine(Folder, FolderPrefix + PictureBook.Version, name.Replace('/', '_') + ".pic");
+
+    static void TryWrite(Recipe r, ReadOnlySpan<byte> pixels)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            using (var f = File.Create(tmp))
-                f.Write(new ReadOnlySpan<byte>(pixels, bytes));
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // No cache this time: the next start draws the picture again.
-        }
+        if (PathOf(r.Name) is { } path) CacheFile.TryWrite(path, Inputs(r), pixels);
     }
 }

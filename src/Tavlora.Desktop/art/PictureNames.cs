@@ -3,7 +3,7 @@ using Tavlora.Platform;
 namespace Tavlora.Desktop.Art;
 
 /// <summary>The picture names the game will ask for: every sprite of the configuration.</summary>
-internal static class PictureNames
+static class PictureNames
 {
     /// <summary>Every name the game may ask for: the lists the views publish and the configuration's sprites.</summary>
     public static IEnumerable<string> Wanted(GameConfig cfg) =>
@@ -46,5 +46,5 @@ internal static class PictureNames
         return result;
     }
 
-    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

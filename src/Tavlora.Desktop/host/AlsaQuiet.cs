@@ -7,9 +7,9 @@ namespace Tavlora.Desktop.Host;
 /// Stops the ALSA library printing its own lines to the terminal while the audio backend probes for a device
 /// (dozens of them on a machine without a sound card); the game says once, in its log, when it runs silent.
 /// </summary>
-internal static unsafe class AlsaQuiet
+static unsafe class AlsaQuiet
 {
-    private static bool done;
+    static bool done;
 
     public static void Install()
     {
@@ -23,7 +23,7 @@ internal static unsafe class AlsaQuiet
 
     // ALSA's handler is variadic; the extra arguments are simply not read.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Ignore(sbyte* file, int line, sbyte* function, int err, sbyte* format)
+static void Ignore(sbyte* file, int line, sbyte* function, int err, sbyte* format)
     {
     }
 }

@@ -6,7 +6,7 @@ namespace Tavlora.Desktop.Host;
 /// Whether a window can be opened at all. Without a display GLFW does not fail politely (the process
 /// crashes inside window creation), so the host asks the X server itself first.
 /// </summary>
-internal static class DisplayCheck
+static class DisplayCheck
 {
     /// <summary>Null when a display is there; otherwise the reason, for a clear message.</summary>
     public static string? Problem(Func<string, string?>? environment = null, Func<bool>? openX = null)
@@ -24,7 +24,7 @@ internal static class DisplayCheck
         return openX() ? null : "the X display \"" + display + "\" cannot be opened";
     }
 
-    private static unsafe bool CanOpenX()
+    static unsafe bool CanOpenX()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
         try

@@ -6,7 +6,7 @@ namespace Tavlora.Desktop.Host;
 /// Finds a system TrueType font with the glyphs the game's languages need: fontconfig first, then a list
 /// of known paths on Linux, Windows and macOS.
 /// </summary>
-internal static class FontFinder
+static class FontFinder
 {
     internal static readonly string[] KnownBold =
     [
@@ -55,7 +55,7 @@ internal static class FontFinder
         return null;
     }
 
-    private static string? AskFontconfig(string pattern)
+    static string? AskFontconfig(string pattern)
     {
         try
         {

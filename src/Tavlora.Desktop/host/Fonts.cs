@@ -3,11 +3,11 @@ using Raylib_cs;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>The two faces of the game's text (regular and bold) and the shader that draws their SDF atlases.</summary>
-internal sealed class Fonts : IDisposable
+sealed class Fonts : IDisposable
 {
     // Distance fields are smoothed over one screen pixel whatever the size, with output premultiplied
     // like every other texture of the renderer.
-    private const string FragmentShader = """
+    const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -30,7 +30,7 @@ internal sealed class Fonts : IDisposable
 
     public Shader Shader { get; }
 
-    private Fonts(SdfFont regular, SdfFont bold, Shader shader)
+    Fonts(SdfFont regular, SdfFont bold, Shader shader)
     {
         Regular = regular;
         Bold = bold;
@@ -85,4 +85,4 @@ internal sealed class Fonts : IDisposable
     }
 }
 
-internal sealed class FontNotFoundException(string message) : Exception(message);
+sealed class FontNotFoundException(string message) : Exception(message);

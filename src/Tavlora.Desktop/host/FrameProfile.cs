@@ -1,16 +1,19 @@
 namespace Tavlora.Desktop.Host;
 
+// Profiling prints its figures to standard output.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Our own CPU cost per frame (input, update and draw submission: everything before the swap) and the
 /// managed memory the main thread allocates, measured after the game has settled.
 /// </summary>
-internal sealed class FrameProfile(int frames, int settleFrames = 240)
+sealed class FrameProfile(int frames, int settleFrames = 240)
 {
-    private readonly double[] ms = new double[frames];
-    private long allocated;
-    private int seen;
-    private int count;
-    private int quads;
+    readonly double[] ms = new double[frames];
+    long allocated;
+    int seen;
+    int count;
+    int quads;
 
     public bool Done => count >= ms.Length;
 

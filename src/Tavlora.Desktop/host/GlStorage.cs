@@ -10,18 +10,18 @@ namespace Tavlora.Desktop.Host;
 /// found (another platform's GL loader, an old driver), <see cref="Available"/> is false and raylib's own
 /// upload serves.
 /// </summary>
-internal static unsafe class GlStorage
+static unsafe class GlStorage
 {
-    private const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
-    private const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
-    private const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
+    const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+    const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+    const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
 
-    private static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
-    private static delegate* unmanaged<int, uint*, void> genTextures;
-    private static delegate* unmanaged<int, uint, void> bindTexture;
-    private static delegate* unmanaged<int, int, int, void> texParameteri;
-    private static bool tried;
+    static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
+    static delegate* unmanaged<int, uint*, void> genTextures;
+    static delegate* unmanaged<int, uint, void> bindTexture;
+    static delegate* unmanaged<int, int, int, void> texParameteri;
+    static bool tried;
 
     /// <summary>Whether this platform's GL loader can be asked at all (no context needed; decided before the window opens).</summary>
     public static bool Likely => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out _);
@@ -36,7 +36,7 @@ internal static unsafe class GlStorage
         }
     }
 
-    private static void Load()
+    static void Load()
     {
         tried = true;
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return;

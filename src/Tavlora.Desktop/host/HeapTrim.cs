@@ -6,9 +6,9 @@ namespace Tavlora.Desktop.Host;
 /// Keeps the C heap small and steady. Pictures drawn at a cold start pass through full-size bitmaps on worker
 /// threads, whose freed pages glibc would otherwise keep in the process for good.
 /// </summary>
-internal static partial class HeapTrim
+static partial class HeapTrim
 {
-    private const int MmapThreshold = -3, TrimThreshold = -1;
+    const int MmapThreshold = -3, TrimThreshold = -1;
 
     /// <summary>
     /// Set before the workers start. The size from which malloc maps pages of their own is fixed at

@@ -4,7 +4,7 @@ using Tavlora.Platform;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>The command line of the desktop game.</summary>
-internal sealed class HostOptions
+sealed class HostOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -49,6 +49,7 @@ internal sealed class HostOptions
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
+          --version              print the version and exit
           --help                 print this and exit
         Exit codes: 0 done, 1 stopped on an error, 2 bad command line or data folder, 3 no display,
         4 no usable font, 5 the --screenshot picture could not be written, 6 a script step failed.

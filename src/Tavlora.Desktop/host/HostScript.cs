@@ -11,7 +11,7 @@ namespace Tavlora.Desktop.Host;
 /// through raylib's automation events (so they travel the same road as a real mouse and keyboard),
 /// screenshots, window resizes and a dump of what is on screen. Steps are separated by ';' or new lines.
 /// </summary>
-internal sealed class HostScript
+sealed class HostScript
 {
     internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
@@ -24,20 +24,20 @@ internal sealed class HostScript
     /// <summary>The exit code of a run whose script step failed.</summary>
     public const int FailedExitCode = 6;
 
-    private readonly List<Step> steps;
-    private int next;
-    private int waitFrames;
-    private int untilLeft;
-    private KeyboardKey releaseKey = KeyboardKey.Null;
-    private int clickPhase;
-    private Vector2 clickAt;
+    readonly List<Step> steps;
+    int next;
+    int waitFrames;
+    int untilLeft;
+    KeyboardKey releaseKey = KeyboardKey.Null;
+    int clickPhase;
+    Vector2 clickAt;
 
-    private HostScript(List<Step> steps) => this.steps = steps;
+    HostScript(List<Step> steps) => this.steps = steps;
 
     /// <summary>Why the script stopped early: the failed step and what went wrong; null while all is well.</summary>
     public string? Failure { get; private set; }
 
-    private int started = -1;
+    int started = -1;
 
     /// <summary>Ends the script on the step started last (a screenshot the host could not write, say).</summary>
     public void Fail(string reason)
@@ -235,7 +235,7 @@ internal sealed class HostScript
         return true;
     }
 
-    private static unsafe void Play(uint type, int p0, int p1 = 0)
+    static unsafe void Play(uint type, int p0, int p1 = 0)
     {
         var e = new AutomationEvent { Frame = 0, Type = type };
         e.Params[0] = p0;
@@ -243,7 +243,7 @@ internal sealed class HostScript
         Raylib.PlayAutomationEvent(e);
     }
 
-    private static bool Shown(string className)
+    static bool Shown(string className)
     {
         var ui = UIManager.Instance;
         if (ui == null) return false;
@@ -255,7 +255,7 @@ internal sealed class HostScript
         return false;
     }
 
-    private static bool Open(string className)
+    static bool Open(string className)
     {
         var ui = UIManager.Instance;
         if (ui?.Get(className) is { } popup) popup.Open();
@@ -273,14 +273,14 @@ internal sealed class HostScript
         return best;
     }
 
-    private static void Walk(Node node, string[] parts, ref Node? best)
+    static void Walk(Node node, string[] parts, ref Node? best)
     {
         if (!node.ActiveSelf || node.Alpha <= 0.001f) return;
         if (node.Name == parts[^1] && Matches(node, parts)) best = node;
         foreach (var c in node.Children) Walk(c, parts, ref best);
     }
 
-    private static bool Matches(Node node, string[] parts)
+    static bool Matches(Node node, string[] parts)
     {
         var i = parts.Length - 2;
         for (var p = node.Parent; p != null && i >= 0; p = p.Parent)
@@ -309,7 +309,7 @@ internal sealed class HostScript
         return sb.ToString();
     }
 
-    private static IEnumerable<string> Texts(Node node)
+    static IEnumerable<string> Texts(Node node)
     {
         if (!node.ActiveSelf || node.Alpha <= 0.001f) yield break;
         foreach (var b in node.Behaviours)
@@ -320,7 +320,7 @@ internal sealed class HostScript
             yield return t;
     }
 
-    private bool WriteState(string path, Stage stage)
+    bool WriteState(string path, Stage stage)
     {
         try
         {

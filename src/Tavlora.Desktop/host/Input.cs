@@ -5,12 +5,12 @@ using Tavlora.Platform;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>Reads the mouse as the one finger and the keyboard, and queues them on the stage.</summary>
-internal sealed class Input
+sealed class Input
 {
-    private Vector2 last = new(float.NaN);
-    private bool down;
+    Vector2 last = new(float.NaN);
+    bool down;
 
-    private static readonly (KeyboardKey key, Key game)[] Keys =
+    static readonly (KeyboardKey key, Key game)[] Keys =
     [
         (KeyboardKey.Escape, Key.Back),
         (KeyboardKey.Enter, Key.Enter),
@@ -35,7 +35,7 @@ internal sealed class Input
         (KeyboardKey.Pause, Key.Pause),
     ];
 
-    private static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;
+    static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;
 
     /// <summary>Queues this frame's input; <paramref name="viewportOffset"/> is where the canvas starts in the window.</summary>
     public void Read(Stage stage, Vector2 viewportOffset)

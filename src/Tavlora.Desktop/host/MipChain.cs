@@ -9,11 +9,11 @@ namespace Tavlora.Desktop.Host;
 /// kept in native memory until uploaded. Levels made here spare the first frames the GL driver's first mipmap
 /// calls (a software driver compiles code for them: close to 200 ms).
 /// </summary>
-internal sealed unsafe class MipChain : IDisposable
+sealed unsafe class MipChain : IDisposable
 {
-    private byte* data;
-    private readonly nuint bytes;
-    private readonly bool mapped;
+    byte* data;
+    readonly nuint bytes;
+    readonly bool mapped;
 
     public int Width { get; }
 
@@ -21,7 +21,7 @@ internal sealed unsafe class MipChain : IDisposable
 
     public int Levels { get; }
 
-    private MipChain(int width, int height, bool levelsHere)
+    MipChain(int width, int height, bool levelsHere)
     {
         Width = width;
         Height = height;
@@ -66,7 +66,7 @@ internal sealed unsafe class MipChain : IDisposable
         return chain;
     }
 
-    private void MakeLevels()
+    void MakeLevels()
     {
         var src = data;
         int w = Width, h = Height;

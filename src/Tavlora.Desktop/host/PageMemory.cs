@@ -7,10 +7,10 @@ namespace Tavlora.Desktop.Host;
 /// given straight back. Through malloc they would land in the arena of the worker that made them and stay
 /// resident there after the main thread frees them.
 /// </summary>
-internal static unsafe partial class PageMemory
+static unsafe partial class PageMemory
 {
-    private const int ReadWrite = 0x1 | 0x2, PrivateAnonymous = 0x02 | 0x20;
-    private static bool noMmap = !OperatingSystem.IsLinux();
+    const int ReadWrite = 0x1 | 0x2, PrivateAnonymous = 0x02 | 0x20;
+    static bool noMmap = !OperatingSystem.IsLinux();
 
     /// <summary>A zeroed buffer; <paramref name="mapped"/> says which way it must be given back.</summary>
     public static byte* Alloc(nuint bytes, out bool mapped)

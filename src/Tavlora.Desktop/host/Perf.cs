@@ -5,6 +5,9 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Host;
 
+// A perf run measures with Stopwatch, prints its table and drives the engine with seeded generators.
+#pragma warning disable RS0030
+
 /// <summary>
 /// The speed and memory figures of the game in one command (--perf): start-up with cold and warm caches,
 /// our own CPU time per frame (input, update and draw submission, everything before the swap) on the home
@@ -12,10 +15,10 @@ namespace Tavlora.Desktop.Host;
 /// peak resident memory, and the rules engine's matches per second. Each window run is a fresh process,
 /// so start-up is measured as a player meets it.
 /// </summary>
-internal static class Perf
+static class Perf
 {
-    private const int SettleFrames = 120;
-    private const int MeasuredFrames = 600;
+    const int SettleFrames = 120;
+    const int MeasuredFrames = 600;
 
     /// <summary>The parent run: starts the measured runs, plays engine matches, prints the report.</summary>
     public static int Run(HostOptions options)
@@ -83,7 +86,7 @@ internal static class Perf
         }
     }
 
-    private static Dictionary<string, string>? Child(string stage, string dir, string size)
+    static Dictionary<string, string>? Child(string stage, string dir, string size)
     {
         var exe = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -164,7 +167,7 @@ internal static class Perf
     }
 
     /// <summary>Resident memory split into the process's own (anonymous) pages and mapped files (libraries, the GL driver).</summary>
-    private static string StatusFields()
+    static string StatusFields()
     {
         try
         {
@@ -179,7 +182,7 @@ internal static class Perf
     }
 
     /// <summary>The ten slowest frames as ms/collections/profile writes/bytes, and how many frames over 4 ms had a collection or a write.</summary>
-    private static string Slowest((double ms, int gcs, int writes, long bytes)[] events)
+    static string Slowest((double ms, int gcs, int writes, long bytes)[] events)
     {
         var inv = CultureInfo.InvariantCulture;
         var slow = events.OrderByDescending(e => e.ms).Take(10).Select(e => string.Create(inv, $"{e.ms:F1}/{e.gcs}/{e.writes}/{e.bytes}"));
@@ -189,7 +192,7 @@ internal static class Perf
     }
 
     /// <summary>The managed heap as the collector sees it: committed, and the large-object heap alone.</summary>
-    private static string GcFields()
+    static string GcFields()
     {
         var info = GC.GetGCMemoryInfo();
         var gens = info.GenerationInfo;
@@ -197,7 +200,7 @@ internal static class Perf
             $"gc_committed_mb={info.TotalCommittedBytes >> 20} gc_loh_mb={(gens.Length > 3 ? gens[3].SizeAfterBytes >> 20 : 0)} gc_count={GC.CollectionCount(0)}");
     }
 
-    private static GameScreen? StartMatch(UIManager ui)
+    static GameScreen? StartMatch(UIManager ui)
     {
         var game = ui.Screen<GameScreen>();
         if (game == null)
@@ -222,7 +225,7 @@ internal static class Perf
     }
 
     /// <summary>Whole four-computer matches played on the rules engine alone for about a second.</summary>
-    private static double EngineMatchesPerSecond(GameMode mode)
+    static double EngineMatchesPerSecond(GameMode mode)
     {
         var rules = GameConfig.I.RulesFor(mode);
         var random = new Random(7);

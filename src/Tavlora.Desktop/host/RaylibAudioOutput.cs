@@ -12,13 +12,13 @@ namespace Tavlora.Desktop.Host;
 /// threads at start and their WAV bytes let go once raylib holds them; without an audio device nothing is
 /// made and everything stays silent after one warning.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<string, ClipBytes> wavs = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Raylib_cs.Sound> sounds = new(StringComparer.Ordinal);
-    private readonly List<Player> players = [];
+    readonly Dictionary<string, ClipBytes> wavs = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Raylib_cs.Sound> sounds = new(StringComparer.Ordinal);
+    readonly List<Player> players = [];
     // One copy of each music clip's WAV for all the streams that play it.
-    private readonly Dictionary<string, (IntPtr data, int length)> musicData = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (IntPtr data, int length)> musicData = new(StringComparer.Ordinal);
 
     public bool DeviceReady { get; }
 
@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var p in players) p.Feed();
     }
 
-    private Raylib_cs.Sound? SoundFor(string clip)
+    Raylib_cs.Sound? SoundFor(string clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
         if (!wavs.TryGetValue(clip, out var made)) return null;
@@ -73,7 +73,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return s;
     }
 
-    private Music? MusicFor(string clip)
+    Music? MusicFor(string clip)
     {
         if (!wavs.TryGetValue(clip, out var made)) return null;
         if (!musicData.TryGetValue(clip, out var copy))
@@ -90,11 +90,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>A clip's WAV bytes, made once on a worker and handed over once: raylib keeps its own copy after that.</summary>
-    private sealed class ClipBytes(string name)
+    sealed class ClipBytes(string name)
     {
-        private readonly object gate = new();
-        private byte[]? bytes;
-        private bool taken;
+        readonly object gate = new();
+        byte[]? bytes;
+        bool taken;
 
         public void Make()
         {
@@ -124,17 +124,17 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         musicData.Clear();
     }
 
-    private sealed class Player(RaylibAudioOutput output, string name, bool loop) : IAudioPlayer
+    sealed class Player(RaylibAudioOutput output, string name, bool loop) : IAudioPlayer
     {
-        private readonly Dictionary<string, Raylib_cs.Sound> aliases = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, Music> streams = new(StringComparer.Ordinal);
-        private string? clip;
-        private float volume = 1f;
-        private float pitch = 1f;
-        private bool loopFlag = loop;
-        private Raylib_cs.Sound? currentSound;
-        private Music? currentMusic;
-        private bool playing;
+        readonly Dictionary<string, Raylib_cs.Sound> aliases = new(StringComparer.Ordinal);
+        readonly Dictionary<string, Music> streams = new(StringComparer.Ordinal);
+        string? clip;
+        float volume = 1f;
+        float pitch = 1f;
+        bool loopFlag = loop;
+        Raylib_cs.Sound? currentSound;
+        Music? currentMusic;
+        bool playing;
 
         public string Name { get; } = name;
 
@@ -237,7 +237,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             if (playing && currentMusic is { } m) Raylib.UpdateMusicStream(m);
         }
 
-        private void Apply()
+        void Apply()
         {
             if (!output.DeviceReady) return;
             if (currentMusic is { } m)

@@ -7,25 +7,28 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Host;
 
+// The host measures time since start and each frame's own CPU time for the profile and the perf run.
+#pragma warning disable RS0030
+
 /// <summary>
 /// The desktop window: a resizable portrait window that runs the frame (input, clock, update, late update,
 /// draw) at 60 fps, shows the 1080 x 1920 layout scaled to fit (letterboxed on wide windows), maps the
 /// mouse to the one finger and Escape to the back key, and reports minimising or focus loss as going to
 /// the background. Closing the window quits the game, which saves the profile.
 /// </summary>
-internal sealed class RaylibHost : IDisposable
+sealed class RaylibHost : IDisposable
 {
-    private const float Portrait = 9f / 16f;
+    const float Portrait = 9f / 16f;
 
-    private readonly HostOptions options;
-    private readonly Stopwatch sinceStart;
-    private Textures? textures;
-    private Fonts? fonts;
-    private Renderer? renderer;
-    private RaylibAudioOutput? audio;
-    private readonly Input input = new();
-    private bool windowOpen;
-    private bool everFocused;
+    readonly HostOptions options;
+    readonly Stopwatch sinceStart;
+    Textures? textures;
+    Fonts? fonts;
+    Renderer? renderer;
+    RaylibAudioOutput? audio;
+    readonly Input input = new();
+    bool windowOpen;
+    bool everFocused;
 
     public RaylibHost(HostOptions options, Stopwatch sinceStart)
     {
@@ -56,7 +59,14 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Milliseconds since start at each step of the start-up, for the --perf report.</summary>
     public List<(string step, double ms)> StartSteps { get; } = [];
 
-    private void Mark(string step) => StartSteps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
+    /// <summary>Includes what happens before Main (runtime start, loading and compiling the first code), which a player waits through too.</summary>
+    static double SinceProcessStartMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    void Mark(string step) => StartSteps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
 
     /// <summary>
     /// Set by a measuring run: called after each frame's own work with its wall time, the main thread's CPU time
@@ -70,11 +80,19 @@ internal sealed class RaylibHost : IDisposable
         HeapTrim.Tune();
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
         PictureCache.Folder = CacheFolder;
-        var prepare = Task.Run(() =>
+        _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
+        // What every picture is drawn from (the colours, the lettering font) is settled before any picture is
+        // drawn, the window icon included: a logo lettered before the font is known comes out blank.
+        var pictureInputs = Task.Run(() =>
         {
             var cfg = GameConfig.I;
             PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
             PictureBook.LetteringFontPath = Fonts.FindBoldPath();
+            return cfg;
+        });
+        var prepare = pictureInputs.ContinueWith(inputs =>
+        {
+            var cfg = inputs.GetAwaiter().GetResult();
             foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
                 Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
             var fontData = Fonts.Prepare(CacheFolder);
@@ -82,7 +100,7 @@ internal sealed class RaylibHost : IDisposable
             var tex = new Textures();
             tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
             return (fontData, tex);
-        });
+        }, TaskScheduler.Default);
 
         // High-DPI: raylib scales our drawing to the framebuffer, and distance-field text stays sharp at any scale.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -92,7 +110,9 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
         Mark("before window");
-        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, "Tavlora");
+        // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
+        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
+            Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -103,6 +123,7 @@ internal sealed class RaylibHost : IDisposable
             Place(wp);
             Log.Info($"[Tavlora] Window opened where it was left: {wp.Width}x{wp.Height} at {wp.X},{wp.Y}");
         }
+        pictureInputs.Wait();
         SetIcon();
         Mark("icon");
 
@@ -138,7 +159,7 @@ internal sealed class RaylibHost : IDisposable
         return code;
     }
 
-    private static void Place(WindowPlacement p)
+    static void Place(WindowPlacement p)
     {
         var monitors = new List<(int, int, int, int)>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
@@ -150,21 +171,22 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetWindowPosition(q.X, q.Y);
     }
 
-    private void RememberPlacement()
+    void RememberPlacement()
     {
-        // A full-screen window says nothing about where the player wants the window next time.
-        if (!windowOpen || fullScreen || Raylib.IsWindowMinimized()) return;
+        // A full-screen window says nothing about where the player wants the window next time; a second copy
+        // of the game writes nothing into the data folder the first one holds.
+        if (!windowOpen || fullScreen || Raylib.IsWindowMinimized() || Services.SecondCopy) return;
         var at = Raylib.GetWindowPosition();
         new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(DataDirectory.Current);
     }
 
-    private bool fullScreen;
-    private volatile bool stopSignal;
-    private bool trimmed;
-    private int frameRate = 60;
-    private bool picturesMarked;
+    bool fullScreen;
+    volatile bool stopSignal;
+    bool trimmed;
+    int frameRate = 60;
+    bool picturesMarked;
 
-    private int Loop(Stage stage)
+    int Loop(Stage stage)
     {
         // Ctrl+C in a terminal or a polite kill closes the game like its window's close button: profile saved.
         using var interrupt = OnSignal(PosixSignal.SIGINT);
@@ -243,7 +265,7 @@ internal sealed class RaylibHost : IDisposable
             if (double.IsNaN(FirstFrameMs))
             {
                 FirstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
-                Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start");
+                Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start, {SinceProcessStartMs():F0} ms after the process started");
             }
             if (double.IsNaN(HomeReadyMs) && UIManager.Instance is { Current: HomeScreen, BlockCount: 0 })
             {
@@ -285,7 +307,7 @@ internal sealed class RaylibHost : IDisposable
         return 0;
     }
 
-    private PosixSignalRegistration? OnSignal(PosixSignal signal)
+    PosixSignalRegistration? OnSignal(PosixSignal signal)
     {
         try
         {
@@ -297,20 +319,20 @@ internal sealed class RaylibHost : IDisposable
         }
     }
 
-    private void Stop(PosixSignalContext context)
+    void Stop(PosixSignalContext context)
     {
         context.Cancel = true;
         stopSignal = true;
     }
 
-    private void ToggleFullScreen()
+    void ToggleFullScreen()
     {
         // Borderless full screen keeps the desktop's mode; the portrait layout is letterboxed on it.
         Raylib.ToggleBorderlessWindowed();
         fullScreen = !fullScreen;
     }
 
-    private void TrackLifecycle(Stage stage)
+    void TrackLifecycle(Stage stage)
     {
         var focused = Raylib.IsWindowFocused();
         everFocused |= focused;
@@ -322,7 +344,7 @@ internal sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Waits until every save handed to the store's writer is on disk.</summary>
-    private static void WaitForSaves()
+    static void WaitForSaves()
     {
         if (Services.Store is FileStore { WriteBehind: true } store && !store.WaitForWrites(TimeSpan.FromSeconds(10)))
             Log.Error("[Save] The profile was still being written after 10 s");
@@ -335,7 +357,7 @@ internal sealed class RaylibHost : IDisposable
     internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
 
     /// <summary>A bright screen background would end in a hard line at the bands: its outermost pixels fade into them.</summary>
-    private static void FadeColumnEdges(Vector2 offset, Vector2 size)
+    static void FadeColumnEdges(Vector2 offset, Vector2 size)
     {
         var h = (int)size.Y;
         var fade = Math.Max(6, (int)(size.X * 0.025f));
@@ -345,7 +367,7 @@ internal sealed class RaylibHost : IDisposable
         Raylib.DrawRectangleGradientH(right - fade, 0, fade, h, new Color(6, 6, 16, 0), new Color(6, 6, 16, 150));
     }
 
-    private static void DrawSides(Vector2 offset, Vector2 size)
+    static void DrawSides(Vector2 offset, Vector2 size)
     {
         var h = (int)size.Y;
         var w = Raylib.GetScreenWidth();
@@ -359,7 +381,7 @@ internal sealed class RaylibHost : IDisposable
         Raylib.DrawRectangleGradientH((int)(offset.X + size.X), 0, 24, h, new Color(0, 0, 0, 140), new Color(0, 0, 0, 0));
     }
 
-    private static bool Screenshot(string path)
+    static bool Screenshot(string path)
     {
         try
         {
@@ -381,7 +403,7 @@ internal sealed class RaylibHost : IDisposable
         }
     }
 
-    private static void SetIcon()
+    static void SetIcon()
     {
         try
         {

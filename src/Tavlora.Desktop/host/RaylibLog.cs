@@ -8,7 +8,7 @@ namespace Tavlora.Desktop.Host;
 /// <summary>
 /// Routes raylib's own messages into the game's log (so they reach the log file too), warnings and errors only.
 /// </summary>
-internal static unsafe class RaylibLog
+static unsafe class RaylibLog
 {
     public static void Install() => Raylib.SetTraceLogCallback(&OnMessage);
 
@@ -23,7 +23,7 @@ internal static unsafe class RaylibLog
         || message.Contains("AUDIO: Failed to initialize playback device", StringComparison.Ordinal);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnMessage(int level, sbyte* text, sbyte* args)
+static void OnMessage(int level, sbyte* text, sbyte* args)
     {
         try
         {

@@ -12,14 +12,14 @@ namespace Tavlora.Desktop.Host;
 /// stretching, kept aspect, wrapped and aligned text, and clipping. Everything is premultiplied alpha.
 /// Steady-state frames allocate nothing: text layouts are cached per text and rebuilt only on change.
 /// </summary>
-internal sealed class Renderer(Textures textures, Fonts fonts)
+sealed class Renderer(Textures textures, Fonts fonts)
 {
-    private readonly ConditionalWeakTable<Text, TextLayout> layouts = [];
-    private readonly Stack<Rectangle> scissors = new();
-    private Vector2 offset;
-    private float canvasHeight;
-    private uint whiteTexture;
-    private bool inText;
+    readonly ConditionalWeakTable<Text, TextLayout> layouts = [];
+    readonly Stack<Rectangle> scissors = new();
+    Vector2 offset;
+    float canvasHeight;
+    uint whiteTexture;
+    bool inText;
 
     /// <summary>Quads and glyphs submitted in the last frame, for the diagnostics.</summary>
     public int QuadCount { get; private set; }
@@ -46,7 +46,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         Raylib.EndScissorMode();
     }
 
-    private void DrawNode(Node node, in Matrix3x2 parentWorld, float parentAlpha)
+    void DrawNode(Node node, in Matrix3x2 parentWorld, float parentAlpha)
     {
         var world = node.LocalMatrix * parentWorld;
         var alpha = parentAlpha * node.Alpha;
@@ -81,7 +81,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
 
     // ---- Images ----
 
-    private void DrawImage(Image img, RectF rect, in Matrix3x2 world, float alpha)
+    void DrawImage(Image img, RectF rect, in Matrix3x2 world, float alpha)
     {
         var colour = Premultiplied(img.Color, alpha);
         if (colour.A == 0) return;
@@ -129,7 +129,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         Quad(tex.Id, world, x0, y0, x0 + (x1 - x0) * fill, y1, 0, 0, fill, 1, colour);
     }
 
-    private void DrawSliced(uint tex, in Matrix3x2 m, float x0, float y0, float x1, float y1, float xCut, float border, float bu, float bv, Color c)
+    void DrawSliced(uint tex, in Matrix3x2 m, float x0, float y0, float x1, float y1, float xCut, float border, float bu, float bv, Color c)
     {
         // Corners keep their size; a rect smaller than two borders scales them down evenly, whole, so round
         // ends stay round. A fill below 1 then cuts the laid-out picture at xCut (a bar empties, not squashes).
@@ -157,7 +157,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         }
     }
 
-    private static void SqueezeMiddle(ref float t0, ref float t1, float borderFraction, float drawn, float border)
+    static void SqueezeMiddle(ref float t0, ref float t1, float borderFraction, float drawn, float border)
     {
         if (borderFraction <= 0 || drawn <= 0)
             return;
@@ -170,7 +170,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
     }
 
     /// <summary>One textured quad of the local rect (x0, y0)-(x1, y1), y up, with texture coordinates u, v (v down).</summary>
-    private void Quad(uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color c)
+    void Quad(uint texture, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color c)
     {
         var tl = ToWindow(Vector2.Transform(new Vector2(x0, y1), m));
         var bl = ToWindow(Vector2.Transform(new Vector2(x0, y0), m));
@@ -194,9 +194,9 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         QuadCount++;
     }
 
-    private Vector2 ToWindow(Vector2 world) => new(world.X + offset.X, canvasHeight - world.Y + offset.Y);
+    Vector2 ToWindow(Vector2 world) => new(world.X + offset.X, canvasHeight - world.Y + offset.Y);
 
-    private static Color Premultiplied(Rgba c, float alpha)
+    static Color Premultiplied(Rgba c, float alpha)
     {
         var a = Math.Clamp(c.A * alpha, 0f, 1f);
         return new Color(
@@ -208,7 +208,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
 
     // ---- Text ----
 
-    private void DrawText(Text text, RectF rect, in Matrix3x2 world, float alpha)
+    void DrawText(Text text, RectF rect, in Matrix3x2 world, float alpha)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         var colour = Premultiplied(text.Color, alpha);
@@ -249,7 +249,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         }
     }
 
-    private void DrawRun(SdfFont font, string s, int start, int length, float x, float top, float size, in Matrix3x2 m, Color c)
+    void DrawRun(SdfFont font, string s, int start, int length, float x, float top, float size, in Matrix3x2 m, Color c)
     {
         var scale = size / SdfFont.BaseSize;
         var tex = font.Texture;
@@ -272,7 +272,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         }
     }
 
-    private static (int h, int v) Split(TextAlign a) => a switch
+    static (int h, int v) Split(TextAlign a) => a switch
     {
         TextAlign.TopLeft => (0, 0),
         TextAlign.Top => (1, 0),
@@ -285,14 +285,14 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         _ => (2, 2),
     };
 
-    private void BeginText()
+    void BeginText()
     {
         if (inText) return;
         Raylib.BeginShaderMode(fonts.Shader);
         inText = true;
     }
 
-    private void EndText()
+    void EndText()
     {
         if (!inText) return;
         Raylib.EndShaderMode();
@@ -301,7 +301,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
 
     // ---- Clipping: raylib does not stack scissors, so the stack is ours. ----
 
-    private bool PushClip(RectF r, in Matrix3x2 m)
+    bool PushClip(RectF r, in Matrix3x2 m)
     {
         EndText();
         Span<Vector2> pts =
@@ -333,7 +333,7 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         return true;
     }
 
-    private void PopClip()
+    void PopClip()
     {
         EndText();
         scissors.Pop();
@@ -341,6 +341,6 @@ internal sealed class Renderer(Textures textures, Fonts fonts)
         else Raylib.EndScissorMode();
     }
 
-    private static void Apply(Rectangle r) =>
+    static void Apply(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 }

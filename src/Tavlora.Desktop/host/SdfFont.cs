@@ -6,18 +6,18 @@ namespace Tavlora.Desktop.Host;
 /// A font as a signed-distance-field atlas: one texture that stays crisp from small labels to large
 /// titles, with the glyph metrics kept in managed arrays so text is laid out without native calls.
 /// </summary>
-internal sealed unsafe class SdfFont : IDisposable
+sealed unsafe class SdfFont : IDisposable
 {
     /// <summary>Atlas glyph size in pixels; sizes on screen are scaled from it.</summary>
     public const int BaseSize = 64;
 
-    private readonly Dictionary<int, int> index = [];
-    private readonly float[] offsetX;
-    private readonly float[] offsetY;
-    private readonly float[] advance;
-    private readonly Rectangle[] recs;
-    private readonly int fallback;
-    private readonly int space;
+    readonly Dictionary<int, int> index = [];
+    readonly float[] offsetX;
+    readonly float[] offsetY;
+    readonly float[] advance;
+    readonly Rectangle[] recs;
+    readonly int fallback;
+    readonly int space;
 
     public Texture2D Texture { get; }
 
@@ -36,7 +36,7 @@ internal sealed unsafe class SdfFont : IDisposable
         return [.. list.Distinct()];
     }
 
-    private SdfFont(FontData data, Texture2D texture)
+    SdfFont(FontData data, Texture2D texture)
     {
         Path = data.Path;
         Texture = texture;
@@ -54,7 +54,7 @@ internal sealed unsafe class SdfFont : IDisposable
     /// Some fonts give their no-break, narrow and thin spaces no advance (and a blank glyph has no width), which
     /// would run "1 000" together as "1000": those take the plain space's advance, narrow ones about half of it.
     /// </summary>
-    private void WidenBlankSpaces(int[] values)
+    void WidenBlankSpaces(int[] values)
     {
         float plain = advance[space] > 0 ? advance[space] : recs[space].Width;
         for (var i = 0; i < values.Length; i++)
@@ -84,7 +84,7 @@ internal sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    private const int CacheVersion = 3;
+    const int CacheVersion = 4;
 
     /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
     public static FontData Prepare(string path, string? cacheFolder)
@@ -92,19 +92,18 @@ internal sealed unsafe class SdfFont : IDisposable
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("No font file", path);
         string? cacheFile = null;
+        var inputs = CacheFile.InputsHash($"font|{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
         if (cacheFolder != null)
         {
-            var key = $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}";
-            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)))[..16];
-            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + hash + ".bin");
-            if (TryRead(cacheFile, path) is { } cached) return cached;
+            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(inputs)[..16] + ".bin");
+            if (TryRead(cacheFile, path, inputs) is { } cached) return cached;
         }
         var made = Make(path, File.ReadAllBytes(path));
-        if (cacheFile != null) TryWrite(cacheFile, made);
+        if (cacheFile != null) TryWrite(cacheFile, made, inputs);
         return made;
     }
 
-    private static FontData Make(string path, byte[] file)
+    static FontData Make(string path, byte[] file)
     {
         var codepoints = Codepoints();
         // A distance field per glyph is the slow part: the glyphs are made in slices on several threads and
@@ -168,12 +167,16 @@ internal sealed unsafe class SdfFont : IDisposable
         return data;
     }
 
-    private static FontData? TryRead(string file, string path)
+    /// <summary>A cached atlas: the checked cache file's content, read back; null when missing, damaged or nonsensical.</summary>
+    internal static FontData? TryRead(string file, string path, byte[] inputs) =>
+        CacheFile.TryRead(file, inputs, 64L << 20, "font atlas") is { } bytes ? Parse(bytes, path) : null;
+
+    /// <summary>An atlas from a cache file's content; null when it describes no usable atlas.</summary>
+    internal static FontData? Parse(byte[] bytes, string path)
     {
         try
         {
-            if (!File.Exists(file)) return null;
-            using var r = new BinaryReader(File.OpenRead(file));
+            using var r = new BinaryReader(new MemoryStream(bytes));
             var n = r.ReadInt32();
             var w = r.ReadInt32();
             var h = r.ReadInt32();
@@ -190,46 +193,44 @@ internal sealed unsafe class SdfFont : IDisposable
                 d.OffsetY[i] = r.ReadSingle();
                 d.Advance[i] = r.ReadSingle();
                 d.Recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                // Even a file that passes its checksum must describe glyphs inside the atlas.
+                var rec = d.Recs[i];
+                if (!float.IsFinite(d.OffsetX[i]) || !float.IsFinite(d.OffsetY[i]) || !float.IsFinite(d.Advance[i])
+                    || !(rec.X >= 0 && rec.Y >= 0 && rec.Width >= 0 && rec.Height >= 0 && rec.X + rec.Width <= w && rec.Y + rec.Height <= h))
+                    return null;
             }
             d.Alpha = r.ReadBytes(w * h);
             return d.Alpha.Length == w * h ? d : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        catch (EndOfStreamException)
         {
             return null;
         }
     }
 
-    private static void TryWrite(string file, FontData d)
+    internal static void TryWrite(string file, FontData d, byte[] inputs)
     {
-        try
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-            var tmp = file + "." + Environment.ProcessId + ".tmp";
-            using (var w = new BinaryWriter(File.Create(tmp)))
+            w.Write(d.Values.Length);
+            w.Write(d.Width);
+            w.Write(d.Height);
+            for (var i = 0; i < d.Values.Length; i++)
             {
-                w.Write(d.Values.Length);
-                w.Write(d.Width);
-                w.Write(d.Height);
-                for (var i = 0; i < d.Values.Length; i++)
-                {
-                    w.Write(d.Values[i]);
-                    w.Write(d.OffsetX[i]);
-                    w.Write(d.OffsetY[i]);
-                    w.Write(d.Advance[i]);
-                    w.Write(d.Recs[i].X);
-                    w.Write(d.Recs[i].Y);
-                    w.Write(d.Recs[i].Width);
-                    w.Write(d.Recs[i].Height);
-                }
-                w.Write(d.Alpha);
+                w.Write(d.Values[i]);
+                w.Write(d.OffsetX[i]);
+                w.Write(d.OffsetY[i]);
+                w.Write(d.Advance[i]);
+                w.Write(d.Recs[i].X);
+                w.Write(d.Recs[i].Y);
+                w.Write(d.Recs[i].Width);
+                w.Write(d.Recs[i].Height);
             }
-            File.Move(tmp, file, overwrite: true);
+            w.Write(d.Alpha);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without a cache the next start makes the atlas again; nothing else is lost.
-        }
+        // Without a cache the next start makes the atlas again; nothing else is lost.
+        CacheFile.TryWrite(file, inputs, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     /// <summary>Uploads prepared font data as a texture (main thread, window open).</summary>

@@ -4,9 +4,9 @@ namespace Tavlora.Desktop.Host;
 /// Whether the screen has come to rest, for a screenshot taken without a frame count: the loading screen is gone,
 /// nothing blocks input and no tween (fades, pops, delays before a popup opens) has run for a while.
 /// </summary>
-internal sealed class Settling(int calmFrames = 30)
+sealed class Settling(int calmFrames = 30)
 {
-    private int calm;
+    int calm;
 
     /// <summary>Called once a frame; true once the screen has been still for <c>calmFrames</c> frames in a row.</summary>
     public bool Step(bool busy)

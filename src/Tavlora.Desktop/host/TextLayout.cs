@@ -6,15 +6,15 @@ namespace Tavlora.Desktop.Host;
 /// The lines of one text in its rect: broken at spaces when it wraps, made smaller (down to its minimum)
 /// when it may shrink and does not fit. Kept until the string, size, font or rect changes.
 /// </summary>
-internal sealed class TextLayout
+sealed class TextLayout
 {
     public const float LineSpacing = 1.18f;
 
-    private readonly List<(int start, int length, float width)> lines = [];
-    private string? value;
-    private float size, minSize, width, height;
-    private bool wrap, shrink;
-    private SdfFont? font;
+    readonly List<(int start, int length, float width)> lines = [];
+    string? value;
+    float size, minSize, width, height;
+    bool wrap, shrink;
+    SdfFont? font;
 
     public float FontSize { get; private set; }
 
@@ -52,7 +52,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>Fills the lines for one size; returns the widest line.</summary>
-    private float Break(SdfFont f, string s, float sz, float maxWidth, bool doWrap)
+    float Break(SdfFont f, string s, float sz, float maxWidth, bool doWrap)
     {
         lines.Clear();
         var widest = 0f;
@@ -70,7 +70,7 @@ internal sealed class TextLayout
         return widest;
     }
 
-    private float WrapParagraph(SdfFont f, string s, int start, int end, float sz, float maxWidth)
+    float WrapParagraph(SdfFont f, string s, int start, int end, float sz, float maxWidth)
     {
         var widest = 0f;
         var lineStart = start;
@@ -101,13 +101,13 @@ internal sealed class TextLayout
         return widest;
     }
 
-    private static int TrimEnd(string s, int start, int end)
+    static int TrimEnd(string s, int start, int end)
     {
         while (end > start && s[end - 1] == ' ') end--;
         return end;
     }
 
-    private float AddLine(SdfFont f, string s, int start, int length, float sz)
+    float AddLine(SdfFont f, string s, int start, int length, float sz)
     {
         var w = f.Measure(s, start, length, sz);
         lines.Add((start, length, w));

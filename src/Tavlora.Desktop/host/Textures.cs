@@ -14,19 +14,19 @@ namespace Tavlora.Desktop.Host;
 /// mipmap calls (a software driver compiles code for its first ones). Without immutable storage only the first
 /// screen's pictures bring their levels (the driver would keep them twice); the rest get theirs from the driver.
 /// </summary>
-internal sealed class Textures : IDisposable
+sealed class Textures : IDisposable
 {
     /// <summary>A texture with its nine-slice border in pixels (0 when not sliced).</summary>
     internal readonly record struct Entry(Texture2D Texture, float Slice);
 
-    private readonly Dictionary<string, Lazy<MipChain>> bitmaps = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Entry> uploaded = new(StringComparer.Ordinal);
-    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly HashSet<string> cpuLevels = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Lazy<MipChain>> bitmaps = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Entry> uploaded = new(StringComparer.Ordinal);
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    readonly HashSet<string> cpuLevels = new(StringComparer.Ordinal);
 
     /// <summary>Set when the driver takes whole mipmap chains in immutable storage: every picture then brings its own levels.</summary>
     public static bool AllLevelsHere { get; set; }
-    private Task? warming;
+    Task? warming;
 
     public Textures()
     {
@@ -83,6 +83,8 @@ internal sealed class Textures : IDisposable
     /// </summary>
     public void UploadSome(int count, double budgetMs = double.MaxValue)
     {
+        // The budget is real time spent in this frame, not game time.
+#pragma warning disable RS0030
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var (name, lazy) in bitmaps)
         {
@@ -93,6 +95,7 @@ internal sealed class Textures : IDisposable
             count--;
         }
     }
+#pragma warning restore RS0030
 
     public int UploadedCount => uploaded.Count;
 

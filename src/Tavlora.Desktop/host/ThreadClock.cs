@@ -6,13 +6,13 @@ namespace Tavlora.Desktop.Host;
 /// The CPU time the calling thread has used. A frame's wall time also counts the moments the system gave the
 /// CPU to other processes; on a busy machine that, not our work, is what the slowest frames show.
 /// </summary>
-internal static unsafe partial class ThreadClock
+static unsafe partial class ThreadClock
 {
-    private const int ThreadCpuTime = 3;
-    private static bool missing = !OperatingSystem.IsLinux();
+    const int ThreadCpuTime = 3;
+    static bool missing = !OperatingSystem.IsLinux();
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+struct TimeSpec
     {
         public long Seconds;
         public long Nanoseconds;

@@ -7,9 +7,12 @@ namespace Tavlora.Desktop.Host;
 /// Where the window was and how big, kept in its own small file beside the profile (never in it), so
 /// the next start opens the window where the player left it.
 /// </summary>
-internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     public const string FileName = "window.txt";
+
+    /// <summary>Longer than any four numbers the game writes: a bigger file is not ours, and is not read whole.</summary>
+    const int MaxBytes = 256;
 
     /// <summary>The remembered placement, or null when there is none or it makes no sense (logged).</summary>
     public static WindowPlacement? Load(string folder)
@@ -18,7 +21,13 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         string text;
         try
         {
-            if (!File.Exists(path)) return null;
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > MaxBytes)
+            {
+                Log.Warn("[Tavlora] The window's place in " + path + " is not understood (" + info.Length + " bytes); using the default");
+                return null;
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -31,7 +40,7 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         return p;
     }
 
-    /// <summary>Reads "x y width height"; sizes outside 100..8192 or far-off positions are refused.</summary>
+    /// <summary>Reads "x y width height"; sizes outside 100..8192 or positions outside ±32768 are refused.</summary>
     internal static WindowPlacement? Parse(string text)
     {
         var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -41,7 +50,8 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
             if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v[i]))
                 return null;
         if (v[2] < 100 || v[3] < 100 || v[2] > 8192 || v[3] > 8192) return null;
-        if (Math.Abs(v[0]) > 32768 || Math.Abs(v[1]) > 32768) return null;
+        // Compared, not negated: the negation of int.MinValue overflows.
+        if (v[0] is < -32768 or > 32768 || v[1] is < -32768 or > 32768) return null;
         return new WindowPlacement(v[0], v[1], v[2], v[3]);
     }
 
@@ -53,10 +63,7 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, Format());
-            File.Move(tmp, path, true);
+            AtomicFile.Write(Path.Combine(folder, FileName), System.Text.Encoding.ASCII.GetBytes(Format()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

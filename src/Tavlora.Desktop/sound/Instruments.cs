@@ -1,16 +1,16 @@
 namespace Tavlora.Desktop.Sound;
 
 /// <summary>The synthesiser's voices: each writes one note into a buffer at a start time.</summary>
-internal static class Instruments
+static class Instruments
 {
-    private const double Tau = Math.PI * 2;
+    const double Tau = Math.PI * 2;
 
     public static double Midi(double note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 
     /// <summary>A deterministic noise source, so every run makes the same sounds.</summary>
     internal sealed class Noise(uint seed)
     {
-        private uint state = seed == 0 ? 0x9E3779B9u : seed;
+        uint state = seed == 0 ? 0x9E3779B9u : seed;
 
         public float Next()
         {
@@ -21,7 +21,7 @@ internal static class Instruments
         }
     }
 
-    private static float Attack(double t, double a) => a <= 0 ? 1f : (float)Math.Min(1.0, t / a);
+    static float Attack(double t, double a) => a <= 0 ? 1f : (float)Math.Min(1.0, t / a);
 
     /// <summary>Sine partials with their own decays: marimba, bell, chime and coin sounds.</summary>
     public static void Partials(Voice v, double start, double freq, double length, float gain, (double ratio, float amp, double decay)[] partials, double attack = 0.003)
@@ -116,7 +116,7 @@ internal static class Instruments
 
     public enum Wave { Sine, Square, Triangle, Saw }
 
-    private static double Shape(Wave w, double phase)
+    static double Shape(Wave w, double phase)
     {
         switch (w)
         {

@@ -3,15 +3,15 @@ using static Tavlora.Desktop.Sound.Instruments;
 namespace Tavlora.Desktop.Sound;
 
 /// <summary>The two music loops, written as bars of chords with a few simple parts over them.</summary>
-internal static class Music
+static class Music
 {
     // Chords as MIDI notes of their triad in the middle register.
-    private static readonly int[] C = [60, 64, 67];
-    private static readonly int[] Am = [57, 60, 64];
-    private static readonly int[] F = [53, 57, 60];
-    private static readonly int[] G = [55, 59, 62];
-    private static readonly int[] Em = [52, 55, 59];
-    private static readonly int[] Dm = [50, 53, 57];
+    static readonly int[] C = [60, 64, 67];
+    static readonly int[] Am = [57, 60, 64];
+    static readonly int[] F = [53, 57, 60];
+    static readonly int[] G = [55, 59, 62];
+    static readonly int[] Em = [52, 55, 59];
+    static readonly int[] Dm = [50, 53, 57];
 
     /// <summary>Menus: an easy-going 96 bpm tune of marimba, pad and bass, 12 bars (30 s).</summary>
     public static Voice Menu()

@@ -6,15 +6,15 @@ namespace Tavlora.Desktop.Sound;
 /// Every sound of the game made by code: the effects ("sfx/…") and the two music loops ("music/menu",
 /// "music/game"), as 16-bit mono WAV bytes. Loops are rendered wrapping around so they join without a click.
 /// </summary>
-internal static partial class SoundBook
+static partial class SoundBook
 {
-    /// <summary>Bumped whenever a synthesis changes, so sounds cached on disk are made again.</summary>
-    public const int Version = 1;
+    /// <summary>Bumped whenever a synthesis or the cache file changes, so sounds cached on disk are made again.</summary>
+    public const int Version = 2;
 
     public const string MenuMusic = "music/menu";
     public const string GameMusic = "music/game";
 
-    private static readonly Dictionary<string, Func<Voice>> makers = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Func<Voice>> makers = new(StringComparer.Ordinal)
     {
         ["sfx/click"] = Click,
         ["sfx/popup"] = Popup,
@@ -53,7 +53,7 @@ internal static partial class SoundBook
     /// <summary>The sound as a WAV file in memory, or null for a name without a synthesis.</summary>
     public static byte[]? Wav(string name) => Samples(name) is { } s ? WavFile.Encode(s, Voice.Rate) : null;
 
-    private static Voice OneShot(double seconds, Action<Voice> draw, float peak = 0.85f)
+    static Voice OneShot(double seconds, Action<Voice> draw, float peak = 0.85f)
     {
         var v = new Voice(Voice.At(seconds));
         draw(v);
@@ -63,21 +63,21 @@ internal static partial class SoundBook
     }
 
     // A soft, short tick with a little body: pressing a glossy button.
-    private static Voice Click() => OneShot(0.07, v =>
+    static Voice Click() => OneShot(0.07, v =>
     {
         Sweep(v, 0, 1900, 1200, 0.05, 0.6f, Wave.Sine, 0.012, 0.0005);
         Hiss(v, 0, 0.01, 0.25f, 0.003, 1f, 1f, 11);
     }, 0.7f);
 
     // A bubbly upward "bloop" as a panel springs open.
-    private static Voice Popup() => OneShot(0.22, v =>
+    static Voice Popup() => OneShot(0.22, v =>
     {
         Sweep(v, 0, 380, 980, 0.16, 0.7f, Wave.Sine, 0.09, 0.006);
         Chime(v, 0.05, 1320, 0.15f, 0.16);
     }, 0.7f);
 
     // Dice rattling in a cup and tumbling onto the board: a run of knocks that thins out.
-    private static Voice Roll() => OneShot(0.52, v =>
+    static Voice Roll() => OneShot(0.52, v =>
     {
         var noise = new Noise(21);
         var t = 0.0;
@@ -94,14 +94,14 @@ internal static partial class SoundBook
     });
 
     // A wooden tock of a piece set down on a square.
-    private static Voice Step() => OneShot(0.1, v =>
+    static Voice Step() => OneShot(0.1, v =>
     {
         Sweep(v, 0, 620, 380, 0.08, 0.8f, Wave.Sine, 0.025, 0.0008);
         Hiss(v, 0, 0.012, 0.35f, 0.003, 0.7f, 0.6f, 41);
     }, 0.75f);
 
     // A hit and a falling whistle: a token knocked back to its yard.
-    private static Voice Capture() => OneShot(0.55, v =>
+    static Voice Capture() => OneShot(0.55, v =>
     {
         Kick(v, 0, 0.9f);
         Hiss(v, 0, 0.12, 0.7f, 0.04, 0.8f, 0.4f, 51);
@@ -109,14 +109,14 @@ internal static partial class SoundBook
     });
 
     // A rising arpeggio of bells: a token safely home.
-    private static Voice Home() => OneShot(1.0, v =>
+    static Voice Home() => OneShot(1.0, v =>
     {
         double[] notes = [72, 76, 79, 84];
         for (var i = 0; i < notes.Length; i++) Bell(v, i * 0.08, Midi(notes[i]), 0.5f, 0.9 - i * 0.08);
     });
 
     // A bright double chime with sparkle: a six.
-    private static Voice Six() => OneShot(0.7, v =>
+    static Voice Six() => OneShot(0.7, v =>
     {
         Chime(v, 0, Midi(79), 0.6f, 0.5);
         Chime(v, 0.09, Midi(86), 0.6f, 0.55);
@@ -124,7 +124,7 @@ internal static partial class SoundBook
     });
 
     // A magical glissando of bells over a soft thump: a treasure chest.
-    private static Voice Chest() => OneShot(0.95, v =>
+    static Voice Chest() => OneShot(0.95, v =>
     {
         Sweep(v, 0, 160, 90, 0.15, 0.5f, Wave.Sine, 0.06, 0.002);
         double[] notes = [76, 79, 83, 86, 88, 91, 95];
@@ -132,7 +132,7 @@ internal static partial class SoundBook
     });
 
     // A rising, wobbling sweep: something gained.
-    private static Voice PowerUp() => OneShot(0.6, v =>
+    static Voice PowerUp() => OneShot(0.6, v =>
     {
         var s0 = 0;
         var n = Voice.At(0.5);
@@ -149,7 +149,7 @@ internal static partial class SoundBook
     });
 
     // A shimmering chord with tremolo: a protective bubble.
-    private static Voice Shield() => OneShot(0.75, v =>
+    static Voice Shield() => OneShot(0.75, v =>
     {
         double[] chord = [67, 71, 74, 79];
         foreach (var m in chord) Pad(v, 0, Midi(m), 0.7, 0.35f);
@@ -163,7 +163,7 @@ internal static partial class SoundBook
     });
 
     // A crack, then a long rolling rumble.
-    private static Voice Thunder() => OneShot(1.5, v =>
+    static Voice Thunder() => OneShot(1.5, v =>
     {
         Hiss(v, 0, 0.15, 1f, 0.05, 1f, 0.7f, 61);
         Hiss(v, 0.02, 1.45, 1.1f, 0.5, 0.25f, 0.05f, 62, 0.03);
@@ -172,7 +172,7 @@ internal static partial class SoundBook
     });
 
     // Two quick slides past each other: up then down.
-    private static Voice Swap() => OneShot(0.5, v =>
+    static Voice Swap() => OneShot(0.5, v =>
     {
         Sweep(v, 0, 400, 1000, 0.2, 0.45f, Wave.Triangle, 0, 0.005);
         Sweep(v, 0.2, 1000, 400, 0.22, 0.45f, Wave.Triangle, 0, 0.005);
@@ -180,14 +180,14 @@ internal static partial class SoundBook
     });
 
     // A quick whoosh of air rising in pitch: dashing ahead.
-    private static Voice Dash() => OneShot(0.45, v =>
+    static Voice Dash() => OneShot(0.45, v =>
     {
         Hiss(v, 0, 0.42, 0.9f, 0, 0.3f, 0.95f, 71, 0.05);
         Sweep(v, 0.02, 250, 900, 0.35, 0.25f, Wave.Sine, 0.2, 0.02);
     });
 
     // A brass-like fanfare ending on a held major chord.
-    private static Voice Win() => OneShot(2.2, v =>
+    static Voice Win() => OneShot(2.2, v =>
     {
         (double t, double m, double len)[] line = [(0, 72, 0.14), (0.15, 72, 0.14), (0.3, 72, 0.14), (0.45, 76, 0.3), (0.78, 74, 0.14), (0.93, 76, 0.14), (1.08, 79, 1.0)];
         foreach (var (t, m, len) in line)
@@ -201,7 +201,7 @@ internal static partial class SoundBook
     });
 
     // A slow, sagging line downwards.
-    private static Voice Lose() => OneShot(1.8, v =>
+    static Voice Lose() => OneShot(1.8, v =>
     {
         double[] line = [67, 66, 65];
         for (var i = 0; i < line.Length; i++) Lead(v, i * 0.38, Midi(line[i]), 0.36, 0.55f);
@@ -211,7 +211,7 @@ internal static partial class SoundBook
     });
 
     // Coins clinking into a pile.
-    private static Voice Coins() => OneShot(0.8, v =>
+    static Voice Coins() => OneShot(0.8, v =>
     {
         var noise = new Noise(81);
         for (var i = 0; i < 7; i++)
@@ -223,7 +223,7 @@ internal static partial class SoundBook
     });
 
     // A swelling chord with twinkles: a gift opens.
-    private static Voice Reward() => OneShot(1.4, v =>
+    static Voice Reward() => OneShot(1.4, v =>
     {
         foreach (var m in new double[] { 65, 69, 72, 77 }) Pad(v, 0, Midi(m), 1.3, 0.3f);
         double[] sparkle = [84, 88, 91, 96, 91, 96, 100];
@@ -232,21 +232,21 @@ internal static partial class SoundBook
     });
 
     // A low double buzz: not allowed.
-    private static Voice Error() => OneShot(0.36, v =>
+    static Voice Error() => OneShot(0.36, v =>
     {
         Sweep(v, 0, 190, 180, 0.13, 0.45f, Wave.Square, 0, 0.004);
         Sweep(v, 0.17, 150, 140, 0.17, 0.45f, Wave.Square, 0, 0.004);
     }, 0.7f);
 
     // A soft two-note chime calling the next player.
-    private static Voice Turn() => OneShot(0.55, v =>
+    static Voice Turn() => OneShot(0.55, v =>
     {
         Chime(v, 0, Midi(76), 0.5f, 0.35);
         Chime(v, 0.11, Midi(81), 0.5f, 0.42);
     }, 0.7f);
 
     // A cartoon boing of a sticker popping up.
-    private static Voice Reaction() => OneShot(0.42, v =>
+    static Voice Reaction() => OneShot(0.42, v =>
     {
         var n = Voice.At(0.38);
         var phase = 0.0;
@@ -261,7 +261,7 @@ internal static partial class SoundBook
     }, 0.75f);
 
     // A shimmering rise and a "ta-da": something new is yours.
-    private static Voice Unlock() => OneShot(1.1, v =>
+    static Voice Unlock() => OneShot(1.1, v =>
     {
         Hiss(v, 0, 0.35, 0.3f, 0, 0.5f, 1f, 91, 0.2);
         Chime(v, 0.3, Midi(79), 0.45f, 0.3);

@@ -1,48 +1,34 @@
-using Tavlora.Platform;
+using Tavlora.Desktop.Host;
 
 namespace Tavlora.Desktop.Sound;
 
 /// <summary>
-/// Synthesised sounds kept on disk in the data folder, keyed by <see cref="SoundBook.Version"/>, so later
-/// starts read the music instead of computing it again. Any trouble with the cache only costs the synthesis.
+/// Synthesised sounds kept on disk in the data folder behind a checked header (<see cref="CacheFile"/>: the hash
+/// of the synthesis version and the sound's name, and of the WAV bytes), so later starts read the music instead of
+/// computing it again. A file that fails its checks, or any other trouble with the cache, only costs the synthesis.
 /// </summary>
-internal static class SoundCache
+static class SoundCache
 {
+    public const string FolderPrefix = "sounds-v";
+
+    /// <summary>Longer than any clip the book makes (minutes of music are a few megabytes).</summary>
+    const long MaxBytes = 64L << 20;
+
     public static string? Folder { get; set; }
 
     public static byte[] Load(string name)
     {
         var dir = Folder;
         if (dir == null) return SoundBook.Wav(name)!;
-        var path = Path.Combine(dir, "sounds-v" + SoundBook.Version, name.Replace('/', '_') + ".wav");
-        try
-        {
-            if (File.Exists(path))
-            {
-                var cached = File.ReadAllBytes(path);
-                if (cached.Length > WavFile.HeaderBytes && cached.AsSpan(0, 4).SequenceEqual("RIFF"u8)) return cached;
-            }
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        var path = PathOf(dir, name);
+        var inputs = CacheFile.InputsHash($"sound|{SoundBook.Version}|{name}");
+        if (CacheFile.TryRead(path, inputs, MaxBytes, "sound") is { } cached && cached.Length > WavFile.HeaderBytes && cached.AsSpan(0, 4).SequenceEqual("RIFF"u8))
+            return cached;
         var wav = SoundBook.Wav(name)!;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllBytes(tmp, wav);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        CacheFile.TryWrite(path, inputs, wav);
         return wav;
     }
+
+    internal static string PathOf(string folder, string name) =>
+        Path.Combine(folder, FolderPrefix + SoundBook.Version, name.Replace('/', '_') + ".snd");
 }

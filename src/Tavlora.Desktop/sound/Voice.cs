@@ -4,7 +4,7 @@ namespace Tavlora.Desktop.Sound;
 /// A mono buffer being written by the instruments. With <see cref="Wrap"/> on, anything written past the
 /// end continues at the start, so a loop rendered this way joins its end to its beginning without a click.
 /// </summary>
-internal sealed class Voice(int length, bool wrap = false)
+sealed class Voice(int length, bool wrap = false)
 {
     public const int Rate = 44100;
 

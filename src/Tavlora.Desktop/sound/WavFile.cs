@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Tavlora.Desktop.Sound;
 
 /// <summary>16-bit PCM mono WAV files in memory.</summary>
-internal static class WavFile
+static class WavFile
 {
     public const int HeaderBytes = 44;
 

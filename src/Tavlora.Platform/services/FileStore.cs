@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace Tavlora.Platform;
 
 /// <summary>
-/// The persistent store as one JSON file in the data folder. <see cref="Flush"/> writes a temporary file
-/// beside it, forces it to disk and renames it over the old file, so a process killed at any moment
-/// leaves the old or the new contents, never a torn file. A file that cannot be read as a store is kept
+/// The persistent store as one JSON file in the data folder. <see cref="Flush"/> writes a new temporary file
+/// of a random name beside it (never one already there, nor a link), forces it to disk and renames it over the
+/// old file, so a process killed at any moment leaves the old or the new contents, never a torn file. A file that cannot be read as a store is kept
 /// aside under a new name and the store starts empty, with one warning. With <see cref="WriteBehind"/> a flush
 /// only takes a snapshot of the bytes, and one background writer does the writing (the newest snapshot wins).
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class FileStore : IKeyValueStore
     readonly FileOps ops;
     volatile bool dirty;
     volatile bool failing;
+    bool toldReadOnly;
     readonly object gate = new();
     byte[]? pending;
     bool writing;
@@ -29,25 +30,64 @@ public sealed class FileStore : IKeyValueStore
     // only be out of reach for now (a lock, a permission), so this run saves nothing over it.
     bool leaveFileAlone;
 
-    FileStore(string path, FileOps ops)
+    FileStore(string path, FileOps ops, bool readOnly)
     {
         FilePath = path;
         this.ops = ops;
+        ReadOnly = readOnly;
     }
 
     /// <summary>The store file's full path.</summary>
     public string FilePath { get; }
 
-    string TempPath => FilePath + ".tmp";
+    /// <summary>
+    /// Reads the file but never writes it: another copy of the game holds the data folder, and saving here
+    /// would overwrite that copy's progress with this one's.
+    /// </summary>
+    public bool ReadOnly { get; }
 
-    /// <summary>Opens (or starts) the store file <see cref="FileName"/> in <paramref name="directory"/>.</summary>
-    public static FileStore Open(string directory) => OpenFile(Path.Combine(directory, FileName), new FileOps());
+    /// <summary>
+    /// Opens (or starts) the store file <see cref="FileName"/> in <paramref name="directory"/>; with
+    /// <paramref name="readOnly"/> nothing is ever written there (see <see cref="ReadOnly"/>).
+    /// </summary>
+    public static FileStore Open(string directory, bool readOnly = false) =>
+        OpenFile(Path.Combine(directory, FileName), new FileOps(), readOnly);
 
-    internal static FileStore OpenFile(string path, FileOps ops)
+    /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>.</summary>
+    public static FileStore Open(string directory, string fileName, bool readOnly = false) =>
+        OpenFile(Path.Combine(directory, fileName), new FileOps(), readOnly);
+
+    internal static FileStore OpenFile(string path, FileOps ops, bool readOnly = false)
     {
-        var store = new FileStore(Path.GetFullPath(path), ops);
+        var store = new FileStore(Path.GetFullPath(path), ops, readOnly);
         store.Load();
+        if (!readOnly)
+            store.RemoveStaleTemporaries();
         return store;
+    }
+
+    /// <summary>
+    /// Temporary files left by a run that died while saving: never read, so only in the way. A second copy
+    /// of the game (read-only) leaves them alone, as they may be the first copy's save in flight.
+    /// </summary>
+    void RemoveStaleTemporaries()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        if (dir == null || !Directory.Exists(dir))
+            return;
+        string prefix = Path.GetFileName(FilePath) + ".";
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(dir, prefix + "*" + AtomicFile.TempSuffix))
+                AtomicFile.TryDelete(file);
+            // The one fixed name earlier builds used; a link there is removed, not followed.
+            if (File.Exists(FilePath + AtomicFile.TempSuffix) || new FileInfo(FilePath + AtomicFile.TempSuffix).LinkTarget != null)
+                AtomicFile.TryDelete(FilePath + AtomicFile.TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed cannot be saved in either; the flush says so.
+        }
     }
 
     public string? Get(string key) => values.TryGetValue(key, out string? v) ? v : null;
@@ -79,6 +119,14 @@ public sealed class FileStore : IKeyValueStore
     {
         if (!dirty)
             return;
+        if (ReadOnly)
+        {
+            if (!toldReadOnly)
+                Log.Warn("[Store] Another copy of the game is using " + FilePath + "; this copy's progress is not saved");
+            toldReadOnly = true;
+            dirty = false;
+            return;
+        }
         if (leaveFileAlone)
         {
             if (!failing)
@@ -100,13 +148,14 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>Writes one snapshot durably; false (logged once while it lasts) when it could not be written.</summary>
     bool Write(byte[] bytes)
     {
+        string tmp = AtomicFile.TempPathFor(FilePath);
         try
         {
             string? dir = Path.GetDirectoryName(FilePath);
             if (dir != null)
                 Directory.CreateDirectory(dir);
-            ops.WriteDurably(TempPath, bytes);
-            ops.Replace(TempPath, FilePath);
+            ops.WriteDurably(tmp, bytes);
+            ops.Replace(tmp, FilePath);
             Interlocked.Increment(ref writes);
             if (failing)
                 Log.Info("[Store] Saving works again: " + FilePath);
@@ -115,6 +164,8 @@ public sealed class FileStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A half-written temporary file would only take room the next attempt needs.
+            AtomicFile.TryDelete(tmp);
             // Stays dirty: the next flush tries again. The old file is untouched. A folder that cannot be
             // written fails every flush, once a frame: say so once, not at every save.
             if (!failing)
@@ -208,7 +259,7 @@ public sealed class FileStore : IKeyValueStore
         byte[] bytes;
         try
         {
-            if (Directory.Exists(FilePath))
+            if (Directory.Exists(FilePath) && !ReadOnly)
             {
                 // A folder in the file's place would fail every save; move it out of the way like a broken file.
                 string moved = KeepAside(isDirectory: true);
@@ -237,6 +288,9 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>Keeps the file aside, or leaves it alone for good when it cannot be moved; says which.</summary>
     string Aside()
     {
+        // The other copy that holds the folder deals with its own file.
+        if (ReadOnly)
+            return "left in place";
         string aside = KeepAside();
         leaveFileAlone = aside == FilePath;
         return leaveFileAlone ? "left in place, not to be saved over," : "kept as " + Path.GetFileName(aside);
@@ -321,7 +375,7 @@ public sealed class FileStore : IKeyValueStore
 }
 
 /// <summary>The file steps of the store, separate so tests can fail any of them.</summary>
-internal class FileOps
+class FileOps
 {
     public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
 
@@ -334,10 +388,13 @@ internal class FileOps
             File.Move(source, target);
     }
 
-    /// <summary>Writes <paramref name="data"/> to a new file at <paramref name="path"/> and forces it to disk.</summary>
+    /// <summary>
+    /// Writes <paramref name="data"/> to a new file at <paramref name="path"/> and forces it to disk. Anything
+    /// already at that path (a file, a planted link) makes it fail rather than be followed or reused.
+    /// </summary>
     public virtual void WriteDurably(string path, byte[] data)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096,
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096,
             FileOptions.None);
         stream.Write(data);
         stream.Flush(flushToDisk: true);

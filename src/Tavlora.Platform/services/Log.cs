@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tavlora.Platform;
 
 public enum LogLevel
@@ -35,10 +37,10 @@ public static class Log
     public static void Error(string text, Exception? exception = null) => Write(LogLevel.Error, text, exception);
 
     /// <summary>
-    /// Starts writing to <see cref="FileName"/> in <paramref name="directory"/>. The previous run's log is
-    /// kept once as "tavlora.log.1". A folder that cannot be written only leaves the file out.
+    /// Starts writing to <paramref name="fileName"/> (by default <see cref="FileName"/>) in <paramref name="directory"/>.
+    /// The previous run's log is kept once as "tavlora.log.1". A folder that cannot be written only leaves the file out.
     /// </summary>
-    public static void OpenFile(string directory)
+    public static void OpenFile(string directory, string fileName = FileName)
     {
         lock (Gate)
         {
@@ -46,10 +48,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(directory);
-                string path = Path.Combine(directory, FileName);
-                if (File.Exists(path))
+                string path = Path.Combine(directory, fileName);
+                // A link at the log's name is moved aside with the old log, never written through.
+                if (Path.Exists(path))
                     File.Move(path, path + ".1", overwrite: true);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+                file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
                 {
                     AutoFlush = true,
                 };
@@ -93,7 +96,11 @@ public static class Log
             {
                 try
                 {
-                    file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Tag(level)} {full}");
+                    // The wall-clock time it was written, whatever clock the game is given; in the invariant
+                    // culture, as a Thai or Saudi system calendar would write other years.
+#pragma warning disable RS0030
+                    file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + Tag(level) + " " + full);
+#pragma warning restore RS0030
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -107,7 +114,10 @@ public static class Log
     {
         try
         {
+            // The log owns standard error.
+#pragma warning disable RS0030
             Console.Error.WriteLine($"{Tag(level)} {text}");
+#pragma warning restore RS0030
         }
         catch (IOException)
         {

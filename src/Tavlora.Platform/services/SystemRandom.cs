@@ -5,9 +5,12 @@ public sealed class SystemRandom : IRandomSource
 {
     readonly Random random;
 
+    // The one owner of System.Random in game code.
+#pragma warning disable RS0030
     public SystemRandom() => random = new Random();
 
     public SystemRandom(int seed) => random = new Random(seed);
+#pragma warning restore RS0030
 
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);

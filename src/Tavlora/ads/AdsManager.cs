@@ -47,8 +47,6 @@ public sealed class AdsManager : Behaviour, IBannerSource, IAdsLink
         }
         instance = this;
         BannerSpacer.Source = this;
-        if (GameController.Instance is { } game)
-            game.ads = this;
         Stage.Current.Foreground += OnForeground;
     }
 
@@ -59,8 +57,6 @@ public sealed class AdsManager : Behaviour, IBannerSource, IAdsLink
         instance = null;
         if (BannerSpacer.Source == this)
             BannerSpacer.Source = null;
-        if (GameController.Instance is { } game && game.ads == this)
-            game.ads = null;
         Stage.Current.Foreground -= OnForeground;
     }
 

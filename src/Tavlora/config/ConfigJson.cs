@@ -12,13 +12,13 @@ namespace Tavlora;
     AllowTrailingCommas = true,
     Converters = [typeof(SpriteJsonConverter), typeof(RgbaJsonConverter)])]
 [JsonSerializable(typeof(GameConfig))]
-internal sealed partial class ConfigJsonContext : JsonSerializerContext;
+sealed partial class ConfigJsonContext : JsonSerializerContext;
 
 /// <summary>
 /// A picture as {"name": "board/classic", "width": 1024, "height": 1024, "border": 0}; "border" may be left out.
 /// A bare string is a picture of that name with no size.
 /// </summary>
-internal sealed class SpriteJsonConverter : JsonConverter<Sprite>
+sealed class SpriteJsonConverter : JsonConverter<Sprite>
 {
     public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -75,7 +75,7 @@ internal sealed class SpriteJsonConverter : JsonConverter<Sprite>
 }
 
 /// <summary>A colour as [r, g, b] or [r, g, b, a] with floats 0..1, or as "#RRGGBB" / "#RRGGBBAA".</summary>
-internal sealed class RgbaJsonConverter : JsonConverter<Rgba>
+sealed class RgbaJsonConverter : JsonConverter<Rgba>
 {
     public override Rgba Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {

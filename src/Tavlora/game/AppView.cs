@@ -14,6 +14,8 @@ public static class AppView
     {
         var game = stage.AddServiceRoot("[Game]").Add(new GameController());
         stage.AddServiceRoot("[Audio]").Add(new AudioManager());
+        UiFeedback.Sound = (sound, volume) => AudioManager.Play(sound == UiSound.Popup ? Sfx.Popup : Sfx.Click, 1f, volume);
+        UiFeedback.Buzz = () => Haptics.Play(HapticStrength.Light);
 
         Canvas canvas = stage.Canvas;
         canvas.Add(new AdaptiveCanvasScaler());
@@ -52,10 +54,21 @@ public static class AppView
         Toast toast = BuildToast();
         canvas.Add(toast.Node);
         // Adverts cover every screen and popup; the input blocker still covers them during a switch.
-        game.ads = MetaViews.AddAds(stage);
+        // The one place the ads manager is handed out: to the application object (start-up, home banner).
+        AdsManager ads = MetaViews.AddAds(stage);
+        game.ads = ads;
         Node blocker = canvas.Add(new Node("InputBlocker") { new Image { Color = Rgba.Clear, RaycastTarget = true } }.Fill());
 
-        game.ui = canvas.Add(new Node("UI")).Add(new UIManager { screens = screens, popups = popups, toast = toast, inputBlocker = blocker });
+        UIManager ui = canvas.Add(new Node("UI")).Add(new UIManager
+        {
+            screens = screens,
+            popups = popups,
+            toast = toast,
+            inputBlocker = blocker,
+            backIgnored = () => game.ads?.ShowingFullscreen == true,
+        });
+        ui.lastBack = () => ConfirmPopup.AskToQuit(ui);
+        game.ui = ui;
         screensLayer.SetActive(true);
         popupsLayer.SetActive(true);
         return game;

@@ -6,7 +6,7 @@ namespace Tavlora;
 /// The keyboard on a desktop, all optional and none changing the rules: Space or Enter rolls the die when it
 /// waits for a tap, 1 to 4 pick the first to fourth marked token (highlighted for a move or aimed at by a
 /// power-up), Tab walks a focus ring over the marked tokens and Enter plays the one in focus, P pauses (and
-/// resumes). Every key acts through the same buttons a tap would press, so the turn loop cannot tell them apart.
+/// resumes). In a replay the left and right arrows step it and Space plays or pauses it. Every key acts through the same buttons a tap would press, so the turn loop cannot tell them apart.
 /// </summary>
 public sealed class DesktopKeys : Behaviour
 {
@@ -34,6 +34,18 @@ public sealed class DesktopKeys : Behaviour
             // P closes the pause popup it opened, as the back key would.
             if (stage.KeyPressed(Key.Pause) && ui.OpenStack[^1] is PausePopup)
                 ui.HandleBack();
+            Unfocus();
+            return;
+        }
+        if (game.Replaying)
+        {
+            // A replay is watched, not played: arrows step it, Space plays and pauses.
+            if (stage.KeyPressed(Key.Left))
+                Press(game.replayBack);
+            else if (stage.KeyPressed(Key.Right))
+                Press(game.replayForward);
+            else if (stage.KeyPressed(Key.Space))
+                Press(game.replayPlay);
             Unfocus();
             return;
         }

@@ -4,17 +4,6 @@ using Tavlora.Platform;
 
 namespace Tavlora;
 
-/// <summary>What start-up and the home screen need of the ads manager; it registers itself as <see cref="GameController.ads"/>.</summary>
-public interface IAdsLink
-{
-    void Initialize();
-
-    void ShowBanner();
-
-    /// <summary>A full-screen advert is on view; the back key leaves it and what lies under it alone.</summary>
-    bool ShowingFullscreen => false;
-}
-
 /// <summary>
 /// The application object. When created it asks the host for 60 frames per second and one finger, loads
 /// the profile and sets the language, so both are ready before anything shows. From the first frame its
@@ -80,7 +69,16 @@ public sealed class GameController : Behaviour
 
     void TellOnceIfSavingFails()
     {
-        if (toldSavingFails || Services.Store is not FileStore { IsFailing: true } || ui?.Current is not HomeScreen and not GameScreen)
+        if (toldSavingFails || ui?.Current is not HomeScreen and not GameScreen)
+            return;
+        // A second copy on the same data folder never saves; the player hears why as soon as home shows.
+        if (Services.Store is FileStore { ReadOnly: true })
+        {
+            toldSavingFails = true;
+            ui.ShowToast(Loc.Get("second_copy"), 8f);
+            return;
+        }
+        if (Services.Store is not FileStore { IsFailing: true })
             return;
         toldSavingFails = true;
         ui.ShowToast(Loc.Get("save_failed"), 4f);

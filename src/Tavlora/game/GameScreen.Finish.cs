@@ -19,7 +19,12 @@ public sealed partial class GameScreen
         Match m = match!;
         PlayerData? d = SaveManager.Data;
         if (d != null)
+        {
             d.savedMatch = "";
+            ForgetLog(d);
+            d.savedDice = "";
+        }
+        LastDice = stream?.Reveal();
         int place = human >= 0 && m.seats[human] is Seat mine ? mine.place : 0;
         var reward = new MatchReward(place, 0, 0, false, d?.level ?? 1, 0);
         bool won = human >= 0 && place == 1;
@@ -28,6 +33,7 @@ public sealed partial class GameScreen
         if (d != null && !d.tutorialDone && !local)
             d.tutorialDone = true;
         SaveManager.Save();
+        KeepInHistory(m, local || human < 0 ? 0 : GameConfig.I.Prize(m.tableIndex, m.order.Length, place));
         LastReward = reward;
 
         dice?.SetWaiting(false, Rgba.White, false);

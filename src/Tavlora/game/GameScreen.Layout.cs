@@ -89,15 +89,32 @@ public sealed partial class GameScreen
         int stickerRows = Math.Max(1, (stickers.Length + 3) / 4);
         reactionsBox.SizeDelta = new System.Numerics.Vector2(560, 60 + stickerRows * 128);
 
+        // The replay's controls, in the bottom bar in place of the hint and the reactions
+        Node replayBox = Kit.Panel("replayBar").At(Kit.Bottom, 0, 14, 1000, 150);
+        Node RoundButton(string name, string icon, float x, float size) =>
+            Kit.Button(name, Look.Round, Look.Dusk).At(Kit.Left, x, 0, size, size)
+                .With(Kit.Picture("icon", new Sprite(icon, 112, 112), keepAspect: true).Fill(size * 0.22f, size * 0.22f, size * 0.22f, size * 0.22f));
+        Node closeReplay = RoundButton("replayClose", "icon/close", 24, 110);
+        Node back = RoundButton("replayBack", "icon/step_back", 180, 120);
+        Node playNode = RoundButton("replayPlay", "icon/pause", 320, 130);
+        playNode.ImageOf().Color = Look.Gold;
+        Node forward = RoundButton("replayForward", "icon/step_forward", 470, 120);
+        Node speed = Kit.Button("replaySpeed", Look.ButtonBlue).At(Kit.Left, 630, 0, 150, 104);
+        Node speedText = Kit.Label("label", "1x", Look.BodySize).Fill(10, 8, 10, 12);
+        speed.Add(speedText);
+        Node step = Kit.Label("replayStep", "", Look.SmallSize, TextAlign.Right, Look.TextMain).At(Kit.Right, -28, 0, 190, 80);
+        replayBox.With(closeReplay, back, playNode, forward, speed, step);
+        replayBox.SetActive(false);
+
         // The bars span the width; the play area scales to the gap between them, and everything below the top
         // bar stays above the banner advert.
         Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot);
-        Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions);
+        Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions, replayBox);
         play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
         Node content = new Node("content").Fill().With(play, bottomBar, reactionsBox, fly);
         // In a tall window the play area ends well above the bar: the hint and the reactions follow it up.
         // The lower panels end 20 units above the play area's bottom edge.
-        bottomBar.Add(new RiseUnder { above = play, bar = bottomBar, lifted = [hint, reactions, reactionsBox], aboveInset = 20f });
+        bottomBar.Add(new RiseUnder { above = play, bar = bottomBar, lifted = [hint, reactions, reactionsBox, replayBox], aboveInset = 20f });
         content.Add(new BannerSpacer());
         Node safe = new Node("safe").Fill().With(topBar, content);
         safe.Add(new SafeArea());
@@ -119,6 +136,15 @@ public sealed partial class GameScreen
             announcer = announce,
             burst = particles,
             flyLayer = fly,
+            replayBar = replayBox,
+            replayBack = back.ButtonOf(),
+            replayPlay = playNode.ButtonOf(),
+            replayPlayIcon = playNode.Find("icon")!.ImageOf(),
+            replayForward = forward.ButtonOf(),
+            replaySpeedButton = speed.ButtonOf(),
+            replaySpeedLabel = speedText.TextOf(),
+            replayClose = closeReplay.ButtonOf(),
+            replayStepLabel = step.TextOf(),
         });
     }
 }

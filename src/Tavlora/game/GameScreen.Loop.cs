@@ -154,15 +154,25 @@ public sealed partial class GameScreen
         UpdateBags(c);
         // A golden six is forced, not drawn: only drawn faces count toward the fairness figures.
         bool drawn = !match!.goldenSix;
-        int value = drawn ? Rng.Range(1, 7) : 6;
+        int value = drawn ? Draw(c) : 6;
         if (dice != null)
             yield return dice.Roll(value, Cfg.rollSeconds / Speed);
         referee!.Roll(value);
+        log?.Roll(value);
         if (drawn && Own(c))
             DiceStats.Record(value);
         if (value == 6 && c == human && SaveManager.Data is PlayerData d)
             d.sixes++;
         yield return PlayNotes();
+    }
+
+    /// <summary>The match's next stream value, which computer seats take from the same stream as people.</summary>
+    int Draw(int c)
+    {
+        if (fixedDie != null)
+            return fixedDie.Range(1, 7);
+        stream ??= MatchDice.New(SaveManager.Data?.dicePhrase);
+        return stream.Draw(c);
     }
 
     IEnumerator HumanMove(int c)
@@ -239,12 +249,14 @@ public sealed partial class GameScreen
     IEnumerator DoMove(Move move)
     {
         referee!.Play(move);
+        log?.Move(move.token);
         yield return PlayNotes();
     }
 
     IEnumerator UsePower(int c, Power power, int token)
     {
         referee!.UsePower(power, token);
+        log?.Power(power, token);
         UpdateBags(-1);
         yield return PlayNotes();
     }

@@ -44,6 +44,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     bool tutorial;
     int tappedSlot = -1;
     int tappedToken = -1;
+    MatchDice? stream;
+    MatchDice? resumed;
     readonly Sprite?[] bagIcons = new Sprite?[2];
     readonly bool[] bagUsable = new bool[2];
 
@@ -80,13 +82,22 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
     }
 
+    /// <summary>The dice of the match on view: its commitment from before the first roll, its secret only after the end.</summary>
+    public MatchDice? Dice => stream;
+
+    /// <summary>The revealed dice of the last match that ended or was quit; null before the first.</summary>
+    public DiceRecord? LastDice { get; private set; }
+
+    /// <summary>Given die values instead of the match's stream (nothing is recorded): for tests that need exact rolls.</summary>
+    internal IRandomSource? fixedDie;
+
     /// <summary>The turn loop is running.</summary>
     public bool Running => loop is { IsRunning: true };
 
     static GameConfig Cfg => GameConfig.I;
 
     /// <summary>Movement speed factor: faster when the player asked for fast animations.</summary>
-    public static float Speed => SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f;
+    public static float Speed => (SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f) * replaySpeed;
 
     static IRandomSource Rng => Services.Random;
 
@@ -95,6 +106,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         base.OnCreate();
         if (pauseButton != null)
             pauseButton.Click += Pause;
+        WireReplay();
         if (reactionsButton != null)
             reactionsButton.Click += () => reactionsPanel?.SetActive(!reactionsPanel.ActiveSelf);
         for (int k = 0; k < reactionButtons.Length; k++)
@@ -124,10 +136,26 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public void Begin(Match m, bool isLocal)
     {
         ArgumentNullException.ThrowIfNull(m);
+        StopReplay();
+        PlayerData? profile = SaveManager.Data;
+        stream = resumed ?? MatchDice.New(profile?.dicePhrase);
+        resumed = null;
+        log = LogFor(m, profile);
+        hintsAsked = 0;
+        Present(m, new Referee(m), isLocal);
+
+        AudioManager.Instance?.PlayGameMusic();
+        AdsManager.Instance?.ShowBanner(true);
+        loop = StartRoutine(Run());
+    }
+
+    /// <summary>Lays the board, the panels and the die out for <paramref name="m"/>, refereed by <paramref name="r"/>; no loop runs yet.</summary>
+    void Present(Match m, Referee r, bool isLocal)
+    {
         loop?.Stop();
         loop = null;
         match = m;
-        referee = new Referee(m);
+        referee = r;
         local = isLocal;
         PlayerData? profile = SaveManager.Data;
 
@@ -142,7 +170,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
         bottom = !isLocal && human >= 0 && (profile?.myColourBottom ?? true) ? human : 0;
         paused = false;
-        tutorial = !isLocal && !(profile?.tutorialDone ?? false);
+        tutorial = replay == null && !isLocal && !(profile?.tutorialDone ?? false);
         rollTapped = false;
         tappedSlot = -1;
         tappedToken = -1;
@@ -185,14 +213,24 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
             dice?.MoveTo(current.DiceSlot, true);
         dice?.Show(m.roll <= 0 ? 6 : m.roll);
+        ShowReplayBar();
+    }
 
-        AudioManager.Instance?.PlayGameMusic();
-        AdsManager.Instance?.ShowBanner(true);
-        loop = StartRoutine(Run());
+    /// <summary>
+    /// Continues the saved match <paramref name="m"/> with the dice stream saved beside it. A profile of an earlier
+    /// build, or a record that does not check, has none: the match then goes on with a new stream and commitment.
+    /// </summary>
+    public void Continue(Match m, bool isLocal)
+    {
+        resumed = MatchDice.Resume(SaveManager.Data?.savedDice, out string? problem);
+        if (resumed == null)
+            Log.Info("[Dice] The saved match has no dice stream to continue (" + problem + "); its dice go on from a new stream with a new commitment.");
+        Begin(m, isLocal);
     }
 
     public override void OnHide()
     {
+        StopReplay();
         loop?.Stop();
         loop = null;
         burst?.Clear();
@@ -202,6 +240,11 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>The back key: closes the reactions panel when it is open, otherwise pauses.</summary>
     public override bool OnBack()
     {
+        if (replay != null)
+        {
+            LeaveReplay();
+            return true;
+        }
         if (reactionsPanel is { ActiveSelf: true })
             reactionsPanel.SetActive(false);
         else
@@ -212,7 +255,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>Stops the loop behind the pause popup; nothing happens without a match or once it is over.</summary>
     public void Pause()
     {
-        if (match == null || match.phase == Phase.Over)
+        if (replay != null || match == null || match.phase == Phase.Over)
             return;
         PausePopup? popup = UIManager.Instance?.Get<PausePopup>();
         if (popup == null)
@@ -225,8 +268,13 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public void Quit()
     {
         if (SaveManager.Data is PlayerData d)
+        {
             d.savedMatch = "";
+            d.savedDice = "";
+            ForgetLog(d);
+        }
         SaveManager.Save();
+        LastDice = stream?.Reveal();
         ShowHome();
     }
 
@@ -240,10 +288,12 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>Writes the match into the profile at the end of the frame, so it can be continued after a restart.</summary>
     void SaveProgress()
     {
-        if (match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
+        if (replay != null || match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
             return;
         d.savedMatch = MatchJson.Write(match);
         d.savedLocal = local;
+        d.savedDice = stream?.Saved() ?? "";
+        SaveLog(d);
         SaveManager.MarkDirty();
     }
 

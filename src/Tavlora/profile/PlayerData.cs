@@ -64,6 +64,20 @@ public sealed class PlayerData
     /// <summary>Colour-blind aid: a distinct symbol per colour on pawns, start squares, home columns and panels.</summary>
     public bool colourSymbols;
 
+    // Provable dice, appended after the aids.
+    /// <summary>The player's dice phrase, mixed into every die value of the matches they start; empty by default.</summary>
+    public string dicePhrase = "";
+    /// <summary>The dice record of <see cref="savedMatch"/>, secret included, so a continued match continues its stream; empty with no saved match.</summary>
+    public string savedDice = "";
+
+    // The match log and hints, appended likewise.
+    /// <summary>Starting record of <see cref="savedMatch"/>'s log; with <see cref="savedLogSteps"/> it replays to the saved match.</summary>
+    public string savedLogStart = "";
+    public string savedLogSteps = "";
+    /// <summary>The hint button is offered in a person's turn.</summary>
+    public bool hints = true;
+    public int hintsUsed;
+
     public PlayerData Clone()
     {
         var copy = (PlayerData)MemberwiseClone();

@@ -7,7 +7,7 @@ using System.Text.Unicode;
 namespace Tavlora;
 
 /// <summary>The profile's JSON: compact, fields as keys in declaration order.</summary>
-internal static class ProfileJson
+static class ProfileJson
 {
     static readonly ProfileJsonContext Context = new(new JsonSerializerOptions
     {
@@ -43,6 +43,8 @@ internal static class ProfileJson
         d.pawns ??= "";
         d.dice ??= "";
         d.language ??= "";
+        d.dicePhrase ??= "";
+        d.savedDice ??= "";
         d.ownedBoards?.RemoveAll(id => id == null);
         d.ownedPawns?.RemoveAll(id => id == null);
         d.ownedDice?.RemoveAll(id => id == null);
@@ -55,4 +57,4 @@ internal static class ProfileJson
 }
 
 [JsonSerializable(typeof(PlayerData))]
-internal sealed partial class ProfileJsonContext : JsonSerializerContext;
+sealed partial class ProfileJsonContext : JsonSerializerContext;

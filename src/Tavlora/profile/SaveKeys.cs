@@ -8,7 +8,7 @@ namespace Tavlora;
 /// The two fixed texts that sign and scramble the stored profile, read from the "SaveKey" resource that
 /// ships with the game. Their values never go to the log.
 /// </summary>
-internal sealed class SaveKeys
+sealed class SaveKeys
 {
     public const string ResourceName = "SaveKey";
     public const int SecretLength = 57;

@@ -132,6 +132,10 @@ public static class SaveManager
         if (d.localKinds is not { Length: PlayerData.SeatCount })
             d.localKinds = [0, 0, 0, 0];
         d.savedMatch ??= "";
+        d.savedDice ??= "";
+        d.dicePhrase ??= "";
+        d.savedLogStart ??= "";
+        d.savedLogSteps ??= "";
 
         Own(d.ownedBoards, First(config.boards, b => b.id));
         Own(d.ownedPawns, First(config.pawns, p => p.id));

@@ -34,6 +34,11 @@ public sealed class ConfirmPopup : UIPopup
     /// Opens the question with these texts; a question still open is replaced, texts and actions alike. A
     /// <paramref name="destructive"/> answer (quitting) is red rather than the inviting green.
     /// </summary>
+    /// <summary>The back key's last answer on the home screen: asks whether to quit the game.</summary>
+    public static void AskToQuit(UIManager ui) =>
+        ui.Get<ConfirmPopup>()?.Show(Loc.Get("quit_title"), Loc.Get("quit_message"), Loc.Get("quit"), Loc.Get("cancel"),
+            () => Stage.Current.Quit(), null, destructive: true);
+
     public void Show(string title, string message, string ok, string cancel, Action? okAction, Action? cancelAction, bool destructive = false)
     {
         if (okImage != null)

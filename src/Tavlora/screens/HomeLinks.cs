@@ -28,4 +28,7 @@ public interface IPendingReward
 public interface IMatchScreen
 {
     void Begin(Match match, bool isLocal);
+
+    /// <summary>Begins a match read back from the profile, continuing whatever was saved beside it.</summary>
+    void Continue(Match match, bool isLocal) => Begin(match, isLocal);
 }

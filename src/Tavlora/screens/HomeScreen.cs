@@ -147,13 +147,14 @@ public sealed class HomeScreen : UIScreen
             if (Ui?.screens.OfType<IMatchScreen>().FirstOrDefault() is IMatchScreen game && game is UIScreen screen)
             {
                 Ui.Show(screen, false);
-                game.Begin(match, p.savedLocal);
+                game.Continue(match, p.savedLocal);
                 return;
             }
             Ui?.Screen("GameScreen");
             return;
         }
         p.savedMatch = "";
+        p.savedDice = "";
         SaveManager.Save();
         Refresh();
     }

@@ -358,10 +358,13 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         PlayerData? d = SaveManager.Data;
         string before = d?.savedMatch ?? "";
         bool beforeLocal = d?.savedLocal ?? false;
+        string beforeDice = d?.savedDice ?? "";
         if (d != null)
         {
             d.savedMatch = MatchJson.Write(match);
             d.savedLocal = false;
+            // The dice of the match this one replaces must not be continued by it.
+            d.savedDice = "";
         }
         if (!Wallet.TrySpend(amount, "table " + (t?.id ?? "none")))
         {
@@ -369,6 +372,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             {
                 d.savedMatch = before;
                 d.savedLocal = beforeLocal;
+                d.savedDice = beforeDice;
             }
             AudioManager.Play(Sfx.Error);
             UIManager.Instance?.Get<OutOfCoinsPopup>()?.Show(amount - Wallet.Coins);

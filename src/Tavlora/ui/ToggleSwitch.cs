@@ -37,8 +37,8 @@ public sealed class ToggleSwitch : Behaviour, IPointerHandler
         if (!Node.EffectiveInteractable)
             return;
         Set(!IsOn, false);
-        AudioManager.Play(Sfx.Click, 1f, 1f);
-        Haptics.Play(HapticStrength.Light);
+        UiFeedback.Sound?.Invoke(UiSound.Click, 1f);
+        UiFeedback.Buzz?.Invoke();
         Changed?.Invoke(IsOn);
     }
 }

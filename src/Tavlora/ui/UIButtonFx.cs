@@ -39,9 +39,9 @@ public sealed class UIButtonFx : Behaviour, IPointerHandler
         if (!Interactable)
             return;
         if (clickSound)
-            AudioManager.Play(Sfx.Click, 1f, 1f);
+            UiFeedback.Sound?.Invoke(UiSound.Click, 1f);
         if (haptic)
-            Haptics.Play(HapticStrength.Light);
+            UiFeedback.Buzz?.Invoke();
     }
 
     void Release()

@@ -15,6 +15,12 @@ public sealed class UIManager : Behaviour
     public List<UIPopup> popups = [];
     public Toast? toast;
     public Node? inputBlocker;
+
+    /// <summary>While true the back key does nothing (a full-screen advert is on view); handed in by the app view.</summary>
+    public Func<bool>? backIgnored;
+
+    /// <summary>What the back key does on a screen that does not take it: the app view asks whether to quit.</summary>
+    public Action? lastBack;
     internal readonly List<UIPopup> openStack = [];
     UIScreen? current;
     int blockCount;
@@ -158,7 +164,7 @@ public sealed class UIManager : Behaviour
 
     public void HandleBack()
     {
-        if (blockCount > 0 || GameController.Instance?.ads?.ShowingFullscreen == true)
+        if (blockCount > 0 || backIgnored?.Invoke() == true)
             return;
         if (openStack.Count > 0)
         {
@@ -167,8 +173,7 @@ public sealed class UIManager : Behaviour
         }
         if (current != null && current.OnBack())
             return;
-        ConfirmPopup? confirm = Get<ConfirmPopup>();
-        confirm?.Show(Loc.Get("quit_title"), Loc.Get("quit_message"), Loc.Get("quit"), Loc.Get("cancel"), () => Stage.Current.Quit(), null, destructive: true);
+        lastBack?.Invoke();
     }
 
     public void ShowToast(string text, float seconds = 2f) => toast?.Show(text, seconds);

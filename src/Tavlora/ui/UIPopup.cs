@@ -67,7 +67,7 @@ public abstract class UIPopup : Behaviour
             panel.LocalScale = new System.Numerics.Vector3(0.8f);
             panel.TweenScale(1f, 0.32f, Ease.OutBack);
         }
-        AudioManager.Play(Sfx.Popup, 1f, 0.8f);
+        UiFeedback.Sound?.Invoke(UiSound.Popup, 0.8f);
         OnOpen();
     }
 

@@ -13,7 +13,10 @@ public class SimOptionsTests
     [InlineData("--players 1")]
     [InlineData("--players 5")]
     [InlineData("--levels hard,easy")]
-    [InlineData("--levels expert")]
+    [InlineData("--levels grandmaster")]
+    [InlineData("--levels expert --playouts 0")]
+    [InlineData("--levels expert --budget-ms -3")]
+    [InlineData("--horizon soon")]
     [InlineData("--players 2 --levels hard,easy,easy")]
     [InlineData("--styles balanced,sneaky,guard,hunter")]
     [InlineData("--mode chess")]
@@ -87,6 +90,7 @@ public class SimOptionsTests
     [InlineData("--levels hard,easy,easy,easy", "hard,easy,easy,easy", "random,random,random,random")]
     [InlineData("--players=2 --levels=Easy,HARD --styles=guard", "easy,hard", "guard,guard")]
     [InlineData("--styles hunter,random,sprinter,balanced", "normal,normal,normal,normal", "hunter,random,sprinter,balanced")]
+    [InlineData("--levels expert,hard,HARD,hard", "expert,hard,hard,hard", "random,random,random,random")]
     public void Levels_and_styles_take_one_entry_per_seat_or_one_for_all(string line, string levels, string styles)
     {
         SimConfig c = SimOptions.Parse(line.Split(' ')).Config;
@@ -123,6 +127,19 @@ public class SimOptionsTests
         Assert.Equal(8, o.Threads);
         Assert.Equal(500, o.Config.MaxRolls);
         Assert.True(o.Json && o.Quiet && o.Profile);
+    }
+
+    [Theory]
+    [InlineData("", 400, null, 20)]
+    [InlineData("--playouts 900 --horizon 0", 900, null, 0)]
+    [InlineData("--budget-ms 150", SimConfig.BudgetedPlayoutCap, 150, 20)]
+    [InlineData("--budget-ms 80 --playouts 50", 50, 80, 20)]
+    public void Expert_decisions_take_a_playout_count_or_a_budget(string line, int playouts, int? budgetMs, int horizon)
+    {
+        SimConfig c = SimOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Config;
+        Assert.Equal(playouts, c.ExpertPlayouts);
+        Assert.Equal(budgetMs, c.ExpertBudget is { } b ? (int)b.TotalMilliseconds : null);
+        Assert.Equal(horizon, c.ExpertHorizon);
     }
 
     [Fact]

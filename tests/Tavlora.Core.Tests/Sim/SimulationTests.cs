@@ -6,7 +6,7 @@ namespace Tavlora.Core.Tests.Sim;
 
 public class SimulationTests
 {
-    private static string Run(params string[] args)
+    static string Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -16,8 +16,8 @@ public class SimulationTests
     }
 
     /// <summary>The report without its speed line, the one line that may differ between machines and thread counts.</summary>
-    private static string Figures(string report) =>
-        string.Join('\n', report.Split('\n').Where(l => !l.StartsWith("speed:", StringComparison.Ordinal)));
+    static string Figures(string report) =>
+        string.Join('\n', report.Split('\n').Where(l => !l.StartsWith("speed:", StringComparison.Ordinal) && !l.StartsWith("expert:", StringComparison.Ordinal)));
 
     [Theory]
     [InlineData("galvane", "hard,easy,normal,easy")]
@@ -180,6 +180,68 @@ public class SimulationTests
             Assert.Equal(6, o.Config.Rules.dashSquares);
             Assert.Equal([6], o.Config.Rules.exitRolls!);
             Assert.Equal(path, o.RulesName);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("classic", "4", "expert,hard,normal,easy")]
+    [InlineData("galvane", "2", "hard,expert")]
+    public void Expert_seats_with_a_playout_count_play_the_same_whatever_the_thread_count(string mode, string players, string levels)
+    {
+        string[] args = ["--matches", "3", "--mode", mode, "--players", players, "--levels", levels, "--playouts", "8", "--horizon", "30", "--seed", "3", "--quiet"];
+        string one = Run([.. args, "--threads", "1"]);
+        string three = Run([.. args, "--threads", "3"]);
+
+        Assert.Equal(Figures(one), Figures(three));
+        Assert.Contains("decided 3, capped 0 (at 20000 rolls), errors 0", one);
+        Assert.Contains(one.Split('\n'), l => l.StartsWith("expert: 8 playouts, horizon 30 rolls;", StringComparison.Ordinal) && l.Contains("p99 <="));
+        Assert.Contains("expert", one.Split('\n').First(l => l.StartsWith(mode == "classic" ? "1 " : "2 ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Advise_prints_every_colour_and_every_choice_of_a_saved_match()
+    {
+        var seats = new Seat?[4];
+        seats[0] = new Seat { kind = SeatKind.Human, name = "me" };
+        seats[2] = new Seat { kind = SeatKind.Computer, level = BotLevel.Expert };
+        Match m = Referee.NewMatch(Rules.Classic(), seats, 5, 0);
+        m.tokens[0] = 10;
+        m.tokens[1] = 20;
+        new Referee(m).Roll(6);
+        string path = Path.Combine(Path.GetTempPath(), "tavlora-sim-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, MatchJson.Write(m));
+        try
+        {
+            string report = Run("--advise", path, "--playouts", "200", "--threads", "2");
+            string[] lines = report.Split('\n');
+            Assert.Contains("red to move a 6", lines[0]);
+            Assert.Contains(lines, l => l.StartsWith("red     person", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("yellow  expert balanced", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("choices of red, best first (200 die sequences", StringComparison.Ordinal));
+            // Three distinct moves: token 0, token 1, and one for the yard tokens standing together.
+            Assert.Equal(3, lines.Count(l => l.Contains(" move token ", StringComparison.Ordinal)));
+            Assert.Equal(Figures(report), Figures(Run("--advise", path, "--playouts", "200", "--threads", "5")));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Advise_on_a_file_that_is_not_a_match_is_a_bad_argument()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tavlora-sim-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, "{ \"tokens\": [1, 2] }");
+        try
+        {
+            var error = new StringWriter();
+            Assert.Equal(SimCli.BadArguments, SimCli.Run(["--advise", path], new StringWriter(), error));
+            Assert.Contains("--advise: cannot read", error.ToString());
         }
         finally
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tavlora.Desktop.Tests.Window;
 
 /// <summary>Where a known sound sits in a recording: normalised cross-correlation through the FFT.</summary>
-internal static class Correlation
+static class Correlation
 {
     /// <summary>
     /// The offset in <paramref name="signal"/> where <paramref name="template"/> fits best and how well
@@ -113,7 +113,7 @@ internal static class Correlation
         return scores;
     }
 
-    private static void Fft(Complex[] x, bool inverse)
+    static void Fft(Complex[] x, bool inverse)
     {
         var n = x.Length;
         for (int i = 1, j = 0; i < n; i++)

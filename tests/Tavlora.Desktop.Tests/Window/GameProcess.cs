@@ -4,7 +4,7 @@ using Xunit;
 namespace Tavlora.Desktop.Tests.Window;
 
 /// <summary>The desktop game run as its own process, the way a player starts it, with a private data folder.</summary>
-internal sealed class GameProcess : IDisposable
+sealed class GameProcess : IDisposable
 {
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
 
@@ -63,7 +63,30 @@ internal sealed class GameProcess : IDisposable
         lock (err) return new Result(p.ExitCode, stdout.Result, err.ToString());
     }
 
-    private Process Start(IEnumerable<string> args, IDictionary<string, string?>? env)
+    /// <summary>Starts the game and returns it running once its log shows <paramref name="line"/>; the caller ends it.</summary>
+    public Process StartUntil(IEnumerable<string> args, string line, int timeoutSeconds = 60)
+    {
+        var p = Start(args, null);
+        var err = new System.Text.StringBuilder();
+        var seen = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (err) err.AppendLine(e.Data);
+            if (e.Data.Contains(line, StringComparison.Ordinal)) seen.Set();
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!seen.Wait(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            lock (err) Assert.Fail("The game never logged \"" + line + "\". " + err);
+        }
+        return p;
+    }
+
+    Process Start(IEnumerable<string> args, IDictionary<string, string?>? env)
     {
         Directory.CreateDirectory(DataDir);
         var psi = new ProcessStartInfo("dotnet")
@@ -108,7 +131,7 @@ internal sealed class GameProcess : IDisposable
     }
 }
 
-internal sealed class ScreenState(string[] lines)
+sealed class ScreenState(string[] lines)
 {
     public string Value(string key) => lines.FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..] ?? "";
 

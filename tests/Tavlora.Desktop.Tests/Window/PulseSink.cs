@@ -7,12 +7,12 @@ namespace Tavlora.Desktop.Tests.Window;
 /// A private PulseAudio daemon with a null sink, and a recorder of that sink's monitor: what the game plays
 /// ends up in a file of 16-bit mono samples at 44.1 kHz.
 /// </summary>
-internal sealed class PulseSink : IDisposable
+sealed class PulseSink : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tavlora-pulse-" + Guid.NewGuid().ToString("N")[..8]);
-    private Process? recorder;
-    private Task? copying;
-    private FileStream? output;
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tavlora-pulse-" + Guid.NewGuid().ToString("N")[..8]);
+    Process? recorder;
+    Task? copying;
+    FileStream? output;
 
     public PulseSink()
     {
@@ -31,7 +31,7 @@ internal sealed class PulseSink : IDisposable
 
     public static bool Available => Which("pulseaudio") && Which("parec") && Which("pactl");
 
-    private static bool Which(string exe) =>
+    static bool Which(string exe) =>
         (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, exe)));
 
     /// <summary>What a client needs to find this daemon.</summary>
@@ -66,7 +66,7 @@ internal sealed class PulseSink : IDisposable
         return samples;
     }
 
-    private ProcessStartInfo Start(string exe, params string[] args)
+    ProcessStartInfo Start(string exe, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -74,7 +74,7 @@ internal sealed class PulseSink : IDisposable
         return psi;
     }
 
-    private (int code, string err) Run(string exe, params string[] args)
+    (int code, string err) Run(string exe, params string[] args)
     {
         var psi = Start(exe, args);
         psi.RedirectStandardOutput = true;

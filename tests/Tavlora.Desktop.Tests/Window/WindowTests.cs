@@ -99,6 +99,15 @@ public class WindowTests
     }
 
     [Fact]
+    public void The_version_option_prints_the_version_the_settings_show_without_needing_a_display()
+    {
+        using var game = new GameProcess();
+        var run = game.Run(["--version"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("Tavlora " + GameController.VersionText, run.Out.Trim());
+    }
+
+    [Fact]
     public void A_bad_command_line_is_refused_with_the_usage()
     {
         using var game = new GameProcess();

@@ -6,7 +6,7 @@ using Xunit;
 namespace Tavlora.Tests.Ads;
 
 /// <summary>A provider the test drives: readiness, a banner height, and how often it calls back.</summary>
-internal sealed class FakeProvider : IAdsProvider
+sealed class FakeProvider : IAdsProvider
 {
     public bool interstitialReady = true;
     public bool rewardedReady = true;

@@ -6,7 +6,7 @@ using Tavlora.Platform;
 namespace Tavlora.Tests.Board;
 
 /// <summary>A board of 900 units on a headless 1080 x 1920 screen, with sound, showing a match of the given colours.</summary>
-internal sealed class BoardFixture : IDisposable
+sealed class BoardFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly AudioManager Audio;

@@ -3,7 +3,7 @@ using Tavlora.Platform;
 namespace Tavlora.Tests.Config;
 
 /// <summary>Resources held in memory; a name that is not given is missing.</summary>
-internal sealed class FakeResources(Dictionary<string, string> texts) : IResources
+sealed class FakeResources(Dictionary<string, string> texts) : IResources
 {
     public FakeResources()
         : this([])
@@ -20,7 +20,7 @@ internal sealed class FakeResources(Dictionary<string, string> texts) : IResourc
 }
 
 /// <summary>Swaps the shipped resources for the length of a test.</summary>
-internal sealed class ResourcesScope : IDisposable
+sealed class ResourcesScope : IDisposable
 {
     readonly IResources previous = Services.Resources;
 

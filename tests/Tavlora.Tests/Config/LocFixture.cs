@@ -6,7 +6,7 @@ namespace Tavlora.Tests.Config;
 /// Gives <see cref="Loc"/> a table of the test's own and puts the shipped resources, the device language and
 /// a fresh <see cref="Loc"/> back afterwards.
 /// </summary>
-internal sealed class LocScope : IDisposable
+sealed class LocScope : IDisposable
 {
     readonly IResources resources = Services.Resources;
     readonly ISystemLanguage language = Services.Language;
@@ -25,7 +25,7 @@ internal sealed class LocScope : IDisposable
     }
 }
 
-internal sealed class FakeLanguage(string code) : ISystemLanguage
+sealed class FakeLanguage(string code) : ISystemLanguage
 {
     public string TwoLetterCode => code;
 }

@@ -25,6 +25,13 @@ public sealed partial class ShippedTextsTests : IDisposable
         ("select", 0), ("selected", 0), ("shop", 0), ("six_roll_again", 0), ("table_locked", 1), ("three_sixes", 0),
         ("victory", 0), ("victory_sub", 0), ("vs_computer", 0), ("watch_left", 1), ("win_n", 1), ("wins_name", 1),
         ("xp_n", 1), ("you", 0), ("you_placed", 1),
+        ("replay_refused", 0), ("replay_over", 0), ("replay_speed", 1), ("replay_step", 2), ("replay", 0), ("history", 0),
+        ("history_title", 0), ("history_empty", 0), ("history_local", 0), ("review", 0), ("review_title", 0),
+        ("review_computing", 1), ("review_chart", 0), ("review_question", 0), ("review_luck", 0), ("review_skill", 0),
+        ("review_points", 1), ("review_decisions", 0), ("review_thresholds", 0), ("rating_best", 0), ("rating_good", 0),
+        ("rating_inaccuracy", 0), ("rating_mistake", 0), ("swing_captured_you", 2), ("swing_captured", 2),
+        ("swing_roll_good", 2), ("swing_roll_bad", 2), ("swing_power", 2), ("swing_home", 2), ("swing_moved", 2), ("hint", 0), ("hint_thinking", 0),
+        ("hint_best", 1), ("hint_choice_roll", 0), ("settings_hints", 0), ("stat_hints", 0),
     ];
 
     /// <summary>Keys built from names: modes, rules, computer levels, power-ups and places.</summary>
@@ -46,6 +53,8 @@ public sealed partial class ShippedTextsTests : IDisposable
         }
         for (int place = 1; place <= 4; place++)
             yield return "place_" + place;
+        for (int colour = 0; colour < 4; colour++)
+            yield return "colour_name_" + colour;
     }
 
     readonly LogCapture log;

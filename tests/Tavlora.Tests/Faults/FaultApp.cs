@@ -5,7 +5,7 @@ using Tavlora.Tests.Platform;
 namespace Tavlora.Tests.Faults;
 
 /// <summary>Shipped resources with some names replaced or taken away (a null text is a missing resource).</summary>
-internal sealed class PatchedResources(Dictionary<string, string?> patch) : IResources
+sealed class PatchedResources(Dictionary<string, string?> patch) : IResources
 {
     readonly IResources shipped = new AssetResources();
 
@@ -16,7 +16,7 @@ internal sealed class PatchedResources(Dictionary<string, string?> patch) : IRes
 /// The whole app on a headless host over a store and resources of the test's choosing, from a cold start:
 /// configuration, texts and save keys are read again. Everything is put back on dispose.
 /// </summary>
-internal sealed class FaultApp : IDisposable
+sealed class FaultApp : IDisposable
 {
     readonly IKeyValueStore store = Services.Store;
     readonly IResources resources = Services.Resources;

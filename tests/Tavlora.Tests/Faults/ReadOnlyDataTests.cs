@@ -24,6 +24,7 @@ public sealed class ReadOnlyDataTests : IDisposable
     public void Dispose()
     {
         Log.CloseFile();
+        Services.ReleaseDataLock();
         DataDirectory.Current = previousDataDir;
         Services.Store = previousStore;
         dir.Dispose();

@@ -8,13 +8,15 @@ namespace Tavlora.Tests.Game;
 /// What the whole-app test scopes share: the services they swap and put back, waiting for a moment of the
 /// match with a telling failure message, and tearing the app down.
 /// </summary>
-internal sealed class MatchProbe
+sealed class MatchProbe
 {
     readonly IKeyValueStore oldStore = Services.Store;
+    readonly IKeyValueStore oldHistory = Services.History;
     readonly ISystemLanguage oldLanguage = Services.Language;
     readonly IDeviceClock oldClock = Services.Clock;
     readonly IRandomSource oldRandom = Services.Random;
     readonly Func<IRandomSource> oldFactory = Services.RandomFactory;
+    readonly ISecretSource oldSecrets = Services.Secrets;
 
     /// <summary>Seeds the general random source and every source made later, so a failing match can be replayed.</summary>
     public static void Seed(int seed)
@@ -22,6 +24,7 @@ internal sealed class MatchProbe
         Services.Random = new SystemRandom(seed);
         int next = seed * 7919;
         Services.RandomFactory = () => new SystemRandom(++next);
+        Services.Secrets = new Tests.Platform.SeededSecrets(seed);
     }
 
     /// <summary>Runs frames until the condition holds and returns the seconds it took; fails after the limit.</summary>
@@ -54,10 +57,13 @@ internal sealed class MatchProbe
             root.Destroy();
         host.Canvas.Destroy();
         Services.Store = oldStore;
+        Services.History = oldHistory;
+        MatchHistory.Reset();
         Services.Language = oldLanguage;
         Services.Clock = oldClock;
         Services.Random = oldRandom;
         Services.RandomFactory = oldFactory;
+        Services.Secrets = oldSecrets;
         Loc.Reset();
         SaveManager.Load();
     }

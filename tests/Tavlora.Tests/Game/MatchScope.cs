@@ -11,15 +11,17 @@ namespace Tavlora.Tests.Game;
 /// host can open what the first one left) and with seeded random sources, so a failing match can be replayed.
 /// Tapping helpers play a person's side the way a player would: the die when it bounces, a highlighted token.
 /// </summary>
-internal sealed class MatchScope : IDisposable
+sealed class MatchScope : IDisposable
 {
     readonly MatchProbe probe = new();
 
     public MatchScope(CountingStore? store = null, Action<PlayerData>? profile = null, int seed = 1, float frameTime = 1f / 30f,
-        int width = 540, int height = 960)
+        int width = 540, int height = 960, IKeyValueStore? history = null)
     {
         Store = store ?? new CountingStore();
         Services.Store = Store;
+        History = history ?? new MemoryStore();
+        Services.History = History;
         Services.Language = new FakeLanguage("en");
         Services.Clock = Clock;
         Clock.Utc = new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
@@ -43,6 +45,9 @@ internal sealed class MatchScope : IDisposable
     public UIManager Ui { get; }
 
     public CountingStore Store { get; }
+
+    /// <summary>The store of the kept matches; hand it to a second scope to open the app again over the same history.</summary>
+    public IKeyValueStore History { get; }
 
     public Platform.FakeClock Clock { get; } = new();
 
@@ -130,6 +135,7 @@ internal sealed class MatchScope : IDisposable
     {
         var r = new ScriptedRandom(values);
         Services.Random = r;
+        Screen.fixedDie = r;
         return r;
     }
 

@@ -7,7 +7,7 @@ namespace Tavlora.Tests.Game;
 /// script and then give the lowest value; float ranges give their middle, so thinking times are exact; plain
 /// draws give <see cref="value"/> (high by default, so no computer seat answers with a sticker).
 /// </summary>
-internal sealed class ScriptedRandom(params int[] dice) : IRandomSource
+sealed class ScriptedRandom(params int[] dice) : IRandomSource
 {
     readonly Queue<int> script = new(dice);
     public float value = 0.99f;

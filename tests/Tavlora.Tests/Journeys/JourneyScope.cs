@@ -12,7 +12,7 @@ namespace Tavlora.Tests.Journeys;
 /// a fresh folder is a first start, a second scope on the same folder is the app opened again. Random sources are
 /// seeded so a failing journey can be replayed; the helpers tap what a player would tap.
 /// </summary>
-internal sealed class JourneyScope : IDisposable
+sealed class JourneyScope : IDisposable
 {
     readonly MatchProbe probe = new();
     readonly int seed;
@@ -22,6 +22,7 @@ internal sealed class JourneyScope : IDisposable
         Folder = folder;
         this.seed = seed;
         Services.Store = FileStore.Open(folder.Path);
+        Services.History = FileStore.Open(folder.Path, Services.HistoryFileName);
         Services.Language = new FakeLanguage(language);
         Services.Clock = Clock;
         Clock.Utc = now ?? new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
@@ -122,6 +123,7 @@ internal sealed class JourneyScope : IDisposable
     {
         var die = new LoadedDie(() => Ui.Screen<GameScreen>()?.Match, favoured, seed);
         Services.Random = die;
+        Screen.fixedDie = die;
         return die;
     }
 

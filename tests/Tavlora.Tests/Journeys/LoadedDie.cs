@@ -10,7 +10,7 @@ namespace Tavlora.Tests.Journeys;
 /// In Classic that decides a match in some tens of rolls with the loser never leaving its yard. Every other draw
 /// comes from a seeded source.
 /// </summary>
-internal sealed class LoadedDie(Func<Match?> match, Func<int> favoured, int seed = 1) : IRandomSource
+sealed class LoadedDie(Func<Match?> match, Func<int> favoured, int seed = 1) : IRandomSource
 {
     readonly SystemRandom rest = new(seed);
 

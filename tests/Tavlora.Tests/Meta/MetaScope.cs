@@ -9,7 +9,7 @@ namespace Tavlora.Tests.Meta;
 /// confirmation under a screen manager with a toast, and the ads manager (the placeholder unless a factory
 /// is given). Everything static is put back on dispose.
 /// </summary>
-internal sealed class MetaScope : IDisposable
+sealed class MetaScope : IDisposable
 {
     readonly ProfileScope profile;
     readonly IUrlOpener opener = UrlOpener.Current;

@@ -6,7 +6,7 @@ using Xunit;
 namespace Tavlora.Tests.Meta;
 
 /// <summary>A vibrator of an old phone (API 25: one call with the milliseconds) that records each vibration.</summary>
-internal sealed class RecordingVibrator : IVibratorBridge, IBridgeClass, IBridgeObject
+sealed class RecordingVibrator : IVibratorBridge, IBridgeClass, IBridgeObject
 {
     public readonly List<long> Vibrations = [];
 

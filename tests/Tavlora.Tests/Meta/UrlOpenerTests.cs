@@ -4,7 +4,7 @@ using Xunit;
 namespace Tavlora.Tests.Meta;
 
 /// <summary>Records the addresses it was asked to open instead of starting a program.</summary>
-internal sealed class RecordingOpener : IUrlOpener
+sealed class RecordingOpener : IUrlOpener
 {
     public readonly List<string?> Opened = [];
 

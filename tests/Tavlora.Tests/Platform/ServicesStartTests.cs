@@ -25,6 +25,7 @@ public sealed class ServicesStartTests
         finally
         {
             Log.CloseFile();
+            Services.ReleaseDataLock();
             Services.Store = oldStore;
             DataDirectory.Current = oldDir;
         }

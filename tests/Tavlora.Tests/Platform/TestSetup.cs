@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Tavlora.Tests.Platform;
 
-internal static class TestSetup
+static class TestSetup
 {
     /// <summary>Every test run keeps its files in a private temporary folder, never in the user's data.</summary>
     [ModuleInitializer]
@@ -17,5 +17,6 @@ internal static class TestSetup
         Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, dir);
         DataDirectory.Current = dir;
         Services.Store = new MemoryStore();
+        Services.History = new MemoryStore();
     }
 }

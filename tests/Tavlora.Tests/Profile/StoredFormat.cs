@@ -56,6 +56,7 @@ public static class StoredFormat
         "dice", "language", "sound", "music", "vibration", "autoMove", "fast", "myColourBottom", "tutorialDone",
         "setupPlayers", "setupColour", "setupMode", "setupLevel", "setupTable", "localPlayers", "localMode",
         "localLevel", "localNames", "localKinds", "savedMatch", "savedLocal", "matchesSinceInterstitial",
-        "finishedMatches", "diceFaces", "colourSymbols",
+        "finishedMatches", "diceFaces", "colourSymbols", "dicePhrase", "savedDice", "savedLogStart", "savedLogSteps",
+        "hints", "hintsUsed",
     ];
 }

@@ -5,7 +5,7 @@ using Xunit;
 namespace Tavlora.Tests.Screens;
 
 // Stand-ins registered under the class names the home screen looks for.
-internal sealed class GameScreen : UIScreen, IMatchScreen
+sealed class GameScreen : UIScreen, IMatchScreen
 {
     public Match? Begun;
     public bool Local;
@@ -15,7 +15,7 @@ internal sealed class GameScreen : UIScreen, IMatchScreen
     public static GameScreen Build() => new Node("GameScreen").Fill().Add(new GameScreen());
 }
 
-internal sealed class DailyRewardPopup : UIPopup
+sealed class DailyRewardPopup : UIPopup
 {
     public int Opens;
 
@@ -24,7 +24,7 @@ internal sealed class DailyRewardPopup : UIPopup
     public static DailyRewardPopup Build() => new Node("DailyRewardPopup").Fill().Add(new DailyRewardPopup());
 }
 
-internal sealed class RewardPopup : UIPopup, IPendingReward
+sealed class RewardPopup : UIPopup, IPendingReward
 {
     public string? Title;
 

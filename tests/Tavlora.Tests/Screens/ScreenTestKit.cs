@@ -5,7 +5,7 @@ using Tavlora.Tests.Platform;
 namespace Tavlora.Tests.Screens;
 
 /// <summary>A store that counts the profile writes.</summary>
-internal sealed class CountingStore : IKeyValueStore
+sealed class CountingStore : IKeyValueStore
 {
     readonly MemoryStore inner = new();
 
@@ -29,7 +29,7 @@ internal sealed class CountingStore : IKeyValueStore
 /// The whole app on a headless host with a counting store, a device language and a fixed clock; puts the
 /// services and the language back afterwards.
 /// </summary>
-internal sealed class AppScope : IDisposable
+sealed class AppScope : IDisposable
 {
     readonly IKeyValueStore store = Services.Store;
     readonly ISystemLanguage language = Services.Language;

@@ -7,7 +7,7 @@ using Xunit;
 namespace Tavlora.Tests.Setup;
 
 /// <summary>Takes the match the setup starts, in place of the game screen (named like it, so it replaces it).</summary>
-internal sealed class GameScreen : UIScreen, IMatchScreen
+sealed class GameScreen : UIScreen, IMatchScreen
 {
     public Match? Begun;
     public bool Local;

@@ -84,6 +84,7 @@ public class ScreenManagerTests
             popups = [first, second, sticky, confirm],
             inputBlocker = blocker,
         });
+        ui.lastBack = () => ConfirmPopup.AskToQuit(ui);
         ui.Show<MenuScreen>(true);
     }
 

@@ -1,0 +1,65 @@
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+// The match log: every input handed to the referee is written down, saved beside the match at every roll prompt
+// and, when the match is over, kept in the history.
+public sealed partial class GameScreen
+{
+    MatchLog? log;
+    int hintsAsked;
+
+    /// <summary>The log of the match on view: its start and every input so far.</summary>
+    public MatchLog? CurrentLog => log;
+
+    /// <summary>
+    /// The saved log when it replays exactly to <paramref name="m"/> (a match continued after a restart), otherwise a
+    /// new log starting from <paramref name="m"/> as it stands.
+    /// </summary>
+    static MatchLog LogFor(Match m, PlayerData? d)
+    {
+        if (d is { savedLogStart.Length: > 0 })
+        {
+            var saved = new MatchLog { start = d.savedLogStart, steps = d.savedLogSteps ?? "" };
+            try
+            {
+                if (MatchJson.Write(MatchReplay.At(saved, int.MaxValue)) == MatchJson.Write(m))
+                    return saved;
+                Log.Warn("[History] The saved match log does not lead to the saved match; logging from here on");
+            }
+            catch (FormatException e)
+            {
+                Log.Warn("[History] The saved match log does not replay (" + e.Message + "); logging from here on");
+            }
+        }
+        return MatchLog.Begin(m);
+    }
+
+    void SaveLog(PlayerData d)
+    {
+        d.savedLogStart = log?.start ?? "";
+        d.savedLogSteps = log?.steps ?? "";
+    }
+
+    static void ForgetLog(PlayerData d)
+    {
+        d.savedLogStart = "";
+        d.savedLogSteps = "";
+    }
+
+    /// <summary>Keeps the finished match in the history; a match whose log does not replay is left out with a warning.</summary>
+    void KeepInHistory(Match m, long prize)
+    {
+        if (log == null)
+            return;
+        HistoryEntry entry = HistoryEntry.Of(m, log, local, local ? -1 : human, prize, hintsAsked, Services.Clock.UtcTicks);
+        entry.dice = LastDice?.Write() ?? "";
+        if (MatchHistory.Verify(entry) is string problem)
+        {
+            Log.Warn("[History] The finished match is not kept: its log does not replay (" + problem + ")");
+            return;
+        }
+        MatchHistory.Add(entry);
+    }
+}
