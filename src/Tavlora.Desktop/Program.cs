@@ -45,7 +45,7 @@ public static class Program
 
         if (options.Perf) return Perf.Run(options);
 
-        Services.Start(args);
+        Services.Start(args, SaveManager.StoreKeys);
         if (options.Seed is { } seed)
         {
             Services.Random = new SystemRandom(seed);

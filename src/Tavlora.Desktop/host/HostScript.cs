@@ -217,9 +217,9 @@ sealed class HostScript
                 case Op.Scene:
                     next++;
                     // A made-up match position for pictures (closes any popup itself).
-                    if (!GameScreen.StartScene(s.Arg))
+                    if (!MatchScenes.StartScene(s.Arg))
                     {
-                        Fail("no scene \"" + s.Arg + "\"; known: " + string.Join(", ", GameScreen.SceneNames));
+                        Fail("no scene \"" + s.Arg + "\"; known: " + string.Join(", ", MatchScenes.SceneNames));
                         return false;
                     }
                     return true;

@@ -30,11 +30,20 @@ public sealed class FileStore : IKeyValueStore
     // only be out of reach for now (a lock, a permission), so this run saves nothing over it.
     bool leaveFileAlone;
 
-    FileStore(string path, FileOps ops, bool readOnly)
+    /// <summary>Entries of keys the game does not name that a store keeps (another build's, or planted ones).</summary>
+    public const int MaxForeignEntries = 64;
+
+    /// <summary>The longest value such an entry keeps; the game's own are far below it except the profile.</summary>
+    public const int MaxForeignValue = 64 * 1024;
+
+    readonly IReadOnlyCollection<string>? knownKeys;
+
+    FileStore(string path, FileOps ops, bool readOnly, IReadOnlyCollection<string>? knownKeys)
     {
         FilePath = path;
         this.ops = ops;
         ReadOnly = readOnly;
+        this.knownKeys = knownKeys;
     }
 
     /// <summary>The store file's full path.</summary>
@@ -48,18 +57,20 @@ public sealed class FileStore : IKeyValueStore
 
     /// <summary>
     /// Opens (or starts) the store file <see cref="FileName"/> in <paramref name="directory"/>; with
-    /// <paramref name="readOnly"/> nothing is ever written there (see <see cref="ReadOnly"/>).
+    /// <paramref name="readOnly"/> nothing is ever written there (see <see cref="ReadOnly"/>). Given the keys the
+    /// game uses (<paramref name="knownKeys"/>), every other entry is kept only while it is small and few (see
+    /// <see cref="MaxForeignEntries"/>, <see cref="MaxForeignValue"/>): each save writes the whole store again.
     /// </summary>
-    public static FileStore Open(string directory, bool readOnly = false) =>
-        OpenFile(Path.Combine(directory, FileName), new FileOps(), readOnly);
+    public static FileStore Open(string directory, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null) =>
+        OpenFile(Path.Combine(directory, FileName), new FileOps(), readOnly, knownKeys);
 
     /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>.</summary>
     public static FileStore Open(string directory, string fileName, bool readOnly = false) =>
         OpenFile(Path.Combine(directory, fileName), new FileOps(), readOnly);
 
-    internal static FileStore OpenFile(string path, FileOps ops, bool readOnly = false)
+    internal static FileStore OpenFile(string path, FileOps ops, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null)
     {
-        var store = new FileStore(Path.GetFullPath(path), ops, readOnly);
+        var store = new FileStore(Path.GetFullPath(path), ops, readOnly, knownKeys);
         store.Load();
         if (!readOnly)
             store.RemoveStaleTemporaries();
@@ -278,9 +289,15 @@ public sealed class FileStore : IKeyValueStore
             return;
         }
 
-        string? problem = Parse(bytes, values);
+        int dropped = 0;
+        long droppedChars = 0;
+        string? problem = Parse(bytes, values, knownKeys, ref dropped, ref droppedChars);
         if (problem == null)
+        {
+            if (dropped > 0)
+                Log.Warn("[Store] " + dropped + " entries the game does not use (" + droppedChars + " characters) are left out of " + FilePath);
             return;
+        }
         values.Clear();
         Log.Warn("[Store] Store file was unreadable (" + problem + "); " + Aside() + " and starting empty");
     }
@@ -297,8 +314,9 @@ public sealed class FileStore : IKeyValueStore
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, string> into)
+    static string? Parse(byte[] bytes, Dictionary<string, string> into, IReadOnlyCollection<string>? known, ref int dropped, ref long droppedChars)
     {
+        int foreign = 0;
         JsonDocument doc;
         try
         {
@@ -323,7 +341,19 @@ public sealed class FileStore : IKeyValueStore
             foreach (var entry in entries.EnumerateObject())
             {
                 if (entry.Value.ValueKind != JsonValueKind.String)
-                    return "entry " + entry.Name + " is not a string";
+                    return "entry " + (entry.Name.Length > 64 ? entry.Name[..64] + "…" : entry.Name) + " is not a string";
+                if (known != null && !known.Contains(entry.Name))
+                {
+                    string value = entry.Value.GetString()!;
+                    if (value.Length > MaxForeignValue || ++foreign > MaxForeignEntries)
+                    {
+                        dropped++;
+                        droppedChars += value.Length;
+                        continue;
+                    }
+                    into[entry.Name] = value;
+                    continue;
+                }
                 into[entry.Name] = entry.Value.GetString()!;
             }
             return null;

@@ -39,6 +39,9 @@ public static class Services
     /// <summary>Where secrets come from (the dice of every match); never the general random source.</summary>
     public static ISecretSource Secrets { get; set; } = new SystemSecrets();
 
+    /// <summary>Where files the player exports go (the dice record of a match).</summary>
+    public static IFileExport Exports { get; set; } = new FolderExport();
+
     public static IResources Resources { get; set; } = new AssetResources();
 
     /// <summary>A new, independent instance of the general random source.</summary>
@@ -56,9 +59,10 @@ public static class Services
     /// <summary>
     /// What a host does first: settles the data folder from <paramref name="args"/> and the environment, locks it
     /// for this process, starts the log file there and opens the file store in it. When another copy of the game
-    /// holds the folder, the store is opened read-only and the log goes to <see cref="SecondCopyLogName"/>.
+    /// holds the folder, the store is opened read-only and the log goes to <see cref="SecondCopyLogName"/>. Entries of
+    /// keys outside <paramref name="storeKeys"/> (when given) are bounded (see <see cref="FileStore.Open"/>).
     /// </summary>
-    public static void Start(IReadOnlyList<string> args)
+    public static void Start(IReadOnlyList<string> args, IReadOnlyCollection<string>? storeKeys = null)
     {
         string dir = DataDirectory.Resolve(args, Environment.GetEnvironmentVariable);
         DataDirectory.Current = dir;
@@ -69,7 +73,7 @@ public static class Services
         if (SecondCopy)
             Log.Warn("[Tavlora] Another copy of the game is already running on the data folder " + dir
                      + "; this copy runs without saving, so the other copy's progress is kept");
-        store = FileStore.Open(dir, readOnly: SecondCopy);
+        store = FileStore.Open(dir, readOnly: SecondCopy, storeKeys);
         // Opened when first asked for: a run that never finishes a match never reads it.
         history = null;
     }

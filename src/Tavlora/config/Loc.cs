@@ -75,11 +75,22 @@ public static class Loc
         Fill(text);
     }
 
+    /// <summary>
+    /// Longest text a cell may give (the longest shipped one, a page of rules, is under 600 characters): a longer
+    /// one is cut, so that no frame lays out text it could never show.
+    /// </summary>
+    public const int MaxTextLength = 4096;
+
     static void Fill(string text)
     {
-        List<List<string>> rows = ParseCsv(text);
+        List<List<string>> rows = ParseCsv(text, out int unclosedQuote);
+        if (unclosedQuote > 0)
+            Log.Warn("[Loc] Resources/Localization/strings.csv: the quote opened on line " + unclosedQuote
+                     + " is never closed, so everything after it is one text");
         if (rows.Count == 0)
             return;
+        int cut = 0, repeated = 0;
+        string? firstCut = null;
 
         string[] header = rows[0].Skip(1).Select(c => c.Trim()).ToArray();
         if (Array.TrueForAll(header, string.IsNullOrEmpty))
@@ -99,10 +110,29 @@ public static class Loc
                 continue;
             var texts = new string[codes.Length];
             for (int i = 0; i < texts.Length; i++)
-                texts[i] = i + 1 < row.Count ? row[i + 1].Replace("\\n", "\n", StringComparison.Ordinal) : "";
-            table![row[0].Trim()] = texts;
+            {
+                string t = i + 1 < row.Count ? row[i + 1] : "";
+                if (t.Length > MaxTextLength)
+                {
+                    t = TextBounds.Cut(t, MaxTextLength);
+                    cut++;
+                    firstCut ??= row[0].Trim();
+                }
+                texts[i] = t.Replace("\\n", "\n", StringComparison.Ordinal);
+            }
+            string key = row[0].Trim();
+            // Each repeated key is named, up to a point: a file of a million repeats needs no million lines.
+            if (table!.ContainsKey(key) && ++repeated <= 20)
+                Log.Warn("[Loc] Resources/Localization/strings.csv: the key \"" + TextBounds.Cut(key, 64) + "\" is given again on row " + (r + 1) + "; the later row is used");
+            table[key] = texts;
         }
+        if (repeated > 20)
+            Log.Warn("[Loc] Resources/Localization/strings.csv: " + (repeated - 20) + " more keys are given again; the later rows are used");
+        if (cut > 0)
+            Log.Warn("[Loc] Resources/Localization/strings.csv: " + cut + " texts are longer than " + MaxTextLength
+                     + " characters and were cut (the first under the key \"" + TextBounds.Cut(firstCut!, 64) + "\")");
     }
+
 
     /// <summary>
     /// The text of <paramref name="key"/> in the current language; the first language's text when that is empty;
@@ -241,20 +271,32 @@ public static class Loc
     public static string Upper(string? text) => text is null ? "" : Culture.TextInfo.ToUpper(text);
 
     /// <summary>
-    /// Reads CSV text into rows of cells: commas separate cells, line feeds rows, carriage returns outside quotes
-    /// are dropped, quotes may start anywhere in a cell and a doubled quote inside them is one quote.
+    /// Reads CSV text into rows of cells: commas separate cells, line feeds rows, a carriage return outside quotes
+    /// ends a row when no line feed follows it (old Mac files) and is dropped before one (CRLF), quotes may start
+    /// anywhere in a cell and a doubled quote inside them is one quote.
     /// </summary>
-    public static List<List<string>> ParseCsv(string? text)
+    public static List<List<string>> ParseCsv(string? text) => ParseCsv(text, out _);
+
+    /// <summary>
+    /// <see cref="ParseCsv(string?)"/>, also giving the line (from 1) of a quote still open at the end of the text,
+    /// which has taken everything after it into one cell; 0 when every quote was closed.
+    /// </summary>
+    public static List<List<string>> ParseCsv(string? text, out int unclosedQuoteLine)
     {
+        unclosedQuoteLine = 0;
         var rows = new List<List<string>>();
         if (string.IsNullOrEmpty(text))
             return rows;
+        int line = 1;
+        int quoteLine = 0;
         var row = new List<string>();
         var cell = new StringBuilder();
         bool quoted = false;
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
+            if (ch == '\n' || (ch == '\r' && (i + 1 >= text.Length || text[i + 1] != '\n')))
+                line++;
             if (quoted)
             {
                 if (ch == '"')
@@ -284,9 +326,12 @@ public static class Loc
                     row = [];
                     break;
                 case '\r':
-                    break;
+                    if (i + 1 < text.Length && text[i + 1] == '\n')
+                        break;
+                    goto case '\n';
                 case '"':
                     quoted = true;
+                    quoteLine = line;
                     break;
                 case ',':
                     row.Add(cell.ToString());
@@ -302,6 +347,8 @@ public static class Loc
             row.Add(cell.ToString());
             rows.Add(row);
         }
+        if (quoted)
+            unclosedQuoteLine = quoteLine;
         return rows;
     }
 

@@ -31,7 +31,7 @@ public static class AppView
         List<UIScreen> screens = [LoadingScreen.Build(), HomeScreen.Build(), GameScreen.Build()];
         List<UIPopup> popups =
         [
-            ConfirmPopup.Build(), PlaySetupPopup.Build(), RulesPopup.Build(), PausePopup.Build(), ResultPopup.Build(),
+            ConfirmPopup.Build(), PlaySetupPopup.Build(), RulesPopup.Build(), PausePopup.Build(), ResultPopup.Build(), DicePopup.Build(),
             .. MetaViews.BuildPopups(),
         ];
         // The manager finds views by class name, so a given view named like a built-in one takes its place

@@ -54,6 +54,6 @@ public sealed partial class GameScreen
             AudioManager.Play(Sfx.Lose);
         }
         yield return Wait(0.6f);
-        UIManager.Instance?.Get<ResultPopup>()?.Show(m, human, reward, local);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, human, reward, local, revealed: LastDice);
     }
 }

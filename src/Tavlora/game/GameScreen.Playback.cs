@@ -27,6 +27,12 @@ public sealed partial class GameScreen
     static readonly Rgba ShieldFlash = new(0.5f, 0.8f, 1f, 0.9f);
     static readonly Rgba SwapFlash = new(0.75f, 0.5f, 1f, 0.9f);
     static readonly Rgba HomeSparkle = new(1f, 0.84f, 0.3f, 1f);
+    static readonly Rgba GoldenSixFlash = new(1f, 0.85f, 0.3f, 0.9f);
+
+    static MatchPlayback Beat => MatchPlayback.Default;
+
+    /// <summary>For <see cref="React"/>: the configured chance of a computer seat's sticker.</summary>
+    const float ConfiguredChance = -1f;
 
     readonly List<Note> notesCopy = new(16);
 
@@ -62,19 +68,19 @@ public sealed partial class GameScreen
             case NoteKind.NoMove:
                 if (Own(n.colour))
                 {
-                    Say(Loc.Get("no_moves"), Grey, null, 1.1f);
-                    yield return Wait(0.5f);
+                    Say(Loc.Get("no_moves"), Grey, null, Beat.Say);
+                    yield return Wait(Beat.NoMoveOwnPause);
                 }
                 else
                 {
-                    yield return Wait(0.25f);
+                    yield return Wait(Beat.NoMoveOtherPause);
                 }
                 break;
             case NoteKind.TurnLost:
-                Say(Loc.Get("three_sixes"), Red, null, 1.1f);
+                Say(Loc.Get("three_sixes"), Red, null, Beat.Say);
                 AudioManager.Play(Sfx.Error);
-                React(n.colour, Angry, -1);
-                yield return Wait(0.8f);
+                React(n.colour, Angry, ConfiguredChance);
+                yield return Wait(Beat.TurnLostPause);
                 break;
             case NoteKind.Moved:
                 if (board != null)
@@ -83,105 +89,105 @@ public sealed partial class GameScreen
             case NoteKind.Captured:
                 AudioManager.Play(Sfx.Capture);
                 Haptics.Play(HapticStrength.Medium);
-                burst?.Sparkles(TokenWorld(n.other, n.otherToken), Cfg.Colour(n.other), 16, 520);
-                board?.Shake(8, 0.3f);
-                Say(Loc.Get("captured"), Red, null, 1.1f);
-                React(n.colour, Rng.Value() < 0.5f ? Laugh : Cool, -1);
-                React(n.other, Rng.Value() < 0.5f ? Angry : Cry, -1);
+                burst?.Sparkles(TokenWorld(n.other, n.otherToken), Cfg.Colour(n.other), Beat.CaptureSparkles, Beat.SparkleSpeed);
+                board?.Shake(Beat.CaptureShake, Beat.CaptureShakeSeconds);
+                Say(Loc.Get("captured"), Red, null, Beat.Say);
+                React(n.colour, Rng.Value() < 0.5f ? Laugh : Cool, ConfiguredChance);
+                React(n.other, Rng.Value() < 0.5f ? Angry : Cry, ConfiguredChance);
                 if (board != null)
                     yield return board.SendHome(n.other, n.otherToken, Speed);
                 break;
             case NoteKind.Shielded:
-                AudioManager.Play(Sfx.Shield, 1.15f);
-                board?.Flash(TokenWorld(n.other, n.otherToken), ShieldFlash, 2.2f);
-                Say(Loc.Get("blocked_by_shield"), Blue, Cfg.PowerIcon(Power.Shield), 1.1f);
-                yield return Wait(0.35f);
+                AudioManager.Play(Sfx.Shield, Beat.ShieldBlockedPitch);
+                board?.Flash(TokenWorld(n.other, n.otherToken), ShieldFlash, Beat.TokenFlashSize);
+                Say(Loc.Get("blocked_by_shield"), Blue, Cfg.PowerIcon(Power.Shield), Beat.Say);
+                yield return Wait(Beat.ShieldBlockedPause);
                 break;
             case NoteKind.ChestOpened:
             {
                 Vector2 from = board?.OpenChest(n.square) ?? Vector2.Zero;
                 AudioManager.Play(Sfx.PowerUp);
                 if (Own(n.colour))
-                    Say(Loc.Format("got_power", PowerName(n.power)), GoldTint, Cfg.PowerIcon(n.power), 1.1f);
+                    Say(Loc.Format("got_power", PowerName(n.power)), GoldTint, Cfg.PowerIcon(n.power), Beat.Say);
                 yield return FlyIcon(Cfg.PowerIcon(n.power), from, SlotFor(n.colour, n.power));
                 break;
             }
             case NoteKind.BagFull:
                 if (Own(n.colour))
-                    UIManager.Instance?.ShowToast(Loc.Get("bag_full"), 2f);
+                    UIManager.Instance?.ShowToast(Loc.Get("bag_full"), Beat.BagFullToast);
                 break;
             case NoteKind.ChestAppeared:
                 board?.AddChest(n.square, true);
-                yield return Wait(0.3f);
+                yield return Wait(Beat.ChestAppearedPause);
                 break;
             case NoteKind.PowerUsed:
-                Say(PowerName(n.power), Violet, Cfg.PowerIcon(n.power), 0.9f);
+                Say(PowerName(n.power), Violet, Cfg.PowerIcon(n.power), Beat.SayBrief);
                 if (n.power == Power.GoldenSix)
                 {
                     AudioManager.Play(Sfx.Six);
                     if (dice != null)
-                        board?.Flash(dice.Node.WorldCenter, new Rgba(1f, 0.85f, 0.3f, 0.9f), 3f);
+                        board?.Flash(dice.Node.WorldCenter, GoldenSixFlash, Beat.DiceFlashSize);
                 }
                 else if (n.power == Power.Dash)
                 {
                     AudioManager.Play(Sfx.Dash);
                 }
                 if (!Own(n.colour) && match!.seats[n.colour] is { kind: SeatKind.Computer })
-                    yield return Wait(0.35f);
+                    yield return Wait(Beat.ComputerPowerPause);
                 break;
             case NoteKind.ShieldUp:
                 AudioManager.Play(Sfx.Shield);
                 board?.Token(n.colour, n.token)?.SetShield(true, false);
-                board?.Flash(TokenWorld(n.colour, n.token), ShieldFlash, 2.2f);
-                yield return Wait(0.45f);
+                board?.Flash(TokenWorld(n.colour, n.token), ShieldFlash, Beat.TokenFlashSize);
+                yield return Wait(Beat.ShieldUpPause);
                 break;
             case NoteKind.ShieldDown:
                 board?.Token(n.colour, n.token)?.SetShield(false, false);
                 break;
             case NoteKind.Swapped:
                 AudioManager.Play(Sfx.Swap);
-                board?.Flash(TokenWorld(n.colour, n.token), SwapFlash, 2.2f);
-                board?.Flash(TokenWorld(n.other, n.otherToken), SwapFlash, 2.2f);
+                board?.Flash(TokenWorld(n.colour, n.token), SwapFlash, Beat.TokenFlashSize);
+                board?.Flash(TokenWorld(n.other, n.otherToken), SwapFlash, Beat.TokenFlashSize);
                 if (board != null)
                 {
                     // The partner flies beside the mover on the opposite arc; the playback waits for the mover only.
-                    StartRoutine(board.Fly(n.other, n.otherToken, match!.Token(n.other, n.otherToken), 0.55f / Speed, -1.4f));
-                    yield return board.Fly(n.colour, n.token, n.to, 0.55f / Speed, 1.4f);
+                    StartRoutine(board.Fly(n.other, n.otherToken, match!.Token(n.other, n.otherToken), Beat.SwapFlight / Speed, -Beat.SwapArc));
+                    yield return board.Fly(n.colour, n.token, n.to, Beat.SwapFlight / Speed, Beat.SwapArc);
                 }
-                React(n.other, Wow, -1);
+                React(n.other, Wow, ConfiguredChance);
                 break;
             case NoteKind.Thunder:
                 AudioManager.Play(Sfx.Thunder);
                 Haptics.Play(HapticStrength.Heavy);
-                board?.Shake(16, 0.45f);
+                board?.Shake(Beat.ThunderShake, Beat.ThunderShakeSeconds);
                 if (board != null)
                     yield return board.Strike(TokenWorld(n.other, n.otherToken));
-                React(n.colour, Fire, -1);
-                React(n.other, Cry, -1);
+                React(n.colour, Fire, ConfiguredChance);
+                React(n.other, Cry, ConfiguredChance);
                 if (board != null)
                     yield return board.SendHome(n.other, n.otherToken, Speed);
                 break;
             case NoteKind.Home:
                 AudioManager.Play(Sfx.Home);
-                burst?.Sparkles(TokenWorld(n.colour, n.token), HomeSparkle, 18, 520);
+                burst?.Sparkles(TokenWorld(n.colour, n.token), HomeSparkle, Beat.HomeSparkles, Beat.SparkleSpeed);
                 break;
             case NoteKind.Finished:
             {
                 Seat seat = match!.seats[n.colour]!;
                 panelOf[n.colour]?.ShowPlace(seat.place);
                 if (match.phase != Phase.Over)
-                    Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), GoldTint, null, 1.4f);
-                React(n.colour, CrownSticker, -1);
-                yield return Wait(0.6f);
+                    Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), GoldTint, null, Beat.SayLong);
+                React(n.colour, CrownSticker, ConfiguredChance);
+                yield return Wait(Beat.FinishedPause);
                 break;
             }
             case NoteKind.ExtraRoll:
                 if (match!.phase != Phase.Over)
                 {
                     bool six = match.roll == 6;
-                    Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Green, null, 1.1f);
+                    Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Green, null, Beat.Say);
                     if (six)
-                        React(n.colour, Cool, -1);
+                        React(n.colour, Cool, ConfiguredChance);
                 }
                 break;
         }
@@ -193,21 +199,21 @@ public sealed partial class GameScreen
         if (sprite == null || to == null || flyLayer == null)
             yield break;
         var icon = new Node("Power") { new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = true } };
-        icon.SizeDelta = new Vector2(150f, 150f);
+        icon.SizeDelta = new Vector2(Beat.PowerIconSize, Beat.PowerIconSize);
         flyLayer.Add(icon);
         Vector2 local = flyLayer.WorldToLocal(fromWorld);
         icon.LocalPosition = new Vector3(local, 0f);
-        icon.LocalScale = new Vector3(0.3f);
+        icon.LocalScale = new Vector3(Beat.PowerIconStartScale);
         try
         {
-            Tween grow = icon.TweenScale(1.2f, 0.25f, Ease.OutBack);
+            Tween grow = icon.TweenScale(Beat.PowerIconGrowScale, Beat.PowerIconGrowSeconds, Ease.OutBack);
             while (grow.IsPlaying)
                 yield return null;
-            yield return Wait(0.15f);
+            yield return Wait(Beat.PowerIconHold);
             Vector2 target = flyLayer.WorldToLocal(to.WorldCenter);
-            Tween fly = icon.TweenLocalPos(new Vector3(target, 0f), 0.45f / Speed, Ease.InOutCubic);
+            Tween fly = icon.TweenLocalPos(new Vector3(target, 0f), Beat.PowerIconFlight / Speed, Ease.InOutCubic);
             Vector3 from = icon.LocalScale;
-            Tween.To(icon, 0.45f / Speed, k => icon.LocalScale = from + (new Vector3(0.55f) - from) * k).SetEase(Ease.InQuad);
+            Tween.To(icon, Beat.PowerIconFlight / Speed, k => icon.LocalScale = from + (new Vector3(Beat.PowerIconEndScale) - from) * k).SetEase(Ease.InQuad);
             while (fly.IsPlaying)
                 yield return null;
         }
@@ -218,7 +224,7 @@ public sealed partial class GameScreen
             icon.Destroy();
         }
         if (!to.IsDestroyed)
-            to.Punch(0.25f, 0.3f);
+            to.Punch(Beat.SlotBump, Beat.SlotBumpSeconds);
     }
 
     /// <summary>The rect of the bag slot of <paramref name="colour"/> that now holds <paramref name="power"/> (slot 0 when neither does).</summary>

@@ -126,6 +126,27 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
     }
 
+    /// <summary>Chooses bag slot <paramref name="slot"/> of the seat whose turn it is, as a tap on it would.</summary>
+    public void ChooseBagSlot(int slot)
+    {
+        if (match != null)
+            tappedSlot = slot;
+    }
+
+    /// <summary>Shows finished match <paramref name="m"/> under its result popup without booking anything (no turn loop).</summary>
+    public void ShowFinished(Match m, MatchReward reward, bool confetti)
+    {
+        Begin(m, false);
+        loop?.Stop();
+        loop = null;
+        if (confetti)
+            burst?.Confetti(140);
+        // Values of the match's own stream, so the check of its dice can be looked at too.
+        for (int i = 0; i < 87; i++)
+            stream?.Draw(m.order[i % m.order.Length]);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false, revealed: stream?.Reveal());
+    }
+
     void OnSlotTapped(PlayerPanelView panel, int slot)
     {
         if (match != null && panel.Colour == match.Current)
@@ -133,7 +154,10 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     }
 
     /// <summary>Shows match <paramref name="m"/> and starts its turn loop; <paramref name="isLocal"/> for pass-and-play.</summary>
-    public void Begin(Match m, bool isLocal)
+    public void Begin(Match m, bool isLocal) => Begin(m, isLocal, null);
+
+    /// <summary>As <see cref="Begin(Match, bool)"/>; the tutorial's hints show as <paramref name="tutorial"/> says, or by the profile when null.</summary>
+    public void Begin(Match m, bool isLocal, bool? tutorial)
     {
         ArgumentNullException.ThrowIfNull(m);
         StopReplay();
@@ -143,6 +167,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         log = LogFor(m, profile);
         hintsAsked = 0;
         Present(m, new Referee(m), isLocal);
+        if (tutorial is bool shown)
+            this.tutorial = shown;
 
         AudioManager.Instance?.PlayGameMusic();
         AdsManager.Instance?.ShowBanner(true);
@@ -276,6 +302,9 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         SaveManager.Save();
         LastDice = stream?.Reveal();
         ShowHome();
+        // A match left early reveals its secret as one played to the end does, over the home screen.
+        if (LastDice is { rolls.Length: > 0 } revealed)
+            UIManager.Instance?.Get<DicePopup>()?.ShowReveal(revealed);
     }
 
     static void ShowHome()

@@ -90,6 +90,12 @@ public sealed class MatchDice
 
     public string Phrase => record.phrase;
 
+    /// <summary>The values drawn so far, one digit each: already shown, so no secret.</summary>
+    public string Rolls => rolls.ToString();
+
+    /// <summary>Who rolled each of <see cref="Rolls"/>, one colour digit each.</summary>
+    public string Colours => colours.ToString();
+
     /// <summary>Values drawn so far.</summary>
     public int Drawn => stream.Drawn;
 

@@ -31,7 +31,11 @@ public sealed class ResultPopup : UIPopup
     public Button? againButton;
     public UIBurst? burst;
     public Image? ribbon;
+
+    /// <summary>Opens the check of the match's revealed dice.</summary>
+    public Button? diceButton;
     Match? match;
+    DiceRecord? dice;
     int human = -1;
     bool local;
     MatchReward reward;
@@ -45,6 +49,9 @@ public sealed class ResultPopup : UIPopup
 
     public bool Doubled => doubled;
 
+    /// <summary>The revealed dice of the match shown, or null when it has none.</summary>
+    public DiceRecord? Dice => dice;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -55,6 +62,12 @@ public sealed class ResultPopup : UIPopup
             homeButton.Click += () => Leave(false);
         if (againButton != null)
             againButton.Click += () => Leave(true);
+        if (diceButton != null)
+            diceButton.Click += () =>
+            {
+                if (dice != null)
+                    UIManager.Instance?.Get<DicePopup>()?.ShowReveal(dice);
+            };
     }
 
     protected override void OnShown() => AdsManager.Changed += RefreshDouble;
@@ -63,11 +76,14 @@ public sealed class ResultPopup : UIPopup
 
     /// <summary>
     /// Shows the result of <paramref name="m"/>. With <paramref name="booked"/> false (a made-up result for
-    /// pictures) the prizes are only shown: doubling and leaving pay nothing.
+    /// pictures) the prizes are only shown: doubling and leaving pay nothing. <paramref name="revealed"/> is the
+    /// match's dice record with its secret, offered for a check.
     /// </summary>
-    public void Show(Match m, int humanColour, MatchReward r, bool isLocal, bool booked = true)
+    public void Show(Match m, int humanColour, MatchReward r, bool isLocal, bool booked = true, DiceRecord? revealed = null)
     {
         match = m;
+        dice = revealed;
+        diceButton?.Node.SetActive(revealed != null);
         human = humanColour;
         reward = r;
         local = isLocal;
@@ -248,7 +264,7 @@ public sealed class ResultPopup : UIPopup
     public static ResultPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -30, 980, 1470);
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -70, 980, 1590);
         Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 0, 760, 760);
         // Turning about its own centre, which sits on the trophy's.
         raysNode.Pivot = new Vector2(0.5f, 0.5f);
@@ -289,6 +305,10 @@ public sealed class ResultPopup : UIPopup
         Node again = Kit.Button("againButton", Look.ButtonGreen).At(Kit.Bottom, 225, 60, 410, 160);
         again.Add(Kit.Localized("label", "rematch", Look.ButtonSize).Fill(24, 10, 24, 14));
         panel.With(home, again);
+        Node diceCheck = Kit.Button("diceButton", Look.ButtonPurple).At(Kit.Bottom, 0, 244, 640, 104).With(
+            Kit.Picture("icon", Look.Icon("lock"), keepAspect: true).At(Kit.Left, 34, 4, 60, 60),
+            Kit.Localized("label", "check_dice", Look.BodySize).Fill(110, 10, 40, 14));
+        panel.Add(diceCheck);
 
         Node burstNode = new Node("burst").Fill();
         UIBurst particles = burstNode.Add(new UIBurst());
@@ -312,6 +332,7 @@ public sealed class ResultPopup : UIPopup
             againButton = again.ButtonOf(),
             burst = particles,
             ribbon = ribbonNode.ImageOf(),
+            diceButton = diceCheck.ButtonOf(),
         });
     }
 }

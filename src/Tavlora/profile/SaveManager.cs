@@ -15,6 +15,9 @@ public static class SaveManager
     public const string Key = "tavlora_save";
     public const string BrokenKey = "tavlora_save_broken";
 
+    /// <summary>Every key the game keeps in the store (the host hands them to the store, which bounds any other).</summary>
+    public static readonly IReadOnlyCollection<string> StoreKeys = [Key, BrokenKey];
+
     const int ChainLink = 32;
 
     static bool dirty;
@@ -136,6 +139,7 @@ public static class SaveManager
         d.dicePhrase ??= "";
         d.savedLogStart ??= "";
         d.savedLogSteps ??= "";
+        BoundTexts(d, config);
 
         Own(d.ownedBoards, First(config.boards, b => b.id));
         Own(d.ownedPawns, First(config.pawns, p => p.id));
@@ -160,6 +164,55 @@ public static class SaveManager
         d.dailyRow = Math.Clamp(d.dailyRow, 0, 7);
         if (d.clockHighWater > DateTime.MaxValue.Ticks)
             d.clockHighWater = DateTime.MaxValue.Ticks;
+    }
+
+    /// <summary>Theme ids outside the catalogue that a profile keeps (themes of another build's configuration).</summary>
+    internal const int MaxForeignOwned = 16;
+
+    /// <summary>Longest theme id kept from outside the catalogue.</summary>
+    internal const int MaxForeignIdLength = 64;
+
+    /// <summary>
+    /// Names to the 14 characters the name field allows, and owned lists to the catalogue (each id once, and a few
+    /// ids of themes the configuration lacks): a stored profile can hold anything, and every frame that shows a
+    /// name or a theme list would pay for it. One warning for each kind of cut.
+    /// </summary>
+    static void BoundTexts(PlayerData d, GameConfig config)
+    {
+        bool cut = false;
+        d.playerName = TextBounds.Name(d.playerName, ref cut);
+        for (int i = 0; i < d.localNames.Length; i++)
+            d.localNames[i] = TextBounds.Name(d.localNames[i], ref cut);
+        if (cut)
+            Log.Warn("[Save] Names longer than " + TextBounds.NameLength + " characters were cut to that length.");
+        int dropped = BoundOwned(d.ownedBoards, config.boards?.Select(b => b?.id))
+                      + BoundOwned(d.ownedPawns, config.pawns?.Select(p => p?.id))
+                      + BoundOwned(d.ownedDice, config.dice?.Select(x => x?.id));
+        if (dropped > 0)
+            Log.Warn("[Save] " + dropped + " owned theme entries, repeated or not in the catalogue, were left out.");
+    }
+
+    /// <summary>Keeps each id once: all of the catalogue's, and the first few others; returns how many were left out.</summary>
+    static int BoundOwned(List<string> owned, IEnumerable<string?>? catalogue)
+    {
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string? id in catalogue ?? [])
+        {
+            if (id != null)
+                known.Add(id);
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int foreign = 0;
+        int before = owned.Count;
+        owned.RemoveAll(id =>
+        {
+            if (!seen.Add(id))
+                return true;
+            if (known.Contains(id))
+                return false;
+            return id.Length > MaxForeignIdLength || ++foreign > MaxForeignOwned;
+        });
+        return before - owned.Count;
     }
 
     /// <summary>The id of the list's first element; null when the list or that element is missing.</summary>

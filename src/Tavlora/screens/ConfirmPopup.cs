@@ -90,19 +90,16 @@ public sealed class ConfirmPopup : UIPopup
     /// <summary>The authored popup: a dimmed backdrop and a panel with the title, the message and two buttons.</summary>
     public static ConfirmPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node title = Kit.Label("titleLabel", "", Look.HeadingSize).At(Kit.Top, 0, -70, 820, 90);
-        Node message = Kit.Label("messageLabel", "", Look.BodySize, wrap: true).At(Kit.Center, 0, 40, 800, 260);
-        Node ok = Kit.Button("okButton", Look.ButtonGreen).At(Kit.Bottom, 205, 70, 370, 150)
-            .With(Kit.Label("okLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
-        Node cancel = Kit.Button("cancelButton", Look.ButtonPurple).At(Kit.Bottom, -205, 70, 370, 150)
-            .With(Kit.Label("cancelLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 920, 640).With(title, message, ok, cancel);
-        var root = new Node("ConfirmPopup").Fill().With(backdrop, panel);
-        return root.Add(new ConfirmPopup
+        var frame = PopupFrame.Centred("ConfirmPopup", 920, 640);
+        var column = new Column(frame.Panel, top: 70);
+        Node title = column.Add(Kit.Label("titleLabel", "", Look.HeadingSize), 820, 90);
+        // The message box reaches up under the title: a short message sits lower in it.
+        Node message = column.Add(Kit.Label("messageLabel", "", Look.BodySize, wrap: true), 800, 260, space: -10);
+        Node cancel = Kit.Button("cancelButton", Look.ButtonPurple).With(Kit.Label("cancelLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
+        Node ok = Kit.Button("okButton", Look.ButtonGreen).With(Kit.Label("okLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
+        column.Row(370, 150, between: 40, space: 10, nodes: [cancel, ok]);
+        return frame.Finish(new ConfirmPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
             titleLabel = title.TextOf(),
             messageLabel = message.TextOf(),
             okButton = ok.ButtonOf(),

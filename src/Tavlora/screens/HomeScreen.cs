@@ -142,6 +142,8 @@ public sealed class HomeScreen : UIScreen
         Match? match = null;
         if (!string.IsNullOrEmpty(p.savedMatch) && !MatchJson.TryRead(p.savedMatch, out match, out string? error) && !IsOverOrEmpty(p.savedMatch))
             Log.Warn("[Home] The saved match can't be read: " + error);
+        if (match != null && TextBounds.BoundSeatNames(match))
+            Log.Warn("[Home] Seat names of the saved match longer than " + TextBounds.NameLength + " characters were cut to that length.");
         if (match != null && match.order.Length > 1 && match.phase != Phase.Over)
         {
             if (Ui?.screens.OfType<IMatchScreen>().FirstOrDefault() is IMatchScreen game && game is UIScreen screen)

@@ -85,28 +85,28 @@ public sealed class OutOfCoinsPopup : UIPopup
     /// <summary>The authored popup: title, the empty purse, the missing coins, the video button and the shop button.</summary>
     public static OutOfCoinsPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
-            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64));
-        Node title = Kit.Localized("title", "out_of_coins", Look.TitleSize, color: Look.Gold).At(Kit.Top, 0, -60, 800, 110);
-        Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.85f, 0.4f, 0.5f)).At(Kit.Top, 0, -150, 420, 420);
-        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Top, 0, -210, 260, 260);
+        var frame = PopupFrame.Centred("OutOfCoinsPopup", 920, 1180);
+        // The coin and its glow stand behind the title's lower edge: they are drawn first, under it.
+        var art = new Column(frame.Panel, top: 150);
+        art.Add(Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.85f, 0.4f, 0.5f)), 420, 420);
+        Node coin = art.Add(Kit.Picture("coin", Look.Coin, keepAspect: true), 260, 260, space: -360);
         coin.Add(new IdleMotion { kind = IdleMotion.Kind.Sway, amount = 8f, period = 2.4f });
-        Node message = Kit.Label("messageLabel", "", Look.HeadingSize - 6, wrap: true).At(Kit.Top, 0, -500, 820, 150);
-        Node hint = Kit.Localized("hint", "watch_for_coins", Look.BodySize, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -650, 820, 110);
-        Node video = Kit.Picture("adIcon", MetaLook.VideoIcon, keepAspect: true).At(Kit.Left, 60, 0, 84, 84);
+
+        var column = new Column(frame.Panel, top: 60);
+        column.Add(Kit.Localized("title", "out_of_coins", Look.TitleSize, color: Look.Gold), 800, 110);
+        Node message = column.Add(Kit.Label("messageLabel", "", Look.HeadingSize - 6, wrap: true), 820, 150, space: 330);
+        column.Add(Kit.Localized("hint", "watch_for_coins", Look.BodySize, color: Look.TextSoft, wrap: true), 820, 110);
         Node watchText = Kit.Label("watchLabel", "", Look.ButtonSize).Fill(170, 12, 100, 10);
-        Node watchCoin = Kit.Picture("watchCoin", Look.Coin, keepAspect: true).At(Kit.Right, -40, 0, 72, 72);
-        Node watch = Kit.Button("watchButton", Look.ButtonGreen).At(Kit.Bottom, 0, 220, 680, 150).With(video, watchText, watchCoin);
-        Node shopText = Kit.Localized("shopLabel", "shop", Look.ButtonSize).Fill(30, 12, 30, 10);
-        Node shop = Kit.Button("shopButton", Look.ButtonBlue).At(Kit.Bottom, 0, 50, 520, 140).With(shopText);
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 920, 1180).With(glow, coin, title, message, hint, watch, shop, close);
-        Node root = new Node("OutOfCoinsPopup").Fill().With(backdrop, panel);
-        return root.Add(new OutOfCoinsPopup
+        Node watch = column.Add(Kit.Button("watchButton", Look.ButtonGreen), 680, 150, space: 50).With(
+            Kit.Picture("adIcon", MetaLook.VideoIcon, keepAspect: true).At(Kit.Left, 60, 0, 84, 84),
+            watchText,
+            Kit.Picture("watchCoin", Look.Coin, keepAspect: true).At(Kit.Right, -40, 0, 72, 72));
+        Node shop = column.Add(Kit.Button("shopButton", Look.ButtonBlue), 520, 140, space: 30)
+            .With(Kit.Localized("shopLabel", "shop", Look.ButtonSize).Fill(30, 12, 30, 10));
+        frame.AddClose(Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
+            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64)));
+        return frame.Finish(new OutOfCoinsPopup
         {
-            panel = panel,
-            closeButton = close.ButtonOf(),
-            backgroundButton = backdrop.ButtonOf(),
             messageLabel = message.TextOf(),
             watchButton = watch.ButtonOf(),
             watchLabel = watchText.TextOf(),

@@ -13,6 +13,10 @@ public sealed class PausePopup : UIPopup
     public Button? quitButton;
     public ToggleSwitch? soundToggle;
     public ToggleSwitch? musicToggle;
+
+    /// <summary>The short seal of the match's dice; a tap shows it whole.</summary>
+    public Button? sealButton;
+    public Text? sealLabel;
     GameScreen? game;
     Action? resumed;
 
@@ -25,6 +29,12 @@ public sealed class PausePopup : UIPopup
             rulesButton.Click += OpenRules;
         if (quitButton != null)
             quitButton.Click += AskQuit;
+        if (sealButton != null)
+            sealButton.Click += () =>
+            {
+                if (game?.Dice is MatchDice dice)
+                    UIManager.Instance?.Get<DicePopup>()?.ShowSealed(dice);
+            };
         if (soundToggle != null)
             soundToggle.Changed += on =>
             {
@@ -50,6 +60,10 @@ public sealed class PausePopup : UIPopup
         PlayerData? d = SaveManager.Data;
         soundToggle?.Set(d?.sound ?? true, true);
         musicToggle?.Set(d?.music ?? true, true);
+        MatchDice? dice = g?.Dice;
+        sealButton?.Node.SetActive(dice != null);
+        if (sealLabel != null)
+            sealLabel.Value = dice == null ? "" : Loc.Format("dice_seal_short", dice.ShortCommitment);
         Open();
     }
 
@@ -91,7 +105,11 @@ public sealed class PausePopup : UIPopup
         Node sound = Kit.Localized("soundLabel", "sound", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 110, -590, 460, 80);
         Node music = Kit.Localized("musicLabel", "music", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 110, -700, 460, 80);
         Node quit = PopupParts.WideButton("quitButton", Look.ButtonRed, "quit", 0, -840);
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 860, 1040).With(title, resume, rules, sound, music, quit);
+        Node sealText = Kit.Label("sealLabel", "", Look.SmallSize - 2, TextAlign.Left, Look.TextSoft).Fill(96, 6, 30, 6);
+        Node seal = Kit.Button("sealButton", Look.Card, new Rgba(0f, 0f, 0f, 0.25f)).At(Kit.Top, 0, -1020, 700, 96).With(
+            Kit.Picture("icon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.Left, 24, 0, 52, 52),
+            sealText);
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 860, 1160).With(title, resume, rules, sound, music, quit, seal);
         ToggleSwitch soundSwitch = PopupParts.Switch(panel, "soundToggle", -110, -590);
         ToggleSwitch musicSwitch = PopupParts.Switch(panel, "musicToggle", -110, -700);
         Node close = PopupParts.CloseButton();
@@ -107,6 +125,8 @@ public sealed class PausePopup : UIPopup
             quitButton = quit.ButtonOf(),
             soundToggle = soundSwitch,
             musicToggle = musicSwitch,
+            sealButton = seal.ButtonOf(),
+            sealLabel = sealText.TextOf(),
         });
     }
 }

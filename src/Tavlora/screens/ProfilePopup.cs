@@ -8,7 +8,7 @@ namespace Tavlora;
 /// </summary>
 public sealed class ProfilePopup : UIPopup
 {
-    public const int NameLength = 14;
+    public const int NameLength = TextBounds.NameLength;
     public const int AvatarSlots = 12;
 
     static readonly Sprite FieldBack = new("ui/square", 64, 64, 16);

@@ -140,12 +140,12 @@ public sealed class RulesPopup : UIPopup, IRulesView
 
     public static RulesPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill();
-        panel.Add(Kit.Localized("titleLabel", "rules", Look.TitleSize).At(Kit.Top, 0, -50, 700, 100));
-        SegmentedControl tabs = PopupParts.Tabs(panel, "modeTabs", 3, 0, -170, 840);
-
-        Node viewport = new Node("scroll").At(Kit.Top, 0, -310, 860, 1270);
+        var frame = PopupFrame.Fitted("RulesPopup", 960, 1640);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: 50);
+        column.Add(Kit.Localized("titleLabel", "rules", Look.TitleSize), 700, 100);
+        SegmentedControl tabs = PopupParts.Tabs(panel, "modeTabs", 3, 0, -column.Reserve(110, space: 20), 840);
+        Node viewport = column.Add(new Node("scroll"), 860, 1270, space: 30);
         Node content = new Node("content").At(Kit.Top, 0, 0, 860, 2000);
         viewport.Add(content);
         Node body = Kit.Label("body", "", Look.SmallSize, TextAlign.TopLeft, wrap: true).At(Kit.Top, 0, 0, BodyWidth, 800);
@@ -170,20 +170,13 @@ public sealed class RulesPopup : UIPopup, IRulesView
             infos[p] = info.TextOf();
         }
         content.Add(powers);
-        panel.Add(viewport);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
         // The viewport itself takes the drags.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("RulesPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1640).Add(panel);
-        return root.Add(new RulesPopup
+        frame.AddClose();
+        return frame.Finish(new RulesPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             tabs = tabs,
             body = body.TextOf(),
             powersRoot = powers,

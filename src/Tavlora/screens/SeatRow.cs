@@ -72,7 +72,7 @@ public sealed class SeatRow : Behaviour
         Node fieldText = Kit.Label("text", "", 38f, TextAlign.Left).Fill(22, 4, 16, 4);
         field.Add(fieldText);
         root.Add(field);
-        TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = 14, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
+        TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = TextBounds.NameLength, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
         // The field gives up some width so "Computer" and its translations fit their half of the toggle.
         SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 424, 92);
         kinds.Node.At(Kit.Right, -12, 0, 424, 92);

@@ -26,6 +26,9 @@ public sealed class SettingsPopup : UIPopup
 
     /// <summary>The colour-blind aid's switch, beside the six of the profile's play settings.</summary>
     public ToggleSwitch? colourSymbolsToggle;
+
+    /// <summary>The dice phrase, mixed into the dice of every match started after it is set.</summary>
+    public TextField? phraseField;
     public Button? languageButton;
     public Text? languageLabel;
     public Button? howToButton;
@@ -82,6 +85,33 @@ public sealed class SettingsPopup : UIPopup
             termsButton.Click += () => UrlOpener.Open(GameConfig.I.termsUrl);
         if (supportButton != null)
             supportButton.Click += Support;
+        if (phraseField != null)
+        {
+            phraseField.MaxLength = MatchDice.MaxPhrase;
+            phraseField.Submitted += SavePhrase;
+        }
+    }
+
+    static void SavePhrase(string? text)
+    {
+        if (SaveManager.Data is not PlayerData d)
+            return;
+        string phrase = MatchDice.CleanPhrase(text);
+        if (phrase == d.dicePhrase)
+            return;
+        d.dicePhrase = phrase;
+        SaveManager.Save();
+    }
+
+    public override void OnClose()
+    {
+        if (phraseField == null)
+            return;
+        // A field that still has the focus saves as it lets go; otherwise the text is saved here.
+        if (phraseField.IsFocused)
+            phraseField.Blur();
+        else
+            SavePhrase(phraseField.Value);
     }
 
     static void Wire(ToggleSwitch? toggle, Action<PlayerData, bool> write) =>
@@ -120,6 +150,11 @@ public sealed class SettingsPopup : UIPopup
             bottomToggle?.Set(d.myColourBottom, true);
         }
         colourSymbolsToggle?.Set(ColourSymbols.On, true);
+        if (phraseField != null)
+        {
+            phraseField.Placeholder = Loc.Get("dice_phrase_hint");
+            phraseField.Value = d?.dicePhrase ?? "";
+        }
         AdsManager? ads = AdsManager.Instance;
         bool privacy = ads != null && ads.PrivacyOptionsRequired;
         privacyOptionsButton?.Node.SetActive(privacy);
@@ -196,6 +231,23 @@ public sealed class SettingsPopup : UIPopup
     }
 
     const float RowHeight = 100f;
+    const int Rows = 8;
+
+    static readonly Sprite FieldBack = new("ui/square", 64, 64, 16);
+
+    // The dice phrase: a label and a one-line field where the other rows have their switch.
+    static TextField PhraseRow(Node list, int i)
+    {
+        Node row = new Node("dicePhraseRow").At(Kit.Top, 0, -15 - i * RowHeight, 820, RowHeight);
+        row.Add(Kit.Picture("icon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.Left, 10, 0, 64, 64));
+        row.Add(Kit.Localized("label", "dice_phrase", Look.BodySize, TextAlign.Left).At(Kit.Left, 96, 0, 300, 80));
+        row.Add(Kit.Picture("line", null, new Rgba(1f, 1f, 1f, 0.08f)).At(Kit.Top, 0, 1, 820, 2));
+        Node text = Kit.Label("text", "", Look.SmallSize, TextAlign.Left).Fill(20, 4, 20, 4);
+        Node field = Kit.Picture("phraseField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true).At(Kit.Right, -10, 0, 420, 80).With(text);
+        row.Add(field);
+        list.Add(row);
+        return field.Add(new TextField { Label = text.TextOf(), MaxLength = MatchDice.MaxPhrase, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
+    }
 
     /// <summary>
     /// The authored popup: a ribbon title; a list of rows, each an icon, a label and its switch; the language
@@ -212,7 +264,7 @@ public sealed class SettingsPopup : UIPopup
             .With(Kit.Localized("title", "settings", Look.HeadingSize).Fill(60, 40, 60, 30));
         panel.Add(ribbon);
 
-        Node list = Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)).At(Kit.Top, 0, -120, 860, 7 * RowHeight + 30);
+        Node list = Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)).At(Kit.Top, 0, -120, 860, Rows * RowHeight + 30);
         panel.Add(list);
         ToggleSwitch Row(int i, string name, string key, string icon)
         {
@@ -235,8 +287,9 @@ public sealed class SettingsPopup : UIPopup
         ToggleSwitch fast = Row(4, "fastToggle", "fast_animations", "play");
         ToggleSwitch bottom = Row(5, "bottomToggle", "colour_bottom", "home");
         ToggleSwitch symbols = Row(6, "colourSymbolsToggle", "colour_symbols", "palette");
+        TextField phrase = PhraseRow(list, 7);
 
-        float y = -120 - (7 * RowHeight + 30) - 30;
+        float y = -120 - (Rows * RowHeight + 30) - 30;
         Node languageText = Kit.Label("languageLabel", "", Look.ButtonSize - 4).Fill(130, 10, 40, 14);
         Node language = Kit.Button("languageButton", Look.ButtonPurple).At(Kit.Top, 0, y, 860, 130).With(
             Kit.Picture("icon", Look.Icon("language"), keepAspect: true).At(Kit.Left, 40, 2, 72, 72),
@@ -266,7 +319,7 @@ public sealed class SettingsPopup : UIPopup
         Node close = PopupParts.CloseButton();
         panel.Add(close);
         var root = new Node("SettingsPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1580 + RibbonRoom).Add(panel);
+        PopupFit.Frame(root, 960, 1580 + RowHeight + RibbonRoom).Add(panel);
         return root.Add(new SettingsPopup
         {
             panel = panel,
@@ -280,6 +333,7 @@ public sealed class SettingsPopup : UIPopup
             fastToggle = fast,
             bottomToggle = bottom,
             colourSymbolsToggle = symbols,
+            phraseField = phrase,
             languageButton = language.ButtonOf(),
             languageLabel = languageText.TextOf(),
             howToButton = howTo.ButtonOf(),

@@ -65,26 +65,21 @@ public sealed class ShopPopup : UIPopup
     /// <summary>The authored popup: the title, the balance, the free-coins card and a close button.</summary>
     public static ShopPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 60, 720, 170)
+        var frame = PopupFrame.Centred("ShopPopup", 960, 900);
+        // The ribbon stands out of the panel's top edge; the balance sits just under it.
+        var column = new Column(frame.Panel, top: -60);
+        column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), 720, 170)
             .With(Kit.Localized("title", "shop", Look.HeadingSize).Fill(60, 40, 60, 30));
-        Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
-            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64));
         Node balanceText = Kit.Label("balanceLabel", "", Look.HeadingSize, TextAlign.Left).At(Kit.Left, 110, 0, 300, 80);
         Node balanceCoin = Kit.Picture("balanceCoin", Look.Coin, keepAspect: true).At(Kit.Left, 16, 0, 80, 80);
-        Node balance = Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)).At(Kit.Top, 0, -80, 420, 100)
+        Node balance = column.Add(Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)), 420, 100, space: -30)
             .With(balanceCoin, balanceText);
         balance.Add(new CoinCounter { label = balanceText.TextOf(), icon = balanceCoin, shortFormat = false });
-        Node hint = Kit.Localized("hint", "watch_for_coins", Look.BodySize, color: Look.TextSoft, wrap: true).At(Kit.Bottom, 0, 50, 820, 110);
         FreeCoinsCard card = FreeCoinsCard.Build();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 960, 900).With(ribbon, balance, card.Node, hint, close);
-        Node root = new Node("ShopPopup").Fill().With(backdrop, panel);
-        return root.Add(new ShopPopup
-        {
-            panel = panel,
-            closeButton = close.ButtonOf(),
-            backgroundButton = backdrop.ButtonOf(),
-            freeCoinsCard = card,
-        });
+        column.Add(card.Node, 840, 520, space: 10);
+        column.Add(Kit.Localized("hint", "watch_for_coins", Look.BodySize, color: Look.TextSoft, wrap: true), 820, 110, space: 30);
+        frame.AddClose(Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
+            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64)));
+        return frame.Finish(new ShopPopup { freeCoinsCard = card });
     }
 }

@@ -147,21 +147,21 @@ public sealed class ThemesPopup : UIPopup
     public static ThemesPopup Build()
     {
         const float cardW = 400, cardH = 430, gapX = 36, gapY = 26;
-        Node backdrop = Kit.Backdrop();
         // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
-        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
+        var frame = PopupFrame.Fitted("ThemesPopup", 960, 1720, RibbonRoom);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: -RibbonRoom);
+        column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), 680, 160)
             .With(Kit.Localized("title", "themes", Look.HeadingSize).Fill(60, 40, 60, 30));
         Node balanceText = Kit.Label("balanceLabel", "", Look.BodySize + 4, TextAlign.Left).At(Kit.Left, 96, 0, 260, 70);
         Node balanceCoin = Kit.Picture("balanceCoin", Look.Coin, keepAspect: true).At(Kit.Left, 14, 0, 70, 70);
-        Node balance = Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)).At(Kit.Top, 0, -96, 360, 88)
+        Node balance = column.Add(Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)), 360, 88, space: -4)
             .With(balanceCoin, balanceText);
         balance.Add(new CoinCounter { label = balanceText.TextOf(), icon = balanceCoin, shortFormat = false });
-        panel.With(ribbon, balance);
-        SegmentedControl tabs = PopupParts.Tabs(panel, "themeTabs", 3, 0, -204, 840);
+        SegmentedControl tabs = PopupParts.Tabs(panel, "themeTabs", 3, 0, -column.Reserve(110, space: 20), 840);
 
         float gridW = Columns * cardW + (Columns - 1) * gapX;
-        Node grid = new Node("cards").At(Kit.Top, 0, -344, gridW, Rows * cardH + (Rows - 1) * gapY);
+        Node grid = column.Add(new Node("cards"), gridW, Rows * cardH + (Rows - 1) * gapY, space: 30);
         var cards = new ThemeCard[Columns * Rows];
         for (int i = 0; i < cards.Length; i++)
         {
@@ -170,16 +170,9 @@ public sealed class ThemesPopup : UIPopup
             grid.Add(c.Node);
             cards[i] = c;
         }
-        panel.Add(grid);
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("ThemesPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1720 + RibbonRoom).Add(panel);
-        return root.Add(new ThemesPopup
+        frame.AddClose();
+        return frame.Finish(new ThemesPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             tabs = tabs,
             cards = cards,
         });

@@ -62,15 +62,35 @@ public sealed class GameConfigLoadingTests : IDisposable
         { "[1, 2, 3]", "" },
         { "null", "not an object" },
         { "", "" },
-        { "{ \"startCoins\": \"many\" }", "" },
-        { "{ \"tables\": { \"id\": \"x\" } }", "" },
-        { "{ \"avatars\": [ 42 ] }", "a picture must be an object" },
-        { "{ \"avatars\": [ { \"width\": 3 } ] }", "a picture has no name" },
-        { "{ \"avatars\": [ { \"name\": \"a\", \"width\": \"wide\" } ] }", "" },
-        { "{ \"colours\": [ [1, 0] ] }", "a colour must be an array of 3 or 4 numbers" },
-        { "{ \"colours\": [ \"red\" ] }", "#RRGGBB" },
-        { "{ \"classicRules\": { \"exitRolls\": \"six\" } }", "" },
+        { "{ \"startCoins\": 5, \"tables\": [ { \"id\": ", "" },
     };
+
+    /// <summary>A value of the wrong type, the field the warning names, and part of the reason it gives.</summary>
+    public static TheoryData<string, string, string> WronglyTypedValues => new()
+    {
+        { "{ \"xpPerWin\": \"many\" }", "xpPerWin", "" },
+        { "{ \"tables\": { \"id\": \"x\" } }", "tables", "" },
+        { "{ \"avatars\": [ 42 ] }", "avatars (the whole list)", "a picture must be an object" },
+        { "{ \"avatars\": [ { \"width\": 3 } ] }", "avatars[0]", "a picture has no name" },
+        { "{ \"avatars\": [ { \"name\": \"a\", \"width\": \"wide\" } ] }", "avatars[0]", "" },
+        { "{ \"colours\": [ [1, 0] ] }", "colours (the whole list)", "a colour must be an array of 3 or 4 numbers" },
+        { "{ \"colours\": [ \"red\" ] }", "colours (the whole list)", "#RRGGBB" },
+        { "{ \"classicRules\": { \"exitRolls\": \"six\" } }", "classicRules.exitRolls", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WronglyTypedValues))]
+    public void A_value_of_the_wrong_type_is_left_out_with_a_warning_and_the_rest_is_read(string json, string field, string problem)
+    {
+        GameConfig c = Read(json.Replace("{ ", "{ \"startCoins\": 4321, ", StringComparison.Ordinal), out LogCapture log);
+
+        Assert.Empty(log.Errors);
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("[Tavlora] GameConfig " + field + " has a value of the wrong type (", warning);
+        Assert.Contains(problem, warning);
+        Assert.Equal(4321, c.startCoins);
+        Assert.Equal(1.6f, c.fastSpeed);
+    }
 
     [Theory]
     [MemberData(nameof(MalformedRecords))]

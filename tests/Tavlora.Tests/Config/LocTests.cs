@@ -41,6 +41,10 @@ public class LocTests
         { "\"\"", [] },
         { "x,\"\"", [["x", ""]] },
         { "\"never closed,\nstill inside", [["never closed,\nstill inside"]] },
+        { "a,b\rc\r", [["a", "b"], ["c"]] },
+        { "a\r\rb", [["a"], [""], ["b"]] },
+        { "\"x\ry\",z\r", [["x\ry", "z"]] },
+        { "a\r\n\rb", [["a"], [""], ["b"]] },
     };
 
     [Theory]
@@ -82,7 +86,9 @@ public class LocTests
         Assert.Equal(["en", "de", "tr"], Loc.Codes);
         Assert.Equal("en", Loc.Language);
         Assert.DoesNotContain("key", Loc.Keys);
-        Assert.Empty(log.Lines);
+        // The one thing the table says of itself: a key given twice.
+        Assert.Equal("[Loc] Resources/Localization/strings.csv: the key \"twice\" is given again on row 12; the later row is used",
+            Assert.Single(log.Lines).Text);
     }
 
     [Fact]

@@ -25,6 +25,11 @@ public sealed partial class ShippedTextsTests : IDisposable
         ("select", 0), ("selected", 0), ("shop", 0), ("six_roll_again", 0), ("table_locked", 1), ("three_sixes", 0),
         ("victory", 0), ("victory_sub", 0), ("vs_computer", 0), ("watch_left", 1), ("win_n", 1), ("wins_name", 1),
         ("xp_n", 1), ("you", 0), ("you_placed", 1),
+        ("check_dice", 0), ("dice_bad_roll", 3), ("dice_bad_seal", 0), ("dice_bad_secret", 0), ("dice_check_bad", 0),
+        ("dice_check_ok", 0), ("dice_check_ok_info", 1), ("dice_export", 0), ("dice_export_failed", 0), ("dice_exported", 1),
+        ("dice_no_phrase", 0), ("dice_phrase", 0), ("dice_phrase_hint", 0), ("dice_phrase_is", 1), ("dice_rolls", 0), ("dice_rolls_so_far", 0),
+        ("dice_seal", 0), ("dice_seal_short", 1), ("dice_sealed", 0), ("dice_sealed_info", 0), ("dice_secret", 0),
+        ("dice_secret_later", 0), ("dice_title", 0),
         ("replay_refused", 0), ("replay_over", 0), ("replay_speed", 1), ("replay_step", 2), ("replay", 0), ("history", 0),
         ("history_title", 0), ("history_empty", 0), ("history_local", 0), ("review", 0), ("review_title", 0),
         ("review_computing", 1), ("review_chart", 0), ("review_question", 0), ("review_luck", 0), ("review_skill", 0),
@@ -146,7 +151,7 @@ public sealed partial class ShippedTextsTests : IDisposable
             foreach (string key in Loc.Keys)
             {
                 string text = Loc.Get(key);
-                string formatted = Loc.Format(key, "A", "B");
+                string formatted = Loc.Format(key, "A", "B", "C");
                 Assert.False(formatted.Contains('{') || formatted.Contains('}'), key + "/" + code + ": " + formatted);
                 Assert.True(formatted == text || Placeholders(text).Length > 0, key);
             }

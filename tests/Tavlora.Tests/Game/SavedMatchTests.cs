@@ -47,6 +47,10 @@ public sealed class SavedMatchTests
         Assert.True(host.Tap("PausePopup/quitButton"));
         Assert.Equal(Loc.Get("quit_match_stake"), host.TextOf("ConfirmPopup/messageLabel"));
         Assert.True(host.Tap("ConfirmPopup/okButton"));
+        // Leaving early reveals the dice: the check opens over the home screen.
+        Assert.True(host.Until(() => app.Ui.Get<DicePopup>()!.IsOpen, 5f), "The dice of the match left were not revealed.");
+        Assert.True(app.Ui.Get<DicePopup>()!.Check.Ok);
+        Assert.True(host.Tap("DicePopup/closeButton"));
         Assert.True(host.Until(() => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen, 5f));
         host.Seconds(1f);
 

@@ -19,7 +19,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void The_galvane_scene_aims_the_shield_over_chests_and_a_shield_already_up()
     {
-        Assert.True(GameScreen.StartScene("Galvane"));
+        Assert.True(MatchScenes.StartScene("Galvane"));
         app.Until(() => app.Marked().Count > 0, 3f, "The aimed shield");
         Match m = app.Screen.Match!;
         Assert.Equal(GameMode.Galvane, m.rules.mode);
@@ -31,7 +31,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void The_capture_scene_sends_the_computers_token_home()
     {
-        Assert.True(GameScreen.StartScene("capture"));
+        Assert.True(MatchScenes.StartScene("capture"));
         Match m = app.Screen.Match!;
         // The squares the person's token starts on and walks over hold no one else (a picture would hide them).
         int from = m.Token(0, 0);
@@ -50,7 +50,7 @@ public sealed class SceneTests : IDisposable
     {
         int played = MatchScope.Profile.played;
         long pending = MatchScope.Profile.pendingCoins;
-        Assert.True(GameScreen.StartScene(scene));
+        Assert.True(MatchScenes.StartScene(scene));
         app.Host.Seconds(1.5f);
         Assert.True(app.Result.IsOpen);
         string title = titleKey == "victory" ? Loc.Get(titleKey) : Loc.Format(titleKey, GameScreen.Ordinal(3));
@@ -80,14 +80,14 @@ public sealed class SceneTests : IDisposable
     [InlineData("quick")]
     public void The_match_scenes_wait_for_the_persons_roll(string scene)
     {
-        Assert.True(GameScreen.StartScene(scene));
+        Assert.True(MatchScenes.StartScene(scene));
         app.Until(() => app.DieWaitsForTap, 3f, "The roll prompt");
     }
 
     [Fact]
     public void An_unknown_scene_changes_nothing()
     {
-        Assert.False(GameScreen.StartScene("nowhere"));
+        Assert.False(MatchScenes.StartScene("nowhere"));
         Assert.IsType<HomeScreen>(app.Ui.Current);
     }
 }

@@ -250,6 +250,8 @@ public sealed class MatchJourneys
             Assert.Equal(Loc.Get("quit_match_title"), host.TextOf("ConfirmPopup/titleLabel"));
             Assert.Equal(Loc.Get("quit_match_stake"), host.TextOf("ConfirmPopup/messageLabel"));
             Assert.True(host.Tap("ConfirmPopup/okButton"));
+            Assert.True(host.Until(() => app.Ui.Get<DicePopup>()!.IsOpen, 5f), "The dice of the match left were not revealed.");
+            Assert.True(host.Tap("DicePopup/closeButton"));
             app.Until(() => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen, 10f, "Home after quitting");
             host.Seconds(2f);
             Assert.False(host.IsVisible("HomeScreen/continueButton"));

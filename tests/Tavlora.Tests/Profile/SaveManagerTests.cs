@@ -45,7 +45,7 @@ public sealed class SaveManagerTests : IDisposable
     public void The_same_profile_always_gives_the_same_stored_string()
     {
         var d = scope.LoadNew();
-        d.playerName = "Zoë & <Ana> \"Q\"";
+        d.playerName = "Zoë &<Ana> \"Q\"";
         d.savedMatch = "{\"turn\":2}";
         SaveManager.Save();
         string first = Stored;
@@ -54,11 +54,11 @@ public sealed class SaveManagerTests : IDisposable
 
         // The independent decoder reads what the game wrote, and the game reads what it encodes.
         string json = StoredFormat.Decode(first, ProfileScope.TestSecret, ProfileScope.TestSuffix);
-        Assert.Equal("Zoë & <Ana> \"Q\"", JsonDocument.Parse(json).RootElement.GetProperty("playerName").GetString());
+        Assert.Equal("Zoë &<Ana> \"Q\"", JsonDocument.Parse(json).RootElement.GetProperty("playerName").GetString());
         scope.Store.Set(SaveManager.Key, Sign(json.Replace("\"coins\":1000", "\"coins\":4321", StringComparison.Ordinal)));
         SaveManager.Load();
         Assert.Equal(4321, SaveManager.Data!.coins);
-        Assert.Equal("Zoë & <Ana> \"Q\"", SaveManager.Data.playerName);
+        Assert.Equal("Zoë &<Ana> \"Q\"", SaveManager.Data.playerName);
         Assert.Equal("{\"turn\":2}", SaveManager.Data.savedMatch);
     }
 

@@ -5,8 +5,9 @@ namespace Tavlora;
 
 // Named positions to look at: the desktop host's scene step begins one so that a picture of a match in a given
 // state can be taken without playing up to it. Each is a real match on the screen (saved like one), except the
-// two results, which show the popup over a finished board without booking anything.
-public sealed partial class GameScreen
+// two results, which show the popup over a finished board without booking anything. Scenes use only the game
+// screen's public start.
+public static class MatchScenes
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
     public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose"];
@@ -38,21 +39,18 @@ public sealed partial class GameScreen
                 game.Begin(QuickScene(), false);
                 break;
             case "galvane":
-                game.Begin(GalvaneScene(), false);
-                game.tutorial = false;
+                game.Begin(GalvaneScene(), false, tutorial: false);
                 // The person picks the shield from the bag: its targets are aimed at.
-                Tween.Delay(game, 0.5f, () => game.tappedSlot = 0);
+                Tween.Delay(game, 0.5f, () => game.ChooseBagSlot(0));
                 break;
             case "capture":
-                game.Begin(CaptureScene(), false);
-                game.tutorial = false;
+                game.Begin(CaptureScene(), false, tutorial: false);
                 break;
             case "choose":
-                game.Begin(ChooseScene(), false);
-                game.tutorial = true;
+                game.Begin(ChooseScene(), false, tutorial: true);
                 break;
             default:
-                game.ShowResultScene(key == "win");
+                ShowResult(game, key == "win");
                 break;
         }
         return true;
@@ -127,7 +125,7 @@ public sealed partial class GameScreen
         return m;
     }
 
-    void ShowResultScene(bool win)
+    static void ShowResult(GameScreen game, bool win)
     {
         Match m = MatchSetup.VsComputer(4, 0, GameMode.Galvane, BotLevel.Normal, 2);
         int[] ranking = win ? [0, 2, 1, 3] : [3, 1, 0, 2];
@@ -141,15 +139,9 @@ public sealed partial class GameScreen
             Put(m, ranking[i], i == 0 ? [Track.Home, Track.Home, Track.Home, Track.Home] : [Track.Home, 40 - 9 * i, 20 - 5 * i]);
         }
         m.phase = Phase.Over;
-        Begin(m, false);
-        // Only the board is wanted under the popup: the loop would book the result.
-        loop?.Stop();
-        loop = null;
         int place = win ? 1 : 3;
-        long prize = Cfg.Prize(m.tableIndex, m.order.Length, place);
+        long prize = GameConfig.I.Prize(m.tableIndex, m.order.Length, place);
         var reward = new MatchReward(place, prize, win ? 60 : 25, win, win ? 4 : 3, win ? 400 : 0);
-        if (win)
-            burst?.Confetti(140);
-        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false);
+        game.ShowFinished(m, reward, confetti: win);
     }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>Where a node of a <see cref="Column"/> sits across it.</summary>
+public enum Across
+{
+    Center,
+    Left,
+    Right,
+}
+
+/// <summary>
+/// Lays nodes down a parent from its top edge, each under the last with a gap, so a view's code reads in the order
+/// the player sees it and moving one row moves the rows below it. Positions are fixed when the view is built
+/// (reference layout units); a node's x is its offset from the side it is aligned to, as with <see cref="Kit.At"/>.
+/// </summary>
+public sealed class Column
+{
+    readonly Node parent;
+    readonly float gap;
+    float y;
+    bool first = true;
+
+    /// <param name="parent">The node the children are added to.</param>
+    /// <param name="top">Distance of the first child from the parent's top edge.</param>
+    /// <param name="gap">Space between one child and the next, unless a child asks for another.</param>
+    public Column(Node parent, float top = 0f, float gap = 0f)
+    {
+        this.parent = parent;
+        this.gap = gap;
+        y = top;
+    }
+
+    /// <summary>The parent the column fills.</summary>
+    public Node Parent => parent;
+
+    /// <summary>Distance from the parent's top edge to where the next child goes.</summary>
+    public float Y => y;
+
+    /// <summary>Adds <paramref name="node"/> (<paramref name="w"/> x <paramref name="h"/>) under the last child; <paramref name="space"/> replaces the gap before it.</summary>
+    public T Add<T>(T node, float w, float h, float x = 0f, Across across = Across.Center, float? space = null) where T : Node
+    {
+        Skip(space);
+        node.At(Anchor(across), x, -y, w, h);
+        parent.Add(node);
+        y += h;
+        return node;
+    }
+
+    /// <summary>Adds <paramref name="node"/> stretched across the parent less <paramref name="left"/> and <paramref name="right"/>, <paramref name="h"/> tall.</summary>
+    public T Stretch<T>(T node, float h, float left = 0f, float right = 0f, float? space = null) where T : Node
+    {
+        Skip(space);
+        node.AnchorMin = new Vector2(0f, 1f);
+        node.AnchorMax = new Vector2(1f, 1f);
+        node.Pivot = Kit.Top;
+        node.SizeDelta = new Vector2(-left - right, h);
+        node.AnchoredPosition = new Vector2((left - right) / 2f, -y);
+        parent.Add(node);
+        y += h;
+        return node;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="nodes"/> side by side under the last child, each <paramref name="w"/> x <paramref name="h"/>,
+    /// <paramref name="between"/> apart, the group centred on <paramref name="x"/>.
+    /// </summary>
+    public void Row(float w, float h, float between, float x = 0f, float? space = null, params Node[] nodes)
+    {
+        Skip(space);
+        float step = w + between;
+        float first = x - step * (nodes.Length - 1) / 2f;
+        for (int i = 0; i < nodes.Length; i++)
+            parent.Add(nodes[i].At(Kit.Top, first + i * step, -y, w, h));
+        y += h;
+    }
+
+    /// <summary>Reserves <paramref name="h"/> for something the caller places itself (at <see cref="Y"/> before the call) and returns that top.</summary>
+    public float Reserve(float h, float? space = null)
+    {
+        Skip(space);
+        float top = y;
+        y += h;
+        return top;
+    }
+
+    // The gap goes between children, not above the first.
+    void Skip(float? space)
+    {
+        if (!first || space != null)
+            y += space ?? gap;
+        first = false;
+    }
+
+    static Vector2 Anchor(Across across) => across switch
+    {
+        Across.Left => Kit.TopLeft,
+        Across.Right => Kit.TopRight,
+        _ => Kit.Top,
+    };
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tavlora.Platform;
+using Xunit;
+
+namespace Tavlora.Tests.Ui;
+
+/// <summary>The column flow places children where a view's numbers say, measured from the panel's top-left corner (y down).</summary>
+public class ColumnTests
+{
+    readonly HeadlessHost host = new(1080, 1920);
+    readonly Node panel;
+
+    public ColumnTests() => panel = host.Canvas.Add(new Node("panel").At(Kit.Center, 0, 0, 900, 1200));
+
+    // Left, top, width and height of a child inside the panel.
+    (float x, float y, float w, float h) Box(Node n)
+    {
+        Span<Vector2> p = stackalloc Vector2[4];
+        Span<Vector2> c = stackalloc Vector2[4];
+        panel.GetWorldCorners(p);
+        n.GetWorldCorners(c);
+        return (c[1].X - p[1].X, p[1].Y - c[1].Y, c[2].X - c[1].X, c[1].Y - c[0].Y);
+    }
+
+    [Fact]
+    public void Children_follow_each_other_down_with_the_gap_between_them_and_none_above_the_first()
+    {
+        var column = new Column(panel, top: 40, gap: 20);
+        Node a = column.Add(new Node("a"), 300, 100);
+        Node b = column.Add(new Node("b"), 500, 60);
+        Node c = column.Add(new Node("c"), 200, 80, space: -10);
+        Assert.Equal((300f, 40f, 300f, 100f), Box(a));
+        Assert.Equal((200f, 160f, 500f, 60f), Box(b));
+        Assert.Equal((350f, 210f, 200f, 80f), Box(c));
+        Assert.Equal(290f, column.Y);
+    }
+
+    [Theory]
+    [InlineData(Across.Left, 30f, 30f)]
+    [InlineData(Across.Right, -30f, 570f)]
+    [InlineData(Across.Center, 30f, 330f)]
+    public void A_child_aligned_to_a_side_is_offset_from_that_side(Across across, float x, float left)
+    {
+        Node n = new Column(panel).Add(new Node("n"), 300, 50, x, across);
+        Assert.Equal(left, Box(n).x);
+    }
+
+    [Fact]
+    public void A_row_centres_its_group_and_a_stretched_child_spans_the_panel_less_its_insets()
+    {
+        var column = new Column(panel, top: 10, gap: 5);
+        Node[] row = [new Node("r0"), new Node("r1"), new Node("r2")];
+        column.Row(200, 50, between: 25, nodes: row);
+        Node wide = column.Stretch(new Node("wide"), 70, left: 40, right: 60);
+        Assert.Equal([(125f, 10f, 200f, 50f), (350f, 10f, 200f, 50f), (575f, 10f, 200f, 50f)], row.Select(Box));
+        Assert.Equal((40f, 65f, 800f, 70f), Box(wide));
+        Assert.Equal(140f, column.Reserve(30));
+        Assert.Equal(170f, column.Y);
+    }
+}
