@@ -16,6 +16,17 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// Window tests that run after the others, one at a time: the sound recording, whose music stream starves while
+/// other windows start, and the window opened inside the test process, whose GL start was seen to crash inside
+/// raylib (taking the whole test run with it) while many game windows opened at once on a loaded machine.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunAlone
+{
+    public const string Name = "Window tests run alone";
+}
+
 /// <summary>A table of cases that needs a display, skipped or required as <see cref="DisplayFactAttribute"/>.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {

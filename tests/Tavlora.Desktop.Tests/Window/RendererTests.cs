@@ -11,6 +11,7 @@ namespace Tavlora.Desktop.Tests.Window;
 /// The renderer draws each node where the node tree puts it: small trees drawn into a hidden window of this
 /// process and read back pixel by pixel at points worked out from the nodes' own matrices.
 /// </summary>
+[Collection(RunAlone.Name)]
 public class RendererTests
 {
     sealed class Drawn(Canvas canvas, Raylib_cs.Image image)

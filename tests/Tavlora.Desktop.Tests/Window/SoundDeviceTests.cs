@@ -18,12 +18,8 @@ public sealed class AudioFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A collection of its own, run after the others and alone, so other window tests do not compete with the music stream.</summary>
-[CollectionDefinition(nameof(SoundDeviceTests), DisableParallelization = true)]
-public sealed class SoundDeviceCollection;
-
 /// <summary>Sound for real: the game plays into a PulseAudio null sink, and the recording is searched for what it played.</summary>
-[Collection(nameof(SoundDeviceTests))]
+[Collection(RunAlone.Name)]
 public class SoundDeviceTests
 {
     [AudioFact]
