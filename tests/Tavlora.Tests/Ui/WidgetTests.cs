@@ -9,14 +9,23 @@ public class WidgetTests : IDisposable
     readonly HeadlessHost host = new(frameTime: 0.05f);
     readonly AudioManager audio;
 
+    readonly Action<UiSound, float>? oldSound = UiFeedback.Sound;
+
     public WidgetTests()
     {
         Services.Store = new MemoryStore();
         SaveManager.Load();
         audio = host.Stage.AddServiceRoot("[Audio]").Add(new AudioManager());
+        // The kit sounds through what the app view hands in; without it the clicks counted here depended on
+        // whether another test had built the app first.
+        UiFeedback.Sound = (sound, volume) => AudioManager.Play(sound == UiSound.Popup ? Sfx.Popup : Sfx.Click, 1f, volume);
     }
 
-    public void Dispose() => audio.Node.Destroy();
+    public void Dispose()
+    {
+        UiFeedback.Sound = oldSound;
+        audio.Node.Destroy();
+    }
 
     int Clicks => host.Audio.Started.Count(s => s.Clip == "sfx/click");
 
