@@ -30,6 +30,9 @@ public static class SimCli
             return 0;
         }
 
+        if (options.CheckDiceFile is not null)
+            return DiceCheckReport.Run(options.CheckDiceFile, output, error);
+
         if (options.AdviseFile is not null)
             return AdviseReport.Run(options, output, error);
 

@@ -12,7 +12,7 @@ public sealed class SimOptions
         "usage: tavlora-sim [--matches N] [--mode classic|quick|galvane] [--players 2..4] " +
         "[--levels easy|normal|hard|expert[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
         "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile] " +
-        "[--playouts N] [--budget-ms N] [--horizon N] [--advise SAVED-MATCH.json]";
+        "[--playouts N] [--budget-ms N] [--horizon N] [--advise SAVED-MATCH.json] [--check-dice DICE-RECORD.json]";
 
     public const int MaxThreads = 256;
 
@@ -40,6 +40,9 @@ public sealed class SimOptions
 
     /// <summary>A saved match to advise on instead of running matches; null for a run.</summary>
     public string? AdviseFile { get; private set; }
+
+    /// <summary>A match's exported dice record to check instead of simulating.</summary>
+    public string? CheckDiceFile { get; private set; }
 
     /// <summary>Name of the mode or of the rules file, for the report.</summary>
     public string RulesName { get; private set; } = "classic";
@@ -134,6 +137,9 @@ public sealed class SimOptions
                 case "--horizon":
                     horizon = Int(name, Value(), 0, int.MaxValue);
                     o.HorizonGiven = true;
+                    break;
+                case "--check-dice":
+                    o.CheckDiceFile = Value();
                     break;
                 case "--advise":
                     o.AdviseFile = Value();
