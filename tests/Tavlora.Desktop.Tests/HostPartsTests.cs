@@ -141,7 +141,7 @@ public class HostPartsTests
     {
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        Assert.Equal(problem, DisplayCheck.Problem(k => env.GetValueOrDefault(k), () => true));
+        Assert.Equal(problem, DisplayCheck.Problem(k => env.GetValueOrDefault(k), _ => null));
     }
 
     [Fact]
