@@ -114,6 +114,14 @@ sealed class RaylibHost : IDisposable
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
             Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            // Raylib carries on without a window when GLFW cannot start (the display went away since the check),
+            // and its first drawing call would then jump to a null function.
+            Log.Error("[Tavlora] Tavlora cannot open its window: the window library could not start (the [Raylib] lines above say why).");
+            return 3;
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);

@@ -56,6 +56,7 @@ public class RendererTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "renderer test");
+        DisplayCheck.Release();
         Assert.True(Raylib.IsWindowReady(), "the hidden window could not be made");
         // As the game does: whole mipmap chains in immutable storage where the driver has it.
         Textures.AllLevelsHere = GlStorage.Likely;

@@ -83,26 +83,11 @@ public class WindowTests
     public void An_X_server_without_OpenGL_is_refused_with_a_message_not_a_crash()
     {
         if (!OperatingSystem.IsLinux()) return;
-        // A second virtual server, this one without GLX; it writes the display number it took.
-        var psi = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        using var xvfb = System.Diagnostics.Process.Start(psi)!;
-        try
-        {
-            _ = xvfb.StandardError.ReadToEndAsync();
-            var line = xvfb.StandardOutput.ReadLineAsync();
-            Assert.True(line.Wait(30000) && line.Result is { Length: > 0 }, "Xvfb gave no display number");
-            var display = ":" + line.Result!.Trim();
-            using var game = new GameProcess();
-            var run = game.Run(["--no-audio", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["XAUTHORITY"] = null });
-            Assert.True(run.ExitCode == 3, "exit " + run.ExitCode + "\n" + run.All);
-            Assert.Contains("Tavlora cannot open its window: the X display \"" + display + "\" has no OpenGL", run.Err);
-        }
-        finally
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
+        using var x = new PrivateX("-extension", "GLX");
+        using var game = new GameProcess();
+        var run = game.Run(["--no-audio", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["XAUTHORITY"] = null });
+        Assert.True(run.ExitCode == 3, "exit " + run.ExitCode + "\n" + run.All);
+        Assert.Contains("Tavlora cannot open its window: the X display \"" + x.Display + "\" has no OpenGL", run.Err);
     }
 
     [Theory]
