@@ -52,7 +52,8 @@ public class SoundDeviceTests
         var musicOnly = rec[Math.Max(0, popupAt - 3 * 44100)..Math.Max(0, popupAt - 44100 / 4)];
         var (_, elsewhere) = Correlation.Best(musicOnly, click);
         // Measured here: about 0.45 at the popup against 0.03 in the music alone.
-        Assert.True(there > 0.25 && there > elsewhere + 0.2, $"no click at the popup ({there:F2} there, {elsewhere:F2} in the music before)");
+        Assert.True(there > 0.25 && there > elsewhere + 0.2,
+            $"no click at the popup ({there:F2} there, {elsewhere:F2} in the music before; popup sounds at {string.Join(", ", popups.Select(p => $"{p.offset / 44100.0:F2} s ({p.score:F2})"))} of {rec.Length / 44100.0:F2} s)");
 
         // The music: in the two seconds before the click the menu loop plays, in order. A busy machine starves the
         // stream for moments (it then goes silent and picks up where it stopped), so the quiet moments are taken out
