@@ -46,12 +46,7 @@ public static class Program
         if (options.Perf) return Perf.Run(options);
 
         Services.Start(args, SaveManager.StoreKeys);
-        if (options.Seed is { } seed)
-        {
-            Services.Random = new SystemRandom(seed);
-            var made = 0;
-            Services.RandomFactory = () => new SystemRandom(unchecked(seed + ++made));
-        }
+        if (options.Seed is int seed) SeededRun.Apply(seed);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, sinceStart);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Host;
 
@@ -54,7 +55,28 @@ sealed class Fonts : IDisposable
             throw new FontNotFoundException("No usable TrueType font was found. Searched: " + string.Join(", ", searched.Distinct()));
         var bold = Task.Run(() => SdfFont.Prepare(boldPath, cacheFolder));
         var regular = regularPath == boldPath ? bold : Task.Run(() => SdfFont.Prepare(regularPath, cacheFolder));
-        return Task.WhenAll(bold, regular);
+        var both = Task.WhenAll(bold, regular);
+        if (cacheFolder == null) return both;
+        return both.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) RemoveOtherAtlases(cacheFolder, boldPath, regularPath);
+            return t.GetAwaiter().GetResult();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Atlases of fonts no longer in use (an earlier cache version, a font since updated) are only in the way.</summary>
+    static void RemoveOtherAtlases(string cacheFolder, string boldPath, string regularPath)
+    {
+        try
+        {
+            var keep = new HashSet<string>(StringComparer.Ordinal) { SdfFont.CacheFileOf(boldPath, cacheFolder), SdfFont.CacheFileOf(regularPath, cacheFolder) };
+            foreach (var file in Directory.EnumerateFiles(cacheFolder, SdfFont.CachePattern))
+                if (!keep.Contains(file)) AtomicFile.TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start tries again.
+        }
     }
 
     /// <summary>Uploads prepared faces (main thread, window open); throws when a font file was unusable.</summary>

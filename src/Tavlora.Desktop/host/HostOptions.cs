@@ -13,13 +13,17 @@ sealed class HostOptions
     public int Frames { get; private set; } = 120;
     /// <summary>--frames was given: the screenshot is taken at that frame, settled or not.</summary>
     public bool FramesGiven { get; private set; }
-    /// <summary>--seed: the random sources start from it and every frame steps 1/60 s, so a script makes the same pictures each run.</summary>
-    public int? Seed { get; private set; }
     public bool Hidden { get; private set; }
     public int ProfileFrames { get; private set; }
     public bool NoAudio { get; private set; }
     public bool SizeGiven { get; private set; }
     public string? Script { get; private set; }
+
+    /// <summary>
+    /// Set by --seed: the game's random source and the dice come from this seed and each frame advances the clock by
+    /// exactly 1/60 s, so a script's pictures come out the same on every run. Not for play: the dice are predictable.
+    /// </summary>
+    public int? Seed { get; private set; }
 
     /// <summary>A script given with --script ends the run when its last step is done; --open alone leaves the game running.</summary>
     public bool ScriptEndsRun { get; private set; }
@@ -38,17 +42,17 @@ sealed class HostOptions
           --size WxH             window size in pixels (default 540x960)
           --screenshot FILE      write a PNG of the screen once it has settled (or after --frames frames), exit
           --frames N             frames to render before the screenshot
-          --seed N               fixed random seed and a fixed 1/60 s frame step: the same pictures every run
           --hidden               keep the window hidden (for checks)
           --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
           --no-audio             do not open the sound device
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
           --scene NAME           start a made-up match position once home is shown (classic, quick,
-                                 galvane, capture, win, lose)
+                                 galvane, capture, choose, win, lose, computers)
           --script STEPS         play steps into the window, then quit: wait N, until NAME|die [N], key K,
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
+          --seed N               repeatable pictures: random source and dice from N, 1/60 s per frame (not for play)
           --version              print the version and exit
           --help                 print this and exit
         Exit codes: 0 done, 1 stopped on an error, 2 bad command line or data folder, 3 no display,

@@ -234,9 +234,9 @@ sealed class RaylibHost : IDisposable
             stage.Canvas.ScreenSize = size;
             input.Read(stage, offset);
             TrackLifecycle(stage);
-            // A seeded run steps a fixed 1/60 s, so its pictures do not depend on how fast this machine drew them.
-            var dt = options.Seed != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            stage.RunFrame(dt, options.Seed != null ? frame / 60.0 : Raylib.GetTime());
+            // A seeded run steps the clock by a fixed amount so its pictures repeat.
+            var dt = options.Seed != null ? SeededRun.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            stage.RunFrame(dt, options.Seed != null ? frame * (double)SeededRun.FrameTime : Raylib.GetTime());
             audio!.Update();
             if (frame == 0) Mark("first update");
 

@@ -84,7 +84,17 @@ sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    const int CacheVersion = 4;
+    const int CacheVersion = 5;
+
+    /// <summary>The name of every cached atlas: "font-" and 16 hex digits of what it is made from.</summary>
+    public const string CachePattern = "font-*.bin";
+
+    static byte[] Inputs(FileInfo info) =>
+        CacheFile.InputsHash($"font|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
+
+    /// <summary>The cache file of the font at <paramref name="path"/> as it is now (another size or time, another file).</summary>
+    public static string CacheFileOf(string path, string cacheFolder) =>
+        System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(Inputs(new FileInfo(path)))[..16] + ".bin");
 
     /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
     public static FontData Prepare(string path, string? cacheFolder)
@@ -92,10 +102,10 @@ sealed unsafe class SdfFont : IDisposable
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("No font file", path);
         string? cacheFile = null;
-        var inputs = CacheFile.InputsHash($"font|{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
+        var inputs = Inputs(info);
         if (cacheFolder != null)
         {
-            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(inputs)[..16] + ".bin");
+            cacheFile = CacheFileOf(path, cacheFolder);
             if (TryRead(cacheFile, path, inputs) is { } cached) return cached;
         }
         var made = Make(path, File.ReadAllBytes(path));

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlora.Analysis;
 using Tavlora.Core;
 using Tavlora.Platform;
 
@@ -47,6 +48,10 @@ public sealed partial class GameScreen
         // No chime once a six has been rolled in the turn: the extra roll continues the same turn.
         if (person && (local || c == human) && match.sixes == 0)
             AudioManager.Play(Sfx.Turn, 1f, 0.7f);
+        // Pass-and-play: the device changes hands, so the seat now on turn is named; an extra roll keeps the seat.
+        if (local && person && c != cuedSeat && match.seats[c] is Seat seat)
+            Say(Loc.Format("turn_of", seat.name), Cfg.Colour(c), null, Beat.Say);
+        cuedSeat = c;
     }
 
     void ArmDie(int c)
@@ -135,8 +140,12 @@ public sealed partial class GameScreen
     {
         Seat seat = match!.seats[c]!;
         UpdateBags(-1);
+        bool expert = IsExpert(seat);
+        AnalysisJob<Advice>? asked = expert ? AskExpert() : null;
         yield return Think(1f);
-        Bot.PowerChoice choice = Bot.ChoosePower(referee!, seat.level, seat.style, botRng);
+        if (expert)
+            yield return AwaitExpert(asked);
+        Bot.PowerChoice choice = expert ? ExpertPower(asked, seat) : Bot.ChoosePower(referee!, seat.level, seat.style, botRng);
         if (choice.power != Power.None)
         {
             yield return UsePower(c, choice.power, choice.token);
@@ -241,8 +250,12 @@ public sealed partial class GameScreen
     IEnumerator BotMove(int c)
     {
         Seat seat = match!.seats[c]!;
+        bool expert = IsExpert(seat);
+        AnalysisJob<Advice>? asked = expert ? AskExpert() : null;
         yield return Think(referee!.Moves.Count < 2 ? 0.5f : 1f);
-        Move chosen = Bot.ChooseMove(referee, seat.level, seat.style, botRng);
+        if (expert)
+            yield return AwaitExpert(asked);
+        Move chosen = expert ? ExpertMove(asked, seat) : Bot.ChooseMove(referee, seat.level, seat.style, botRng);
         yield return DoMove(chosen);
     }
 
