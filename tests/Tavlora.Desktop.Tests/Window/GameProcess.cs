@@ -6,9 +6,8 @@ namespace Tavlora.Desktop.Tests.Window;
 /// <summary>The desktop game run as its own process, the way a player starts it, with a private data folder.</summary>
 sealed class GameProcess(string? dataDir = null) : IDisposable
 {
-    public string DataDir { get; } = dataDir ?? Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
-
-    public GameProcess() => Directory.CreateDirectory(DataDir);
+    // Made at once, so a test can put files beside the profile before the game starts.
+    public string DataDir { get; } = Directory.CreateDirectory(dataDir ?? Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10])).FullName;
 
     public sealed record Result(int ExitCode, string Out, string Err)
     {
