@@ -88,6 +88,22 @@ public sealed class ProvableDiceTests
     }
 
     [Fact]
+    public void A_pass_and_play_match_rolls_every_seat_from_its_committed_stream()
+    {
+        using var app = new MatchScope(profile: Seasoned, frameTime: 0.05f);
+        app.Boot();
+        Match m = MatchScope.Crafted(Rules.Quick(), [SeatKind.Human, null, SeatKind.Human]);
+        app.Start(m, local: true);
+        string commitment = app.Screen.Dice!.Commitment;
+        app.PlayPerson(() => app.Screen.Dice.Drawn >= 8, 300f);
+
+        DiceRecord r = app.Screen.Dice.Reveal();
+        Assert.Equal(commitment, r.commitment);
+        Assert.True(DiceCheck.Of(r).Ok, DiceCheck.Of(r).Describe());
+        Assert.Equal([0, 2], r.colours.Select(c => c - '0').Distinct().Order());
+    }
+
+    [Fact]
     public void A_golden_six_is_not_drawn_and_does_not_move_the_stream()
     {
         using var app = new MatchScope(profile: Seasoned, frameTime: 0.02f);
