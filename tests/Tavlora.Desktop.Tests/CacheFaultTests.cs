@@ -123,6 +123,21 @@ public sealed class CacheFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_atlas_of_the_typeface_is_read_back_and_a_different_fallback_makes_its_own()
+    {
+        var system = FontFinder.Find(false, [])!;
+        var typeface = Path.Combine(Fonts.ShippedFolder, Fonts.ShippedFiles[1]);
+        var made = SdfFont.Prepare(typeface, dir, system);
+        var file = Assert.Single(Directory.GetFiles(dir, "font-*.bin"));
+        File.SetLastWriteTimeUtc(file, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var again = SdfFont.Prepare(typeface, dir, system);
+        Assert.Equal(made.Alpha, again.Alpha);
+        Assert.Equal(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(file));
+        SdfFont.Prepare(typeface, dir, FontFinder.Find(true, [])!);
+        Assert.Equal(2, Directory.GetFiles(dir, "font-*.bin").Length);
+    }
+
+    [Fact]
     public void A_logo_lettered_before_its_font_is_known_is_not_cached_and_is_lettered_once_the_font_is_there()
     {
         PictureCache.Folder = dir;

@@ -69,6 +69,8 @@ public sealed partial class GameScreen
         hint.Add(Kit.Picture("tail", new Sprite("ui/hint_tail", 64, 40)).At(Kit.Top, 0, 10, 64, 40));
         Node hintText = Kit.Label("hintLabel", "", Look.BodySize, color: Look.Ink, wrap: true).Fill(40, 14, 40, 30);
         hintText.TextOf().Shadow = Rgba.Clear;
+        // An instruction to act on, not reading matter.
+        hintText.TextOf().Weight = FontWeight.SemiBold;
         hint.Add(hintText);
 
         // Reactions
