@@ -46,7 +46,7 @@ public sealed class CacheFaultTests : IDisposable
     static string[] Temporaries(string folder) => Directory.GetFiles(folder, "*" + AtomicFile.TempSuffix, SearchOption.AllDirectories);
 
     /// <summary>Damages a cache file in place, keeping its size: the reader only has the checksum to go by.</summary>
-    public static TheoryData<string> Damages => ["random content", "NaN content", "flipped header hash", "other inputs"];
+    public static TheoryData<string> Damages => ["random content", "NaN content", "one bit of content", "flipped header checksum", "other inputs"];
 
     static void Damage(string file, string how)
     {
@@ -60,7 +60,10 @@ public sealed class CacheFaultTests : IDisposable
             case "NaN content":
                 MemoryMarshal.Cast<byte, float>(body[..(body.Length / 4 * 4)]).Fill(float.NaN);
                 break;
-            case "flipped header hash":
+            case "one bit of content":
+                body[body.Length / 3] ^= 0x10;
+                break;
+            case "flipped header checksum":
                 bytes[50] ^= 0x5A;
                 break;
             default:
@@ -135,6 +138,22 @@ public sealed class CacheFaultTests : IDisposable
         Assert.Equal(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(file));
         SdfFont.Prepare(typeface, dir, FontFinder.Find(true, [])!);
         Assert.Equal(2, Directory.GetFiles(dir, "font-*.bin").Length);
+    }
+
+    [Fact]
+    public async Task Atlases_of_fonts_not_in_use_are_removed_once_the_fonts_are_prepared()
+    {
+        var stale = Path.Combine(dir, "font-0123456789ABCDEF.bin");
+        File.WriteAllText(stale, "an atlas of an earlier version");
+        var other = Path.Combine(dir, "notes.txt");
+        File.WriteAllText(other, "not ours");
+
+        var data = await Fonts.Prepare(dir);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+        // One atlas for each face in use, over its fallback.
+        Assert.Equal(data.Select(d => d.Path).Distinct().Count(), Directory.GetFiles(dir, SdfFont.CachePattern).Length);
     }
 
     [Fact]

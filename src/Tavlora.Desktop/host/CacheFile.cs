@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Tavlora.Platform;
@@ -8,16 +10,16 @@ namespace Tavlora.Desktop.Host;
 
 /// <summary>
 /// One made-once thing kept on disk (a picture, a sound, a font atlas): a header with the hash of what it was
-/// made from and the hash of its content, then the content. A file whose hashes do not match is made again,
+/// made from and a checksum of its content, then the content. A file whose hashes do not match is made again,
 /// with one warning per kind of cache and run. Writes go through a new temporary file (see <see cref="AtomicFile"/>),
 /// which a failed write removes; when the volume runs short the caches give way to the profile: a write that
 /// would leave less than <see cref="DefaultReserve"/> free, or that fails for space, stops cache writes for the run.
 /// </summary>
 static class CacheFile
 {
-    static ReadOnlySpan<byte> Magic => "TVC1"u8;
+    static ReadOnlySpan<byte> Magic => "TVC2"u8;
 
-    /// <summary>Magic, hash of the inputs, content length, hash of the content.</summary>
+    /// <summary>Magic, hash of the inputs, content length, checksum of the content (16 bytes and 16 zeros).</summary>
     public const int HeaderBytes = 4 + 32 + 8 + 32;
 
     /// <summary>Room a cache write must leave on the volume: the profile's saves come first (tests lower it).</summary>
@@ -110,7 +112,7 @@ static class CacheFile
             Magic.CopyTo(header);
             inputs[..32].CopyTo(header.AsSpan(4));
             BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(36), content.Length);
-            SHA256.HashData(content, header.AsSpan(44));
+            ContentSum(content, header.AsSpan(44));
             var tmp = AtomicFile.CreateTemp(path, out var stream);
             try
             {
@@ -183,9 +185,38 @@ static class CacheFile
 
     static bool ContentMatches(ReadOnlySpan<byte> header, ReadOnlySpan<byte> content)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(content, hash);
-        return hash.SequenceEqual(header.Slice(44, 32));
+        Span<byte> sum = stackalloc byte[32];
+        ContentSum(content, sum);
+        return sum.SequenceEqual(header.Slice(44, 32));
+    }
+
+    /// <summary>
+    /// Four CRC-32C sums over interleaved 8-byte words, seeded with the length: catches any damage a disk or a
+    /// person makes by chance, at memory speed (SHA-256 took 3.5 ms for a 4 MiB picture, a frame's worth when
+    /// the main thread reads one). What the cache is made from is still hashed with SHA-256.
+    /// </summary>
+    internal static void ContentSum(ReadOnlySpan<byte> content, Span<byte> into)
+    {
+        uint seed = (uint)content.Length;
+        uint a = seed, b = ~seed, c = seed ^ 0x9E3779B9u, d = seed ^ 0x85EBCA6Bu;
+        var words = MemoryMarshal.Cast<byte, ulong>(content);
+        int i = 0;
+        for (; i + 4 <= words.Length; i += 4)
+        {
+            a = BitOperations.Crc32C(a, words[i]);
+            b = BitOperations.Crc32C(b, words[i + 1]);
+            c = BitOperations.Crc32C(c, words[i + 2]);
+            d = BitOperations.Crc32C(d, words[i + 3]);
+        }
+        for (; i < words.Length; i++)
+            a = BitOperations.Crc32C(a, words[i]);
+        foreach (byte tail in content[(words.Length * 8)..])
+            b = BitOperations.Crc32C(b, tail);
+        into.Clear();
+        BinaryPrimitives.WriteUInt32LittleEndian(into, a);
+        BinaryPrimitives.WriteUInt32LittleEndian(into[4..], b);
+        BinaryPrimitives.WriteUInt32LittleEndian(into[8..], c);
+        BinaryPrimitives.WriteUInt32LittleEndian(into[12..], d);
     }
 
     static bool Damaged(string kind, string path, string problem)

@@ -84,8 +84,28 @@ sealed class Fonts : IDisposable
         if (chosen.Length == 0)
             throw new FontNotFoundException("No usable TrueType font was found. Searched: " + string.Join(", ", searched.Prepend(ShippedFolder).Distinct()));
         var tasks = new Dictionary<(string, string?), Task<SdfFont.FontData>>();
-        var faces = chosen.Select(c => tasks.TryGetValue(c, out var t) ? t : tasks[c] = Task.Run(() => SdfFont.Prepare(c.path, cacheFolder, c.fallback))).ToArray();
-        return Task.WhenAll(faces);
+        var faces = Task.WhenAll(chosen.Select(c => tasks.TryGetValue(c, out var t) ? t : tasks[c] = Task.Run(() => SdfFont.Prepare(c.path, cacheFolder, c.fallback))));
+        if (cacheFolder == null) return faces;
+        return faces.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) RemoveOtherAtlases(cacheFolder, chosen);
+            return t.GetAwaiter().GetResult();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Atlases of fonts no longer in use (an earlier cache version, a font since updated) are only in the way.</summary>
+    static void RemoveOtherAtlases(string cacheFolder, (string path, string? fallback)[] chosen)
+    {
+        try
+        {
+            var keep = new HashSet<string>(chosen.Select(c => SdfFont.CacheFileOf(c.path, cacheFolder, c.fallback)), StringComparer.Ordinal);
+            foreach (var file in Directory.EnumerateFiles(cacheFolder, SdfFont.CachePattern))
+                if (!keep.Contains(file)) AtomicFile.TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start tries again.
+        }
     }
 
     /// <summary>Uploads prepared faces (main thread, window open); throws when a font file was unusable.</summary>

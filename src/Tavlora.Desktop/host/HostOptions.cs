@@ -36,7 +36,7 @@ sealed class HostOptions
           --no-audio             do not open the sound device
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
           --scene NAME           start a made-up match position once home is shown (classic, quick,
-                                 galvane, capture, win, lose)
+                                 galvane, capture, choose, win, lose, computers)
           --script STEPS         play steps into the window, then quit: wait N, until NAME|die [N], key K,
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)

@@ -93,7 +93,24 @@ sealed unsafe class SdfFont : IDisposable
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    const int CacheVersion = 5;
+    const int CacheVersion = 6;
+
+    /// <summary>The name of every cached atlas: "font-" and 16 hex digits of what it is made from.</summary>
+    public const string CachePattern = "font-*.bin";
+
+    static byte[] Inputs(FileInfo info, FileInfo? fallback) =>
+        CacheFile.InputsHash($"font|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{fallback?.FullName}|{fallback?.Length}|{fallback?.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
+
+    /// <summary>A usable fallback beside <paramref name="path"/>: another file that exists, else none.</summary>
+    static FileInfo? FallbackOf(string path, string? fallback) =>
+        fallback != null && fallback != path && new FileInfo(fallback) is { Exists: true } f ? f : null;
+
+    /// <summary>
+    /// The cache file of the font at <paramref name="path"/> (over <paramref name="fallback"/>) as they are now
+    /// (another size or time, another file).
+    /// </summary>
+    public static string CacheFileOf(string path, string cacheFolder, string? fallback = null) =>
+        System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(Inputs(new FileInfo(path), FallbackOf(path, fallback)))[..16] + ".bin");
 
     /// <summary>
     /// Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file. Glyphs
@@ -104,17 +121,14 @@ sealed unsafe class SdfFont : IDisposable
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("No font file", path);
-        var other = fallback != null && fallback != path ? new FileInfo(fallback) : null;
-        if (other is { Exists: false })
-        {
+        var other = FallbackOf(path, fallback);
+        if (other == null && fallback != null && fallback != path)
             Tavlora.Platform.Log.Warn("[Fonts] The fallback font " + fallback + " is missing; characters " + System.IO.Path.GetFileName(path) + " lacks show as '?'");
-            other = null;
-        }
         string? cacheFile = null;
-        var inputs = CacheFile.InputsHash($"font|{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{other?.FullName}|{other?.Length}|{other?.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
+        var inputs = Inputs(info, other);
         if (cacheFolder != null)
         {
-            cacheFile = System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(inputs)[..16] + ".bin");
+            cacheFile = CacheFileOf(path, cacheFolder, fallback);
             if (TryRead(cacheFile, path, inputs) is { } cached) return cached;
         }
         var made = Make(path, File.ReadAllBytes(path), Codepoints());

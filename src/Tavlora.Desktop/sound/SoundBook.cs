@@ -9,7 +9,7 @@ namespace Tavlora.Desktop.Sound;
 static partial class SoundBook
 {
     /// <summary>Bumped whenever a synthesis or the cache file changes, so sounds cached on disk are made again.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     public const string MenuMusic = "music/menu";
     public const string GameMusic = "music/game";

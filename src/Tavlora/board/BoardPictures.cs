@@ -14,7 +14,7 @@ public static class BoardPictures
     public static readonly Sprite Thunder = new("fx/thunder", 160, 320);
     public static readonly Sprite TokenRing = new("fx/token_ring", 192, 192);
     public static readonly Sprite Shield = new("fx/shield_bubble", 192, 224);
-    public static readonly Sprite Aim = new("fx/aim_marker", 96, 112);
+    public static readonly Sprite Aim = new("fx/aim_reticle", 160, 160);
     public static readonly Sprite PawnShadow = new("fx/pawn_shadow", 128, 48);
     public static readonly Sprite DieGlow = new("fx/die_glow", 256, 256);
     public static readonly Sprite DieShadow = new("fx/die_shadow", 160, 64);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlora.Analysis;
 using Tavlora.Core;
 using Tavlora.Platform;
 
@@ -135,8 +136,12 @@ public sealed partial class GameScreen
     {
         Seat seat = match!.seats[c]!;
         UpdateBags(-1);
+        bool expert = IsExpert(seat);
+        AnalysisJob<Advice>? asked = expert ? AskExpert() : null;
         yield return Think(1f);
-        Bot.PowerChoice choice = Bot.ChoosePower(referee!, seat.level, seat.style, botRng);
+        if (expert)
+            yield return AwaitExpert(asked);
+        Bot.PowerChoice choice = expert ? ExpertPower(asked, seat) : Bot.ChoosePower(referee!, seat.level, seat.style, botRng);
         if (choice.power != Power.None)
         {
             yield return UsePower(c, choice.power, choice.token);
@@ -241,8 +246,12 @@ public sealed partial class GameScreen
     IEnumerator BotMove(int c)
     {
         Seat seat = match!.seats[c]!;
+        bool expert = IsExpert(seat);
+        AnalysisJob<Advice>? asked = expert ? AskExpert() : null;
         yield return Think(referee!.Moves.Count < 2 ? 0.5f : 1f);
-        Move chosen = Bot.ChooseMove(referee, seat.level, seat.style, botRng);
+        if (expert)
+            yield return AwaitExpert(asked);
+        Move chosen = expert ? ExpertMove(asked, seat) : Bot.ChooseMove(referee, seat.level, seat.style, botRng);
         yield return DoMove(chosen);
     }
 

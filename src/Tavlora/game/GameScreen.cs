@@ -180,6 +180,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     {
         loop?.Stop();
         loop = null;
+        StopExpert();
         match = m;
         referee = r;
         local = isLocal;
@@ -259,6 +260,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         StopReplay();
         loop?.Stop();
         loop = null;
+        StopExpert();
         burst?.Clear();
         announcer?.Clear();
     }

@@ -46,9 +46,12 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
 
     public int Players => (playersTabs?.Selected ?? 2) + 2;
 
-    public BotLevel Level => (BotLevel)Math.Clamp(levelTabs?.Selected ?? 1, 0, 2);
+    public BotLevel Level => (BotLevel)Math.Clamp(levelTabs?.Selected ?? 1, 0, MaxLevel);
 
-    public BotLevel LocalLevel => (BotLevel)Math.Clamp(localLevelTabs?.Selected ?? 1, 0, 2);
+    public BotLevel LocalLevel => (BotLevel)Math.Clamp(localLevelTabs?.Selected ?? 1, 0, MaxLevel);
+
+    /// <summary>The highest level offered: one tab per level, Easy to Expert.</summary>
+    const int MaxLevel = (int)BotLevel.Expert;
 
     protected override void OnCreate()
     {
@@ -115,8 +118,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
 
         modeTabs?.Select(TabOfStored(isLocal ? d.localMode : d.setupMode), false, true);
         playersTabs?.Select(Math.Clamp((isLocal ? d.localPlayers : d.setupPlayers) - 2, 0, 2), false, true);
-        levelTabs?.Select(Math.Clamp(d.setupLevel, 0, 2), false, true);
-        localLevelTabs?.Select(Math.Clamp(d.localLevel, 0, 2), false, true);
+        levelTabs?.Select(Math.Clamp(d.setupLevel, 0, MaxLevel), false, true);
+        localLevelTabs?.Select(Math.Clamp(d.localLevel, 0, MaxLevel), false, true);
         colour = Math.Clamp(d.setupColour, 0, 3);
         table = StartingTable(d.setupTable);
 
@@ -146,11 +149,12 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             tabs?.SetLabel(0, Loc.Get("level_easy"));
             tabs?.SetLabel(1, Loc.Get("level_normal"));
             tabs?.SetLabel(2, Loc.Get("level_hard"));
+            tabs?.SetLabel(3, Loc.Get("level_expert"));
         }
         for (int i = 0; i < 3; i++)
             playersTabs?.SetLabel(i, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        foreach (SeatRow? row in seatRows)
-            row?.Label(Loc.Format("player_n", row.Colour + 1));
+        for (int i = 0; i < seatRows.Length; i++)
+            seatRows[i]?.Label(Loc.Format("player_n", i + 1));
     }
 
     // A language switched while the popup stands open relabels it where it is.
@@ -200,8 +204,14 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         if (local)
         {
+            // Rows are seats in order; each shows the colour the match will give it (two players sit opposite).
+            int[] colours = MatchSetup.Colours(players, 0);
             for (int i = 0; i < seatRows.Length; i++)
+            {
                 seatRows[i]?.Node.SetActive(i < players);
+                if (i < colours.Length)
+                    seatRows[i]?.SetColour(colours[i]);
+            }
             anyComputerShown = AnyComputerShown();
             localLevelRoot?.SetActive(anyComputerShown);
             if (playLabel != null)
@@ -449,7 +459,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             symbols[i] = symbol.ImageOf();
         }
         computer.Add(Heading("levelTitle", "difficulty", -770));
-        SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", 3, 0, -822, 900, 100);
+        SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", MaxLevel + 1, 0, -822, 900, 100);
         computer.Add(Heading("tableTitle", "table", -946));
         int tableCount = Math.Max(5, GameConfig.I.tables?.Length ?? 0);
         float cardW = MathF.Min(172f, 900f / tableCount - 10f);
@@ -475,7 +485,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         Node localLevel = new Node("localLevelRoot").Fill();
         localLevel.Add(Heading("localLevelTitle", "difficulty", -1182));
-        SegmentedControl localLevels = PopupParts.Tabs(localLevel, "localLevelTabs", 3, 0, -1234, 900, 100);
+        SegmentedControl localLevels = PopupParts.Tabs(localLevel, "localLevelTabs", MaxLevel + 1, 0, -1234, 900, 100);
         localNode.Add(localLevel);
         panel.Add(localNode);
 

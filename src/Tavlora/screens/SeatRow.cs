@@ -31,6 +31,16 @@ public sealed class SeatRow : Behaviour
 
     public void Bind(int colour, string? playerName, bool computer, string placeholder)
     {
+        SetColour(colour);
+        if (nameField != null)
+            nameField.Value = playerName ?? "";
+        Label(placeholder);
+        kind?.Select(computer ? 1 : 0, false, true);
+    }
+
+    /// <summary>Paints the row in the colour its seat will play (gem, back and the colour-blind shape).</summary>
+    public void SetColour(int colour)
+    {
         this.colour = colour;
         ShowSymbol();
         Rgba tint = GameConfig.I.Colour(colour);
@@ -38,10 +48,6 @@ public sealed class SeatRow : Behaviour
             gem.Color = tint;
         if (back != null)
             back.Color = tint.Shade(0.55f).WithAlpha(0.38f);
-        if (nameField != null)
-            nameField.Value = playerName ?? "";
-        Label(placeholder);
-        kind?.Select(computer ? 1 : 0, false, true);
     }
 
     /// <summary>The texts of the row in the current language; the typed name stays.</summary>

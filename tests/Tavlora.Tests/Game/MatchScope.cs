@@ -60,6 +60,22 @@ sealed class MatchScope : IDisposable
     /// <summary>No daily reward today, so no popup stands in the way of the home screen.</summary>
     public static void NoDaily(PlayerData p) => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay;
 
+    /// <summary>
+    /// The app booted to the home screen for a match test: no daily reward in the way, the tutorial already seen,
+    /// then whatever <paramref name="more"/> changes in the profile.
+    /// </summary>
+    public static MatchScope Booted(float frameTime, Action<PlayerData>? more = null)
+    {
+        var scope = new MatchScope(profile: p =>
+        {
+            NoDaily(p);
+            p.tutorialDone = true;
+            more?.Invoke(p);
+        }, frameTime: frameTime);
+        scope.Boot();
+        return scope;
+    }
+
     public MatchScope Boot()
     {
         Assert.True(Host.Until(() => Ui.Current is HomeScreen && !Ui.AnyPopupOpen, 5f));

@@ -13,12 +13,7 @@ public sealed class PlaybackTests : IDisposable
 
     public PlaybackTests()
     {
-        app = new MatchScope(profile: p =>
-        {
-            MatchScope.NoDaily(p);
-            p.tutorialDone = true;
-        }, frameTime: 0.01f);
-        app.Boot();
+        app = MatchScope.Booted(0.01f);
         host = app.Host;
     }
 

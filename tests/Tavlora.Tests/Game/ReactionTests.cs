@@ -12,12 +12,7 @@ public sealed class ReactionTests : IDisposable
 
     public ReactionTests()
     {
-        app = new MatchScope(profile: p =>
-        {
-            MatchScope.NoDaily(p);
-            p.tutorialDone = true;
-        }, frameTime: 0.02f);
-        app.Boot();
+        app = MatchScope.Booted(0.02f);
         host = app.Host;
     }
 

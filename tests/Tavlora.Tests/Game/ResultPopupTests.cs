@@ -13,13 +13,7 @@ public sealed class ResultPopupTests : IDisposable
 
     public ResultPopupTests()
     {
-        app = new MatchScope(profile: p =>
-        {
-            MatchScope.NoDaily(p);
-            p.tutorialDone = true;
-            p.coins = 1000;
-        }, frameTime: 0.02f);
-        app.Boot();
+        app = MatchScope.Booted(0.02f, p => p.coins = 1000);
         host = app.Host;
     }
 

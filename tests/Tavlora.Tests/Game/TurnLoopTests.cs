@@ -12,12 +12,7 @@ public sealed class TurnLoopTests : IDisposable
 
     public TurnLoopTests()
     {
-        app = new MatchScope(profile: p =>
-        {
-            MatchScope.NoDaily(p);
-            p.tutorialDone = true;
-        }, frameTime: 0.01f);
-        app.Boot();
+        app = MatchScope.Booted(0.01f);
         host = app.Host;
     }
 

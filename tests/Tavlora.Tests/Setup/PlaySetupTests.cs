@@ -66,7 +66,8 @@ public sealed class PlaySetupTests : IDisposable
     [Theory]
     [InlineData((int)GameMode.Quick, 3, 1, 2, GameMode.Quick, 3, 1, BotLevel.Hard)]
     [InlineData((int)GameMode.Classic, 2, 3, 0, GameMode.Classic, 2, 3, BotLevel.Easy)]
-    [InlineData(7, 9, 9, 5, GameMode.Galvane, 4, 3, BotLevel.Hard)]
+    [InlineData(7, 9, 9, 5, GameMode.Galvane, 4, 3, BotLevel.Expert)]
+    [InlineData((int)GameMode.Classic, 4, 1, 3, GameMode.Classic, 4, 1, BotLevel.Expert)]
     [InlineData(-1, -3, -2, -4, GameMode.Galvane, 2, 0, BotLevel.Easy)]
     public void The_last_choices_come_back_and_odd_stored_ones_are_clamped(int mode, int players, int colour, int level,
         GameMode shownMode, int shownPlayers, int shownColour, BotLevel shownLevel)
@@ -232,6 +233,37 @@ public sealed class PlaySetupTests : IDisposable
         Assert.Equal("Ada", Profile.localNames[0]);
         Assert.Equal((int)SeatKind.Computer, Profile.localKinds[1]);
         Assert.Equal((int)BotLevel.Easy, Profile.localLevel);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_seat_row_shows_the_colour_and_shape_its_seat_plays_in_the_match(int players)
+    {
+        ColourSymbols.Set(true);
+        // Opened with four seats and switched to the count, so a row repainted on the way is checked too.
+        Profile.localPlayers = 4;
+        Open(true);
+        Assert.True(host.Tap("PlaySetupPopup/playersTabsTab" + (players - 2)));
+        for (int i = 0; i < players; i++)
+        {
+            Assert.True(host.Tap("seatRow" + i + "/nameField"));
+            host.Type("P" + i);
+        }
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+
+        Match m = Catcher.Begun!;
+        Assert.Equal(players, m.order.Length);
+        for (int i = 0; i < players; i++)
+        {
+            SeatRow row = Setup.seatRows[i]!;
+            int colour = Array.FindIndex(m.seats, s => s?.name == "P" + i);
+            Assert.True(colour >= 0, "seat " + i + " is not in the match");
+            Assert.Equal(GameConfig.I.Colour(colour), row.gem!.Color);
+            Assert.Equal(ColourSymbols.For(colour)!.Name, row.symbol!.Sprite!.Name);
+        }
+        ColourSymbols.Set(false);
     }
 
     [Theory]
