@@ -32,8 +32,7 @@ sealed class Renderer(Textures textures, Fonts fonts)
         whiteTexture = Rlgl.GetTextureIdDefault();
         QuadCount = 0;
         scissors.Clear();
-        // Nothing of the game reaches past its column: backdrops that bleed past the canvas edge would
-        // darken the letterbox beside it.
+        // Nothing of the game reaches past the canvas.
         var canvasRect = new Rectangle(windowOffset.X, windowOffset.Y, canvas.ScreenSize.X, canvas.ScreenSize.Y);
         scissors.Push(canvasRect);
         Apply(canvasRect);
