@@ -7,8 +7,8 @@ public sealed partial class GameScreen
     static readonly System.Numerics.Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>
-    /// The authored screen, top to bottom: the bar with pause, mode and pot; the two upper panels; the board with
-    /// the die and the announcer over it; the two lower panels; the hint bubble and the reactions, all above the
+    /// The authored screen, top to bottom: the bar with pause, mode and pot, where announcements show; the two upper
+    /// panels; the board with the die; the two lower panels; the hint bubble and the reactions, all above the
     /// banner advert. Corner k sits
     /// beside the yard colour k has on the unturned board: bottom-left, top-left, top-right, bottom-right.
     /// </summary>
@@ -55,9 +55,10 @@ public sealed partial class GameScreen
         DiceView die = DiceView.Build("Dice", 150f);
         die.Node.At(Kit.Center, 0, -632, 150, 150);
         play.Add(die.Node);
-        Announcer announce = Announcer.Build("Announcer");
-        announce.Node.At(Kit.Center, 0, 0, 1080, 240);
-        play.Add(announce.Node);
+        // Announcements stand in the top bar, over the title and the pot: over the board they would hide the
+        // capture or the flight home they tell of.
+        Announcer announce = Announcer.Build("Announcer", 740f, 150f);
+        announce.Node.At(Kit.Center, 0, -4, 1080, 176);
         UIBurst particles = UIBurst.Build("Burst");
         particles.Node.Fill();
         Node fly = new Node("flyLayer").Fill();
@@ -110,7 +111,7 @@ public sealed partial class GameScreen
 
         // The bars span the width; the play area scales to the gap between them, and everything below the top
         // bar stays above the banner advert.
-        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot);
+        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot, announce.Node);
         Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions, replayBox);
         FitBetween fit = play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
         // The bounds of the landscape play area: the safe area's top and the banner's.
@@ -127,10 +128,11 @@ public sealed partial class GameScreen
 
         // Wide windows: the board takes the height; the panels of its left corners, the bar's pause and title, the die
         // and the hint stand in a column on its left, those of its right corners, the pot and the reactions on its
-        // right. The die waits under an upper panel or over a lower one, so it moves along its column, and the hint
-        // sits between the die's places of the left column, right over the person's (it needs no tail there).
+        // right, where announcements show too (over the pot, drawn to the column's width). The die waits under an
+        // upper panel or over a lower one, so it moves along its column, and the hint sits between the die's places
+        // of the left column, right over the person's (it needs no tail there).
         const float L = -MatchArrangement.ColumnX, R = MatchArrangement.ColumnX, Top = 1000f / 2f;
-        const float UpperY = 222f, LowerY = -412f, DieGap = 175f, HintY = -97f;
+        const float UpperY = 222f, LowerY = -412f, DieGap = 175f, HintY = -92f;
         float reactionsH = reactionsBox.SizeDelta.Y;
         var slots = new List<(Node, System.Numerics.Vector2, float, float, float)>();
         for (int k = 0; k < 4; k++)
@@ -156,13 +158,15 @@ public sealed partial class GameScreen
                 (panels[1]!.Node, L, UpperY, 360f, 176f),
                 (panels[2]!.Node, R, UpperY, 360f, 176f),
                 (die.Node, L, LowerY + DieGap, 150f, 150f),
-                (hint, L, HintY, MatchArrangement.ColumnWidth, 130f),
+                (hint, L, HintY, MatchArrangement.ColumnWidth, 120f),
                 (reactions, R + 100f, HintY, 120f, 120f),
                 (panels[0]!.Node, L, LowerY, 360f, 176f),
                 (panels[3]!.Node, R, LowerY, 360f, 176f),
                 // Opens upward from the reactions button, its right edge on the column's.
                 (reactionsBox, R + MatchArrangement.ColumnWidth / 2f - 280f, HintY + 70f + reactionsH / 2f, 560f, reactionsH),
+                (announce.Node, R, Top - 70f, announce.Node.SizeDelta.X, announce.Node.SizeDelta.Y),
             ],
+            landscapeScale = [(announce.Node, MatchArrangement.ColumnWidth / announce.Node.SizeDelta.X)],
             landscapeLocal = [.. slots],
             portraitOnly = [hint.Find("tail")!],
         });

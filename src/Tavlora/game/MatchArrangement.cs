@@ -38,6 +38,9 @@ public sealed class MatchArrangement : Behaviour
     /// <summary>Where each moved node goes in landscape, in play-area units from its centre: (node, x, y, width, height).</summary>
     public (Node node, float x, float y, float w, float h)[] landscape = [];
 
+    /// <summary>Moved nodes drawn smaller in landscape, with the scale they take there.</summary>
+    public (Node node, float scale)[] landscapeScale = [];
+
     /// <summary>Nodes that stay with their parent but take another place in landscape: (node, anchor, x, y, turn in degrees).</summary>
     public (Node node, Vector2 anchor, float x, float y, float angle)[] landscapeLocal = [];
 
@@ -128,8 +131,9 @@ public sealed class MatchArrangement : Behaviour
         {
             play.Add(node);
             node.At(Kit.Center, x, y, w, h);
-            node.LocalScale = Vector3.One;
         }
+        foreach (var (node, scale) in landscapeScale)
+            node.LocalScale = new Vector3(scale, scale, 1f);
         foreach (var (node, anchor, x, y, angle) in landscapeLocal)
         {
             Vector2 size = node.SizeDelta;
@@ -160,7 +164,9 @@ public sealed class MatchArrangement : Behaviour
             node.Pivot = p.Pivot;
             node.AnchoredPosition = p.Position;
             node.SizeDelta = p.Size;
-            node.LocalScale = p.Scale;
+            // Scales are the views' own (a panel grows on its turn), but for those drawn smaller here.
+            if (Array.Exists(landscapeScale, e => e.node == node))
+                node.LocalScale = p.Scale;
             node.LocalEuler = p.Euler;
         }
         // Drawing order as authored: what a moved node used to draw above, it draws above again.

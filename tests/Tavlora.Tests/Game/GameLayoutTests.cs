@@ -99,6 +99,19 @@ public sealed class GameLayoutTests
         return app;
     }
 
+    static (Vector2 min, Vector2 max) Extent(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetWorldCorners(c);
+        Vector2 min = c[0], max = c[0];
+        foreach (Vector2 p in c)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 2400)]
@@ -178,8 +191,13 @@ public sealed class GameLayoutTests
         app.Host.Frame();
         Assert.False(screen.Node.Get<MatchArrangement>()!.Landscape);
         var again = Parts(screen).Select(p => Box(p.node)).ToList();
+        // The die is back on its seat's place (where that is depends on the panel's turn cue of the moment).
+        Vector2 slot = screen.corners[0]!.DiceSlot!.WorldCenter, dieAt = screen.dice!.Node.WorldCenter;
+        Assert.True(Vector2.Distance(slot, dieAt) < 0.5f, $"the die is at {dieAt}, its place at {slot}");
         for (int i = 0; i < tall.Count; i++)
         {
+            if (Parts(screen)[i].name == "die")
+                continue;
             Assert.True(MathF.Abs(tall[i].minX - again[i].minX) < 0.01f && MathF.Abs(tall[i].minY - again[i].minY) < 0.01f
                 && MathF.Abs(tall[i].maxX - again[i].maxX) < 0.01f && MathF.Abs(tall[i].maxY - again[i].maxY) < 0.01f,
                 $"{Parts(screen)[i].name} came back at {again[i]}, not {tall[i]}");
@@ -189,5 +207,30 @@ public sealed class GameLayoutTests
         Node content = screen.reactionsPanel!.Parent!;
         Assert.True(content.Children.ToList().IndexOf(screen.reactionsPanel) > content.Children.ToList().IndexOf(screen.board!.Node.Parent!));
         Assert.Equal("flyLayer", content.Children[^1].Name);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    [InlineData(1600, 1000)]
+    [InlineData(2000, 900)]
+    [InlineData(1280, 720)]
+    public void An_announcement_never_covers_the_board_where_its_capture_happens(int w, int h)
+    {
+        using var app = new MatchScope(profile: MatchScope.NoDaily, frameTime: 0.02f, width: w, height: h);
+        app.Boot();
+        app.Start(MatchScope.Crafted(Rules.Classic(), [SeatKind.Human, null, SeatKind.Computer], 0));
+        app.Until(() => app.DieWaitsForTap, 5f);
+        GameScreen screen = app.Screen;
+        screen.announcer!.Say(Loc.Get("captured"), Rgba.White, null, 1.5f);
+        app.Host.Seconds(0.4f);
+        Node banner = screen.announcer.banner!;
+        Assert.True(banner.ActiveInHierarchy);
+        var ribbon = Extent(banner);
+        var board = Extent(screen.board!.frame);
+        bool apart = ribbon.min.Y >= board.max.Y || ribbon.max.Y <= board.min.Y || ribbon.min.X >= board.max.X || ribbon.max.X <= board.min.X;
+        Assert.True(apart, $"the announcement {ribbon} lies over the board {board}");
+        var canvas = Extent(app.Host.Canvas);
+        Assert.True(ribbon.min.X >= canvas.min.X && ribbon.max.X <= canvas.max.X && ribbon.max.Y <= canvas.max.Y, $"the announcement {ribbon} is cut by the window {canvas}");
     }
 }
