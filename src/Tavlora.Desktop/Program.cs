@@ -24,7 +24,12 @@ public static class Program
             return 0;
         }
 
-        var options = HostOptions.Parse(args);
+        var options = HostOptions.Parse(args, Loc.Codes);
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine("Tavlora: " + e);

@@ -114,6 +114,14 @@ sealed class RaylibHost : IDisposable
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
             Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            // Raylib carries on without a window when GLFW cannot start (the display went away since the check),
+            // and its first drawing call would then jump to a null function.
+            Log.Error("[Tavlora] Tavlora cannot open its window: the window library could not start (the [Raylib] lines above say why).");
+            return 3;
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -194,6 +202,9 @@ sealed class RaylibHost : IDisposable
         var frame = 0;
         var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
         var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
+        // A screenshot without a frame count waits for the screen to settle, but not for ever.
+        var settling = options.ScreenshotPath != null && !options.FramesGiven ? new Settling() : null;
+        const int SettleLimit = 1800;
         while (true)
         {
             if (Raylib.WindowShouldClose() || stopSignal)
@@ -240,7 +251,13 @@ sealed class RaylibHost : IDisposable
             var threadCpu = threadClock >= 0 ? ThreadClock.Now() : -1;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             profile?.Add(cpu, bytes, renderer.QuadCount);
-            if (options.ScreenshotPath != null && frame >= options.Frames)
+            var settled = settling?.Step(Settling.Busy()) ?? false;
+            if (settling != null && !settled && frame >= SettleLimit)
+            {
+                Log.Warn("[Tavlora] The screen had not settled after " + SettleLimit + " frames; the screenshot is taken as it is");
+                settled = true;
+            }
+            if (options.ScreenshotPath != null && (settling != null ? settled : frame >= options.Frames))
             {
                 var ok = Screenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
@@ -250,7 +267,7 @@ sealed class RaylibHost : IDisposable
             if (script?.PendingShot is { } shot)
             {
                 script.PendingShot = null;
-                Screenshot(shot);
+                if (!Screenshot(shot)) script.Fail("the picture could not be written to " + shot);
             }
             Raylib.EndDrawing();
             if (double.IsNaN(FirstFrameMs))
@@ -263,10 +280,12 @@ sealed class RaylibHost : IDisposable
                 HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;
                 Log.Info($"[Tavlora] Home screen ready {HomeReadyMs:F0} ms after start");
             }
-            if (script != null && (!script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
+            if (script != null && (script.Failure != null || !script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
             {
                 stage.Quit();
-                return 0;
+                if (script.Failure == null) return 0;
+                Log.Error("[Tavlora] Script: " + script.Failure);
+                return HostScript.FailedExitCode;
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
             textures!.UploadSome(12, 3.0);
