@@ -259,10 +259,11 @@ public sealed class HomeScreen : UIScreen
         var roundButtons = new Node[row.Length];
         for (int i = 0; i < row.Length; i++)
         {
+            // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
+            Node label = Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
+            label.TextOf().Weight = FontWeight.SemiBold;
             roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
-                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84),
-                // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
-                Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76));
+                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84), label);
         }
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
