@@ -45,7 +45,7 @@ public static class Program
 
         if (options.Perf) return Perf.Run(options);
 
-        Services.Start(args, SaveManager.StoreKeys);
+        Services.Start(args, SaveManager.StoreKeys, MatchHistory.Keys);
         if (options.Seed is int seed) SeededRun.Apply(seed);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);

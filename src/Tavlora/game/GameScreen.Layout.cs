@@ -54,6 +54,7 @@ public sealed partial class GameScreen
         }
         DiceView die = DiceView.Build("Dice", 150f);
         die.Node.At(Kit.Center, 0, -632, 150, 150);
+        die.avoid = boardView.Node;
         play.Add(die.Node);
         // Announcements stand in the top bar, over the title and the pot: over the board they would hide the
         // capture or the flight home they tell of.

@@ -87,6 +87,8 @@ public sealed partial class GameScreen
         while (r.Position < position && r.Step())
         {
         }
+        // The log keeps the names as they were played; the board shows no more of them than a live match would.
+        TextBounds.BoundSeatNames(r.Match);
         replay = r;
         replayPlaying = play;
         replayOnce = false;
