@@ -19,6 +19,7 @@ static partial class PictureBook
         add("fx/aim_reticle", 160, 160, (c, w, h) => DrawAimReticle(c, w));
         add("fx/die_glow", 256, 256, (c, w, h) => DrawHalo(c, w, SKColors.White));
         add("fx/turn_glow", 256, 256, (c, w, h) => DrawPanelGlow(c, w, h));
+        add("fx/turn_frame", 192, 192, DrawTurnFrame);
         add("fx/slot_glow", 160, 160, (c, w, h) => DrawHalo(c, w, SKColors.White));
         add("fx/pawn_shadow", 128, 48, (c, w, h) => DrawBlob(c, w, h));
         add("fx/die_shadow", 160, 64, (c, w, h) => DrawBlob(c, w, h));
@@ -236,6 +237,16 @@ static partial class PictureBook
         Sight(Ink.Rgb(0xFFC83A), s * 0.07f);
         using var shine = Ink.Stroke(Ink.Rgb(0xFFF3B0), s * 0.015f);
         c.DrawArc(new SKRect(arcs.Left + s * 0.01f, arcs.Top + s * 0.01f, arcs.Right - s * 0.01f, arcs.Bottom - s * 0.01f), 194f, 62f, false, shine);
+    }
+
+    /// <summary>The frame of the panel on turn: a broad white band (tinted in the seat's colour) with a light inner edge.</summary>
+    static void DrawTurnFrame(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(9, 9, w - 9, h - 9);
+        using var band = Ink.Stroke(SKColors.White, 14);
+        c.DrawPath(Ink.RoundRect(r, 42), band);
+        using var edge = Ink.Stroke(SKColors.White.WithAlpha(0.6f), 3);
+        c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 9, r.Top + 9, r.Right - 9, r.Bottom - 9), 34), edge);
     }
 
     static void DrawBlob(SKCanvas c, float w, float h)

@@ -8,15 +8,13 @@ using Tavlora.Platform;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>
-/// The desktop window: a resizable portrait window that runs the frame (input, clock, update, late update,
-/// draw) at 60 fps, shows the 1080 x 1920 layout scaled to fit (letterboxed on wide windows), maps the
+/// The desktop window: a resizable window (portrait at first) that runs the frame (input, clock, update, late update,
+/// draw) at 60 fps, gives the game the whole window (it lays itself out for the window's shape), maps the
 /// mouse to the one finger and Escape to the back key, and reports minimising or focus loss as going to
 /// the background. Closing the window quits the game, which saves the profile.
 /// </summary>
 sealed class RaylibHost : IDisposable
 {
-    const float Portrait = 9f / 16f;
-
     readonly HostOptions options;
     readonly Input input = new();
     readonly List<IFrameWatcher> watchers = [];
@@ -52,14 +50,12 @@ sealed class RaylibHost : IDisposable
     /// <summary>Where made-once data (font atlases, sounds) is kept between runs.</summary>
     public static string CacheFolder => Path.Combine(DataDirectory.Current, "cache");
 
-    /// <summary>Where the canvas sits in the window and its size in pixels.</summary>
-    internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight)
-    {
-        var w = Math.Max(1, windowWidth);
-        var h = Math.Max(1, windowHeight);
-        var vw = Math.Min(w, (int)MathF.Round(h * Portrait));
-        return (new Vector2((w - vw) / 2, 0), new Vector2(vw, h));
-    }
+    /// <summary>
+    /// Where the canvas sits in the window and its size in pixels: the whole window, whatever its shape (the game
+    /// lays itself out in landscape on a wide one).
+    /// </summary>
+    internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight) =>
+        (Vector2.Zero, new Vector2(Math.Max(1, windowWidth), Math.Max(1, windowHeight)));
 
     void Mark(string step) => Startup.Mark(step);
 
@@ -103,6 +99,14 @@ sealed class RaylibHost : IDisposable
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
             Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            // Raylib carries on without a window when GLFW cannot start (the display went away since the check),
+            // and its first drawing call would then jump to a null function.
+            Log.Error("[Tavlora] Tavlora cannot open its window: the window library could not start (the [Raylib] lines above say why).");
+            return 3;
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -191,7 +195,7 @@ sealed class RaylibHost : IDisposable
             audio!.Update();
             // 5. Draw.
             Raylib.BeginDrawing();
-            Draw(stage, offset, size);
+            Draw(stage, offset);
             foreach (var w in watchers) w.FrameDrawn(stage);
             Raylib.EndDrawing();
             frame++;
@@ -230,12 +234,10 @@ sealed class RaylibHost : IDisposable
 
     double Time(int frame) => options.Seed != null ? frame * (double)SeededRun.FrameTime : Raylib.GetTime();
 
-    void Draw(Stage stage, Vector2 offset, Vector2 size)
+    void Draw(Stage stage, Vector2 offset)
     {
         Raylib.ClearBackground(new Color(9, 10, 30, 255));
-        if (offset.X > 0) DrawSides(offset, size);
         renderer!.Draw(stage.Canvas, offset);
-        if (offset.X > 0) FadeColumnEdges(offset, size);
     }
 
     // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing; once all are up,
@@ -270,7 +272,7 @@ sealed class RaylibHost : IDisposable
 
     void ToggleFullScreen()
     {
-        // Borderless full screen keeps the desktop's mode; the portrait layout is letterboxed on it.
+        // Borderless full screen keeps the desktop's mode; a wide one gets the landscape layout.
         Raylib.ToggleBorderlessWindowed();
         fullScreen = !fullScreen;
     }
@@ -298,31 +300,6 @@ sealed class RaylibHost : IDisposable
     /// never had it, a hidden one under a virtual display, is not away).
     /// </summary>
     internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
-
-    /// <summary>A bright screen background would end in a hard line at the bands: its outermost pixels fade into them.</summary>
-    static void FadeColumnEdges(Vector2 offset, Vector2 size)
-    {
-        var h = (int)size.Y;
-        var fade = Math.Max(6, (int)(size.X * 0.025f));
-        var left = (int)offset.X;
-        var right = (int)(offset.X + size.X);
-        Raylib.DrawRectangleGradientH(left, 0, fade, h, new Color(6, 6, 16, 150), new Color(6, 6, 16, 0));
-        Raylib.DrawRectangleGradientH(right - fade, 0, fade, h, new Color(6, 6, 16, 0), new Color(6, 6, 16, 150));
-    }
-
-    static void DrawSides(Vector2 offset, Vector2 size)
-    {
-        var h = (int)size.Y;
-        var w = Raylib.GetScreenWidth();
-        // Close to the column's own night so its edge reads as a soft shadow, not a seam.
-        var top = new Color(12, 10, 28, 255);
-        var bottom = new Color(4, 4, 12, 255);
-        Raylib.DrawRectangleGradientV(0, 0, (int)offset.X, h, top, bottom);
-        Raylib.DrawRectangleGradientV((int)(offset.X + size.X), 0, w - (int)(offset.X + size.X), h, top, bottom);
-        // A soft shadow either side of the game's column.
-        Raylib.DrawRectangleGradientH((int)offset.X - 24, 0, 24, h, new Color(0, 0, 0, 0), new Color(0, 0, 0, 140));
-        Raylib.DrawRectangleGradientH((int)(offset.X + size.X), 0, 24, h, new Color(0, 0, 0, 140), new Color(0, 0, 0, 0));
-    }
 
     static void SetIcon()
     {

@@ -16,7 +16,14 @@ sealed class HostScript : IFrameWatcher
 {
     internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
-    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2);
+    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2)
+    {
+        /// <summary>The step as written, for the message when it fails.</summary>
+        public string Text { get; init; } = "";
+    }
+
+    /// <summary>The exit code of a run whose script step failed.</summary>
+    public const int FailedExitCode = 6;
 
     readonly List<Step> steps;
     int next;
@@ -27,6 +34,22 @@ sealed class HostScript : IFrameWatcher
     Vector2 clickAt;
 
     HostScript(List<Step> steps) => this.steps = steps;
+
+    /// <summary>Why the script stopped early: the failed step and what went wrong; null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    int started = -1;
+
+    /// <summary>Ends the script on the step started last (a screenshot the host could not write, say).</summary>
+    public void Fail(string reason)
+    {
+        var step = started >= 0 ? steps[started] : default;
+        Failure ??= "step " + (started + 1) + " \"" + step.Text + "\" failed: " + reason;
+        next = steps.Count;
+        waitFrames = 0;
+        PendingShot = null;
+        PendingResize = null;
+    }
 
     /// <summary>The run ends when the last step is done (--script); --open and --scene alone leave the game running.</summary>
     public bool EndsRun { get; init; }
@@ -49,16 +72,16 @@ sealed class HostScript : IFrameWatcher
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var word = parts[0].ToLowerInvariant();
             var arg = parts.Length > 1 ? parts[1] : "";
+            var before = list.Count;
             switch (word)
             {
                 case "wait" when int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0:
                     list.Add(new Step(Op.Wait, "", n, 0));
                     break;
-                case "until" when arg.Length > 0:
+                case "until" when arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 1 or 2 } u
+                                  && (u.Length == 1 || int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                     // "until Name [frames]": waits for a screen or popup of that class to be shown.
-                    var u = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    var max = u.Length > 1 && int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 600;
-                    list.Add(new Step(Op.Until, u[0], max, 0));
+                    list.Add(new Step(Op.Until, u[0], u.Length > 1 ? int.Parse(u[1], NumberStyles.None, CultureInfo.InvariantCulture) : 600, 0));
                     break;
                 case "key" when KeyOf(arg) != KeyboardKey.Null:
                     list.Add(new Step(Op.Key, arg, (int)KeyOf(arg), 0));
@@ -88,6 +111,7 @@ sealed class HostScript : IFrameWatcher
                     errors.Add("the script step \"" + raw + "\" is not understood");
                     break;
             }
+            if (list.Count > before) list[^1] = list[^1] with { Text = raw };
         }
         return new HostScript(list) { EndsRun = endsRun };
     }
@@ -101,6 +125,9 @@ sealed class HostScript : IFrameWatcher
         "space" => KeyboardKey.Space,
         "tab" => KeyboardKey.Tab,
         "p" => KeyboardKey.P,
+        "h" => KeyboardKey.H,
+        "left" => KeyboardKey.Left,
+        "right" => KeyboardKey.Right,
         "f11" => KeyboardKey.F11,
         "1" => KeyboardKey.One,
         "2" => KeyboardKey.Two,
@@ -141,6 +168,7 @@ sealed class HostScript : IFrameWatcher
         while (next < steps.Count)
         {
             var s = steps[next];
+            started = next;
             switch (s.Op)
             {
                 case Op.Wait:
@@ -157,10 +185,8 @@ sealed class HostScript : IFrameWatcher
                     }
                     if (++untilLeft > s.Number)
                     {
-                        Log.Error("[Tavlora] Script: \"" + s.Arg + "\" was not shown within " + s.Number + " frames");
-                        next++;
-                        untilLeft = 0;
-                        break;
+                        Fail("\"" + s.Arg + "\" was not shown within " + s.Number + " frames");
+                        return false;
                     }
                     return true;
                 case Op.Key:
@@ -172,8 +198,8 @@ sealed class HostScript : IFrameWatcher
                     next++;
                     if (Find(stage.Canvas, s.Arg) is not { } node)
                     {
-                        Log.Error("[Tavlora] Script: no node \"" + s.Arg + "\" to click");
-                        break;
+                        Fail("no node \"" + s.Arg + "\" to click");
+                        return false;
                     }
                     clickAt = stage.Canvas.WorldToScreen(node.WorldCenter) + viewportOffset;
                     Play(7, (int)MathF.Round(clickAt.X), (int)MathF.Round(clickAt.Y));
@@ -185,16 +211,24 @@ sealed class HostScript : IFrameWatcher
                     return true;
                 case Op.State:
                     next++;
-                    WriteState(s.Arg, stage);
+                    if (!WriteState(s.Arg, stage)) return false;
                     break;
                 case Op.Open:
                     next++;
-                    Open(s.Arg);
+                    if (!Open(s.Arg))
+                    {
+                        Fail("no screen or popup \"" + s.Arg + "\" to open");
+                        return false;
+                    }
                     return true;
                 case Op.Scene:
                     next++;
-                    // A made-up match position for pictures (closes any popup itself); an unknown name is logged.
-                    MatchScenes.StartScene(s.Arg);
+                    // A made-up match position for pictures (closes any popup itself).
+                    if (!MatchScenes.StartScene(s.Arg))
+                    {
+                        Fail("no scene \"" + s.Arg + "\"; known: " + string.Join(", ", MatchScenes.SceneNames));
+                        return false;
+                    }
                     return true;
                 case Op.Resize:
                     next++;
@@ -208,6 +242,8 @@ sealed class HostScript : IFrameWatcher
         return true;
     }
 
+    public int ExitCode => Failure == null ? 0 : FailedExitCode;
+
     public void FrameStarting(Stage stage)
     {
         if (PendingResize is not { } resize) return;
@@ -219,10 +255,15 @@ sealed class HostScript : IFrameWatcher
     {
         if (PendingShot is not { } shot) return;
         PendingShot = null;
-        Screenshot.Write(shot);
+        if (!Screenshot.Write(shot)) Fail("the picture could not be written to " + shot);
     }
 
-    public bool FrameEnded(Stage stage, Vector2 viewportOffset) => AfterFrame(stage, viewportOffset) && !(Done && EndsRun);
+    public bool FrameEnded(Stage stage, Vector2 viewportOffset)
+    {
+        if (Failure == null && AfterFrame(stage, viewportOffset) && !(Done && EndsRun)) return true;
+        if (Failure != null) Log.Error("[Tavlora] Script: " + Failure);
+        return false;
+    }
 
     static unsafe void Play(uint type, int p0, int p1 = 0)
     {
@@ -244,12 +285,13 @@ sealed class HostScript : IFrameWatcher
         return false;
     }
 
-    static void Open(string className)
+    static bool Open(string className)
     {
         var ui = UIManager.Instance;
         if (ui?.Get(className) is { } popup) popup.Open();
         else if (ui?.Screen(className) is { } screen) ui.Show(screen, true);
-        else Log.Error("[Tavlora] Script: no screen or popup \"" + className + "\" to open");
+        else return false;
+        return true;
     }
 
     /// <summary>The topmost active, visible node whose path ends with <paramref name="path"/> ("Home/Play" style).</summary>
@@ -308,17 +350,19 @@ sealed class HostScript : IFrameWatcher
             yield return t;
     }
 
-    static void WriteState(string path, Stage stage)
+    bool WriteState(string path, Stage stage)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, State(stage));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[Tavlora] Script: the state could not be written to " + path, e);
+            Fail("the state could not be written to " + path + ": " + e.Message);
+            return false;
         }
     }
 }

@@ -4,20 +4,40 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Watch;
 
-/// <summary>--screenshot: writes the frame after <c>frames</c> frames as a PNG and ends the run (exit 5 when it could not).</summary>
-sealed class Screenshot(string path, int frames) : IFrameWatcher
+/// <summary>
+/// --screenshot: writes a frame as a PNG and ends the run (exit 5 when it could not): the frame once the screen has
+/// settled, or the <c>frames</c>-th when a frame count was given.
+/// </summary>
+sealed class Screenshot(string path, int frames, bool waitToSettle) : IFrameWatcher
 {
+    // A screen that never comes to rest is taken as it is after this many frames.
+    const int SettleLimit = 1800;
+
+    readonly Settling? settling = waitToSettle ? new Settling() : null;
     int frame;
+    bool taken;
     bool written;
 
     public int ExitCode => written ? 0 : 5;
 
     public void FrameDrawn(Stage stage)
     {
-        if (++frame >= frames) written = Write(path);
+        frame++;
+        if (!Due()) return;
+        taken = true;
+        written = Write(path);
     }
 
-    public bool FrameEnded(Stage stage, Vector2 viewportOffset) => frame < frames;
+    public bool FrameEnded(Stage stage, Vector2 viewportOffset) => !taken;
+
+    bool Due()
+    {
+        if (settling == null) return frame >= frames;
+        if (settling.Step(Settling.Busy())) return true;
+        if (frame < SettleLimit) return false;
+        Log.Warn("[Tavlora] The screen had not settled after " + SettleLimit + " frames; the screenshot is taken as it is");
+        return true;
+    }
 
     /// <summary>Writes the frame being drawn to <paramref name="path"/> (its folder made); false, logged, when it cannot.</summary>
     public static bool Write(string path)

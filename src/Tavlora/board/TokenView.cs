@@ -29,6 +29,8 @@ public sealed class TokenView : Behaviour
 
     internal Tween? ringPulse;
     internal Tween? aimBob;
+    internal Tween? hop;
+    float lift;
     bool shieldShrinking;
 
     public int Colour { get; private set; }
@@ -154,23 +156,49 @@ public sealed class TokenView : Behaviour
             body.RaycastTarget = on;
     }
 
-    /// <summary>Shows or hides the highlight ring; on, it pulses in <paramref name="colour"/> from scale 1.</summary>
+    /// <summary>How high a highlighted pawn hops, as a fraction of the view's height.</summary>
+    public const float HopHeight = 0.14f;
+
+    /// <summary>
+    /// Shows or hides the highlight: a ring pulsing in a light form of <paramref name="colour"/> round the foot,
+    /// and the pawn hopping on the spot, so the tokens that may move stand out at a glance. Off, the pawn is at rest.
+    /// </summary>
     public void SetHighlight(bool on, Rgba colour)
     {
         ringPulse?.Kill();
         ringPulse = null;
+        hop?.Kill();
+        hop = null;
+        SetLift(0f);
         if (ring == null)
             return;
         Node r = ring.Node;
         r.SetActive(on);
         if (!on)
             return;
-        // Lighter than the colour itself, so it stands out on the colour's own yard and home column.
-        ring.Color = new Rgba(colour.R + (1f - colour.R) * 0.15f, colour.G + (1f - colour.G) * 0.15f, colour.B + (1f - colour.B) * 0.15f, colour.A);
+        // Half way to white, so it stands out on the colour's own yard and home column.
+        ring.Color = new Rgba(colour.R + (1f - colour.R) * 0.5f, colour.G + (1f - colour.G) * 0.5f, colour.B + (1f - colour.B) * 0.5f, colour.A);
         r.LocalScale = Vector3.One;
         ringPulse = Tween.To(r, 0.7f, k => r.LocalScale = new Vector3(0.92f + 0.16f * MathF.Sin(MathF.PI * k)))
             .SetLoops(-1, false);
+        hop = Tween.To(r, 0.7f, k => SetLift(HopHeight * MathF.Abs(MathF.Sin(MathF.PI * k))))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
     }
+
+    /// <summary>Raises the pawn (body, shape and shield) above its foot by a fraction of the view's height.</summary>
+    void SetLift(float fraction)
+    {
+        float y = fraction * Node.Size.Y;
+        lift = fraction;
+        if (body != null)
+            body.Node.AnchoredPosition = new Vector2(0f, y);
+        if (symbol != null)
+            symbol.Node.AnchoredPosition = new Vector2(0f, y);
+    }
+
+    /// <summary>The pawn's lift above its foot now, as a fraction of the view's height.</summary>
+    public float Lift => lift;
 
     /// <summary>Shows or hides the aim reticle, which turns slowly and breathes while on; off, it is at rest.</summary>
     public void SetAim(bool on)
