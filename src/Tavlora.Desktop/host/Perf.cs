@@ -34,7 +34,8 @@ static class Perf
             var cold = Child("home", dir, size);
             var warm = Child("home", dir, size);
             var match = Child("match", dir, size);
-            if (cold == null || warm == null || match == null) return 1;
+            var expert = Child("expert", dir, size);
+            if (cold == null || warm == null || match == null || expert == null) return 1;
 
             Console.WriteLine();
             Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms      (target < 500 ms with warm caches)");
@@ -45,8 +46,10 @@ static class Perf
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
             Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (target < 2 / 4 ms)");
             Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} moves in those {MeasuredFrames} frames)");
+            Console.WriteLine($"the same, four Expert seats         {expert["median_ms"],8} / {expert["p99_ms"]} ms   ({expert["moves"]} moves; their playouts run on the analysis pool's threads)");
             Console.WriteLine($"main thread's CPU alone, home       {warm["thread_median_ms"],8} / {warm["thread_p99_ms"]} ms   (the same frames without the time other processes held the CPU)");
             Console.WriteLine($"main thread's CPU alone, match      {match["thread_median_ms"],8} / {match["thread_p99_ms"]} ms");
+            Console.WriteLine($"main thread's CPU alone, Expert     {expert["thread_median_ms"],8} / {expert["thread_p99_ms"]} ms");
             Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   (target 0; {warm["alloc_total"]} over {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
             var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
@@ -114,7 +117,7 @@ static class Perf
                     if (double.IsNaN(host.HomeReadyMs) || ui == null) return true;
                     if (!ui.AnyPopupOpen && ++wait < 180) return true;
                     ui.CloseAllPopups();
-                    if (stage == "match") game = StartMatch(ui);
+                    if (stage != "home") game = StartMatch(ui, stage == "expert" ? BotLevel.Expert : BotLevel.Hard);
                     phase = 1;
                     wait = 0;
                     return true;
@@ -181,7 +184,7 @@ static class Perf
             $"gc_committed_mb={info.TotalCommittedBytes >> 20} gc_loh_mb={(gens.Length > 3 ? gens[3].SizeAfterBytes >> 20 : 0)} gc_count={GC.CollectionCount(0)}");
     }
 
-    static GameScreen? StartMatch(UIManager ui)
+    static GameScreen? StartMatch(UIManager ui, BotLevel level)
     {
         var game = ui.Screen<GameScreen>();
         if (game == null)
@@ -190,7 +193,7 @@ static class Perf
             return null;
         }
         var kinds = new[] { SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer };
-        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, BotLevel.Hard);
+        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, level);
         // Busy from the first frame: three tokens of each colour out on the ring (on squares of their own),
         // a power-up in every bag, and the fast animations, so moves, captures, chests and power-ups follow
         // each other as in the thick of a match.
