@@ -25,7 +25,11 @@ public class BotPartsBenchmarks
     Referee Next() => choices[k++ & (Kept - 1)];
 
     [Benchmark]
-    public int Read() => Bot.Position.Read(Next().M, 0).groupCount;
+    public int Read()
+    {
+        Referee r = Next();
+        return new Bot.Position(r.M, in r.Summaries, 0).racing;
+    }
 
     [Benchmark]
     public float Score()

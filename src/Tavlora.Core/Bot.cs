@@ -48,15 +48,14 @@ static List<int>? scratch;
 
         float noise = level switch { BotLevel.Easy => 30f, BotLevel.Hard => 0.01f, _ => 14f };
         Weights w = For(style);
-        Match match = referee.M;
-        Position.Read(match, moves[0].colour, out Position position);
+        var position = new Position(referee.M, in referee.Summaries, moves[0].colour);
         Move best = moves[0];
         float bestValue = NoValue;
-        foreach (Move m in moves)
+        foreach (Move m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves))
         {
-            float v = Score(match, m, w, in position) + noise * (float)rng.NextDouble();
+            float v = Score(m, w, in position) + noise * (float)rng.NextDouble();
             if (level == BotLevel.Hard)
-                v -= w.safety * ExpectedLoss(match, m, in position);
+                v -= w.safety * ExpectedLoss(m, in position);
             if (v > bestValue)
             {
                 best = m;
@@ -76,12 +75,14 @@ static List<int>? scratch;
 
         Weights w = For(style);
         List<int> targets = scratch ??= new List<int>(4);
-        Position.Read(match, c, out Position position);
+        var position = new Position(match, in referee.Summaries, c);
         PowerChoice best = PowerChoice.None;
         for (int slot = 0; slot < Match.MaxBag; slot++)
         {
+            // Where the referee would not allow the power, Evaluate finds no target and values it 0, which never
+            // wins; only a golden six already set would still score, so that one case is asked here.
             int held = match.Bag(c, slot);
-            if (held < 0 || !referee.CanUse((Power)held))
+            if (held < 0 || (held == (int)Power.GoldenSix && match.goldenSix))
                 continue;
             PowerChoice choice = Evaluate(referee, (Power)held, w, targets, in position);
             if (choice.value > best.value)
@@ -100,8 +101,13 @@ static List<int>? scratch;
     }
 
     /// <summary>Weighted count of opponent tokens within one die behind <paramref name="square"/> on their own paths.</summary>
-    public static float Danger(Match match, int colour, int square) =>
-        square < 0 ? 0f : Position.Read(match, colour).Danger(square);
+    public static float Danger(Match match, int colour, int square)
+    {
+        if (square < 0)
+            return 0f;
+        Board board = Board.Scan(match);
+        return new Position(match, in board, colour).Danger(square);
+    }
 
     internal static Weights For(BotStyle style) => style switch
     {
@@ -111,10 +117,16 @@ static List<int>? scratch;
         _ => new Weights(1.0f, 1.0f, 1.0f, 1.0f),
     };
 
-    internal static float Score(Match match, Move m, Weights w) => Score(match, m, w, Position.Read(match, m.colour));
-
-    static float Score(Match match, Move m, Weights w, in Position position)
+    internal static float Score(Match match, Move m, Weights w)
     {
+        Board board = Board.Scan(match);
+        return Score(m, w, new Position(match, in board, m.colour));
+    }
+
+    static float Score(Move m, Weights w, in Position position)
+    {
+        Match match = position.match;
+        ref readonly Board board = ref position.board;
         Rules rules = match.rules;
         int c = m.colour;
         float s;
@@ -139,16 +151,10 @@ static List<int>? scratch;
         bool shielded = match.shields[4 * c + m.token] > 0;
         if (landing >= 0)
         {
-            bool safe = Track.IsSafe(landing, rules);
+            bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
-            {
-                for (int i = 0; i < position.preyCount; i++)
-                {
-                    if (position.preySquare[i] == landing)
-                        s += w.capture * (position.preyProgress[i] * 1.3f + 42f);
-                }
-            }
-            if (rules.powerUps && match.chests.Contains(landing) && match.BagCount(c) < rules.BagSize)
+                s = AddCaptures(s, match, c, landing, w);
+            if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
                 s += 18f;
             if (shielded || safe)
                 s += w.safety * 7f;
@@ -159,18 +165,42 @@ static List<int>? scratch;
         if (Track.OnRing(m.from))
         {
             int f = Track.Square(c, m.from);
-            if (!shielded && !Track.IsSafe(f, rules))
+            if (!shielded && !board.IsSafe(f))
                 s += w.safety * ((m.from * 0.55f + 10f) * position.Danger(f));
         }
         return s;
     }
 
-    /// <summary>What the opponents can be expected to take back in their next turns after <paramref name="m"/>.</summary>
-    internal static float ExpectedLoss(Match match, Move m) => ExpectedLoss(match, m, Position.Read(match, m.colour));
-
-    static float ExpectedLoss(Match match, Move m, in Position position)
+    /// <summary>The worth of every unshielded opponent token on the ring at <paramref name="landing"/>, in seat then token order.</summary>
+    static float AddCaptures(float s, Match match, int c, int landing, Weights w)
     {
-        Rules rules = match.rules;
+        foreach (int o in match.order)
+        {
+            if (o == c)
+                continue;
+            for (int k = 0; k < 4; k++)
+            {
+                int q = match.tokens[4 * o + k];
+                if (Track.OnRing(q) && match.shields[4 * o + k] == 0 && Track.Square(o, q) == landing)
+                    s += w.capture * (q * 1.3f + 42f);
+            }
+        }
+        return s;
+    }
+
+    /// <summary>What the opponents can be expected to take back in their next turns after <paramref name="m"/>.</summary>
+    internal static float ExpectedLoss(Match match, Move m)
+    {
+        Board board = Board.Scan(match);
+        return ExpectedLoss(m, new Position(match, in board, m.colour));
+    }
+
+    static float ExpectedLoss(Move m, in Position position)
+    {
+        Match match = position.match;
+        ref readonly Board board = ref position.board;
+        int[] tokens = match.tokens;
+        int[] shields = match.shields;
         int c = m.colour;
 
         // What each ring square would cost this colour if hit after the move: its best unshielded token there,
@@ -180,9 +210,9 @@ static List<int>? scratch;
         ulong exposedSquares = 0;
         for (int i = 0; i < 4; i++)
         {
-            int mine = i == m.token ? m.to : match.tokens[4 * c + i];
+            int mine = i == m.token ? m.to : tokens[4 * c + i];
             int square = Track.Square(c, mine);
-            if (square < 0 || match.shields[4 * c + i] != 0 || Track.IsSafe(square, rules))
+            if (square < 0 || shields[4 * c + i] != 0 || board.IsSafe(square))
                 continue;
             exposed[square] = Math.Max(exposed[square], mine + 12);
             exposedSquares |= 1UL << square;
@@ -192,29 +222,37 @@ static List<int>? scratch;
 
         // Unshielded opponents on the landing square are captured by the move and wait in their yard.
         int landing = m.to <= Track.LastRing ? Track.Square(c, m.to) : -1;
-        if (landing >= 0 && Track.IsSafe(landing, rules))
+        if (landing >= 0 && board.IsSafe(landing))
             landing = -1;
 
-        // Per opponent, the worst hit for each roll; a token whose six squares ahead hold nothing exposed is skipped.
+        // Per racing opponent in seat order, the worst hit for each roll; a token whose six squares ahead hold
+        // nothing exposed is skipped. An opponent that can reach nothing exposed, from the ring or from its yard,
+        // would add six zeros, so it is skipped whole.
         Span<int> worst = stackalloc int[7];
         float sum = 0f;
-        for (int g = 0; g < position.groupCount; g++)
+        int exitMask = board.exitMask;
+        foreach (int o in match.order)
         {
-            int o = position.groupColour[g];
-            int first = position.groupFirst[g];
-            int end = first + position.groupLength[g];
-            bool yard = position.groupYard[g] != 0;
+            if ((position.racing & (1 << o)) == 0)
+                continue;
+            int start = Track.StartSquare(o);
+            if ((board.reach[o] & exposedSquares) == 0 && exposed[start] == 0)
+                continue;
+            bool yard = board.yard[o] != 0;
             worst.Clear();
-            for (int r = first; r < end; r++)
+            for (int k = 0; k < 4; k++)
             {
-                int from = position.ringSquare[r];
-                if (from == landing && position.ringShielded[r] == 0)
+                int q = tokens[4 * o + k];
+                if ((uint)q > Track.LastRing)
+                    continue;
+                int from = Track.Square(o, q);
+                if (from == landing && shields[4 * o + k] == 0)
                 {
                     yard = true;
                     continue;
                 }
-                int reach = Math.Min(6, Track.LastRing - position.ringProgress[r]);
-                if ((Position.Ahead(from, reach) & exposedSquares) == 0)
+                int reach = Math.Min(6, Track.LastRing - q);
+                if ((Board.Ahead(from, reach) & exposedSquares) == 0)
                     continue;
                 for (int roll = 1; roll <= reach; roll++)
                 {
@@ -225,10 +263,10 @@ static List<int>? scratch;
                         worst[roll] = exposed[square];
                 }
             }
-            int fromYard = yard ? exposed[Track.StartSquare(o)] : 0;
+            int fromYard = yard ? exposed[start] : 0;
             for (int roll = 1; roll <= 6; roll++)
             {
-                int w = (position.exitMask & (1 << roll)) != 0 ? Math.Max(worst[roll], fromYard) : worst[roll];
+                int w = (exitMask & (1 << roll)) != 0 ? Math.Max(worst[roll], fromYard) : worst[roll];
                 sum += w / 6f;
             }
         }
@@ -287,18 +325,21 @@ static List<int>? scratch;
                 foreach (int t in referee.PowerTargets(Power.Dash, targets))
                 {
                     int p = match.tokens[4 * c + t];
-                    float v = Score(match, new Move(c, t, p, (int)Math.Min(p + d, Track.Home)), w, in position) - 6f;
+                    float v = Score(new Move(c, t, p, (int)Math.Min(p + d, Track.Home)), w, in position) - 6f;
                     if (v > value)
                         (value, token) = (v, t);
                 }
                 break;
 
             case Power.Swap:
-                foreach (int t in referee.PowerTargets(Power.Swap, targets))
+                // The targets of a swap are the tokens with a partner, in token order: each partner is found once.
+                for (int t = 0; t < 4; t++)
                 {
+                    int partner = referee.SwapPartner(c, t);
+                    if (partner < 0)
+                        continue;
                     int p = match.tokens[4 * c + t];
                     int m = Track.Square(c, p);
-                    int partner = referee.SwapPartner(c, t);
                     int o = partner / 4;
                     int q = match.tokens[partner];
                     int s = Track.Square(o, q);

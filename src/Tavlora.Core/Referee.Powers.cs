@@ -53,7 +53,8 @@ public sealed partial class Referee
         if (!CanUse(power))
             throw new InvalidOperationException("Power-up not usable: " + power.ToString());
         int c = Current;
-        if (Powers.AimsAtOwnToken(power) && !PowerTargets(power, targets).Contains(token))
+        // CanUse has just listed the targets of a power that aims at an own token.
+        if (Powers.AimsAtOwnToken(power) && !targets.Contains(token))
             throw new InvalidOperationException("Not a target of " + power.ToString() + ": " + token.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         int slot = M.bags[2 * c] == (int)power ? 2 * c : 2 * c + 1;
@@ -67,6 +68,7 @@ public sealed partial class Referee
         {
             case Power.Shield:
                 M.shields[4 * c + token] = Math.Max(1, R.shieldTurns);
+                board.Update(M, c);
                 Add(new Note(NoteKind.ShieldUp, c, token, power: Power.Shield));
                 break;
             case Power.GoldenSix:
@@ -159,6 +161,8 @@ public sealed partial class Referee
         int mine = Track.ProgressAt(c, s);
         M.tokens[4 * c + token] = mine;
         M.tokens[id] = Track.ProgressAt(o, m);
+        board.Update(M, c);
+        board.Update(M, o);
         Add(new Note(NoteKind.Swapped, c, token, p, mine, o, k));
     }
 
@@ -170,52 +174,28 @@ public sealed partial class Referee
         int square = Track.Square(o, M.tokens[id]);
         M.tokens[id] = Track.Yard;
         M.seats[c]!.captures++;
+        board.Update(M, o);
         Add(new Note(NoteKind.Thunder, c, other: o, otherToken: k, square: square));
     }
 
     /// <summary>Places one chest on a random free unsafe square; false when there is none (nothing is drawn then).</summary>
     bool PlaceChest()
     {
-        ulong blocked = 0;
-        foreach (int sq in M.chests)
-        {
-            if ((uint)sq < Track.RingLength)
-                blocked |= 1UL << sq;
-        }
+        ulong blocked = board.chests;
         foreach (int o in M.order)
-        {
-            for (int k = 0; k < 4; k++)
-            {
-                int sq = Track.Square(o, M.tokens[4 * o + k]);
-                if (sq >= 0)
-                    blocked |= 1UL << sq;
-            }
-        }
-
-        int count = 0;
-        for (int sq = 0; sq < Track.RingLength; sq++)
-        {
-            if (IsChestSquare(sq, blocked))
-                count++;
-        }
+            blocked |= board.ring[o];
+        ulong free = board.chestable & ~blocked;
+        int count = System.Numerics.BitOperations.PopCount(free);
         if (count == 0)
             return false;
 
-        int pick = Range(count);
-        for (int sq = 0; sq < Track.RingLength; sq++)
-        {
-            if (IsChestSquare(sq, blocked) && pick-- == 0)
-            {
-                M.chests.Add(sq);
-                Add(new Note(NoteKind.ChestAppeared, -1, square: sq));
-                break;
-            }
-        }
+        // The candidates in ascending square order, as a scan of the ring would list them.
+        int sq = Board.NthSquare(free, Range(count));
+        M.chests.Add(sq);
+        board.chests |= 1UL << sq;
+        Add(new Note(NoteKind.ChestAppeared, -1, square: sq));
         return true;
     }
-
-    bool IsChestSquare(int sq, ulong blocked) =>
-        (blocked & (1UL << sq)) == 0 && !Track.IsStart(sq) && !Track.IsSafe(sq, R);
 
     void NewRound()
     {
@@ -244,6 +224,9 @@ public sealed partial class Referee
         if (power == Power.None)
             return;
         M.chests.Remove(square);
+        // A record read from outside may list a square twice; the bit goes with the last copy.
+        if (!M.chests.Contains(square))
+            board.chests &= ~(1UL << square);
         M.bags[slot] = (int)power;
         Add(new Note(NoteKind.ChestOpened, c, square: square, power: power));
     }

@@ -15,25 +15,37 @@ public sealed partial class Referee
     readonly List<Move> moves = new(4);
     readonly List<Note> notes = new(32);
 
+    // Kept in step with every change this referee makes to the match; read afresh by Refresh.
+    Board board;
+
     public Referee(Match match)
     {
         ArgumentNullException.ThrowIfNull(match);
         M = match;
+        board = Board.Scan(M);
         if (M.phase == Phase.Move)
             FindMoves();
     }
 
     /// <summary>
-    /// Reads the match afresh after it was changed outside the referee (for example overwritten with
-    /// <see cref="Match.CopyTo"/>): the legal moves are found again and the notes emptied. Allocates nothing.
+    /// Reads the match afresh after something other than this referee changed it (a position set up by hand, a
+    /// record copied over it): the referee's own summaries of the board are rebuilt, the legal moves found again
+    /// and the notes emptied. Allocates nothing.
     /// </summary>
     public void Refresh()
     {
         notes.Clear();
         moves.Clear();
+        board = Board.Scan(M);
         if (M.phase == Phase.Move)
             FindMoves();
     }
+
+    /// <summary>The summaries of the board, for the bot's reading.</summary>
+    internal ref readonly Board Summaries => ref board;
+
+    /// <summary>What the kept summaries get wrong against a fresh scan of the match, or null: for tests.</summary>
+    internal string? SummaryFault() => board.Differences(Board.Scan(M));
 
     /// <summary>The match being refereed, shared with the caller and changed in place.</summary>
     public Match M { get; }
@@ -171,7 +183,10 @@ public sealed partial class Referee
         if (p == Track.Home)
             return NoTarget;
         if (p == Track.Yard)
-            return R.IsExitRoll(value) ? 0 : NoTarget;
+        {
+            bool exits = (uint)(value - 1) < 6u ? (board.exitMask & (1 << value)) != 0 : R.IsExitRoll(value);
+            return exits ? 0 : NoTarget;
+        }
         return Finish((long)p + value);
     }
 
@@ -256,11 +271,12 @@ public sealed partial class Referee
         else
         {
             int s = Track.Square(c, to);
-            if (!Track.IsSafe(s, R))
+            if (!board.IsSafe(s))
                 captured = CaptureOn(s, c, t);
-            if (R.powerUps && M.chests.Contains(s))
+            if (R.powerUps && (board.chests & (1UL << s)) != 0)
                 OpenChest(c, s);
         }
+        board.Update(M, c);
 
         if (to == Track.Home)
         {
@@ -273,9 +289,10 @@ public sealed partial class Referee
     bool CaptureOn(int s, int c, int t)
     {
         bool captured = false;
+        ulong bit = 1UL << s;
         foreach (int o in M.order)
         {
-            if (o == c)
+            if (o == c || (board.ring[o] & bit) == 0)
                 continue;
             // A token of o stands on s exactly when its progress is the one that reaches s.
             int at = Track.ProgressAt(o, s);
@@ -296,6 +313,7 @@ public sealed partial class Referee
                 Add(new Note(NoteKind.Captured, c, t, other: o, otherToken: k, square: s));
                 captured = true;
             }
+            board.Update(M, o);
         }
         return captured;
     }
@@ -324,12 +342,18 @@ public sealed partial class Referee
         M.goldenSix = false;
 
         int c = Current;
+        bool dropped = false;
         for (int t = 0; t < 4; t++)
         {
             int id = 4 * c + t;
             if (M.shields[id] > 0 && --M.shields[id] == 0)
+            {
                 Add(new Note(NoteKind.ShieldDown, c, t));
+                dropped = true;
+            }
         }
+        if (dropped)
+            board.Update(M, c);
         Add(new Note(NoteKind.TurnPassed, c, other: prev));
     }
 

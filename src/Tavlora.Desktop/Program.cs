@@ -41,6 +41,7 @@ public static class Program
         if (options.Perf) return Perf.Run(options);
 
         Services.Start(args, SaveManager.StoreKeys);
+        if (options.Seed is int seed) SeededRun.Apply(seed);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, sinceStart);

@@ -21,6 +21,8 @@ public sealed class MatchRunner
     readonly SimRandom bot = new(0);
     readonly long[] notes = new long[SimTally.NoteKinds];
     readonly bool timed;
+    readonly bool digest;
+    ulong hash;
 
     /// <param name="timed">Time every engine call (costs a little speed; for finding where the time goes).</param>
     public MatchRunner(SimConfig config, bool timed = false)
@@ -29,6 +31,7 @@ public sealed class MatchRunner
         ArgumentNullException.ThrowIfNull(config);
         this.config = config;
         colours = config.Colours;
+        digest = config.Digest;
     }
 
     /// <summary>
@@ -83,6 +86,7 @@ public sealed class MatchRunner
         long a1 = GC.GetAllocatedBytesForCurrentThread();
 
         Array.Clear(notes);
+        hash = 0xCBF29CE484222325UL;
         long rolls = 0, moves = 0, powers = 0, calls = 0;
         bool capped = false;
         try
@@ -147,6 +151,8 @@ public sealed class MatchRunner
 
         tally.Matches++;
         tally.EngineCalls += calls;
+        if (digest)
+            tally.Digest += SimRandom.Mix(hash ^ SimRandom.Mix((ulong)index));
         tally.SetupBytes += a1 - a0;
         tally.PlayBytes += a2 - a1;
         for (int k = 0; k < colours.Length; k++)
@@ -208,7 +214,23 @@ public sealed class MatchRunner
         {
             if ((uint)note.kind < (uint)notes.Length)
                 notes[(int)note.kind]++;
+            if (digest)
+                Hash(in note);
         }
+    }
+
+    void Hash(in Note note)
+    {
+        ulong h = hash;
+        h = (h ^ (uint)note.kind) * 0x100000001B3UL;
+        h = (h ^ (uint)note.colour) * 0x100000001B3UL;
+        h = (h ^ (uint)note.token) * 0x100000001B3UL;
+        h = (h ^ (uint)note.from) * 0x100000001B3UL;
+        h = (h ^ (uint)note.to) * 0x100000001B3UL;
+        h = (h ^ (uint)note.other) * 0x100000001B3UL;
+        h = (h ^ (uint)note.otherToken) * 0x100000001B3UL;
+        h = (h ^ (uint)note.square) * 0x100000001B3UL;
+        hash = (h ^ (uint)note.power) * 0x100000001B3UL;
     }
 
     static void Fail(SimTally tally, long index, Exception e)

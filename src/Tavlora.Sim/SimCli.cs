@@ -38,12 +38,12 @@ public static class SimCli
         Simulation.Result result;
         if (options.Quiet)
         {
-            result = Simulation.Run(options.Config, options.Matches, options.Threads, timed: options.Profile);
+            result = Simulation.Run(options.Config, options.Matches, options.Threads, timed: options.Profile, warmup: options.Warmup);
         }
         else
         {
             using var bar = new ProgressBar(error, options.Matches, ProgressDelay);
-            result = Simulation.Run(options.Config, options.Matches, options.Threads, bar.Report, options.Profile);
+            result = Simulation.Run(options.Config, options.Matches, options.Threads, bar.Report, options.Profile, options.Warmup);
         }
 
         if (options.Json)

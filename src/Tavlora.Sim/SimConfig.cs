@@ -28,6 +28,9 @@ public sealed class SimConfig
 
     public int MaxRolls { get; init; } = DefaultMaxRolls;
 
+    /// <summary>Hash every note into <see cref="SimTally.Digest"/> (costs a little speed).</summary>
+    public bool Digest { get; init; }
+
     /// <summary>The playout cap of an Expert seat's decision when only a time budget is given.</summary>
     public const int BudgetedPlayoutCap = 100_000;
 

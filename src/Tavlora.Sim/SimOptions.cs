@@ -12,7 +12,7 @@ public sealed class SimOptions
         "usage: tavlora-sim [--matches N] [--mode classic|quick|galvane] [--players 2..4] " +
         "[--levels easy|normal|hard|expert[,...]] [--styles random|balanced|hunter|guard|sprinter[,...]] " +
         "[--first 1..4|random|rotate] [--seed N] [--threads N] [--max-rolls N] [--rules FILE.json] [--json] [--quiet] [--profile] " +
-        "[--playouts N] [--budget-ms N] [--horizon N] [--advise SAVED-MATCH.json] [--check-dice DICE-RECORD.json]";
+        "[--digest] [--no-speed] [--warmup N] [--playouts N] [--budget-ms N] [--horizon N] [--advise SAVED-MATCH.json] [--check-dice DICE-RECORD.json]";
 
     public const int MaxThreads = 256;
 
@@ -29,6 +29,15 @@ public sealed class SimOptions
 
     /// <summary>Time every kind of engine call and report the time per call.</summary>
     public bool Profile { get; private set; }
+
+    /// <summary>Add a hash of every note of every match, so two builds can be shown to play alike.</summary>
+    public bool Digest { get; private set; }
+
+    /// <summary>Leave out the lines that depend on the machine (speed, steady state, profile).</summary>
+    public bool NoSpeed { get; private set; }
+
+    /// <summary>Matches played before the steady-state clock starts; -1 for the default share of the run.</summary>
+    public int Warmup { get; private set; } = -1;
 
     public SimConfig Config { get; private set; } = new();
 
@@ -87,6 +96,15 @@ public sealed class SimOptions
                     break;
                 case "--profile":
                     o.Profile = true;
+                    break;
+                case "--digest":
+                    o.Digest = true;
+                    break;
+                case "--no-speed":
+                    o.NoSpeed = true;
+                    break;
+                case "--warmup":
+                    o.Warmup = Int(name, Value(), 0, int.MaxValue);
                     break;
                 case "--matches":
                     o.Matches = Int(name, Value(), 1, int.MaxValue);
@@ -169,6 +187,7 @@ public sealed class SimOptions
             First = ParseFirst(first, players),
             Seed = seed,
             MaxRolls = maxRolls,
+            Digest = o.Digest,
             ExpertPlayouts = playouts > 0 ? playouts : budgetMs > 0 ? SimConfig.BudgetedPlayoutCap : Tavlora.Analysis.Expert.DefaultPlayouts,
             ExpertHorizon = horizon,
             ExpertBudget = budgetMs > 0 ? TimeSpan.FromMilliseconds(budgetMs) : null,

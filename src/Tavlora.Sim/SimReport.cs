@@ -48,7 +48,12 @@ public static class SimReport
         w.WriteLine(F($"decided {t.Decided}, capped {t.Capped} (at {config.MaxRolls} rolls), errors {t.Errors}"));
         if (t.FirstError is not null)
             w.WriteLine(F($"first error: match {t.FirstErrorIndex}: {t.FirstError}"));
+        if (options.Digest)
+            w.WriteLine(F($"digest: {t.Digest:x16} (every note of every match)"));
+        if (options.NoSpeed)
+            return;
         w.WriteLine(SpeedLine(result));
+        w.WriteLine(SteadyLine(result));
         if (t.ExpertDecisions > 0)
             w.WriteLine(ExpertLine(options, t));
         if (options.Profile)
@@ -79,7 +84,17 @@ public static class SimReport
         ArgumentNullException.ThrowIfNull(result);
         SimTally t = result.Tally;
         double seconds = result.Elapsed.TotalSeconds;
-        return F($"speed: {MatchesPerSecond(result):0} matches/s ({seconds:0.000} s on {result.Threads} threads), {BytesPerCall(t):0.000} B allocated per engine call ({t.EngineCalls} calls), {(double)t.SetupBytes / Math.Max(1, t.Matches):0} B per match set-up");
+        return F($"speed: {MatchesPerSecond(result):0} matches/s ({seconds:0.000} s on {result.Threads} threads, {result.Cpu.TotalSeconds:0.000} s of CPU), {BytesPerCall(t):0.000} B allocated per engine call ({t.EngineCalls} calls), {(double)t.SetupBytes / Math.Max(1, t.Matches):0} B per match set-up");
+    }
+
+    /// <summary>The speed after the warm-up block, once JIT compilation and first-use costs are behind.</summary>
+    public static string SteadyLine(Simulation.Result result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (result.SteadyMatches <= 0)
+            return F($"steady state: run too short for a warm-up block of {result.Warmup} matches");
+        double perCpu = result.SteadyCpu.TotalSeconds > 0 ? result.SteadyMatches / result.SteadyCpu.TotalSeconds : 0;
+        return F($"steady state: {SteadyPerSecond(result):0} matches/s ({result.SteadyMatches} matches in {result.SteadyElapsed.TotalSeconds:0.000} s after a warm-up block of {result.Tally.Matches - result.SteadyMatches}), {perCpu:0} per second of CPU");
     }
 
     /// <summary>What the Expert seats spent per decision that had a choice.</summary>
@@ -114,6 +129,8 @@ public static class SimReport
             j.WriteNumber("decided", t.Decided);
             j.WriteNumber("capped", t.Capped);
             j.WriteNumber("errors", t.Errors);
+            if (options.Digest)
+                j.WriteString("digest", t.Digest.ToString("x16", Inv));
             if (t.FirstError is not null)
             {
                 j.WriteNumber("firstErrorMatch", t.FirstErrorIndex);
@@ -160,14 +177,8 @@ public static class SimReport
                 j.WriteNumber(((NoteKind)k).ToString(), t.Notes[k]);
             j.WriteEndObject();
 
-            j.WriteStartObject("speed");
-            j.WriteNumber("threads", result.Threads);
-            j.WriteNumber("seconds", result.Elapsed.TotalSeconds);
-            j.WriteNumber("matchesPerSecond", MatchesPerSecond(result));
-            j.WriteNumber("engineCalls", t.EngineCalls);
-            j.WriteNumber("bytesPerEngineCall", BytesPerCall(t));
-            j.WriteNumber("setupBytesPerMatch", (double)t.SetupBytes / Math.Max(1, t.Matches));
-            j.WriteEndObject();
+            if (!options.NoSpeed)
+                WriteSpeed(j, result);
             if (t.ExpertDecisions > 0)
             {
                 j.WriteStartObject("expert");
@@ -188,8 +199,32 @@ public static class SimReport
         w.WriteLine(Encoding.UTF8.GetString(stream.ToArray()));
     }
 
+    static void WriteSpeed(Utf8JsonWriter j, Simulation.Result result)
+    {
+        SimTally t = result.Tally;
+        j.WriteStartObject("speed");
+        j.WriteNumber("threads", result.Threads);
+        j.WriteNumber("seconds", result.Elapsed.TotalSeconds);
+        j.WriteNumber("cpuSeconds", result.Cpu.TotalSeconds);
+        j.WriteNumber("matchesPerSecond", MatchesPerSecond(result));
+        j.WriteNumber("engineCalls", t.EngineCalls);
+        j.WriteNumber("bytesPerEngineCall", BytesPerCall(t));
+        j.WriteNumber("setupBytesPerMatch", (double)t.SetupBytes / Math.Max(1, t.Matches));
+        if (result.SteadyMatches > 0)
+        {
+            j.WriteNumber("steadyMatches", result.SteadyMatches);
+            j.WriteNumber("steadySeconds", result.SteadyElapsed.TotalSeconds);
+            j.WriteNumber("steadyMatchesPerSecond", SteadyPerSecond(result));
+            j.WriteNumber("steadyCpuSeconds", result.SteadyCpu.TotalSeconds);
+        }
+        j.WriteEndObject();
+    }
+
     static double MatchesPerSecond(Simulation.Result r) =>
         r.Elapsed.TotalSeconds > 0 ? r.Tally.Matches / r.Elapsed.TotalSeconds : 0;
+
+    static double SteadyPerSecond(Simulation.Result r) =>
+        r.SteadyElapsed.TotalSeconds > 0 ? r.SteadyMatches / r.SteadyElapsed.TotalSeconds : 0;
 
     static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
 

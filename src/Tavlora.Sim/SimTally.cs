@@ -26,6 +26,12 @@ public sealed class SimTally
     /// <summary>Calls of Roll, Play, UsePower, ChooseMove and ChoosePower.</summary>
     public long EngineCalls;
 
+    /// <summary>
+    /// With the digest on, the sum over finished matches of a hash of (match index, every note in order): equal
+    /// digests mean the same events in every match, whatever the thread count.
+    /// </summary>
+    public ulong Digest;
+
     /// <summary>Notes of every kind, over decided matches.</summary>
     public readonly long[] Notes = new long[NoteKinds];
 
@@ -111,6 +117,7 @@ public sealed class SimTally
         Moves += other.Moves;
         PowerUses += other.PowerUses;
         EngineCalls += other.EngineCalls;
+        Digest += other.Digest;
         for (int k = 0; k < NoteKinds; k++)
             Notes[k] += other.Notes[k];
         for (int s = 0; s < 4; s++)

@@ -8,10 +8,20 @@ public static class Simulation
     /// <summary>Matches a thread takes at a time; small enough to balance the threads, large enough to be cheap.</summary>
     const int Chunk = 64;
 
-    public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads);
+    /// <param name="SteadyMatches">Matches finished after the warm-up block, timed by <paramref name="SteadyElapsed"/>; 0 when the run was too short.</param>
+    /// <param name="Cpu">Processor time of the whole process over the run (all threads, the runtime's own included).</param>
+    public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads, long Warmup = 0, long SteadyMatches = 0,
+        TimeSpan SteadyElapsed = default, TimeSpan Cpu = default, TimeSpan SteadyCpu = default);
+
+    /// <summary>The warm-up block when none is asked for: a fifth of the run, at most 2000 matches.</summary>
+    public static int DefaultWarmup(int matches) => Math.Min(matches / 5, 2000);
 
     /// <param name="progress">Called now and then from a worker with the number of matches done.</param>
-    public static Result Run(SimConfig config, int matches, int threads, Action<long>? progress = null, bool timed = false)
+    /// <param name="warmup">
+    /// Matches to finish before the steady-state clock starts, so JIT compilation and first-use costs fall outside
+    /// it; -1 for <see cref="DefaultWarmup"/>. Every match is played and counted alike either way.
+    /// </param>
+    public static Result Run(SimConfig config, int matches, int threads, Action<long>? progress = null, bool timed = false, int warmup = -1)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentOutOfRangeException.ThrowIfNegative(matches);
@@ -20,8 +30,14 @@ public static class Simulation
         int chunk = Array.IndexOf(config.Levels, Tavlora.Core.BotLevel.Expert) >= 0 ? 1 : Chunk;
         threads = Math.Min(threads, Math.Max(1, (matches + chunk - 1) / chunk));
 
+        if (warmup < 0)
+            warmup = DefaultWarmup(matches);
         long next = 0;
         long done = 0;
+        long steadyFrom = -1;
+        long steadyStamp = 0;
+        long steadyCpuTicks = 0;
+        TimeSpan cpuStart = Environment.CpuUsage.TotalTime;
         var tallies = new SimTally[threads];
         var workers = new Thread[threads];
         var clock = Stopwatch.StartNew();
@@ -40,7 +56,18 @@ public static class Simulation
                     long end = Math.Min(start + chunk, matches);
                     for (long i = start; i < end; i++)
                         runner.Play(i, tally);
-                    progress?.Invoke(Interlocked.Add(ref done, end - start));
+                    long finished = Interlocked.Add(ref done, end - start);
+                    if (finished >= warmup && finished < matches && Interlocked.Read(ref steadyFrom) < 0)
+                    {
+                        long stamp = Stopwatch.GetTimestamp();
+                        long cpu = Environment.CpuUsage.TotalTime.Ticks;
+                        if (Interlocked.CompareExchange(ref steadyFrom, finished, -1) < 0)
+                        {
+                            Interlocked.Exchange(ref steadyStamp, stamp);
+                            Interlocked.Exchange(ref steadyCpuTicks, cpu);
+                        }
+                    }
+                    progress?.Invoke(finished);
                 }
                 tallies[slot] = tally;
             })
@@ -53,10 +80,15 @@ public static class Simulation
         foreach (Thread t in workers)
             t.Join();
         clock.Stop();
+        long endStamp = Stopwatch.GetTimestamp();
+        TimeSpan cpuEnd = Environment.CpuUsage.TotalTime;
 
         var total = new SimTally();
         foreach (SimTally t in tallies)
             total.Add(t);
-        return new Result(total, clock.Elapsed, threads);
+        if (steadyFrom < 0)
+            return new Result(total, clock.Elapsed, threads, warmup, Cpu: cpuEnd - cpuStart);
+        return new Result(total, clock.Elapsed, threads, warmup, matches - steadyFrom, Stopwatch.GetElapsedTime(steadyStamp, endStamp),
+            cpuEnd - cpuStart, cpuEnd - TimeSpan.FromTicks(steadyCpuTicks));
     }
 }

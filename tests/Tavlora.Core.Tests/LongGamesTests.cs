@@ -300,6 +300,8 @@ public class LongGamesTests
     {
         Match m = r.M;
         Assert.Null(MatchJson.Check(m));
+        // The referee's kept summaries of the board agree with a fresh scan of the match.
+        Assert.Null(r.SummaryFault());
         Assert.All(m.shields, s => Assert.True(s >= 0));
         for (int i = 0; i < 16; i++)
         {

@@ -84,7 +84,7 @@ static partial class PictureBook
     {
         "ui/panel" => 72,
         "ui/card" => 44,
-        "ui/panel_light" or "ui/panel_dark" or "ui/panel_frame" => 60,
+        "ui/panel_light" or "ui/panel_dark" or "ui/panel_frame" or "fx/turn_frame" => 60,
         "ui/panel_glow" => 100,
         "ui/bar/track" or "ui/bar/fill" => 40,
         "ui/toggle/on" or "ui/toggle/off" => 80,

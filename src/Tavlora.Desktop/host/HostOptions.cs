@@ -16,6 +16,12 @@ sealed class HostOptions
     public bool SizeGiven { get; private set; }
     public string? Script { get; private set; }
 
+    /// <summary>
+    /// Set by --seed: the game's random source and the dice come from this seed and each frame advances the clock by
+    /// exactly 1/60 s, so a script's pictures come out the same on every run. Not for play: the dice are predictable.
+    /// </summary>
+    public int? Seed { get; private set; }
+
     /// <summary>A script given with --script ends the run when its last step is done; --open alone leaves the game running.</summary>
     public bool ScriptEndsRun { get; private set; }
     public bool Perf { get; private set; }
@@ -36,11 +42,12 @@ sealed class HostOptions
           --no-audio             do not open the sound device
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
           --scene NAME           start a made-up match position once home is shown (classic, quick,
-                                 galvane, capture, win, lose)
+                                 galvane, capture, choose, win, lose, computers)
           --script STEPS         play steps into the window, then quit: wait N, until NAME|die [N], key K,
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
+          --seed N               repeatable pictures: random source and dice from N, 1/60 s per frame (not for play)
           --version              print the version and exit
         """;
 
@@ -124,6 +131,10 @@ sealed class HostOptions
                     }
                     if (steps != null) o.Script = (o.Script == null ? "" : o.Script + ";") + steps;
                     o.ScriptEndsRun = true;
+                    break;
+                case "--seed":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;
+                    else o.Errors.Add("--seed wants a whole number");
                     break;
                 case "--perf":
                     o.Perf = true;

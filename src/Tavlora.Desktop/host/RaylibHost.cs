@@ -223,8 +223,9 @@ sealed class RaylibHost : IDisposable
             stage.Canvas.ScreenSize = size;
             input.Read(stage, offset);
             TrackLifecycle(stage);
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            stage.RunFrame(dt, Raylib.GetTime());
+            // A seeded run steps the clock by a fixed amount so its pictures repeat.
+            var dt = options.Seed != null ? SeededRun.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            stage.RunFrame(dt, options.Seed != null ? frame * (double)SeededRun.FrameTime : Raylib.GetTime());
             audio!.Update();
             if (frame == 0) Mark("first update");
 

@@ -13,6 +13,10 @@ public sealed class PlayerPanelView : Behaviour
 {
     public Image? avatar;
     public Image? turnGlow;
+    /// <summary>A broad band in the seat's colour round the panel on turn.</summary>
+    public Image? turnFrame;
+    /// <summary>Dims the panels whose turn it is not, so the one on turn stands out at a glance.</summary>
+    public Image? idleShade;
     public Image? colourGem;
     /// <summary>The colour-blind aid's shape over the colour gem (see <see cref="ColourSymbols"/>).</summary>
     public Image? colourSymbol;
@@ -33,6 +37,11 @@ public sealed class PlayerPanelView : Behaviour
 
     /// <summary>Reaction pitches; presentation only.</summary>
     public IRandomSource random = Services.NewRandom();
+
+    static readonly Rgba IdleShade = new(0.03f, 0.01f, 0.1f, 0.5f);
+
+    /// <summary>The panel on turn is drawn this much larger.</summary>
+    public const float TurnScale = 1.06f;
 
     internal readonly Tween?[] slotPulse = new Tween?[2];
     internal Tween? glowPulse;
@@ -59,6 +68,10 @@ public sealed class PlayerPanelView : Behaviour
         back.ImageOf().RaycastTarget = false;
         Node frameRim = Kit.Picture("rim", BoardPictures.PanelFrame).Fill(-6, -6, -6, -6);
         frameRim.ImageOf().Sliced = true;
+        Node turnBand = Kit.Picture("turnFrame", BoardPictures.TurnFrame).Fill(-14, -14, -14, -14);
+        turnBand.ImageOf().Sliced = true;
+        Node shade = Kit.Picture("idleShade", Look.Panel, IdleShade).Fill(-4, -4, -4, -4);
+        shade.ImageOf().Sliced = true;
 
         Node avatarRing = Kit.Picture("avatarRing", BoardPictures.Circle).At(Kit.Left, 14, 0, 138, 138);
         Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Left, 22, 0, 122, 122);
@@ -99,12 +112,14 @@ public sealed class PlayerPanelView : Behaviour
         bubbleNode.At(Kit.TopLeft, 40, 92, 150, 138);
         bubbleNode.Pivot = new Vector2(0.3f, 0f);
 
-        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, dice, place, bubbleNode };
+        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, shade, turnBand, dice, place, bubbleNode };
         root.SizeDelta = new Vector2(w, h);
         return root.Add(new PlayerPanelView
         {
             avatar = avatarNode.ImageOf(),
             turnGlow = glow.ImageOf(),
+            turnFrame = turnBand.ImageOf(),
+            idleShade = shade.ImageOf(),
             colourGem = gem.ImageOf(),
             colourSymbol = symbol.ImageOf(),
             nameLabel = nameNode.TextOf(),
@@ -186,22 +201,41 @@ public sealed class PlayerPanelView : Behaviour
         Node.SetActive(false);
     }
 
-    /// <summary>Shows the turn glow, pulsing in the colour, or hides it.</summary>
+    /// <summary>Whether the panel shows its seat on turn.</summary>
+    public bool OnTurn => turnGlow != null && turnGlow.Node.ActiveSelf;
+
+    /// <summary>
+    /// On turn: a band in the colour round the panel, the glow pulsing behind it, the panel a little larger and
+    /// undimmed. Off turn: dimmed at its normal size.
+    /// </summary>
     public void SetTurn(bool on, Rgba colourTint)
     {
         glowPulse?.Kill();
         glowPulse = null;
+        idleShade?.Node.SetActive(!on);
+        if (turnFrame != null)
+        {
+            turnFrame.Node.SetActive(on);
+            turnFrame.Color = Lighter(colourTint, 0.2f);
+        }
+        Tween.Kill(Node);
+        if (on)
+            Node.TweenScale(TurnScale, 0.25f, Ease.OutBack);
+        else
+            Node.LocalScale = Vector3.One;
         if (turnGlow == null)
             return;
         Node g = turnGlow.Node;
         g.SetActive(on);
         if (!on)
             return;
-        turnGlow.Color = colourTint;
+        turnGlow.Color = Lighter(colourTint, 0.1f);
         glowPulse = Tween.To(g, 1f, k => g.LocalScale = new Vector3(1f + 0.07f * MathF.Sin(MathF.PI * k)))
             .SetEase(Ease.Linear)
             .SetLoops(-1, false);
     }
+
+    static Rgba Lighter(Rgba c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, 1f);
 
     /// <summary>
     /// Shows the bag: an icon per slot (a new one pops in) and, for usable ones, a pulsing glow and a tappable

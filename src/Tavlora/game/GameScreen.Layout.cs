@@ -7,8 +7,8 @@ public sealed partial class GameScreen
     static readonly System.Numerics.Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>
-    /// The authored screen, top to bottom: the bar with pause, mode and pot; the two upper panels; the board with
-    /// the die and the announcer over it; the two lower panels; the hint bubble and the reactions, all above the
+    /// The authored screen, top to bottom: the bar with pause, mode and pot, where announcements show; the two upper
+    /// panels; the board with the die; the two lower panels; the hint bubble and the reactions, all above the
     /// banner advert. Corner k sits
     /// beside the yard colour k has on the unturned board: bottom-left, top-left, top-right, bottom-right.
     /// </summary>
@@ -55,9 +55,10 @@ public sealed partial class GameScreen
         DiceView die = DiceView.Build("Dice", 150f);
         die.Node.At(Kit.Center, 0, -632, 150, 150);
         play.Add(die.Node);
-        Announcer announce = Announcer.Build("Announcer");
-        announce.Node.At(Kit.Center, 0, 0, 1080, 240);
-        play.Add(announce.Node);
+        // Announcements stand in the top bar, over the title and the pot: over the board they would hide the
+        // capture or the flight home they tell of.
+        Announcer announce = Announcer.Build("Announcer", 740f, 150f);
+        announce.Node.At(Kit.Center, 0, -4, 1080, 176);
         UIBurst particles = UIBurst.Build("Burst");
         particles.Node.Fill();
         Node fly = new Node("flyLayer").Fill();
@@ -108,7 +109,7 @@ public sealed partial class GameScreen
 
         // The bars span the width; the play area scales to the gap between them, and everything below the top
         // bar stays above the banner advert.
-        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot);
+        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot, announce.Node);
         Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions, replayBox);
         play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
         Node content = new Node("content").Fill().With(play, bottomBar, reactionsBox, fly);

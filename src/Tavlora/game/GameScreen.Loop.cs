@@ -48,6 +48,10 @@ public sealed partial class GameScreen
         // No chime once a six has been rolled in the turn: the extra roll continues the same turn.
         if (person && (local || c == human) && match.sixes == 0)
             AudioManager.Play(Sfx.Turn, 1f, 0.7f);
+        // Pass-and-play: the device changes hands, so the seat now on turn is named; an extra roll keeps the seat.
+        if (local && person && c != cuedSeat && match.seats[c] is Seat seat)
+            Say(Loc.Format("turn_of", seat.name), Cfg.Colour(c), null, Beat.Say);
+        cuedSeat = c;
     }
 
     void ArmDie(int c)

@@ -10,7 +10,7 @@ namespace Tavlora;
 public static class MatchScenes
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
-    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose"];
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "computers"];
 
     /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
     public static bool StartScene(string name)
@@ -49,6 +49,10 @@ public static class MatchScenes
             case "choose":
                 game.Begin(ChooseScene(), false, tutorial: true);
                 break;
+            case "computers":
+                // A whole match with nobody to wait for, from the first roll: long scripted runs play these back to back.
+                game.Begin(MatchSetup.PassAndPlay(4, null, [SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer], GameMode.Galvane, BotLevel.Hard), true, tutorial: false);
+                break;
             default:
                 ShowResult(game, key == "win");
                 break;
@@ -62,12 +66,13 @@ public static class MatchScenes
             m.tokens[4 * colour + t] = t < progress.Length ? progress[t] : Track.Yard;
     }
 
-    // Two of the person's tokens stacked on one square, two colours sharing a star, tokens in the home column.
+    // Two of the person's tokens and a green one stacked on one square (counted), two colours sharing a star,
+    // tokens in the home column.
     static Match ClassicScene()
     {
         Match m = MatchSetup.VsComputer(4, 0, GameMode.Classic, BotLevel.Normal, 1);
         Put(m, 0, 10, 10, Track.Yard, 53);
-        Put(m, 1, 8, 30);
+        Put(m, 1, 8, 30, Track.ProgressAt(1, Track.Square(0, 10)));
         Put(m, 2, Track.ProgressAt(2, 21), 5, Track.Home);
         Put(m, 3, 2, 20, 51, 40);
         return m;

@@ -173,9 +173,10 @@ public static class SaveManager
     internal const int MaxForeignIdLength = 64;
 
     /// <summary>
-    /// Names to the 14 characters the name field allows, and owned lists to the catalogue (each id once, and a few
-    /// ids of themes the configuration lacks): a stored profile can hold anything, and every frame that shows a
-    /// name or a theme list would pay for it. One warning for each kind of cut.
+    /// Names to the 14 characters the name field allows, the dice phrase to the 40 of its field, and owned lists to
+    /// the catalogue (each id once, and a few ids of themes the configuration lacks): a stored profile can hold
+    /// anything, and every frame that shows a name, the phrase or a theme list would pay for it (every roll hashes the
+    /// phrase too). One warning for each kind of cut.
     /// </summary>
     static void BoundTexts(PlayerData d, GameConfig config)
     {
@@ -185,6 +186,11 @@ public static class SaveManager
             d.localNames[i] = TextBounds.Name(d.localNames[i], ref cut);
         if (cut)
             Log.Warn("[Save] Names longer than " + TextBounds.NameLength + " characters were cut to that length.");
+        if (d.dicePhrase.Length > TextBounds.PhraseLength)
+        {
+            d.dicePhrase = TextBounds.Cut(d.dicePhrase, TextBounds.PhraseLength).Trim();
+            Log.Warn("[Save] The dice phrase was longer than " + TextBounds.PhraseLength + " characters and was cut to that length.");
+        }
         int dropped = BoundOwned(d.ownedBoards, config.boards?.Select(b => b?.id))
                       + BoundOwned(d.ownedPawns, config.pawns?.Select(p => p?.id))
                       + BoundOwned(d.ownedDice, config.dice?.Select(x => x?.id));

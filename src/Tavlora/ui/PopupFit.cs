@@ -42,6 +42,15 @@ public sealed class PopupFit : Behaviour
         return Math.Clamp(MathF.Min(sx, sy), 0.3f, 1f);
     }
 
+    /// <summary>Gives a frame's <paramref name="box"/> a new height (content shown or hidden) and fits it again.</summary>
+    public static void Resize(Node? box, float h)
+    {
+        if (box == null || box.SizeDelta.Y == h)
+            return;
+        box.SizeDelta = new Vector2(box.SizeDelta.X, h);
+        box.Get<PopupFit>()?.Apply();
+    }
+
     /// <summary>
     /// The standard frame: an area over the root that keeps above the banner, holding a centred box of the given
     /// size that fits inside it. Returns the box; the popup's panel goes inside it with <c>Fill()</c>.

@@ -14,7 +14,16 @@ public static class PopupParts
     /// </summary>
     public static SegmentedControl Tabs(Node parent, string name, int count, float x, float y, float width, float height = 110f)
     {
-        Node strip = Kit.Picture(name, Tab, new Rgba(1f, 1f, 1f, 0.9f)).At(Kit.Top, x, y, width, height);
+        SegmentedControl tabs = Tabs(name, count, width, height);
+        parent.Add(tabs.Node.At(Kit.Top, x, y, width, height));
+        return tabs;
+    }
+
+    /// <summary>The strip of <see cref="Tabs(Node, string, int, float, float, float, float)"/>, <paramref name="width"/> x <paramref name="height"/>, for a column to place.</summary>
+    public static SegmentedControl Tabs(string name, int count, float width, float height = 110f)
+    {
+        Node strip = Kit.Picture(name, Tab, new Rgba(1f, 1f, 1f, 0.9f));
+        strip.SizeDelta = new System.Numerics.Vector2(width, height);
         strip.ImageOf().Sliced = true;
         float w = width / count;
         Node highlight = Kit.Picture(name + "Highlight", TabSelected).At(Kit.Left, 0, 0, w, height - 8);
@@ -42,7 +51,6 @@ public static class PopupParts
             buttons[i] = option.ButtonOf();
             labels[i] = label.TextOf();
         }
-        parent.Add(strip);
         return strip.Add(new SegmentedControl { options = buttons, labels = labels, highlight = highlight, normalText = Look.TextMain });
     }
 

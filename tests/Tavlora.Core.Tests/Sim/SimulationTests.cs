@@ -15,16 +15,16 @@ public class SimulationTests
         return output.ToString();
     }
 
-    /// <summary>The report without its speed line, the one line that may differ between machines and thread counts.</summary>
+    /// <summary>The report without its speed lines, the lines that may differ between machines and thread counts.</summary>
     static string Figures(string report) =>
-        string.Join('\n', report.Split('\n').Where(l => !l.StartsWith("speed:", StringComparison.Ordinal) && !l.StartsWith("expert:", StringComparison.Ordinal)));
+        string.Join('\n', report.Split('\n').Where(l => !l.StartsWith("speed:", StringComparison.Ordinal) && !l.StartsWith("steady state:", StringComparison.Ordinal) && !l.StartsWith("expert:", StringComparison.Ordinal)));
 
     [Theory]
     [InlineData("galvane", "hard,easy,normal,easy")]
     [InlineData("classic", "normal")]
     public void Figures_do_not_depend_on_the_thread_count(string mode, string levels)
     {
-        string[] args = ["--matches", "400", "--mode", mode, "--levels", levels, "--seed", "7", "--quiet"];
+        string[] args = ["--matches", "400", "--mode", mode, "--levels", levels, "--seed", "7", "--quiet", "--digest"];
         string one = Run([.. args, "--threads", "1"]);
         string four = Run([.. args, "--threads", "4"]);
 

@@ -4,9 +4,9 @@ using Xunit;
 namespace Tavlora.Desktop.Tests.Window;
 
 /// <summary>The desktop game run as its own process, the way a player starts it, with a private data folder.</summary>
-sealed class GameProcess : IDisposable
+sealed class GameProcess(string? dataDir = null) : IDisposable
 {
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
+    public string DataDir { get; } = dataDir ?? Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
 
     public sealed record Result(int ExitCode, string Out, string Err)
     {

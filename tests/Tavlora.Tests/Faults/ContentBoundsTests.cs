@@ -31,6 +31,7 @@ public sealed class ContentBoundsTests : IDisposable
         var stored = new PlayerData
         {
             playerName = huge, coins = 4321, localNames = [huge, "Ann", "😀" + huge, ""], ownedBoards = owned, board = "marble",
+            dicePhrase = new string('d', 39) + "🎲" + huge,
         };
         FileStore store = OpenStore();
         store.Set(SaveManager.Key, SaveManager.Encode(ProfileJson.Write(stored)));
@@ -41,8 +42,9 @@ public sealed class ContentBoundsTests : IDisposable
         using (var log = Log.Capture())
         {
             SaveManager.Load();
-            Assert.Equal(2, log.Warnings.Count);
+            Assert.Equal(3, log.Warnings.Count);
             Assert.Contains(log.Warnings, w => w.StartsWith("[Save] Names longer than 14", StringComparison.Ordinal));
+            Assert.Contains(log.Warnings, w => w.StartsWith("[Save] The dice phrase was longer than 40", StringComparison.Ordinal));
             Assert.Contains(log.Warnings, w => w.Contains("owned theme entries", StringComparison.Ordinal));
         }
         PlayerData p = SaveManager.Data!;
@@ -52,6 +54,8 @@ public sealed class ContentBoundsTests : IDisposable
         Assert.Equal(["wood", "marble"], p.ownedBoards.Take(2));
         Assert.Equal(2 + SaveManager.MaxForeignOwned, p.ownedBoards.Count);
         Assert.Equal("marble", p.board);
+        // The cut falls inside the die's surrogate pair, which goes whole: half of one has no UTF-8 form to hash.
+        Assert.Equal(new string('d', 39), p.dicePhrase);
 
         SaveManager.Save();
         Assert.InRange(new FileInfo(dir.File(FileStore.FileName)).Length, 1, 20_000);
@@ -83,6 +87,44 @@ public sealed class ContentBoundsTests : IDisposable
         Assert.Contains("[Home] Seat names of the saved match", Assert.Single(log.Warnings));
         Assert.True(MatchJson.TryRead(SaveManager.Data.savedMatch, out Match? saved, out _));
         Assert.Equal(new string('s', 14), saved!.seats[other]!.name);
+    }
+
+    public static TheoryData<string> OversizedDice => ["phrase", "rolls"];
+
+    [Theory]
+    [MemberData(nameof(OversizedDice))]
+    public void A_saved_match_whose_dice_record_is_oversized_goes_on_with_a_new_stream(string what)
+    {
+        // A record that checks, only far larger than a match makes: continuing it would check every roll of it now
+        // and hash the phrase again at every roll.
+        var secret = new byte[DiceStream.SecretBytes];
+        secret[0] = 7;
+        string phrase = what == "phrase" ? new string('p', 1_000_000) : "";
+        int rolls = what == "rolls" ? MatchDice.MaxRolls + 1 : 3;
+        DiceRecord record = DiceRecord.For(secret, phrase);
+        var stream = new DiceStream(secret, phrase);
+        var drawn = new StringBuilder(rolls);
+        for (int i = 0; i < rolls; i++)
+            drawn.Append((char)('0' + stream.Next()));
+        record.rolls = drawn.ToString();
+        record.colours = new string('0', rolls);
+        Assert.True(DiceCheck.Of(record).Ok);
+
+        using var app = new FaultApp(OpenStore()).Boot();
+        Match m = MatchSetup.VsComputer(2, 0, GameMode.Classic, BotLevel.Easy, 0);
+        SaveManager.Data!.savedMatch = MatchJson.Write(m);
+        SaveManager.Data.savedDice = record.Write();
+        SaveManager.Save();
+
+        using var log = Log.Capture();
+        app.Home.Continue();
+        app.Host.Seconds(1f);
+
+        MatchDice dice = app.Ui.Screen<GameScreen>()!.Dice!;
+        Assert.NotEqual(record.commitment, dice.Commitment);
+        Assert.Equal("", dice.Phrase);
+        Assert.InRange(dice.Drawn, 0, 2);
+        Assert.Single(log.Infos, l => l.Contains("longer than a match makes", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -85,6 +85,16 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void The_computers_scene_plays_on_without_a_tap()
+    {
+        Assert.True(MatchScenes.StartScene("computers"));
+        Match m = app.Screen.Match!;
+        Assert.Equal(GameMode.Galvane, m.rules.mode);
+        Assert.All(m.order, c => Assert.Equal(SeatKind.Computer, m.seats[c]!.kind));
+        app.Until(() => m.turnsPlayed >= 3, 60f, "Three moves played by the computers");
+    }
+
+    [Fact]
     public void An_unknown_scene_changes_nothing()
     {
         Assert.False(MatchScenes.StartScene("nowhere"));

@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Tavlora.Core;
+
+/// <summary>
+/// Per-colour summaries of the board as bit sets over the 52 ring squares, kept by the referee as it changes the
+/// match so that the bot and the referee's own checks read a few words instead of scanning tokens. Rebuilt from
+/// the match by <see cref="Referee.Refresh"/>.
+/// </summary>
+struct Board
+{
+    internal const ulong RingMask = (1UL << Track.RingLength) - 1;
+
+    /// <summary>Squares where a token of the colour stands on the ring.</summary>
+    public Ulongs4 ring;
+
+    /// <summary>Squares where an unshielded token of the colour stands on the ring: what a landing there captures.</summary>
+    public Ulongs4 prey;
+
+    /// <summary>
+    /// Squares a token of the colour could reach with its next roll along the ring (at most six ahead and never
+    /// past its last ring square), and its start square when it has a token in the yard and starts are not safe.
+    /// </summary>
+    public Ulongs4 reach;
+
+    /// <summary>Tokens of the colour in the yard.</summary>
+    public Ints4 yard;
+
+    /// <summary>Ring squares holding a chest.</summary>
+    public ulong chests;
+
+    /// <summary>Safe squares under the match's rules, and those a chest may take (neither safe nor a start).</summary>
+    public ulong safe;
+    public ulong chestable;
+
+    /// <summary>Bit v set when a roll of v (1..6) lets a token out, as <see cref="Rules.IsExitRoll"/> answers.</summary>
+    public int exitMask;
+    public bool safeStarts;
+
+    [InlineArray(4)]
+    internal struct Ulongs4
+    {
+        ulong element;
+    }
+
+    [InlineArray(4)]
+    internal struct Ints4
+    {
+        int element;
+    }
+
+    /// <summary>Everything read afresh from the match.</summary>
+    public static Board Scan(Match match)
+    {
+        var b = default(Board);
+        Rules rules = match.rules;
+        b.safeStarts = rules.safeStarts;
+        b.exitMask = ExitMask(rules);
+        for (int sq = 0; sq < Track.RingLength; sq++)
+        {
+            if (Track.IsSafe(sq, rules))
+                b.safe |= 1UL << sq;
+            else if (!Track.IsStart(sq))
+                b.chestable |= 1UL << sq;
+        }
+        foreach (int sq in match.chests)
+        {
+            if ((uint)sq < Track.RingLength)
+                b.chests |= 1UL << sq;
+        }
+        for (int c = 0; c < 4; c++)
+            b.Update(match, c);
+        return b;
+    }
+
+    /// <summary>Reads colour <paramref name="c"/>'s four tokens and shields again.</summary>
+    public void Update(Match match, int c)
+    {
+        int[] tokens = match.tokens;
+        int[] shields = match.shields;
+        ulong r = 0, p = 0, a = 0;
+        int y = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int q = tokens[4 * c + k];
+            if (q == Track.Yard)
+            {
+                y++;
+                continue;
+            }
+            if ((uint)q > Track.LastRing)
+                continue;
+            int square = Track.Square(c, q);
+            ulong bit = 1UL << square;
+            r |= bit;
+            if (shields[4 * c + k] == 0)
+                p |= bit;
+            a |= Ahead(square, Math.Min(6, Track.LastRing - q));
+        }
+        if (y > 0 && !safeStarts)
+            a |= 1UL << Track.StartSquare(c);
+        ring[c] = r;
+        prey[c] = p;
+        reach[c] = a;
+        yard[c] = y;
+    }
+
+    /// <summary>Whether square <paramref name="s"/> (0..51) is safe.</summary>
+    public readonly bool IsSafe(int s) => (safe & (1UL << s)) != 0;
+
+    /// <summary>What differs from <paramref name="fresh"/>, or null when nothing does.</summary>
+    public readonly string? Differences(in Board fresh)
+    {
+        var why = new System.Text.StringBuilder();
+        for (int c = 0; c < 4; c++)
+        {
+            if (ring[c] != fresh.ring[c])
+                why.Append(" ring[").Append(c).Append(']');
+            if (prey[c] != fresh.prey[c])
+                why.Append(" prey[").Append(c).Append(']');
+            if (reach[c] != fresh.reach[c])
+                why.Append(" reach[").Append(c).Append(']');
+            if (yard[c] != fresh.yard[c])
+                why.Append(" yard[").Append(c).Append(']');
+        }
+        if (chests != fresh.chests)
+            why.Append(" chests");
+        if (safe != fresh.safe || chestable != fresh.chestable || exitMask != fresh.exitMask || safeStarts != fresh.safeStarts)
+            why.Append(" rules");
+        return why.Length == 0 ? null : "kept summaries differ from a fresh scan:" + why.ToString();
+    }
+
+    static int ExitMask(Rules rules)
+    {
+        if (rules.exitRolls is null)
+            return 1 << 6;
+        int mask = 0;
+        foreach (int r in rules.exitRolls)
+        {
+            if (r is >= 1 and <= 6)
+                mask |= 1 << r;
+        }
+        return mask;
+    }
+
+    /// <summary>The <paramref name="count"/> ring squares after <paramref name="square"/>, as bits.</summary>
+    public static ulong Ahead(int square, int count)
+    {
+        if (count <= 0)
+            return 0;
+        ulong run = ((1UL << count) - 1) << (square + 1);
+        return (run & RingMask) | (run >> Track.RingLength);
+    }
+
+    /// <summary>The square of the <paramref name="n"/>-th set bit (from 0) of <paramref name="set"/>.</summary>
+    public static int NthSquare(ulong set, int n)
+    {
+        if (System.Runtime.Intrinsics.X86.Bmi2.X64.IsSupported)
+            return BitOperations.TrailingZeroCount(System.Runtime.Intrinsics.X86.Bmi2.X64.ParallelBitDeposit(1UL << n, set));
+        for (int i = 0; i < n; i++)
+            set &= set - 1;
+        return BitOperations.TrailingZeroCount(set);
+    }
+}
