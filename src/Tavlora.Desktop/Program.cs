@@ -24,7 +24,12 @@ public static class Program
             return 0;
         }
 
-        var options = HostOptions.Parse(args);
+        var options = HostOptions.Parse(args, Loc.Codes);
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine("Tavlora: " + e);
@@ -40,7 +45,7 @@ public static class Program
 
         if (options.Perf) return Perf.Run(options);
 
-        Services.Start(args, SaveManager.StoreKeys);
+        Services.Start(args, SaveManager.StoreKeys, MatchHistory.Keys);
         if (options.Seed is int seed) SeededRun.Apply(seed);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);

@@ -56,6 +56,16 @@ static partial class PictureBook
         add("ui/glow", 256, 256, (c, w, h) => DrawSoftGlow(c, w));
         add("ui/circle", 128, 128, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
         add("ui/square", 64, 64, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 12, 12, p); });
+        // Chart pieces, tinted where they are used: a line segment with round ends and a marker disc with a rim.
+        add("ui/line", 64, 16, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(0.5f, 0.5f, w - 0.5f, h - 0.5f), h / 2f, h / 2f, p); });
+        add("ui/dot", 64, 64, (c, w, h) =>
+        {
+            Ink.Shadow(c, Ink.Circle(w / 2, h / 2 + 2, w * 0.42f), w * 0.03f, w * 0.05f, 0.45f);
+            using var rim = Ink.Fill(SKColors.White.WithAlpha(0.95f));
+            c.DrawCircle(w / 2, h / 2, w * 0.44f, rim);
+            using var face = Ink.Fill(new SKColor(235, 225, 200));
+            c.DrawCircle(w / 2, h / 2, w * 0.34f, face);
+        });
         add("ui/bar/track", 192, 80, (c, w, h) => DrawBarBack(c, w, h));
         add("ui/bar/fill", 192, 80, (c, w, h) => DrawBarFill(c, w, h));
         add("ui/toggle/on", 300, 160, (c, w, h) => DrawSwitchTrack(c, w, h, Ink.Rgb(0x2BB24C)));

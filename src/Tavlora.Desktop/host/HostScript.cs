@@ -15,7 +15,14 @@ sealed class HostScript
 {
     internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
-    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2);
+    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2)
+    {
+        /// <summary>The step as written, for the message when it fails.</summary>
+        public string Text { get; init; } = "";
+    }
+
+    /// <summary>The exit code of a run whose script step failed.</summary>
+    public const int FailedExitCode = 6;
 
     readonly List<Step> steps;
     int next;
@@ -26,6 +33,22 @@ sealed class HostScript
     Vector2 clickAt;
 
     HostScript(List<Step> steps) => this.steps = steps;
+
+    /// <summary>Why the script stopped early: the failed step and what went wrong; null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    int started = -1;
+
+    /// <summary>Ends the script on the step started last (a screenshot the host could not write, say).</summary>
+    public void Fail(string reason)
+    {
+        var step = started >= 0 ? steps[started] : default;
+        Failure ??= "step " + (started + 1) + " \"" + step.Text + "\" failed: " + reason;
+        next = steps.Count;
+        waitFrames = 0;
+        PendingShot = null;
+        PendingResize = null;
+    }
 
     public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0 && PendingShot == null && PendingResize == null;
 
@@ -45,16 +68,16 @@ sealed class HostScript
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var word = parts[0].ToLowerInvariant();
             var arg = parts.Length > 1 ? parts[1] : "";
+            var before = list.Count;
             switch (word)
             {
                 case "wait" when int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0:
                     list.Add(new Step(Op.Wait, "", n, 0));
                     break;
-                case "until" when arg.Length > 0:
+                case "until" when arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 1 or 2 } u
+                                  && (u.Length == 1 || int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                     // "until Name [frames]": waits for a screen or popup of that class to be shown.
-                    var u = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    var max = u.Length > 1 && int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 600;
-                    list.Add(new Step(Op.Until, u[0], max, 0));
+                    list.Add(new Step(Op.Until, u[0], u.Length > 1 ? int.Parse(u[1], NumberStyles.None, CultureInfo.InvariantCulture) : 600, 0));
                     break;
                 case "key" when KeyOf(arg) != KeyboardKey.Null:
                     list.Add(new Step(Op.Key, arg, (int)KeyOf(arg), 0));
@@ -84,6 +107,7 @@ sealed class HostScript
                     errors.Add("the script step \"" + raw + "\" is not understood");
                     break;
             }
+            if (list.Count > before) list[^1] = list[^1] with { Text = raw };
         }
         return new HostScript(list);
     }
@@ -137,6 +161,7 @@ sealed class HostScript
         while (next < steps.Count)
         {
             var s = steps[next];
+            started = next;
             switch (s.Op)
             {
                 case Op.Wait:
@@ -153,10 +178,8 @@ sealed class HostScript
                     }
                     if (++untilLeft > s.Number)
                     {
-                        Log.Error("[Tavlora] Script: \"" + s.Arg + "\" was not shown within " + s.Number + " frames");
-                        next++;
-                        untilLeft = 0;
-                        break;
+                        Fail("\"" + s.Arg + "\" was not shown within " + s.Number + " frames");
+                        return false;
                     }
                     return true;
                 case Op.Key:
@@ -168,8 +191,8 @@ sealed class HostScript
                     next++;
                     if (Find(stage.Canvas, s.Arg) is not { } node)
                     {
-                        Log.Error("[Tavlora] Script: no node \"" + s.Arg + "\" to click");
-                        break;
+                        Fail("no node \"" + s.Arg + "\" to click");
+                        return false;
                     }
                     clickAt = stage.Canvas.WorldToScreen(node.WorldCenter) + viewportOffset;
                     Play(7, (int)MathF.Round(clickAt.X), (int)MathF.Round(clickAt.Y));
@@ -181,16 +204,24 @@ sealed class HostScript
                     return true;
                 case Op.State:
                     next++;
-                    WriteState(s.Arg, stage);
+                    if (!WriteState(s.Arg, stage)) return false;
                     break;
                 case Op.Open:
                     next++;
-                    Open(s.Arg);
+                    if (!Open(s.Arg))
+                    {
+                        Fail("no screen or popup \"" + s.Arg + "\" to open");
+                        return false;
+                    }
                     return true;
                 case Op.Scene:
                     next++;
-                    // A made-up match position for pictures (closes any popup itself); an unknown name is logged.
-                    MatchScenes.StartScene(s.Arg);
+                    // A made-up match position for pictures (closes any popup itself).
+                    if (!MatchScenes.StartScene(s.Arg))
+                    {
+                        Fail("no scene \"" + s.Arg + "\"; known: " + string.Join(", ", MatchScenes.SceneNames));
+                        return false;
+                    }
                     return true;
                 case Op.Resize:
                     next++;
@@ -224,12 +255,13 @@ sealed class HostScript
         return false;
     }
 
-    static void Open(string className)
+    static bool Open(string className)
     {
         var ui = UIManager.Instance;
         if (ui?.Get(className) is { } popup) popup.Open();
         else if (ui?.Screen(className) is { } screen) ui.Show(screen, true);
-        else Log.Error("[Tavlora] Script: no screen or popup \"" + className + "\" to open");
+        else return false;
+        return true;
     }
 
     /// <summary>The topmost active, visible node whose path ends with <paramref name="path"/> ("Home/Play" style).</summary>
@@ -288,17 +320,19 @@ sealed class HostScript
             yield return t;
     }
 
-    static void WriteState(string path, Stage stage)
+    bool WriteState(string path, Stage stage)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, State(stage));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[Tavlora] Script: the state could not be written to " + path, e);
+            Fail("the state could not be written to " + path + ": " + e.Message);
+            return false;
         }
     }
 }

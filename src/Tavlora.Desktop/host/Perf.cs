@@ -37,25 +37,44 @@ static class Perf
             var expert = Child("expert", dir, size);
             if (cold == null || warm == null || match == null || expert == null) return 1;
 
+            var targets = new List<(string name, bool met)>();
+            string Target(string name, string value, double limit, string unit)
+            {
+                var met = double.Parse(value, CultureInfo.InvariantCulture) < limit;
+                targets.Add((name, met));
+                return $"target < {limit.ToString(CultureInfo.InvariantCulture)}{unit}: {(met ? "met" : "MISSED")}";
+            }
+            string ZeroTarget(string name, string value)
+            {
+                var met = long.Parse(value, CultureInfo.InvariantCulture) == 0;
+                targets.Add((name, met));
+                return $"target 0: {(met ? "met" : "MISSED")}";
+            }
+
             Console.WriteLine();
-            Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms      (target < 500 ms with warm caches)");
-            Console.WriteLine($"start to first frame, caches warm   {warm["first_ms"],8} ms");
+            Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms");
+            Console.WriteLine($"start to first frame, caches warm   {warm["first_ms"],8} ms      ({Target("first frame", warm["first_ms"], 500, " ms")})");
             Console.WriteLine($"start-up steps, cold (ms after start): {cold["steps"].Replace(',', ' ')}");
             Console.WriteLine($"start-up steps, warm (ms after start): {warm["steps"].Replace(',', ' ')}");
             Console.WriteLine($"start to interactive home, cold     {cold["home_ms"],8} ms      (the loading bar shows at least 1.4 s)");
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
-            Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (target < 2 / 4 ms)");
+            Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (median {Target("home frame median", warm["median_ms"], 2, " ms")}; p99 {Target("home frame p99", warm["p99_ms"], 4, " ms")})");
             Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} moves in those {MeasuredFrames} frames)");
-            Console.WriteLine($"the same, four Expert seats         {expert["median_ms"],8} / {expert["p99_ms"]} ms   ({expert["moves"]} moves; their playouts run on the analysis pool's threads)");
+            Console.WriteLine($"the same, four Expert seats         {expert["median_ms"],8} / {expert["p99_ms"]} ms   (median {Target("Expert match frame median", expert["median_ms"], 2, " ms")}; {expert["moves"]} moves, the playouts on the analysis pool's threads)");
             Console.WriteLine($"main thread's CPU alone, home       {warm["thread_median_ms"],8} / {warm["thread_p99_ms"]} ms   (the same frames without the time other processes held the CPU)");
             Console.WriteLine($"main thread's CPU alone, match      {match["thread_median_ms"],8} / {match["thread_p99_ms"]} ms");
             Console.WriteLine($"main thread's CPU alone, Expert     {expert["thread_median_ms"],8} / {expert["thread_p99_ms"]} ms");
-            Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   (target 0; {warm["alloc_total"]} over {MeasuredFrames} frames)");
+            Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   ({ZeroTarget("home allocations", warm["alloc_per_frame"])}; {warm["alloc_total"]} over {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
-            var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
-            Console.WriteLine($"peak resident memory                {rss,8} MB      (target < 200 MB)");
+            var rss = new[] { cold, warm, match, expert }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
+            Console.WriteLine($"peak resident memory                {rss,8} MB      ({Target("peak memory", rss.ToString(CultureInfo.InvariantCulture), 200, " MB")})");
             foreach (var mode in new[] { GameMode.Classic, GameMode.Galvane })
                 Console.WriteLine($"engine, 4 computers, {mode,-8}       {EngineMatchesPerSecond(mode),8:F0} matches/s (one thread)");
+            var missed = targets.Where(t => !t.met).Select(t => t.name).ToList();
+            Console.WriteLine();
+            Console.WriteLine(missed.Count == 0
+                ? $"all {targets.Count} targets met"
+                : $"{targets.Count - missed.Count} of {targets.Count} targets met; missed: {string.Join(", ", missed)}");
             return 0;
         }
         finally

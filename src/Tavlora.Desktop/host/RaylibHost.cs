@@ -11,15 +11,13 @@ namespace Tavlora.Desktop.Host;
 #pragma warning disable RS0030
 
 /// <summary>
-/// The desktop window: a resizable portrait window that runs the frame (input, clock, update, late update,
-/// draw) at 60 fps, shows the 1080 x 1920 layout scaled to fit (letterboxed on wide windows), maps the
+/// The desktop window: a resizable window (portrait at first) that runs the frame (input, clock, update, late update,
+/// draw) at 60 fps, gives the game the whole window (it lays itself out for the window's shape), maps the
 /// mouse to the one finger and Escape to the back key, and reports minimising or focus loss as going to
 /// the background. Closing the window quits the game, which saves the profile.
 /// </summary>
 sealed class RaylibHost : IDisposable
 {
-    const float Portrait = 9f / 16f;
-
     readonly HostOptions options;
     readonly Stopwatch sinceStart;
     Textures? textures;
@@ -41,14 +39,12 @@ sealed class RaylibHost : IDisposable
     /// <summary>Where made-once data (font atlases, sounds) is kept between runs.</summary>
     public static string CacheFolder => Path.Combine(DataDirectory.Current, "cache");
 
-    /// <summary>Where the canvas sits in the window and its size in pixels.</summary>
-    internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight)
-    {
-        var w = Math.Max(1, windowWidth);
-        var h = Math.Max(1, windowHeight);
-        var vw = Math.Min(w, (int)MathF.Round(h * Portrait));
-        return (new Vector2((w - vw) / 2, 0), new Vector2(vw, h));
-    }
+    /// <summary>
+    /// Where the canvas sits in the window and its size in pixels: the whole window, whatever its shape (the game
+    /// lays itself out in landscape on a wide one).
+    /// </summary>
+    internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight) =>
+        (Vector2.Zero, new Vector2(Math.Max(1, windowWidth), Math.Max(1, windowHeight)));
 
     /// <summary>Milliseconds from the start of the process to the first frame on screen.</summary>
     public double FirstFrameMs { get; private set; } = double.NaN;
@@ -114,6 +110,14 @@ sealed class RaylibHost : IDisposable
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
             Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            // Raylib carries on without a window when GLFW cannot start (the display went away since the check),
+            // and its first drawing call would then jump to a null function.
+            Log.Error("[Tavlora] Tavlora cannot open its window: the window library could not start (the [Raylib] lines above say why).");
+            return 3;
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -194,6 +198,9 @@ sealed class RaylibHost : IDisposable
         var frame = 0;
         var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
         var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
+        // A screenshot without a frame count waits for the screen to settle, but not for ever.
+        var settling = options.ScreenshotPath != null && !options.FramesGiven ? new Settling() : null;
+        const int SettleLimit = 1800;
         while (true)
         {
             if (Raylib.WindowShouldClose() || stopSignal)
@@ -231,16 +238,20 @@ sealed class RaylibHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(9, 10, 30, 255));
-            if (offset.X > 0) DrawSides(offset, size);
             renderer!.Draw(stage.Canvas, offset);
-            if (offset.X > 0) FadeColumnEdges(offset, size);
             if (frame == 0) Mark("first draw");
             frame++;
             var cpu = Stopwatch.GetElapsedTime(clock);
             var threadCpu = threadClock >= 0 ? ThreadClock.Now() : -1;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             profile?.Add(cpu, bytes, renderer.QuadCount);
-            if (options.ScreenshotPath != null && frame >= options.Frames)
+            var settled = settling?.Step(Settling.Busy()) ?? false;
+            if (settling != null && !settled && frame >= SettleLimit)
+            {
+                Log.Warn("[Tavlora] The screen had not settled after " + SettleLimit + " frames; the screenshot is taken as it is");
+                settled = true;
+            }
+            if (options.ScreenshotPath != null && (settling != null ? settled : frame >= options.Frames))
             {
                 var ok = Screenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
@@ -250,7 +261,7 @@ sealed class RaylibHost : IDisposable
             if (script?.PendingShot is { } shot)
             {
                 script.PendingShot = null;
-                Screenshot(shot);
+                if (!Screenshot(shot)) script.Fail("the picture could not be written to " + shot);
             }
             Raylib.EndDrawing();
             if (double.IsNaN(FirstFrameMs))
@@ -263,10 +274,12 @@ sealed class RaylibHost : IDisposable
                 HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;
                 Log.Info($"[Tavlora] Home screen ready {HomeReadyMs:F0} ms after start");
             }
-            if (script != null && (!script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
+            if (script != null && (script.Failure != null || !script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
             {
                 stage.Quit();
-                return 0;
+                if (script.Failure == null) return 0;
+                Log.Error("[Tavlora] Script: " + script.Failure);
+                return HostScript.FailedExitCode;
             }
             // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
             textures!.UploadSome(12, 3.0);
@@ -316,7 +329,7 @@ sealed class RaylibHost : IDisposable
 
     void ToggleFullScreen()
     {
-        // Borderless full screen keeps the desktop's mode; the portrait layout is letterboxed on it.
+        // Borderless full screen keeps the desktop's mode; a wide one gets the landscape layout.
         Raylib.ToggleBorderlessWindowed();
         fullScreen = !fullScreen;
     }
@@ -344,31 +357,6 @@ sealed class RaylibHost : IDisposable
     /// never had it, a hidden one under a virtual display, is not away).
     /// </summary>
     internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
-
-    /// <summary>A bright screen background would end in a hard line at the bands: its outermost pixels fade into them.</summary>
-    static void FadeColumnEdges(Vector2 offset, Vector2 size)
-    {
-        var h = (int)size.Y;
-        var fade = Math.Max(6, (int)(size.X * 0.025f));
-        var left = (int)offset.X;
-        var right = (int)(offset.X + size.X);
-        Raylib.DrawRectangleGradientH(left, 0, fade, h, new Color(6, 6, 16, 150), new Color(6, 6, 16, 0));
-        Raylib.DrawRectangleGradientH(right - fade, 0, fade, h, new Color(6, 6, 16, 0), new Color(6, 6, 16, 150));
-    }
-
-    static void DrawSides(Vector2 offset, Vector2 size)
-    {
-        var h = (int)size.Y;
-        var w = Raylib.GetScreenWidth();
-        // Close to the column's own night so its edge reads as a soft shadow, not a seam.
-        var top = new Color(12, 10, 28, 255);
-        var bottom = new Color(4, 4, 12, 255);
-        Raylib.DrawRectangleGradientV(0, 0, (int)offset.X, h, top, bottom);
-        Raylib.DrawRectangleGradientV((int)(offset.X + size.X), 0, w - (int)(offset.X + size.X), h, top, bottom);
-        // A soft shadow either side of the game's column.
-        Raylib.DrawRectangleGradientH((int)offset.X - 24, 0, 24, h, new Color(0, 0, 0, 0), new Color(0, 0, 0, 140));
-        Raylib.DrawRectangleGradientH((int)(offset.X + size.X), 0, 24, h, new Color(0, 0, 0, 140), new Color(0, 0, 0, 0));
-    }
 
     static bool Screenshot(string path)
     {

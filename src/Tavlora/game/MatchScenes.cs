@@ -10,7 +10,7 @@ namespace Tavlora;
 public static class MatchScenes
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
-    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "computers"];
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "computers", "replay", "review"];
 
     /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
     public static bool StartScene(string name)
@@ -29,6 +29,19 @@ public static class MatchScenes
             return false;
         }
         ui.CloseAllPopups();
+        if (key is "replay" or "review")
+        {
+            HistoryEntry played = PlayedMatch.Play(PlayedMatch.Seats(GameMode.Galvane), 11, 0);
+            if (key == "review")
+            {
+                ui.Screen<ReviewScreen>()?.Open(played);
+                return true;
+            }
+            ui.Show(game, false);
+            game.BeginReplay(played, null, 120);
+            game.ReplayToggle();
+            return true;
+        }
         ui.Show(game, false);
         switch (key)
         {

@@ -29,6 +29,7 @@ public sealed class ResultPopup : UIPopup
     public Text? levelUpLabel;
     public Button? homeButton;
     public Button? againButton;
+    public Button? reviewButton;
     public UIBurst? burst;
     public Image? ribbon;
 
@@ -62,6 +63,8 @@ public sealed class ResultPopup : UIPopup
             homeButton.Click += () => Leave(false);
         if (againButton != null)
             againButton.Click += () => Leave(true);
+        if (reviewButton != null)
+            reviewButton.Click += LeaveToReview;
         if (diceButton != null)
             diceButton.Click += () =>
             {
@@ -132,6 +135,7 @@ public sealed class ResultPopup : UIPopup
         if (levelUpLabel != null)
             levelUpLabel.Value = Loc.Format("level_up", r.newLevel, Loc.Number(r.levelCoins));
 
+        reviewButton?.Node.SetActive(booked && UIManager.Instance?.Screen<GameScreen>()?.LastEntry != null);
         Open();
         RefreshDouble();
 
@@ -192,7 +196,18 @@ public sealed class ResultPopup : UIPopup
         });
     }
 
-    public void Leave(bool again)
+    /// <summary>Leaves as the home button does, then opens the review of the match just kept.</summary>
+    public void LeaveToReview()
+    {
+        HistoryEntry? kept = UIManager.Instance?.Screen<GameScreen>()?.LastEntry;
+        if (kept == null)
+            return;
+        Leave(false, kept);
+    }
+
+    public void Leave(bool again) => Leave(again, null);
+
+    void Leave(bool again, HistoryEntry? review)
     {
         if (leaving)
             return;
@@ -207,7 +222,12 @@ public sealed class ResultPopup : UIPopup
         int h = human;
         bool wasLocal = local;
         Close();
-        void Next() => GoOn(again, m, h, wasLocal);
+        void Next()
+        {
+            GoOn(again, m, h, wasLocal);
+            if (review != null)
+                UIManager.Instance?.Screen<ReviewScreen>()?.Open(review);
+        }
         if (AdsManager.Instance is AdsManager ads)
             ads.OnMatchFinished(Next);
         else
@@ -300,11 +320,13 @@ public sealed class ResultPopup : UIPopup
         reward.With(coinsBox, xp, dbl, levelUp);
         panel.Add(reward);
 
-        Node home = Kit.Button("homeButton", Look.ButtonBlue).At(Kit.Bottom, -225, 60, 410, 160);
+        Node home = Kit.Button("homeButton", Look.ButtonBlue).At(Kit.Bottom, -310, 60, 290, 160);
         home.Add(Kit.Localized("label", "home", Look.ButtonSize).Fill(24, 10, 24, 14));
-        Node again = Kit.Button("againButton", Look.ButtonGreen).At(Kit.Bottom, 225, 60, 410, 160);
+        Node reviewNode = Kit.Button("reviewButton", Look.ButtonGold).At(Kit.Bottom, 0, 60, 290, 160);
+        reviewNode.Add(Kit.Localized("label", "review", Look.ButtonSize).Fill(24, 10, 24, 14));
+        Node again = Kit.Button("againButton", Look.ButtonGreen).At(Kit.Bottom, 310, 60, 290, 160);
         again.Add(Kit.Localized("label", "rematch", Look.ButtonSize).Fill(24, 10, 24, 14));
-        panel.With(home, again);
+        panel.With(home, reviewNode, again);
         Node diceCheck = Kit.Button("diceButton", Look.ButtonPurple).At(Kit.Bottom, 0, 244, 640, 104).With(
             Kit.Picture("icon", Look.Icon("lock"), keepAspect: true).At(Kit.Left, 34, 4, 60, 60),
             Kit.Localized("label", "check_dice", Look.BodySize).Fill(110, 10, 40, 14));
@@ -330,6 +352,7 @@ public sealed class ResultPopup : UIPopup
             levelUpLabel = levelUpText.TextOf(),
             homeButton = home.ButtonOf(),
             againButton = again.ButtonOf(),
+            reviewButton = reviewNode.ButtonOf(),
             burst = particles,
             ribbon = ribbonNode.ImageOf(),
             diceButton = diceCheck.ButtonOf(),

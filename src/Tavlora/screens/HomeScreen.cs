@@ -12,6 +12,9 @@ namespace Tavlora;
 /// </summary>
 public sealed class HomeScreen : UIScreen
 {
+    /// <summary>The widest the menu grows on a wide window, in UI units (a 4:3 window at the reference height).</summary>
+    public const float MaxContentWidth = 2560f;
+
     public Button? profileButton;
     public Image? avatar;
     public Text? nameLabel;
@@ -259,10 +262,11 @@ public sealed class HomeScreen : UIScreen
         var roundButtons = new Node[row.Length];
         for (int i = 0; i < row.Length; i++)
         {
+            // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
+            Node label = Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
+            label.TextOf().Weight = FontWeight.SemiBold;
             roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
-                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84),
-                // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
-                Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76));
+                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84), label);
         }
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
@@ -272,6 +276,8 @@ public sealed class HomeScreen : UIScreen
         Node content = new Node("content").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
         content.With(roundButtons);
         content.Add(new BannerSpacer());
+        // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
+        content.Add(new MaxWidth { maxWidth = MaxContentWidth });
         Node safe = new Node("safe").Fill().With(content);
         safe.Add(new SafeArea());
         hero.Add(new FitBetween { above = logo, below = [continueB, computer], margin = 24f, minScale = 0.45f, maxScale = 1f });

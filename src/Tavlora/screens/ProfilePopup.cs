@@ -23,10 +23,11 @@ public sealed class ProfilePopup : UIPopup
     public Node?[] avatarMarks = [];
     public Text?[] statValues = [];
     public ScrollView? scroll;
+    public Button? historyButton;
 
     /// <summary>The statistics' label keys, in the order of <see cref="statValues"/>.</summary>
     public static readonly string[] StatKeys =
-        ["stat_played", "stat_won", "stat_win_rate", "stat_captures", "stat_powers_used", "stat_best_streak"];
+        ["stat_played", "stat_won", "stat_win_rate", "stat_captures", "stat_powers_used", "stat_best_streak", "stat_hints"];
 
     protected override void OnCreate()
     {
@@ -37,6 +38,8 @@ public sealed class ProfilePopup : UIPopup
             if (avatarButtons[i] is Button b)
                 b.Click += () => PickAvatar(k);
         }
+        if (historyButton != null)
+            historyButton.Click += () => UIManager.Instance?.Get<HistoryPopup>()?.Open();
         if (nameField != null)
         {
             nameField.MaxLength = NameLength;
@@ -95,7 +98,7 @@ public sealed class ProfilePopup : UIPopup
         string[] values =
         [
             Loc.Number(d.played), Loc.Number(d.won), WinRateText(Progression.WinRate), Loc.Number(d.captures),
-            Loc.Number(d.powersUsed), Loc.Number(d.bestStreak),
+            Loc.Number(d.powersUsed), Loc.Number(d.bestStreak), Loc.Number(d.hintsUsed),
         ];
         for (int i = 0; i < statValues.Length && i < values.Length; i++)
         {
@@ -205,7 +208,13 @@ public sealed class ProfilePopup : UIPopup
             content.Add(tile);
             values[i] = value.TextOf();
         }
-        y -= 2 * (tileH + 18) + 16;
+        // Beside the last tile, the way to the kept matches.
+        Node history = Kit.Button("historyButton", Look.ButtonPurple)
+            .At(Kit.TopLeft, 26 + (tileW + 18), y - 2 * (tileH + 18), 2 * tileW + 18, tileH)
+            .With(Kit.Picture("icon", Look.Icon("history"), keepAspect: true).At(Kit.Left, 40, 4, 90, 90),
+                Kit.Localized("label", "history_title", Look.BodySize).Fill(140, 10, 30, 14));
+        content.Add(history);
+        y -= 3 * (tileH + 18) + 16;
 
         // The dice-fairness card sits in its own slot at the end of the list.
         DiceFairnessView fair = DiceFairnessView.Build("diceFairness", 880f);
@@ -238,6 +247,7 @@ public sealed class ProfilePopup : UIPopup
             avatarMarks = marks,
             statValues = values,
             scroll = scroll,
+            historyButton = history.ButtonOf(),
         });
     }
 }

@@ -128,6 +128,43 @@ public sealed class ContentBoundsTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_match_with_huge_seat_names_is_listed_and_replayed_with_the_names_cut()
+    {
+        IKeyValueStore oldHistory = Services.History;
+        try
+        {
+            using var app = new FaultApp(OpenStore()).Boot();
+            Match start = PlayedMatch.Seats(GameMode.Quick);
+            start.seats[1]!.name = new string('h', 1_000_000);
+            HistoryEntry played = PlayedMatch.Play(start, 3, 0);
+            Services.History = FileStore.Open(dir.Path, Services.HistoryFileName);
+            MatchHistory.Reset();
+            MatchHistory.Add(played);
+
+            Services.History = FileStore.Open(dir.Path, Services.HistoryFileName);
+            MatchHistory.Reset();
+            HistoryEntry kept;
+            using (var log = Log.Capture())
+            {
+                kept = Assert.Single(MatchHistory.Entries);
+                Assert.Contains("[History] Seat names of kept matches longer than 14", Assert.Single(log.Warnings));
+            }
+            Assert.Equal(new string('h', 14), kept.names[1]);
+            Assert.Null(MatchHistory.Verify(kept));
+
+            GameScreen game = app.Ui.Screen<GameScreen>()!;
+            app.Ui.Show(game, false);
+            Assert.True(game.BeginReplay(kept, play: false));
+            Assert.All(game.Match!.order, c => Assert.InRange(game.Match.seats[c]!.name.Length, 0, TextBounds.NameLength));
+        }
+        finally
+        {
+            Services.History = oldHistory;
+            MatchHistory.Reset();
+        }
+    }
+
+    [Fact]
     public void A_huge_computer_name_in_the_configuration_is_cut_before_any_match_copies_it()
     {
         string json = "{ \"botNames\": [ \"" + new string('b', 10_000_000) + "\" ], \"startCoins\": 900 }";
@@ -183,6 +220,45 @@ public sealed class ContentBoundsTests : IDisposable
         SaveManager.ResetForTests();
         SaveManager.Load();
         Assert.InRange(new FileInfo(dir.File(FileStore.FileName)).Length, 1, 20_000);
+    }
+
+    [Fact]
+    public void Entries_of_the_history_file_the_game_does_not_use_are_kept_only_while_small_and_few()
+    {
+        var b = new StringBuilder("{\"format\":\"tavlora-store\",\"version\":1,\"entries\":{");
+        b.Append("\"big\":\"").Append('x', 5_000_000).Append("\",");
+        for (int i = 0; i < 100_000; i++)
+            b.Append("\"k").Append(i).Append("\":\"v\",");
+        b.Append("\"match.29\":\"kept as it is\",\"next\":\"30\"}}");
+        File.WriteAllText(dir.File(Services.HistoryFileName), b.ToString());
+
+        IKeyValueStore oldStore = Services.Store, oldHistory = Services.History;
+        string oldDir = DataDirectory.Current;
+        try
+        {
+            Services.Start(["--data-dir", dir.Path], SaveManager.StoreKeys, MatchHistory.Keys);
+            using (var log = Log.Capture())
+            {
+                Assert.Null(Services.History.Get("big"));
+                Assert.Contains("entries the game does not use", Assert.Single(log.Warnings));
+            }
+            Assert.Equal("kept as it is", Services.History.Get("match.29"));
+            Assert.Equal("30", Services.History.Get("next"));
+            Assert.Equal("v", Services.History.Get("k0"));
+            Assert.Null(Services.History.Get("k" + FileStore.MaxForeignEntries));
+            Services.History.Set("next", "31");
+            Services.History.Flush();
+            Assert.InRange(new FileInfo(dir.File(Services.HistoryFileName)).Length, 1, 20_000);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Services.ReleaseDataLock();
+            Services.Store = oldStore;
+            Services.History = oldHistory;
+            DataDirectory.Current = oldDir;
+            MatchHistory.Reset();
+        }
     }
 
     public static TheoryData<string, string, string, string?> TextTables() => new()

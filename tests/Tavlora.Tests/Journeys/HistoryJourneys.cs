@@ -85,3 +85,93 @@ public sealed class HistoryJourneys
         Assert.Single(MatchHistory.Entries);
     }
 }
+
+/// <summary>A won match reviewed, replayed and found again in the history after a restart.</summary>
+public sealed class ReviewJourneys
+{
+    static PlayerData Profile => JourneyScope.Profile;
+
+    const int Classic = 1;
+
+    static MatchReview Analysed(JourneyScope app)
+    {
+        ReviewScreen review = app.Ui.Screen<ReviewScreen>()!;
+        Assert.Same(review, app.Ui.Current);
+        MatchReview work = review.Review!;
+        // The analysis runs on its own threads: this waits for it, it does not time it.
+        SpinWait.SpinUntil(() => work.Done || work.Failed, TimeSpan.FromMinutes(5));
+        Assert.True(work.Done, "The review did not finish.");
+        app.Host.Seconds(0.5f);
+        return work;
+    }
+
+    [Fact]
+    public void A_won_match_is_reviewed_its_replay_stepped_and_after_a_restart_it_opens_again_from_the_history()
+    {
+        using var folder = new TempDir();
+        int[] places;
+        using (var app = new JourneyScope(folder, seed: 21))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            HeadlessHost host = app.Host;
+            app.TapComputerSetup(Classic, 2, 0);
+            Match m = app.Screen.Match!;
+            app.LoadDie(() => app.Screen.Human);
+            using (Tavlora.Platform.LogCapture capture = Tavlora.Platform.Log.Capture())
+            {
+                app.PlayPerson(() => app.Result.IsOpen);
+                Assert.True(app.Screen.LastEntry != null, string.Join("\n", capture.Warnings));
+            }
+            Assert.Equal(1, m.seats[app.Screen.Human]!.place);
+            places = [.. m.places];
+
+            app.Until(() => host.IsVisible("ResultPopup/reviewButton"), 5f, "The review button");
+            app.LeaveResult("reviewButton", () => app.Ui.Current is ReviewScreen && !app.Ui.AnyPopupOpen);
+            Assert.Contains(Loc.Get("place_1"), host.TextOf("ReviewScreen/subtitleLabel"));
+            MatchReview review = Analysed(app);
+            Assert.Equal(app.Screen.Human, review.Person);
+            Assert.False(host.IsVisible("ReviewScreen/progressRoot"));
+            Assert.True(host.IsVisible("ReviewScreen/swingRow0"));
+            Assert.Equal(review.Swings[0].Caption, host.TextOf("ReviewScreen/swingRow0/caption"));
+            Assert.True(host.IsVisible("ReviewScreen/luckRow0"));
+            Assert.Contains(Loc.Get("rating_best"), host.TextOf("ReviewScreen/decisionsLabel"));
+
+            // A swing shows the board just before it, paused; a step plays the next input.
+            Assert.True(host.Tap("ReviewScreen/swingRow0"));
+            GameScreen game = app.Screen;
+            Assert.Same(game, app.Ui.Current);
+            Assert.True(game.Replaying);
+            Assert.False(game.ReplayPlaying);
+            int at = game.ReplayPosition;
+            Assert.Equal(review.Points[Math.Max(0, review.Swings[0].Point - 1)].input, at);
+            Assert.True(host.Tap("GameScreen/replayForward"));
+            app.Until(() => game.ReplayPosition == at + 1, 20f, "One step of the replay");
+            Assert.True(host.Tap("GameScreen/replayBack"));
+            Assert.Equal(at, game.ReplayPosition);
+            Assert.True(host.Tap("GameScreen/replayClose"));
+            Assert.Same(app.Ui.Screen<ReviewScreen>(), app.Ui.Current);
+            host.Press(Key.Back);
+            Assert.IsType<HomeScreen>(app.Ui.Current);
+        }
+
+        using var again = new JourneyScope(folder, seed: 22);
+        again.Boot();
+        again.ClaimDailyIfOffered();
+        Assert.True(again.Host.Tap("HomeScreen/profileButton"));
+        again.Host.Seconds(0.5f);
+        Assert.True(again.Host.Tap("ProfilePopup/historyButton"));
+        again.Host.Seconds(0.5f);
+        Assert.True(again.Host.IsVisible("HistoryPopup/row0"));
+        Assert.False(again.Host.IsVisible("HistoryPopup/row1"));
+        Assert.Equal(Loc.Get("place_1"), again.Host.TextOf("HistoryPopup/row0/place"));
+        Assert.True(again.Host.Tap("HistoryPopup/row0"));
+        Assert.False(again.Ui.AnyPopupOpen);
+        MatchReview reopened = Analysed(again);
+        Assert.Equal(places, reopened.Entry.places);
+        Assert.True(again.Host.Tap("ReviewScreen/replayButton"));
+        Assert.True(again.Screen.Replaying);
+        Assert.True(again.Screen.ReplayPlaying);
+        Assert.Equal(0, again.Screen.ReplayPosition);
+    }
+}
