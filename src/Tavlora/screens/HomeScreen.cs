@@ -12,6 +12,9 @@ namespace Tavlora;
 /// </summary>
 public sealed class HomeScreen : UIScreen
 {
+    /// <summary>The widest the menu grows on a wide window, in UI units (a 4:3 window at the reference height).</summary>
+    public const float MaxContentWidth = 2560f;
+
     public Button? profileButton;
     public Image? avatar;
     public Text? nameLabel;
@@ -273,6 +276,8 @@ public sealed class HomeScreen : UIScreen
         Node content = new Node("content").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
         content.With(roundButtons);
         content.Add(new BannerSpacer());
+        // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
+        content.Add(new MaxWidth { maxWidth = MaxContentWidth });
         Node safe = new Node("safe").Fill().With(content);
         safe.Add(new SafeArea());
         hero.Add(new FitBetween { above = logo, below = [continueB, computer], margin = 24f, minScale = 0.45f, maxScale = 1f });

@@ -37,6 +37,8 @@ public sealed class SetupLayoutTests
     [InlineData(1080, 1920)]
     [InlineData(1080, 2400)]
     [InlineData(1600, 1000)]
+    [InlineData(2000, 900)]
+    [InlineData(1280, 720)]
     public void Both_forms_and_the_rules_fit_the_screen_above_the_banner(int w, int h)
     {
         using AppScope app = new AppScope(width: w, height: h,
