@@ -107,9 +107,9 @@ public sealed class ProfilePopup : UIPopup
         }
     }
 
-    /// <summary>The rate as a whole percentage, halves to the even number (12.5 gives 12%).</summary>
+    /// <summary>The rate as a whole percentage in the language's form, halves to the even number (12.5 gives 12%).</summary>
     public static string WinRateText(float rate) =>
-        Loc.Number((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven)) + "%";
+        Loc.Percent((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven));
 
     public void PickAvatar(int k)
     {
