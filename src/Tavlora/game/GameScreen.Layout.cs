@@ -139,7 +139,8 @@ public sealed partial class GameScreen
         for (int k = 0; k < 4; k++)
         {
             if (panels[k]!.DiceSlot is Node slot)
-                slots.Add((slot, Kit.Center, 0f, k is 1 or 2 ? -DieGap : DieGap, 0f));
+                // Right of the middle, clear of the panel's sticker bubble at its left.
+                slots.Add((slot, Kit.Center, 50f, k is 1 or 2 ? -DieGap : DieGap, 0f));
         }
         root.Add(new MatchArrangement
         {
@@ -167,7 +168,8 @@ public sealed partial class GameScreen
                 (reactionsBox, R + MatchArrangement.ColumnWidth / 2f - 280f, HintY + 70f + reactionsH / 2f, 560f, reactionsH),
                 (announce.Node, R, Top - 70f, announce.Node.SizeDelta.X, announce.Node.SizeDelta.Y),
             ],
-            landscapeScale = [(announce.Node, MatchArrangement.ColumnWidth / announce.Node.SizeDelta.X)],
+            // The ribbon, with its tails, as wide as the column.
+            landscapeScale = [(announce.Node, MatchArrangement.ColumnWidth / (announce.banner!.SizeDelta.X * 1.1f))],
             landscapeLocal = [.. slots],
             portraitOnly = [hint.Find("tail")!],
         });
