@@ -162,9 +162,9 @@ sealed class HostOptions
                     o.Perf = true;
                     break;
                 case "--perf-stage":
-                    // One measured run of the --perf parent: "home" or "match".
+                    // One measured run of the --perf parent: "home", "match" or "expert" (the match with Expert seats).
                     o.PerfStage = Next();
-                    if (o.PerfStage is not ("home" or "match")) o.Errors.Add("--perf-stage wants home or match");
+                    if (o.PerfStage is not ("home" or "match" or "expert")) o.Errors.Add("--perf-stage wants home, match or expert");
                     break;
                 default:
                     if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) break;

@@ -34,7 +34,8 @@ static class Perf
             var cold = Child("home", dir, size);
             var warm = Child("home", dir, size);
             var match = Child("match", dir, size);
-            if (cold == null || warm == null || match == null) return 1;
+            var expert = Child("expert", dir, size);
+            if (cold == null || warm == null || match == null || expert == null) return 1;
 
             var targets = new List<(string name, bool met)>();
             string Target(string name, string value, double limit, string unit)
@@ -59,11 +60,13 @@ static class Perf
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
             Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (median {Target("home frame median", warm["median_ms"], 2, " ms")}; p99 {Target("home frame p99", warm["p99_ms"], 4, " ms")})");
             Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} moves in those {MeasuredFrames} frames)");
+            Console.WriteLine($"the same, four Expert seats         {expert["median_ms"],8} / {expert["p99_ms"]} ms   (median {Target("Expert match frame median", expert["median_ms"], 2, " ms")}; {expert["moves"]} moves, the playouts on the analysis pool's threads)");
             Console.WriteLine($"main thread's CPU alone, home       {warm["thread_median_ms"],8} / {warm["thread_p99_ms"]} ms   (the same frames without the time other processes held the CPU)");
             Console.WriteLine($"main thread's CPU alone, match      {match["thread_median_ms"],8} / {match["thread_p99_ms"]} ms");
+            Console.WriteLine($"main thread's CPU alone, Expert     {expert["thread_median_ms"],8} / {expert["thread_p99_ms"]} ms");
             Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   ({ZeroTarget("home allocations", warm["alloc_per_frame"])}; {warm["alloc_total"]} over {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
-            var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
+            var rss = new[] { cold, warm, match, expert }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
             Console.WriteLine($"peak resident memory                {rss,8} MB      ({Target("peak memory", rss.ToString(CultureInfo.InvariantCulture), 200, " MB")})");
             foreach (var mode in new[] { GameMode.Classic, GameMode.Galvane })
                 Console.WriteLine($"engine, 4 computers, {mode,-8}       {EngineMatchesPerSecond(mode),8:F0} matches/s (one thread)");
@@ -133,7 +136,7 @@ static class Perf
                     if (double.IsNaN(host.HomeReadyMs) || ui == null) return true;
                     if (!ui.AnyPopupOpen && ++wait < 180) return true;
                     ui.CloseAllPopups();
-                    if (stage == "match") game = StartMatch(ui);
+                    if (stage != "home") game = StartMatch(ui, stage == "expert" ? BotLevel.Expert : BotLevel.Hard);
                     phase = 1;
                     wait = 0;
                     return true;
@@ -200,7 +203,7 @@ static class Perf
             $"gc_committed_mb={info.TotalCommittedBytes >> 20} gc_loh_mb={(gens.Length > 3 ? gens[3].SizeAfterBytes >> 20 : 0)} gc_count={GC.CollectionCount(0)}");
     }
 
-    static GameScreen? StartMatch(UIManager ui)
+    static GameScreen? StartMatch(UIManager ui, BotLevel level)
     {
         var game = ui.Screen<GameScreen>();
         if (game == null)
@@ -209,7 +212,7 @@ static class Perf
             return null;
         }
         var kinds = new[] { SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer };
-        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, BotLevel.Hard);
+        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, level);
         // Busy from the first frame: three tokens of each colour out on the ring (on squares of their own),
         // a power-up in every bag, and the fast animations, so moves, captures, chests and power-ups follow
         // each other as in the thick of a match.

@@ -34,6 +34,8 @@ public sealed class PlayerPanelView : Behaviour
     public Node? bubble;
     public Image? bubbleSticker;
     public Node? group;
+    /// <summary>The hint button, shown on a person's panel while a hint can be asked.</summary>
+    public Button? hintButton;
 
     /// <summary>Reaction pitches; presentation only.</summary>
     public IRandomSource random = Services.NewRandom();
@@ -112,7 +114,12 @@ public sealed class PlayerPanelView : Behaviour
         bubbleNode.At(Kit.TopLeft, 40, 92, 150, 138);
         bubbleNode.Pivot = new Vector2(0.3f, 0f);
 
-        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, shade, turnBand, dice, place, bubbleNode };
+        // The hint button stands out of the panel's top right corner, clear of the bag slots.
+        Node hint = Kit.Button("hintButton", Look.Round, Look.Gold).At(Kit.TopRight, 22, 22, 88, 88)
+            .With(Kit.Picture("icon", Look.Icon("hint"), Look.Ink, keepAspect: true).Fill(16, 16, 16, 16));
+        hint.SetActive(false);
+
+        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, shade, turnBand, dice, place, bubbleNode, hint };
         root.SizeDelta = new Vector2(w, h);
         return root.Add(new PlayerPanelView
         {
@@ -135,6 +142,7 @@ public sealed class PlayerPanelView : Behaviour
             bubble = bubbleNode,
             bubbleSticker = sticker.ImageOf(),
             group = root,
+            hintButton = hint.ButtonOf(),
         });
     }
 
@@ -192,6 +200,27 @@ public sealed class PlayerPanelView : Behaviour
             group.Alpha = 1f;
         SetTurn(false, colourTint);
         SetBag(null, null);
+        ShowHint(false, false);
+    }
+
+    /// <summary>Shows or hides the hint button; while <paramref name="thinking"/> it pulses and takes no second tap.</summary>
+    public void ShowHint(bool on, bool thinking)
+    {
+        if (hintButton == null)
+            return;
+        Node n = hintButton.Node;
+        bool was = n.ActiveSelf;
+        n.SetActive(on);
+        hintButton.Interactable = on && !thinking;
+        if (!on)
+            return;
+        if (!was)
+        {
+            Tween.Kill(n);
+            n.LocalScale = Vector3.Zero;
+            n.TweenScale(1f, 0.3f, Ease.OutBack);
+        }
+        n.Alpha = thinking ? 0.6f : 1f;
     }
 
     /// <summary>Unbinds and hides the panel.</summary>

@@ -9,15 +9,13 @@ namespace Tavlora;
 // frame only polls, the playouts run on the pool's threads. Whatever goes wrong there, the seat plays as Hard.
 public sealed partial class GameScreen
 {
-    /// <summary>The game's one analysis pool, made on the first Expert decision and kept for the run (main thread only).</summary>
-    static Analyzer? pool;
-
     AnalysisJob<Advice>? thinking;
 
     /// <summary>Expert decisions taken from the pool's answer since the screen was made (the rest fell back to Hard).</summary>
     internal int ExpertAnswers { get; private set; }
 
-    static Analyzer Pool => pool ??= new Analyzer();
+    /// <summary>The game's one analysis pool, shared with hints and reviews.</summary>
+    static Analyzer Pool => GameAnalysis.Shared;
 
     /// <summary>Whether <paramref name="seat"/> is a computer seat of the Expert level.</summary>
     static bool IsExpert(Seat seat) => seat.kind == SeatKind.Computer && seat.level == BotLevel.Expert;

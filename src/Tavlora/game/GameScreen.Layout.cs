@@ -56,6 +56,9 @@ public sealed partial class GameScreen
         die.Node.At(Kit.Center, 0, -632, 150, 150);
         die.avoid = boardView.Node;
         play.Add(die.Node);
+        // The hint's marks, over the board, the panels and the die they point at
+        (Node hintMarks, Node hintBest, Node hintNext) = BuildHintMarks();
+        play.Add(hintMarks);
         // Announcements stand in the top bar, over the title and the pot: over the board they would hide the
         // capture or the flight home they tell of.
         Announcer announce = Announcer.Build("Announcer", 740f, 150f);
@@ -187,6 +190,11 @@ public sealed partial class GameScreen
             modeLabel = mode.TextOf(),
             hintRoot = hint,
             hintLabel = hintText.TextOf(),
+            hintLayer = hintMarks,
+            hintBest = hintBest,
+            hintBestLabel = hintBest.TextOf(),
+            hintNext = hintNext,
+            hintNextLabel = hintNext.TextOf(),
             announcer = announce,
             burst = particles,
             flyLayer = fly,

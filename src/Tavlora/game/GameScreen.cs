@@ -109,6 +109,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         if (pauseButton != null)
             pauseButton.Click += Pause;
         WireReplay();
+        WireHints();
         if (reactionsButton != null)
             reactionsButton.Click += () => reactionsPanel?.SetActive(!reactionsPanel.ActiveSelf);
         for (int k = 0; k < reactionButtons.Length; k++)
@@ -238,6 +239,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         reactionsPanel?.SetActive(false);
         announcer?.Clear();
         HideHint();
+        EndHint();
         UpdateBags(-1);
 
         if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)

@@ -77,7 +77,7 @@ public sealed class PausePopup : UIPopup
     void OpenRules()
     {
         if (game?.Match is Core.Match m)
-            UIManager.Instance?.Get<RulesPopup>()?.Show(m.rules.mode);
+            UIManager.Instance?.Get<RulesPopup>()?.Show(m.rules.mode, game.Dice);
     }
 
     /// <summary>Asks whether to quit; the message warns about the fee when quitting forfeits one.</summary>

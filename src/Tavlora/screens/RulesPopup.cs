@@ -41,9 +41,22 @@ public sealed class RulesPopup : UIPopup, IRulesView
         }
     }
 
-    /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
-    public void Show(GameMode mode)
+    // The seal of the match the rules were opened from, as the pause popup shows it; null outside a match.
+    string? seal;
+
+    public override void OnClose()
     {
+        base.OnClose();
+        seal = null;
+    }
+
+    /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
+    public void Show(GameMode mode) => Show(mode, null);
+
+    /// <summary>As <see cref="Show(GameMode)"/>; from a match, the rules end with the short seal of its <paramref name="dice"/>.</summary>
+    public void Show(GameMode mode, MatchDice? dice)
+    {
+        seal = dice == null ? null : Loc.Format("dice_seal_short", dice.ShortCommitment);
         Label();
         tabs?.Select(TabOf(mode), false, true);
         Open();
@@ -88,6 +101,8 @@ public sealed class RulesPopup : UIPopup, IRulesView
     {
         GameMode mode = SelectedMode;
         string text = Loc.Get("rules_" + mode.ToString().ToLowerInvariant());
+        if (seal != null)
+            text += "\n\n" + seal;
         if (body != null)
             body.Value = text;
         bool powers = mode == GameMode.Galvane;

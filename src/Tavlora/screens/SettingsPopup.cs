@@ -26,6 +26,7 @@ public sealed class SettingsPopup : UIPopup
 
     /// <summary>The colour-blind aid's switch, beside the six of the profile's play settings.</summary>
     public ToggleSwitch? colourSymbolsToggle;
+    public ToggleSwitch? hintsToggle;
 
     /// <summary>The dice phrase, mixed into the dice of every match started after it is set.</summary>
     public TextField? phraseField;
@@ -69,6 +70,7 @@ public sealed class SettingsPopup : UIPopup
         Wire(autoMoveToggle, (d, on) => d.autoMove = on);
         Wire(fastToggle, (d, on) => d.fast = on);
         Wire(bottomToggle, (d, on) => d.myColourBottom = on);
+        Wire(hintsToggle, (d, on) => d.hints = on);
         if (colourSymbolsToggle != null)
             colourSymbolsToggle.Changed += ColourSymbols.Set;
         if (languageButton != null)
@@ -148,6 +150,7 @@ public sealed class SettingsPopup : UIPopup
             autoMoveToggle?.Set(d.autoMove, true);
             fastToggle?.Set(d.fast, true);
             bottomToggle?.Set(d.myColourBottom, true);
+            hintsToggle?.Set(d.hints, true);
         }
         colourSymbolsToggle?.Set(ColourSymbols.On, true);
         if (phraseField != null)
@@ -231,7 +234,7 @@ public sealed class SettingsPopup : UIPopup
     }
 
     const float RowHeight = 100f;
-    const int Rows = 8;
+    const int Rows = 9;
 
     static readonly Sprite FieldBack = new("ui/square", 64, 64, 16);
 
@@ -287,7 +290,8 @@ public sealed class SettingsPopup : UIPopup
         ToggleSwitch fast = Row(4, "fastToggle", "fast_animations", "play");
         ToggleSwitch bottom = Row(5, "bottomToggle", "colour_bottom", "home");
         ToggleSwitch symbols = Row(6, "colourSymbolsToggle", "colour_symbols", "palette");
-        TextField phrase = PhraseRow(list, 7);
+        ToggleSwitch hints = Row(7, "hintsToggle", "settings_hints", "hint");
+        TextField phrase = PhraseRow(list, 8);
 
         float y = -120 - (Rows * RowHeight + 30) - 30;
         Node languageText = Kit.Label("languageLabel", "", Look.ButtonSize - 4).Fill(130, 10, 40, 14);
@@ -319,7 +323,7 @@ public sealed class SettingsPopup : UIPopup
         Node close = PopupParts.CloseButton();
         panel.Add(close);
         var root = new Node("SettingsPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1580 + RowHeight + RibbonRoom).Add(panel);
+        PopupFit.Frame(root, 960, 1580 + 2 * RowHeight + RibbonRoom).Add(panel);
         return root.Add(new SettingsPopup
         {
             panel = panel,
@@ -333,6 +337,7 @@ public sealed class SettingsPopup : UIPopup
             fastToggle = fast,
             bottomToggle = bottom,
             colourSymbolsToggle = symbols,
+            hintsToggle = hints,
             phraseField = phrase,
             languageButton = language.ButtonOf(),
             languageLabel = languageText.TextOf(),

@@ -72,6 +72,19 @@ public sealed class DiceViewsTests
 
         Assert.True(app.Host.Tap("DicePopup/closeButton"));
         Assert.True(app.Ui.Get<PausePopup>()!.IsOpen, "Closing the seal left the pause popup.");
+
+        // The rules opened from the match end with its short seal; opened elsewhere, they do not.
+        Assert.True(app.Host.Tap("PausePopup/rulesButton"));
+        app.Host.Seconds(0.4f);
+        string rules = app.Host.TextOf("RulesPopup/body");
+        Assert.EndsWith("\n\n" + Loc.Format("dice_seal_short", dice.ShortCommitment), rules, StringComparison.Ordinal);
+        Assert.DoesNotContain(secret[..8], rules, StringComparison.Ordinal);
+        RulesPopup popup2 = app.Ui.Get<RulesPopup>()!;
+        popup2.Close();
+        app.Host.Seconds(0.4f);
+        popup2.Show(GameMode.Quick);
+        app.Host.Seconds(0.4f);
+        Assert.Equal(Loc.Get("rules_quick"), app.Host.TextOf("RulesPopup/body"));
     }
 
     [Fact]

@@ -58,6 +58,46 @@ public sealed class HistoryJourneys
     }
 
     [Fact]
+    public void Hints_asked_in_a_match_against_the_computer_are_shown_and_counted_in_the_kept_match_and_the_statistics()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 8);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        int before = Profile.hintsUsed;
+        StartCrafted(app, HistoryGameTests.Short());
+        GameScreen game = app.Screen;
+        int asked = 0;
+        while (asked < 2)
+        {
+            app.PlayPerson(() => game.HintColour >= 0 && game.ShownHint == null && !game.HintThinking || app.Result.IsOpen, 300f);
+            if (app.Result.IsOpen)
+                break;
+            // The button pops in first, as a player sees it.
+            app.Host.Seconds(0.5f);
+            Assert.True(app.Host.Tap(game.HintButton!.Node.Path), "The hint button did not take the tap.");
+            asked++;
+            // The pool works in real time; the frames go on meanwhile.
+            SpinWait.SpinUntil(() =>
+            {
+                app.Host.Frame();
+                return game.ShownHint != null;
+            }, TimeSpan.FromMinutes(1));
+            Assert.NotNull(game.ShownHint);
+            Assert.True(app.Host.IsVisible("GameScreen/hintBest"));
+            Assert.EndsWith("%", app.Host.TextOf("GameScreen/hintBest"), StringComparison.Ordinal);
+        }
+        Assert.Equal(2, asked);
+        app.PlayPerson(() => app.Result.IsOpen, 900f);
+
+        HistoryEntry kept = Assert.Single(MatchHistory.Entries);
+        Assert.Equal(2, kept.hints);
+        Assert.Equal(before + 2, Profile.hintsUsed);
+        app.Host.Frame();
+        Assert.Equal(before + 2, app.Stored().hintsUsed);
+    }
+
+    [Fact]
     public void A_history_file_damaged_between_runs_is_kept_aside_with_one_warning_and_the_game_goes_on()
     {
         using var folder = new TempDir();
