@@ -36,6 +36,19 @@ public sealed class ReviewScreen : UIScreen
     public Text? decisionsLabel;
     public Button?[] tapColumns = [];
 
+    /// <summary>The parts placed side by side on a wide window: (node, in the right column, top below the column's top before scaling).</summary>
+    public (Node node, bool right, float top)[] wideLayout = [];
+
+    /// <summary>Canvas width (reference units) from which the two columns fit; the left one grows with the width up to <see cref="WideChartScale"/>.</summary>
+    const float WideFrom = 2400f;
+    const float WideChartScale = 1.5f;
+    const float Top = 220f;
+    const float Margin = 60f;
+    const float PartW = 1020f;
+
+    readonly List<(Node node, System.Numerics.Vector2 at)> tallLayout = [];
+    float arrangedFor = -1f;
+
     MatchReview? review;
     HistoryEntry? entry;
     Action? back;
@@ -101,6 +114,12 @@ public sealed class ReviewScreen : UIScreen
 
     void Leave()
     {
+        // Unfinished work would hold the analysis pool that hints and Expert seats wait on; it starts again on return.
+        if (review is { Done: false })
+        {
+            review.Cancel();
+            review = null;
+        }
         Action? go = back;
         if (go != null)
         {
@@ -147,6 +166,7 @@ public sealed class ReviewScreen : UIScreen
 
     protected override void Update()
     {
+        Arrange();
         if (review == null || !IsVisible)
             return;
         float p = review.Progress;
@@ -157,6 +177,32 @@ public sealed class ReviewScreen : UIScreen
         DrawLines(review);
         if (review.Done && !filled)
             Fill(review);
+    }
+
+    /// <summary>Lays the parts down the middle of a tall window, or in two columns on a wide one, when the window changes.</summary>
+    void Arrange()
+    {
+        if (tallLayout.Count == 0)
+        {
+            foreach (var (node, _, _) in wideLayout)
+                tallLayout.Add((node, node.AnchoredPosition));
+        }
+        float w = Node.Width;
+        if (w == arrangedFor)
+            return;
+        arrangedFor = w;
+        bool wide = w >= WideFrom;
+        float scale = Math.Clamp((w - PartW - 3 * Margin) / PartW, 1f, WideChartScale);
+        float total = PartW * scale + Margin + PartW;
+        float left = -total / 2 + PartW * scale / 2;
+        float right = total / 2 - PartW / 2;
+        for (int i = 0; i < wideLayout.Length; i++)
+        {
+            var (node, inRight, top) = wideLayout[i];
+            float k = inRight ? 1f : scale;
+            node.AnchoredPosition = wide ? new Vector2(inRight ? right : left, -Top - top * k) : tallLayout[i].at;
+            node.LocalScale = wide ? new Vector3(k, k, 1f) : Vector3.One;
+        }
     }
 
     Vector2 PointAt(int index, float win, int count) =>
@@ -336,7 +382,7 @@ public sealed class ReviewScreen : UIScreen
         Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextSoft).At(Kit.Top, 0, -150, 960, 60);
 
         // The chart: a grid of three lines, the colours' lines, the swing markers and the tap columns over them.
-        Node card = Kit.Panel("chartCard").At(Kit.Top, 0, -220, 1020, 680);
+        Node card = Kit.Panel("chartCard");
         Node heading = Kit.Localized("heading", "review_chart", Look.BodySize).At(Kit.Top, 0, -26, 900, 60);
         Node area = new Node("chart").At(Kit.TopLeft, 100, -110, ChartW, ChartH);
         for (int g = 0; g <= 2; g++)
@@ -372,7 +418,7 @@ public sealed class ReviewScreen : UIScreen
 
         // The three swings, told below the chart
         var rows = new Node?[3];
-        Node swingBox = new Node("swings").At(Kit.Top, 0, -915, 1020, 246);
+        Node swingBox = new Node("swings");
         for (int i = 0; i < 3; i++)
         {
             var row = new Node("swingRow" + i) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
@@ -388,7 +434,7 @@ public sealed class ReviewScreen : UIScreen
         }
 
         // Luck against skill
-        Node luckCard = Kit.Panel("luckCard").At(Kit.Top, 0, -1170, 1020, 400);
+        Node luckCard = Kit.Panel("luckCard");
         luckCard.Add(Kit.Localized("question", "review_question", Look.BodySize, color: Look.Gold).At(Kit.Top, 0, -22, 960, 60));
         luckCard.Add(Kit.Localized("luckHead", "review_luck", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.TopRight, -300, -86, 260, 44));
         luckCard.Add(Kit.Localized("lostHead", "review_skill", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.TopRight, -30, -86, 260, 44));
@@ -406,14 +452,31 @@ public sealed class ReviewScreen : UIScreen
             luck[k] = row;
         }
 
-        Node decisions = Kit.Label("decisionsLabel", "", Look.SmallSize, color: Look.TextMain, wrap: true).At(Kit.Top, 0, -1584, 1000, 56);
-        Node thresholds = Kit.Localized("thresholds", "review_thresholds", Look.SmallSize - 10, color: Look.TextSoft, wrap: true)
-            .At(Kit.Top, 0, -1640, 1000, 80);
+        Node decisions = Kit.Label("decisionsLabel", "", Look.SmallSize, color: Look.TextMain, wrap: true);
+        Node thresholds = Kit.Localized("thresholds", "review_thresholds", Look.SmallSize - 10, color: Look.TextSoft, wrap: true);
         Node replayNode = Kit.Button("replayButton", Look.ButtonGreen).At(Kit.TopRight, -30, -34, 250, 112)
             .With(Kit.Picture("icon", Look.Icon("play"), keepAspect: true).At(Kit.Left, 22, 2, 56, 56),
                 Kit.Localized("label", "replay", Look.BodySize).Fill(80, 10, 18, 14));
 
-        Node content = new Node("content").Fill().With(backNode, title, subtitle, card, swingBox, luckCard, decisions, thresholds, replayNode);
+        Node content = new Node("content").Fill().With(backNode, title, subtitle);
+        // Down the middle of a tall window; on a wide one the chart and its swings on the left, larger, and the
+        // luck against skill on the right.
+        var down = new Column(content, top: 220);
+        down.Add(card, 1020, 680);
+        down.Add(swingBox, 1020, 246, space: 15);
+        down.Add(luckCard, 1020, 400, space: 9);
+        down.Add(decisions, 1000, 56, space: 14);
+        down.Add(thresholds, 1000, 80);
+        content.Add(replayNode);
+        // Left: the chart and its swings, drawn larger; right: the luck against skill and the decisions.
+        (Node, bool, float)[] wide =
+        [
+            (card, false, 0f),
+            (swingBox, false, 680 + 20),
+            (luckCard, true, 0f),
+            (decisions, true, 400 + 20),
+            (thresholds, true, 400 + 20 + 56 + 6),
+        ];
         content.Add(new BannerSpacer());
         Node safe = new Node("safe").Fill().With(content);
         safe.Add(new SafeArea());
@@ -433,6 +496,7 @@ public sealed class ReviewScreen : UIScreen
             luckRows = luck,
             decisionsLabel = decisions.TextOf(),
             tapColumns = columns,
+            wideLayout = wide,
         });
     }
 }

@@ -91,19 +91,21 @@ public sealed class HistoryPopup : UIPopup
 
     public static HistoryPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 720, 160)
+        // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
+        var frame = PopupFrame.Fitted("HistoryPopup", 960, 1720, RibbonRoom);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: -RibbonRoom);
+        column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), 720, 160)
             .With(Kit.Localized("title", "history_title", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
-
-        Node viewport = new Node("scroll").At(Kit.Top, 0, -130, 920, 1540);
+        float listTop = column.Y + 30;
+        Node viewport = column.Add(new Node("scroll"), 920, 1540, space: 30);
         Node list = new Node("content").At(Kit.Top, 0, 0, 920, 1540);
         viewport.Add(list);
         var rowNodes = new Node?[MatchHistory.Kept];
+        var rows = new Column(list, top: 10, gap: RowGap);
         for (int i = 0; i < rowNodes.Length; i++)
         {
-            Node row = Kit.Button("row" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.28f)).At(Kit.Top, 0, -10 - i * (RowH + RowGap), 900, RowH);
+            Node row = rows.Add(Kit.Button("row" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.28f)), 900, RowH);
             row.Add(Kit.Label("mode", "", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 36, -18, 420, 60));
             row.Add(Kit.Label("date", "", Look.SmallSize - 4, TextAlign.Left, Look.TextSoft).At(BottomLeft, 36, 18, 440, 50));
             for (int k = 0; k < 4; k++)
@@ -115,24 +117,17 @@ public sealed class HistoryPopup : UIPopup
             prize.Add(Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Right, 0, 0, 46, 46));
             row.Add(prize);
             row.SetActive(false);
-            list.Add(row);
             rowNodes[i] = row;
         }
-        Node empty = Kit.Localized("emptyLabel", "history_empty", Look.BodySize, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -300, 800, 160);
-        panel.Add(viewport);
+        // Over the list's top, where the first row would be
+        Node empty = Kit.Localized("emptyLabel", "history_empty", Look.BodySize, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -listTop - 140, 800, 160);
         panel.Add(empty);
         ScrollView scrollView = viewport.Add(new ScrollView { Content = list });
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("HistoryPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1720 + RibbonRoom).Add(panel);
-        return root.Add(new HistoryPopup
+        frame.AddClose();
+        return frame.Finish(new HistoryPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             rows = rowNodes,
             emptyLabel = empty.TextOf(),
             content = list,

@@ -89,6 +89,39 @@ public sealed class ContentBoundsTests : IDisposable
         Assert.Equal(new string('s', 14), saved!.seats[other]!.name);
     }
 
+    [Fact]
+    public void A_saved_match_log_longer_than_a_match_makes_is_dropped_and_the_match_logged_from_where_it_goes_on()
+    {
+        Match m = MatchSetup.VsComputer(2, 0, GameMode.Classic, BotLevel.Easy, 0);
+        var stored = new PlayerData
+        {
+            savedMatch = MatchJson.Write(m),
+            savedLogStart = MatchJson.Write(m),
+            // Ten megabytes of die values: each save wrote them again, and continuing would play them all first.
+            savedLogSteps = new string('1', 10_000_000),
+        };
+        FileStore store = OpenStore();
+        store.Set(SaveManager.Key, SaveManager.Encode(ProfileJson.Write(stored)));
+        store.Flush();
+
+        FaultApp app;
+        using (var log = Log.Capture())
+        {
+            app = new FaultApp(OpenStore()).Boot();
+            Assert.Contains(log.Warnings, w => w.StartsWith("[Save] The log of the saved match is longer than a match makes", StringComparison.Ordinal));
+        }
+        using var dispose = app;
+        Assert.Equal("", SaveManager.Data!.savedLogSteps);
+        SaveManager.Save();
+        Assert.InRange(new FileInfo(dir.File(FileStore.FileName)).Length, 1, 50_000);
+
+        app.Home.Continue();
+        app.Host.Seconds(1f);
+        GameScreen game = app.Ui.Screen<GameScreen>()!;
+        Assert.Equal(MatchJson.Write(m), game.CurrentLog!.start);
+        Assert.InRange(game.CurrentLog.steps.Length, 0, 20);
+    }
+
     public static TheoryData<string> OversizedDice => ["phrase", "rolls"];
 
     [Theory]
