@@ -24,6 +24,7 @@ static partial class PictureBook
         "video", "gift", "palette", "pause", "info", "lock", "check", "user", "trophy_small", "language", "star_small", "calendar",
         "shop", "themes", "daily", "rules", "people", "robot", "continue", "star",
         "step_back", "step_forward", "hint", "history", "chart",
+        "pencil",
     ];
 
     static void AddInterface(Action<string, int, int, Action<SKCanvas, float, float>> add)
@@ -735,6 +736,19 @@ static partial class PictureBook
                 break;
             case "user":
                 Both((f, l) => { c.DrawCircle(cx, cy - 14 * u, 18 * u, f); c.DrawOval(new SKRect(cx - 32 * u, cy + 8 * u, cx + 32 * u, cy + 50 * u), f); });
+                break;
+            case "pencil":
+                // Lying from lower left (the point) to upper right (the eraser), a gap between body and cap.
+                Both((f, l) =>
+                {
+                    c.Save();
+                    c.RotateDegrees(-45f, cx, cy);
+                    c.DrawRoundRect(new SKRect(cx - 22 * u, cy - 11 * u, cx + 26 * u, cy + 11 * u), 2 * u, 2 * u, f);
+                    c.DrawRoundRect(new SKRect(cx + 31 * u, cy - 11 * u, cx + 42 * u, cy + 11 * u), 4 * u, 4 * u, f);
+                    using var point = Ink.Polygon(new SKPoint(cx - 26 * u, cy - 11 * u), new SKPoint(cx - 26 * u, cy + 11 * u), new SKPoint(cx - 44 * u, cy));
+                    c.DrawPath(point, f);
+                    c.Restore();
+                });
                 break;
             case "trophy_small":
                 DrawTrophy(c, s);

@@ -104,7 +104,7 @@ public sealed class ResultPopup : UIPopup
                 titleLabel.Value = r.place == 1 ? Loc.Get("victory") : Loc.Format("you_placed", GameScreen.Ordinal(r.place));
         }
         if (subtitleLabel != null)
-            subtitleLabel.Value = Loc.Get(win ? "victory_sub" : "defeat_sub");
+            subtitleLabel.Value = Loc.Get(SubtitleKey(win, r.place));
         if (trophy != null)
             trophy.Sprite = win ? winSprite : loseSprite;
         // The ribbon is drawn white so that it can take the mood of the result.
@@ -123,14 +123,21 @@ public sealed class ResultPopup : UIPopup
             int colour = m.places[i];
             Seat seat = m.seats[colour] ?? new Seat();
             long prize = isLocal ? 0 : GameConfig.I.Prize(m.tableIndex, players, seat.place);
-            row.Bind(seat.place, seat.name, GameConfig.I.Avatar(seat.avatar), GameConfig.I.Colour(colour), prize, colour == humanColour && !isLocal);
+            row.Bind(seat.place, seat.name, GameConfig.I.Avatar(seat.avatar), GameConfig.I.Colour(colour), prize, colour == humanColour && !isLocal, colour);
         }
 
         rewardRoot?.SetActive(!isLocal);
         if (coinsLabel != null)
+        {
             coinsLabel.Value = "+" + Loc.Number(r.coins);
+            // Nothing won is not shown as "+0": the experience line takes the coins' place.
+            coinsLabel.Node.Parent?.SetActive(r.coins > 0);
+        }
         if (xpLabel != null)
+        {
             xpLabel.Value = Loc.Format("xp_n", r.xp);
+            xpLabel.Node.AnchoredPosition = r.coins > 0 ? XpUnderCoins : XpAlone;
+        }
         levelUpRoot?.SetActive(r.levelUp);
         if (levelUpLabel != null)
             levelUpLabel.Value = Loc.Format("level_up", r.newLevel, Loc.Number(r.levelCoins));
@@ -280,6 +287,17 @@ public sealed class ResultPopup : UIPopup
         if (rays != null)
             Tween.Kill(rays);
     }
+
+    static readonly Vector2 XpUnderCoins = new(130f, -110f);
+    static readonly Vector2 XpAlone = new(40f, -25f);
+
+    /// <summary>The line under the title: a win, a near miss for second, and lines of their own for third and fourth.</summary>
+    public static string SubtitleKey(bool win, int place) => win ? "victory_sub" : place switch
+    {
+        3 => "third_sub",
+        >= 4 => "fourth_sub",
+        _ => "defeat_sub",
+    };
 
     public static ResultPopup Build()
     {

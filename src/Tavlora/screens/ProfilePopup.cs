@@ -107,9 +107,9 @@ public sealed class ProfilePopup : UIPopup
         }
     }
 
-    /// <summary>The rate as a whole percentage, halves to the even number (12.5 gives 12%).</summary>
+    /// <summary>The rate as a whole percentage in the language's form, halves to the even number (12.5 gives 12%).</summary>
     public static string WinRateText(float rate) =>
-        Loc.Number((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven)) + "%";
+        Loc.Percent((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven));
 
     public void PickAvatar(int k)
     {
@@ -151,12 +151,12 @@ public sealed class ProfilePopup : UIPopup
         Node avatarPicture = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 200, 200);
         Node frame = Kit.Picture("avatarFrame", MetaLook.AvatarFrame).At(Kit.TopLeft, 60, -120, 250, 250)
             .With(Kit.Picture("back", Look.Round, Look.Dusk).At(Kit.Center, 0, 0, 206, 206), avatarPicture);
-        // The right inset keeps the text (and a long placeholder) clear of the person icon.
+        // The right inset keeps the text (and a long placeholder) clear of the pencil.
         Node fieldText = Kit.Label("text", "", Look.BodySize + 2, TextAlign.Left).Fill(26, 6, 84, 6);
         Node field = Kit.Picture("nameField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true)
             .At(Kit.TopLeft, 350, -130, 550, 104).With(
                 fieldText,
-                Kit.Picture("pen", Look.Icon("user"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
+                Kit.Picture("pen", Look.Icon("pencil"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
         TextField input = field.Add(new TextField
         {
             Label = fieldText.TextOf(),

@@ -24,7 +24,7 @@ public static class UiPictures
 {
     public static readonly IReadOnlyList<string> Icons =
     [
-        "settings", "shop", "themes", "daily", "rules", "plus", "play", "people", "robot", "continue", "close", "star",
+        "settings", "shop", "themes", "daily", "rules", "plus", "play", "people", "robot", "continue", "close", "star", "pencil",
     ];
 
     public static readonly IReadOnlyList<string> Names =

@@ -45,6 +45,8 @@ public class ProfilePopupTests
         Assert.Equal(1, notified);
         Assert.False(SaveManager.IsDirty);
         Assert.False(popup.nameField!.IsFocused);
+        // The field says it can be edited with a pencil, not a person.
+        Assert.Equal("icon/pencil", s.Host.Get("ProfilePopup/nameField/pen").ImageOf().Sprite!.Name);
     }
 
     [Fact]
