@@ -1,4 +1,5 @@
 using Tavlora.Desktop.Host;
+using Tavlora.Desktop.Watch;
 using Xunit;
 
 namespace Tavlora.Desktop.Tests;

@@ -55,6 +55,7 @@ static partial class PictureBook
         add("ui/gem", 128, 128, (c, w, h) => DrawGem(c, w));
         add("ui/xp", 128, 128, (c, w, h) => DrawXpStar(c, w));
         add("ui/glow", 256, 256, (c, w, h) => DrawSoftGlow(c, w));
+        add("ui/fade", 16, 128, (c, w, h) => DrawFade(c, w, h));
         add("ui/circle", 128, 128, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
         add("ui/square", 64, 64, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 12, 12, p); });
         // Chart pieces, tinted where they are used: a line segment with round ends and a marker disc with a rim.
@@ -337,6 +338,14 @@ static partial class PictureBook
         Ink.Shadow(c, star, s * 0.03f, s * 0.03f, 0.4f);
         using (var sp = Ink.Vertical(new SKRect(0, 0, 0, s), Ink.Rgb(0x9EF0FF), Ink.Rgb(0x1E90E0))) c.DrawPath(star, sp);
         using (var so = Ink.Stroke(SKColors.White.WithAlpha(0.8f), s * 0.025f)) c.DrawPath(star, so);
+    }
+
+    // Opaque white at the top to clear at the bottom, eased so the edge of a scroll view melts into its panel.
+    static void DrawFade(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(0, 0, w, h);
+        using var p = Ink.Vertical(r, [SKColors.White, SKColors.White.WithAlpha(0.6f), SKColors.White.WithAlpha(0.2f), SKColors.White.WithAlpha(0f)], [0f, 0.35f, 0.7f, 1f]);
+        c.DrawRect(r, p);
     }
 
     internal static void DrawSoftGlow(SKCanvas c, float s)

@@ -172,7 +172,6 @@ sealed class HostOptions
                     break;
             }
         }
-        if (o.Script != null) HostScript.Parse(o.Script, o.Errors);
         // Only a folder the player named is checked here; the default one is made by the game as ever.
         environment ??= Environment.GetEnvironmentVariable;
         var named = args.Any(a => a == DataDirectory.Option || a.StartsWith(DataDirectory.Option + "=", StringComparison.Ordinal))

@@ -228,9 +228,7 @@ public sealed class DicePopup : UIPopup
     {
         Node backdrop = Kit.Backdrop();
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
-            .With(Kit.Localized("title", "dice_title", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
+        PopupParts.Title(new Column(panel, top: -RibbonRoom), "dice_title");
 
         Node icon = Kit.Picture("statusIcon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.TopLeft, 70, -130, 80, 80);
         Node status = Kit.Label("statusLabel", "", Look.HeadingSize - 8, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 170, -128, 720, 84);
@@ -257,6 +255,7 @@ public sealed class DicePopup : UIPopup
         Node content = new Node("content").At(Kit.Top, 0, 0, RollsWidth, TileStep);
         viewport.Add(content);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
         rolls.Add(viewport);
 

@@ -29,11 +29,12 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     public SegmentedControl? localLevelTabs;
     public Button? playButton;
     public Text? playLabel;
+    /// <summary>"Play" before the coin and the fee, so the button says what it does with the fee.</summary>
+    public Text? playVerb;
     public Node? playCoin;
     bool local;
     int colour;
     int table;
-    float playLeft = float.NaN;
     bool anyComputerShown;
 
     public bool IsLocal => local;
@@ -132,7 +133,10 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         computerRoot?.SetActive(!isLocal);
         localRoot?.SetActive(isLocal);
         Open();
+        // Opened centred; a change while open (seats, a seat's kind) keeps the top where it is.
+        keepTop = false;
         Refresh();
+        keepTop = true;
     }
 
     void Label()
@@ -229,15 +233,21 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
     }
 
-    // With the coin the label's right edge comes in too, so coin and amount sit together in the middle.
+    // With a fee the button reads "Play [coin] 100": the verb right-aligned before the coin, the fee after it.
     void ShowPlayCoin(bool on)
     {
-        ButtonIcon.Show(playCoin, playLabel, on, ref playLeft);
-        if (playLabel != null)
+        playCoin?.SetActive(on);
+        if (playVerb != null)
         {
-            Node rt = playLabel.Node;
-            rt.OffsetMax = new Vector2(on ? -PlayCoinRight : -PlayLabelInset, rt.OffsetMax.Y);
+            playVerb.Node.SetActive(on);
+            playVerb.Value = Loc.Get("play");
         }
+        if (playLabel == null)
+            return;
+        Node rt = playLabel.Node;
+        rt.OffsetMin = new Vector2(on ? FeeLeft : PlayLabelInset, rt.OffsetMin.Y);
+        rt.OffsetMax = new Vector2(-PlayLabelInset, rt.OffsetMax.Y);
+        playLabel.Align = on ? TextAlign.Left : TextAlign.Center;
     }
 
     bool AnyComputerShown()
@@ -423,7 +433,10 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
 
     const float PanelWidth = 1010f;
     const float PlayLabelInset = 40f;
-    const float PlayCoinRight = 130f;
+    // The play button (580 wide) with a fee: the verb ends before the coin, the fee starts after it.
+    const float VerbRight = 300f;
+    const float CoinLeft = 292f;
+    const float FeeLeft = 380f;
     // Below the content: the space over the play button, the button and the space under it.
     const float PlayRoom = 108f + 164f + 44f;
     const float SeatStep = SeatRow.Height + 18f;
@@ -433,6 +446,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     float seatsBottom;
     float localLevelBottom;
     public Node? fitBox;
+    bool keepTop;
 
     /// <summary>The panel's height for what the popup shows now: the chosen form, its seats and the level row.</summary>
     public float FittedHeight
@@ -452,17 +466,17 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         float hidden = (seatRows.Length - Math.Clamp(Players, 0, seatRows.Length)) * SeatStep;
         if (localLevelRoot != null)
             localLevelRoot.AnchoredPosition = new Vector2(0f, local ? hidden : 0f);
-        PopupFit.Resize(fitBox, FittedHeight);
+        PopupFit.Resize(fitBox, FittedHeight + PopupParts.RibbonRoom, keepTop);
     }
 
     public static PlaySetupPopup Build()
     {
-        var frame = PopupFrame.Fitted("PlaySetupPopup", PanelWidth, 1660f);
+        var frame = PopupFrame.Fitted("PlaySetupPopup", PanelWidth, 1660f, PopupParts.RibbonRoom);
         Node panel = frame.Panel;
-        var column = new Column(panel, top: 34, gap: 2);
-        Node title = column.Add(Kit.Label("titleLabel", "", Look.TitleSize), 760, 100);
+        var column = new Column(panel, top: -PopupParts.RibbonRoom, gap: 2);
+        Text title = PopupParts.Title(column, null, "titleLabel", 760);
         SegmentedControl modes = PopupParts.Tabs("modeTabs", 3, 900);
-        column.Add(modes.Node, 900, 110, space: 12);
+        column.Add(modes.Node, 900, 110, space: 46);
         Node info = column.Add(Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true), 880, 96, space: 10);
         Heading(column, "playersTitle", "players", space: 10);
         SegmentedControl players = PopupParts.Tabs("playersTabs", 3, 900, 100);
@@ -517,14 +531,15 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         localLevel.Add(localLevels.Node, 900, 100);
 
         Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 44, 580, 164);
-        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 150, 4, 84, 84);
+        Node verb = Kit.Label("playVerb", "", Look.ButtonSize + 8, TextAlign.Right).Fill(PlayLabelInset, 12, VerbRight, 16);
+        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, CoinLeft, 4, 76, 76);
         Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 8).Fill(PlayLabelInset, 12, PlayLabelInset, 16);
-        panel.Add(play.With(coin, playText));
+        panel.Add(play.With(verb, coin, playText));
 
         frame.AddClose();
         return frame.Finish(new PlaySetupPopup
         {
-            titleLabel = title.TextOf(),
+            titleLabel = title,
             modeTabs = modes,
             modeInfo = info.TextOf(),
             playersTabs = players,
@@ -541,6 +556,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             localLevelTabs = localLevels,
             playButton = play.ButtonOf(),
             playLabel = playText.TextOf(),
+            playVerb = verb.TextOf(),
             playCoin = coin,
             fitBox = frame.Box,
             computerBottom = computer.Y,

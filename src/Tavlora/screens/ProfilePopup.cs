@@ -143,9 +143,7 @@ public sealed class ProfilePopup : UIPopup
         Node backdrop = Kit.Backdrop();
         // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
-            .With(Kit.Localized("title", "profile", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
+        PopupParts.Title(new Column(panel, top: -RibbonRoom), "profile");
 
         // Header: avatar on the left, name, level and experience on the right.
         Node avatarPicture = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 200, 200);
@@ -225,6 +223,7 @@ public sealed class ProfilePopup : UIPopup
 
         panel.Add(viewport);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags between the buttons.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 

@@ -263,21 +263,18 @@ public sealed class SettingsPopup : UIPopup
         Node backdrop = Kit.Backdrop();
         // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
-            .With(Kit.Localized("title", "settings", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
+        PopupParts.Title(new Column(panel, top: -RibbonRoom), "settings");
 
         Node list = Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)).At(Kit.Top, 0, -120, 860, Rows * RowHeight + 30);
         panel.Add(list);
+        var rows = new Column(list, top: 15);
         ToggleSwitch Row(int i, string name, string key, string icon)
         {
-            Node row = new Node(name + "Row").At(Kit.Top, 0, -15 - i * RowHeight, 820, RowHeight);
-            row.Add(Kit.Picture("icon", Look.Icon(icon), Look.Gold, keepAspect: true).At(Kit.Left, 10, 0, 64, 64));
-            row.Add(Kit.Localized("label", key, Look.BodySize, TextAlign.Left).At(Kit.Left, 96, 0, 520, 80));
+            (Node row, ToggleSwitch toggle) = PopupParts.SwitchRow(name, key, icon, 820, RowHeight);
             if (i > 0)
                 row.Add(Kit.Picture("line", null, new Rgba(1f, 1f, 1f, 0.08f)).At(Kit.Top, 0, 1, 820, 2));
-            list.Add(row);
-            return PopupParts.Switch(row, name, -10, -10);
+            rows.Add(row, 820, RowHeight);
+            return toggle;
         }
         ToggleSwitch sound = Row(0, "soundToggle", "sound", "sound_on");
         ToggleSwitch music = Row(1, "musicToggle", "music", "music_on");

@@ -102,7 +102,10 @@ public sealed class ThemeCard : Behaviour
             (label, background, pressable, coin) = (Loc.Number(price), buySprite, true, true);
         }
         if (actionLabel != null)
+        {
             actionLabel.Value = label;
+            actionLabel.Color = Look.TextOn(background);
+        }
         if (actionImage != null)
             actionImage.Sprite = background;
         if (actionButton != null)

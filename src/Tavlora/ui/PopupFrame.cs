@@ -51,6 +51,18 @@ public sealed class PopupFrame
         return new PopupFrame(root, backdrop, panel) { Box = box };
     }
 
+    /// <summary>Makes the panel <paramref name="h"/> tall, the height its content ends at, so no popup keeps an empty third.</summary>
+    public void FitHeight(float h)
+    {
+        if (Box != null)
+        {
+            // A fitted panel fills its box, which holds the ribbon's room too.
+            PopupFit.Resize(Box, h + (Box.SizeDelta.Y - Panel.Height));
+            return;
+        }
+        Panel.SizeDelta = new System.Numerics.Vector2(Panel.SizeDelta.X, h);
+    }
+
     /// <summary>Puts the close button (the round one unless given) on the panel; called after the content, so it draws on top.</summary>
     public Node AddClose(Node? button = null)
     {

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tavlora.Core;
+using Tavlora.Desktop.Host;
 using Tavlora.Platform;
 
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 // A perf run measures with Stopwatch, prints its table and drives the engine with seeded generators.
 #pragma warning disable RS0030
@@ -111,7 +112,7 @@ static class Perf
     }
 
     /// <summary>One measured run inside the window: sets up the scene, then counts frames.</summary>
-    public static void Attach(RaylibHost host, string stage)
+    public static IFrameWatcher Watch(StartupWatch startup, string stage)
     {
         var ms = new double[MeasuredFrames];
         var threadMs = new double[MeasuredFrames];
@@ -125,7 +126,7 @@ static class Perf
         var moves = 0;
         var phase = 0;
         GameScreen? game = null;
-        host.Measure = (s, cpu, threadCpu, allocated) =>
+        return new Measured((cpu, threadCpu, allocated) =>
         {
             var ui = UIManager.Instance;
             switch (phase)
@@ -133,7 +134,7 @@ static class Perf
                 case 0:
                     // The home screen's first popup (the daily reward) comes just after it is ready; it is closed
                     // so that the plain home, or the match, is what gets measured.
-                    if (double.IsNaN(host.HomeReadyMs) || ui == null) return true;
+                    if (double.IsNaN(startup.HomeReadyMs) || ui == null) return true;
                     if (!ui.AnyPopupOpen && ++wait < 180) return true;
                     ui.CloseAllPopups();
                     if (stage != "home") game = StartMatch(ui, stage == "expert" ? BotLevel.Expert : BotLevel.Hard);
@@ -158,15 +159,28 @@ static class Perf
             Array.Sort(ms);
             Array.Sort(threadMs);
             var inv = CultureInfo.InvariantCulture;
-            var steps = string.Join(',', host.StartSteps.Select(x => x.step.Replace(' ', '_') + ':' + x.ms.ToString("F0", inv)));
+            var steps = string.Join(',', startup.Steps.Select(x => x.step.Replace(' ', '_') + ':' + x.ms.ToString("F0", inv)));
             Console.WriteLine(string.Create(inv,
-                $"PERF first_ms={host.FirstFrameMs:F0} home_ms={host.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
+                $"PERF first_ms={startup.FirstFrameMs:F0} home_ms={startup.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
                 $"thread_median_ms={Math.Max(-1, threadMs[ms.Length / 2]):F3} thread_p99_ms={Math.Max(-1, threadMs[(int)(ms.Length * 0.99)]):F3} " +
                 $"alloc_total={bytes} alloc_per_frame={bytes / ms.Length} peak_rss_mb={Process.GetCurrentProcess().PeakWorkingSet64 >> 20} " +
                 $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} {GcFields()} moves={moves} steps={steps}"));
             Console.WriteLine("SLOW " + Slowest(events));
             return false;
-        };
+        });
+    }
+
+    /// <summary>Hands each frame's cost to <paramref name="frame"/>, which says whether the run goes on.</summary>
+    sealed class Measured(Func<TimeSpan, TimeSpan, long, bool> frame) : IFrameWatcher
+    {
+        FrameMeter meter = new(threadTime: true);
+        FrameCost cost;
+
+        public void FrameStarting(Stage stage) => meter.Start();
+
+        public void FrameDrawn(Stage stage) => cost = meter.Stop();
+
+        public bool FrameEnded(Stage stage, System.Numerics.Vector2 viewportOffset) => frame(cost.Wall, cost.ThreadCpu, cost.Bytes);
     }
 
     /// <summary>Resident memory split into the process's own (anonymous) pages and mapped files (libraries, the GL driver).</summary>

@@ -1,4 +1,4 @@
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 /// <summary>
 /// Whether the screen has come to rest, for a screenshot taken without a frame count: the loading screen is gone,

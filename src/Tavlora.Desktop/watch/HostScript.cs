@@ -2,16 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tavlora.Desktop.Host;
 using Tavlora.Platform;
 
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 /// <summary>
 /// A list of steps played into the running window for checks and pictures: waits, keys and clicks sent
 /// through raylib's automation events (so they travel the same road as a real mouse and keyboard),
 /// screenshots, window resizes and a dump of what is on screen. Steps are separated by ';' or new lines.
 /// </summary>
-sealed class HostScript
+sealed class HostScript : IFrameWatcher
 {
     internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
@@ -50,6 +51,9 @@ sealed class HostScript
         PendingResize = null;
     }
 
+    /// <summary>The run ends when the last step is done (--script); --open and --scene alone leave the game running.</summary>
+    public bool EndsRun { get; init; }
+
     public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0 && PendingShot == null && PendingResize == null;
 
     /// <summary>Screenshot steps ask the loop to write a picture of the frame being drawn.</summary>
@@ -59,7 +63,7 @@ sealed class HostScript
     public (int w, int h)? PendingResize { get; set; }
 
     /// <summary>Reads the steps; an unknown or malformed step is an error naming it.</summary>
-    public static HostScript Parse(string text, List<string> errors)
+    public static HostScript Parse(string text, List<string> errors, bool endsRun = false)
     {
         var list = new List<Step>();
         foreach (var raw in text.Split([';', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -109,7 +113,7 @@ sealed class HostScript
             }
             if (list.Count > before) list[^1] = list[^1] with { Text = raw };
         }
-        return new HostScript(list);
+        return new HostScript(list) { EndsRun = endsRun };
     }
 
     internal IReadOnlyList<Step> Steps => steps;
@@ -236,6 +240,29 @@ sealed class HostScript
             }
         }
         return true;
+    }
+
+    public int ExitCode => Failure == null ? 0 : FailedExitCode;
+
+    public void FrameStarting(Stage stage)
+    {
+        if (PendingResize is not { } resize) return;
+        PendingResize = null;
+        Raylib.SetWindowSize(resize.w, resize.h);
+    }
+
+    public void FrameDrawn(Stage stage)
+    {
+        if (PendingShot is not { } shot) return;
+        PendingShot = null;
+        if (!Screenshot.Write(shot)) Fail("the picture could not be written to " + shot);
+    }
+
+    public bool FrameEnded(Stage stage, Vector2 viewportOffset)
+    {
+        if (Failure == null && AfterFrame(stage, viewportOffset) && !(Done && EndsRun)) return true;
+        if (Failure != null) Log.Error("[Tavlora] Script: " + Failure);
+        return false;
     }
 
     static unsafe void Play(uint type, int p0, int p1 = 0)
