@@ -171,8 +171,8 @@ public sealed partial class GameScreen
                 (reactionsBox, R + MatchArrangement.ColumnWidth / 2f - 280f, HintY + 70f + reactionsH / 2f, 560f, reactionsH),
                 (announce.Node, R, Top - 70f, announce.Node.SizeDelta.X, announce.Node.SizeDelta.Y),
             ],
-            // The ribbon, with its tails, as wide as the column.
-            landscapeScale = [(announce.Node, MatchArrangement.ColumnWidth / (announce.banner!.SizeDelta.X * 1.1f))],
+            // The ribbon (not the wider area round it) is what must fit the column.
+            landscapeScale = [(announce.Node, MatchArrangement.ColumnWidth / announce.banner!.SizeDelta.X)],
             landscapeLocal = [.. slots],
             portraitOnly = [hint.Find("tail")!],
         });
