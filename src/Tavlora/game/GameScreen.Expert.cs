@@ -38,15 +38,31 @@ public sealed partial class GameScreen
         return thinking;
     }
 
+    /// <summary>
+    /// How long past its thinking time an Expert seat waits for the pool (unpaused, unscaled seconds): a pool busy
+    /// with other work (a review queued first) must not hold the match, so the seat then plays as Hard.
+    /// </summary>
+    internal const float ExpertPatience = 1.5f;
+
     /// <summary>Waits frame by frame for the pool's answer; the thinking time before it has normally outlasted the budget.</summary>
     IEnumerator AwaitExpert(AnalysisJob<Advice>? job)
     {
+        float waited = 0f;
         while (job is { IsCompleted: false })
         {
+            if (waited >= ExpertPatience)
+            {
+                Log.Warn("[Expert] No answer from the analysis pool in time, playing as Hard.");
+                job.Cancel();
+                yield break;
+            }
             if (Held)
                 yield return WaitUnpaused();
             else
+            {
+                waited += FrameClock.UnscaledDeltaTime;
                 yield return null;
+            }
         }
     }
 
@@ -60,7 +76,8 @@ public sealed partial class GameScreen
         if (job.Task.IsFaulted)
             Log.Warn("[Expert] The analysis failed, playing as Hard: " + job.Task.Exception?.GetBaseException().Message);
         Advice? advice = job.Result;
-        if (advice is not { Choices.Count: > 0 })
+        // No playout done (the budget ran out while the request waited its turn): nothing was measured.
+        if (advice is not { Choices.Count: > 0 } || (advice.Playouts == 0 && advice.Choices.Count > 1))
             return null;
         ExpertAnswers++;
         return advice.Best;
