@@ -279,6 +279,9 @@ sealed class HostScript : IFrameWatcher
         if (ui == null) return false;
         // "die": the game screen's die waits for the person's tap.
         if (className == "die") return ui.Current is GameScreen { DieWaitsForTap: true } && !ui.AnyPopupOpen;
+        // "reviewed": the review on show has finished its analysis; "hinted": a hint is on show.
+        if (className == "reviewed") return ui.Current is ReviewScreen { Review.Done: true };
+        if (className == "hinted") return ui.Current is GameScreen { ShownHint: not null };
         if (ui.Current?.GetType().Name == className) return ui.BlockCount == 0;
         foreach (var p in ui.OpenStack)
             if (p.GetType().Name == className) return true;

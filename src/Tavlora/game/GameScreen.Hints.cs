@@ -68,14 +68,19 @@ public sealed partial class GameScreen
     }
 
     /// <summary>Asks the analysis for the choice of the seat on turn; counted in the match and the statistics.</summary>
-    public void AskHint()
+    public void AskHint() => AskHint(HintBudget);
+
+    /// <summary>As <see cref="AskHint()"/> without the time budget: the same figures at every run, for the pictures of the scenes.</summary>
+    public void AskHintForScene() => AskHint(null);
+
+    void AskHint(TimeSpan? budget)
     {
         if (hintColour < 0 || hintJob != null || ShownHint != null || match == null)
             return;
         var options = new AnalysisOptions
         {
             Playouts = HintPlayouts,
-            Budget = HintBudget,
+            Budget = budget,
             Horizon = MatchReview.Horizon,
             Seed = ((ulong)match.seed << 16) ^ (ulong)(log?.steps.Length ?? 0),
         };

@@ -363,6 +363,8 @@ public sealed class MatchReview
         {
             if (c.other == Person && Person >= 0)
                 return Loc.Format("swing_captured_you", Name(c.colour), change);
+            if (c.colour == Person && Person >= 0 && c.other is >= 0 and <= 3)
+                return Loc.Format("swing_you_captured", Name(c.other), change);
             if (c.other is >= 0 and <= 3)
                 return Loc.Format("swing_captured_colour", Name(c.colour), change, Name(c.other));
             return Loc.Format("swing_captured", Name(c.colour), change);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavlora.Platform;
 
 namespace Tavlora;
@@ -47,9 +48,13 @@ public sealed class RankRow : Behaviour
             prizeLabel.Value = "+" + Loc.Number(prize);
     }
 
-    public static RankRow Build(string name, float y)
+    public const float Width = 860f;
+    public const float Height = 124f;
+
+    /// <summary>The row, <see cref="Width"/> x <see cref="Height"/>, for the result's column to place.</summary>
+    public static RankRow Build(string name)
     {
-        var root = new Node(name).At(Kit.Top, 0, y, 860, 124);
+        var root = new Node(name) { SizeDelta = new Vector2(Width, Height) };
         Node back = Kit.Picture("back", Look.Card, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
         back.ImageOf().Sliced = true;
         Node high = Kit.Picture("highlight", Look.Card, Look.Gold.WithAlpha(0.35f)).Fill(-4, -4, -4, -4);

@@ -216,21 +216,22 @@ public sealed class ReviewScreen : UIScreen
             return;
         stride = Math.Max(1, (count + MaxDrawn - 1) / MaxDrawn);
         int half = stride / 2;
-        foreach (int c in r.Order)
+        // Points become ready in order, for every colour at once: each new stretch is drawn once, every colour's
+        // segment of it before the next stretch, so the lines cross the same way however the work was timed.
+        int from = drawnTo[0];
+        int next = Next(from, count);
+        while (next < count && points[Math.Min(count - 1, next + half)].Ready && points[from].Ready)
         {
-            // Points become ready in order: draw each new segment once, through the mean of the points it stands for.
-            int from = drawnTo[c];
-            int next = Next(from, count);
-            while (next < count && points[Math.Min(count - 1, next + half)].Ready && points[from].Ready)
+            foreach (int c in r.Order)
             {
                 float thick = c == r.Person ? 14f : 7f;
                 Segment(PointAt(from, Mean(points, from, half, c), count), PointAt(next, Mean(points, next, half, c), count), GameConfig.I.Colour(c), thick,
                     c == r.Person);
-                from = next;
-                next = Next(from, count);
             }
-            drawnTo[c] = from;
+            from = next;
+            next = Next(from, count);
         }
+        drawnTo[0] = from;
     }
 
     int Next(int from, int count)

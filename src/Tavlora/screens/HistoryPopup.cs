@@ -66,7 +66,7 @@ public sealed class HistoryPopup : UIPopup
         if (row.Find("place")?.TextOf() is Text placeText)
             placeText.Color = mine && place == 1 ? Look.Gold : Look.TextMain;
         row.Find("prize")?.SetActive(mine && e.prize > 0);
-        row.Find("prize/amount")?.TextOf().Value = "+" + Loc.Number(e.prize);
+        row.Find("prize")?.Find("amount")?.TextOf().Value = "+" + Loc.Number(e.prize);
         for (int k = 0; k < 4; k++)
         {
             Node? gem = row.Find("gem" + k.ToString(CultureInfo.InvariantCulture));

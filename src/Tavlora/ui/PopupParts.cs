@@ -83,9 +83,9 @@ public static class PopupParts
     /// The one popup title: a ribbon standing <see cref="RibbonRoom"/> out of the panel's top edge, the text on it. The
     /// column starts at <c>-RibbonRoom</c>; <paramref name="key"/> null leaves the text to the popup.
     /// </summary>
-    public static Text Title(Column column, string? key, string name = "title", float width = 680f, float height = 160f)
+    public static Text Title(Column column, string? key, string name = "title", float width = 680f, float height = 160f, float? space = null)
     {
-        Node ribbon = column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), width, height);
+        Node ribbon = column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), width, height, space: space);
         Node label = key != null ? Kit.Localized(name, key, Look.HeadingSize) : Kit.Label(name, "", Look.HeadingSize);
         ribbon.Add(label.Fill(60, 40, 60, 30));
         return label.TextOf();

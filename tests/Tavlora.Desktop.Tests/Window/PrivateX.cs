@@ -12,6 +12,8 @@ sealed class PrivateX : IDisposable
 
     public PrivateX(params string[] extra)
     {
+        Assert.True((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "Xvfb"))),
+            "This test starts an X server of its own and needs Xvfb (apt-get install xvfb).");
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
         xvfb = Process.Start(psi)!;

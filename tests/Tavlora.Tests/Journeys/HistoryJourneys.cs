@@ -205,6 +205,9 @@ public sealed class ReviewJourneys
         Assert.True(again.Host.IsVisible("HistoryPopup/row0"));
         Assert.False(again.Host.IsVisible("HistoryPopup/row1"));
         Assert.Equal(Loc.Get("place_1"), again.Host.TextOf("HistoryPopup/row0/place"));
+        long prize = MatchHistory.Entries[0].prize;
+        Assert.True(prize > 0, "The won match paid no prize.");
+        Assert.Equal("+" + Loc.Number(prize), again.Host.TextOf("HistoryPopup/row0/prize/amount"));
         Assert.True(again.Host.Tap("HistoryPopup/row0"));
         Assert.False(again.Ui.AnyPopupOpen);
         MatchReview reopened = Analysed(again);
