@@ -183,6 +183,7 @@ sealed class RaylibHost : IDisposable
     bool fullScreen;
     volatile bool stopSignal;
     bool trimmed;
+    double nextTrimSeconds;
     int frameRate = 60;
     bool picturesMarked;
 
@@ -278,6 +279,12 @@ sealed class RaylibHost : IDisposable
             {
                 Mark("pictures uploaded");
                 trimmed = true;
+                HeapTrim.ReturnFreed();
+                nextTrimSeconds = sinceStart.Elapsed.TotalSeconds + HeapTrim.PeriodSeconds;
+            }
+            else if (trimmed && sinceStart.Elapsed.TotalSeconds >= nextTrimSeconds)
+            {
+                nextTrimSeconds = sinceStart.Elapsed.TotalSeconds + HeapTrim.PeriodSeconds;
                 HeapTrim.ReturnFreed();
             }
             if (profile is { Done: true })
