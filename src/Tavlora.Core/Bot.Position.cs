@@ -28,32 +28,51 @@ public static partial class Bot
         public readonly int racing;
 
         // Three opponents of four tokens; a square is the start of at most one colour.
-        const int MaxNear = 12, MaxYards = 1;
+        const int MaxNear = 12, MaxSix = 2, MaxYards = 1;
 
-        /// <summary>The danger of <c>near</c> 1.0s, <c>six</c> (0 or 1) 0.8s and <c>yards</c> 0.5s, at near + 13 * (six + 2 * yards).</summary>
+        /// <summary>
+        /// The danger of <c>near</c> 1.0s, <c>six</c> 0.8s and <c>yards</c> 0.5s at near + 13 * (six + 3 * yards), where
+        /// every order of those float additions gives the same sum; NaN where the order matters (from two 0.8s on,
+        /// for some counts), so those squares are summed in the plain order.
+        /// </summary>
         static readonly float[] DangerSums = BuildSums();
+
+        static int SumIndex(int near, int six, int yards) => near + (MaxNear + 1) * (six + (MaxSix + 1) * yards);
 
         static float[] BuildSums()
         {
-            var sums = new float[(MaxNear + 1) * 2 * (MaxYards + 1)];
-            for (int yards = 0; yards <= MaxYards; yards++)
+            // Every sum reachable with the given counts, in any order: the sums of one count fewer, plus each term.
+            int size = SumIndex(MaxNear, MaxSix, MaxYards) + 1;
+            var reachable = new HashSet<int>[size];
+            var sums = new float[size];
+            for (int near = 0; near <= MaxNear; near++)
             {
-                for (int six = 0; six <= 1; six++)
+                for (int six = 0; six <= MaxSix; six++)
                 {
-                    for (int near = 0; near <= MaxNear; near++)
+                    for (int yards = 0; yards <= MaxYards; yards++)
                     {
-                        float sum = 0f;
-                        for (int i = 0; i < near; i++)
-                            sum += 1.0f;
-                        for (int i = 0; i < six; i++)
-                            sum += 0.8f;
-                        for (int i = 0; i < yards; i++)
-                            sum += 0.5f;
-                        sums[near + (MaxNear + 1) * (six + 2 * yards)] = sum;
+                        var set = new HashSet<int>();
+                        if (near + six + yards == 0)
+                            set.Add(BitConverter.SingleToInt32Bits(0f));
+                        if (near > 0)
+                            AddAll(set, reachable[SumIndex(near - 1, six, yards)], 1.0f);
+                        if (six > 0)
+                            AddAll(set, reachable[SumIndex(near, six - 1, yards)], 0.8f);
+                        if (yards > 0)
+                            AddAll(set, reachable[SumIndex(near, six, yards - 1)], 0.5f);
+                        int i = SumIndex(near, six, yards);
+                        reachable[i] = set;
+                        sums[i] = set.Count == 1 ? BitConverter.Int32BitsToSingle(set.First()) : float.NaN;
                     }
                 }
             }
             return sums;
+        }
+
+        static void AddAll(HashSet<int> into, HashSet<int> from, float term)
+        {
+            foreach (int bits in from)
+                into.Add(BitConverter.SingleToInt32Bits(BitConverter.Int32BitsToSingle(bits) + term));
         }
 
         public Position(Match match, ref readonly Board board, int c)
@@ -89,9 +108,9 @@ public static partial class Bot
                 return 0f;
 
             // Counted instead of summed: what the plain sum adds is 1.0 per token one to five squares behind, 0.8 per
-            // token six behind and 0.5 for a yard whose start this is, and with at most one 0.8 among them every
-            // order of those float additions gives the same result (checked over every possible count), so the
-            // counts pick it from a table. Two or more tokens six behind are summed in the plain order.
+            // token six behind and 0.5 for a yard whose start this is. For most counts every order of those float
+            // additions gives the same result, and the counts pick it from a table; where the order matters the
+            // square is summed in the plain order.
             int[] tokens = match.tokens;
             if (tokens.Length < 16)
                 return DangerInOrder(square);
@@ -125,11 +144,17 @@ public static partial class Bot
                 if ((take >> o & 1) != 0 && board.yard[o] != 0)
                     yards = 1;
             }
-            return six <= 1 ? DangerSums[near + (MaxNear + 1) * (six + 2 * yards)] : DangerInOrder(square);
+            if (six <= MaxSix)
+            {
+                float sum = DangerSums[SumIndex(near, six, yards)];
+                if (!float.IsNaN(sum))
+                    return sum;
+            }
+            return DangerInOrder(square);
         }
 
         /// <summary>The danger summed token by token in seat order, then token order: the reference the table follows.</summary>
-        float DangerInOrder(int square)
+        internal float DangerInOrder(int square)
         {
             bool ring = square < Track.RingLength;
             ulong bit = ring ? 1UL << square : 0;
