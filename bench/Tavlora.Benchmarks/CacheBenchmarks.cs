@@ -44,4 +44,21 @@ public class CacheReadBenchmarks
 
     [Benchmark]
     public bool CheckedRead() => CacheFile.TryRead(checkedFile, inputs, into, "picture");
+
+    // The content check alone, and the SHA-256 it replaced, over the same 4 MiB in memory.
+    [Benchmark]
+    public byte ContentSumOnly()
+    {
+        Span<byte> sum = stackalloc byte[32];
+        CacheFile.ContentSum(into, sum);
+        return sum[0];
+    }
+
+    [Benchmark]
+    public byte Sha256Only()
+    {
+        Span<byte> sum = stackalloc byte[32];
+        System.Security.Cryptography.SHA256.HashData(into, sum);
+        return sum[0];
+    }
 }

@@ -121,10 +121,17 @@ public static class Program
             target.Feed(input, i, findings);
             progress++;
             if ((i + 1) % step == 0)
-                Console.Error.Write($"\r{target.Name}: {i + 1:N0}/{o.Inputs:N0}   ");
+            {
+                // Carriage returns only where they redraw a line; a log file gets one plain line each tenth.
+                if (Console.IsErrorRedirected)
+                    Console.Error.WriteLine($"{target.Name}: {i + 1:N0}/{o.Inputs:N0}");
+                else
+                    Console.Error.Write($"\r{target.Name}: {i + 1:N0}/{o.Inputs:N0}   ");
+            }
         }
         watch.Stop();
-        Console.Error.WriteLine();
+        if (!Console.IsErrorRedirected)
+            Console.Error.WriteLine();
         double s = watch.Elapsed.TotalSeconds;
         return
         [
@@ -139,8 +146,17 @@ public static class Program
     /// <summary>Feeds the one input in the replay file and shows what it gives, with the whole trace.</summary>
     static int Replay(ITarget target, FuzzOptions o)
     {
+        string input;
+        try
+        {
+            input = File.ReadAllText(o.Replay!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The replay file {o.Replay} cannot be read: {e.Message}");
+            return 2;
+        }
         target.Setup(new Random(o.Seed));
-        string input = File.ReadAllText(o.Replay!);
         var findings = new Findings();
         Log.ToStandardError = true;
         target.Feed(input, 0, findings);

@@ -192,6 +192,9 @@ static class Check
                 if (Binaries.ReadPe(e.Data) == null) problems.Add(a + " is not an assembly");
             });
         Need(files, dir + "assets/GameConfig.json", problems, _ => { });
+        // The typeface and its licence travel together.
+        foreach (var font in new[] { "fonts/Inter-Regular.ttf", "fonts/Inter-SemiBold.ttf", "fonts/Inter-Bold.ttf", "fonts/OFL.txt" })
+            Need(files, dir + font, problems, _ => { });
         Need(files, dir + Layout.PublishedName + ".runtimeconfig.json", problems, _ => { });
     }
 

@@ -16,8 +16,9 @@ public sealed record AnalysisOptions
     public int Playouts { get; init; } = DefaultPlayouts;
 
     /// <summary>
-    /// Wall time after which no new die sequence is started (sequences under way are finished, so every choice keeps the
-    /// same sequences); null for none. A result under a budget depends on the machine's speed.
+    /// Wall time the request may take; null for none. A thread begins no die sequence that its own pace so far says
+    /// would end after it (sequences under way are finished, so every choice keeps the same sequences). A result under
+    /// a budget depends on the machine's speed.
     /// </summary>
     public TimeSpan? Budget { get; init; }
 

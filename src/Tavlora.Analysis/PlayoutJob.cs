@@ -90,6 +90,8 @@ sealed class PlayoutJob
         long[] sums = parts[slot] ??= new long[branches.Length * order.Length * Stats];
         int maxRolls = Math.Max(1, options.MaxRolls);
         int horizon = Math.Max(0, options.Horizon);
+        long begun = time.GetTimestamp();
+        long mine = 0;
         try
         {
             while (Volatile.Read(ref stop) == 0)
@@ -100,7 +102,9 @@ sealed class PlayoutJob
                     Stop();
                     break;
                 }
-                if (deadline != long.MaxValue && time.GetTimestamp() >= deadline)
+                // A sequence is not begun unless it can end by the deadline, judged by this thread's mean so far: the
+                // budget is a bound on the whole decision, not the moment after which one more sequence starts.
+                if (deadline != long.MaxValue && Ends(begun, mine) >= deadline)
                 {
                     Stop();
                     break;
@@ -125,6 +129,7 @@ sealed class PlayoutJob
                     }
                 }
                 Interlocked.Increment(ref done);
+                mine++;
             }
         }
         // An engine fault ends the job with the fault instead of killing a worker.
@@ -133,6 +138,13 @@ sealed class PlayoutJob
             Fault ??= e;
             Stop();
         }
+    }
+
+    /// <summary>When a sequence begun now would end, at the mean pace of the <paramref name="mine"/> this thread played since <paramref name="begun"/>.</summary>
+    long Ends(long begun, long mine)
+    {
+        long now = time.GetTimestamp();
+        return mine == 0 ? now : now + (now - begun) / mine;
     }
 
     /// <summary>Called once by the last thread to leave: hands the totals to the result.</summary>

@@ -74,7 +74,8 @@ public sealed partial class Referee
                 playing[n++] = c;
         }
         if (n < 2)
-            throw new ArgumentException("A match needs at least two players.", nameof(seats));
+            // No parameter name: the runtime would append it, and callers show this text as it stands.
+            throw new ArgumentException("A match needs at least two players.");
         m.order = playing[..n].ToArray();
 
         Array.Fill(m.tokens, Track.Yard);

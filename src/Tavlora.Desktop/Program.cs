@@ -3,6 +3,7 @@ using SkiaSharp;
 using Tavlora.Desktop.Art;
 using Tavlora.Desktop.Host;
 using Tavlora.Desktop.Sound;
+using Tavlora.Desktop.Watch;
 using Tavlora.Platform;
 
 namespace Tavlora.Desktop;
@@ -24,7 +25,14 @@ public static class Program
             return 0;
         }
 
-        var options = HostOptions.Parse(args);
+        var options = HostOptions.Parse(args, Loc.Codes);
+        // A script's steps are checked before the window opens, so a bad one is a usage error.
+        if (options.Script != null) HostScript.Parse(options.Script, options.Errors);
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine("Tavlora: " + e);
@@ -40,11 +48,12 @@ public static class Program
 
         if (options.Perf) return Perf.Run(options);
 
-        Services.Start(args, SaveManager.StoreKeys);
+        Services.Start(args, SaveManager.StoreKeys, MatchHistory.Keys);
+        if (options.Seed is int seed) SeededRun.Apply(seed);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
         _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
-        using var host = new RaylibHost(options, sinceStart);
-        if (options.PerfStage != null) Perf.Attach(host, options.PerfStage);
+        using var host = new RaylibHost(options, new StartupWatch(sinceStart));
+        foreach (var watcher in Watchers.For(options, host)) host.Watch(watcher);
         try
         {
             return host.Run(stage =>

@@ -160,6 +160,11 @@ public sealed class MatchRunner
         if (capped)
         {
             tally.Capped++;
+            tally.CappedRolls += rolls;
+            tally.CappedMoves += moves;
+            tally.CappedPowerUses += powers;
+            for (int k = 0; k < notes.Length; k++)
+                tally.CappedNotes[k] += notes[k];
             return;
         }
 

@@ -8,7 +8,8 @@ public static class SimCli
     /// <summary>Runs that take longer than this show a progress bar.</summary>
     public static readonly TimeSpan ProgressDelay = TimeSpan.FromSeconds(2);
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="errorIsTerminal">Whether <paramref name="error"/> is a terminal, where the progress bar redraws one line.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, bool errorIsTerminal = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
@@ -42,7 +43,7 @@ public static class SimCli
         }
         else
         {
-            using var bar = new ProgressBar(error, options.Matches, ProgressDelay);
+            using var bar = new ProgressBar(error, options.Matches, ProgressDelay, errorIsTerminal);
             result = Simulation.Run(options.Config, options.Matches, options.Threads, bar.Report, options.Profile, options.Warmup);
         }
 

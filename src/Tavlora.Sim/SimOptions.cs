@@ -170,7 +170,8 @@ public sealed class SimOptions
             {
                 if (value is not null)
                     return value;
-                if (i + 1 >= args.Count)
+                // "--matches --quiet" is a missing value, not a bad one.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{name} needs a value.");
                 return args[++i];
             }
@@ -260,6 +261,8 @@ public sealed class SimOptions
     /// <summary>A rule set in the saved-match JSON form; fields left out keep the Classic values.</summary>
     static Rules ReadRules(string path)
     {
+        if (Directory.Exists(path))
+            throw new FormatException($"--rules: '{path}' is a folder; give a rule set file (.json).");
         string text;
         try
         {

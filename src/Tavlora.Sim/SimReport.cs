@@ -39,12 +39,15 @@ public static class SimReport
         for (int k = 0; k < colours.Length; k++)
         {
             var (low, high) = Interval(t.Wins(k), t.Decided);
-            w.WriteLine(F($"{k + 1,-5} {ColourNames[colours[k]],-7} {config.Levels[k].ToString().ToLowerInvariant(),-7} {StyleMix(t, k),-20} {t.Wins(k),12}  {Pct(t.Wins(k), t.Decided),6}  [{100 * low,5:0.0}%, {100 * high,5:0.0}%]  {t.MeanPlace(k),10:0.000}"));
+            w.WriteLine(F($"{k + 1,-5} {ColourNames[colours[k]],-7} {config.Levels[k].ToString().ToLowerInvariant(),-7} {StyleMix(t, k),-20} {t.Wins(k),12}  {Pct(t.Wins(k), t.Decided),6}  [{100 * low,5:0.0}%, {100 * high,5:0.0}%]  {(t.Decided == 0 ? "-" : t.MeanPlace(k).ToString("0.000", Inv)),10}"));
         }
         w.WriteLine();
-        double n = Math.Max(1, t.Decided);
-        w.WriteLine(F($"per match: rolls {t.Rolls / n:0.0}, moves {t.Moves / n:0.0}, captures {Note(t, NoteKind.Captured) / n:0.00}, power-ups used {t.PowerUses / n:0.00}, chests opened {Note(t, NoteKind.ChestOpened) / n:0.00}"));
-        w.WriteLine(F($"           turns {Note(t, NoteKind.TurnPassed) / n:0.0}, extra rolls {Note(t, NoteKind.ExtraRoll) / n:0.0}, turns lost to sixes {Note(t, NoteKind.TurnLost) / n:0.00}, thunder strikes {Note(t, NoteKind.Thunder) / n:0.00}, shielded {Note(t, NoteKind.Shielded) / n:0.00}"));
+        if (t.Decided == 0)
+            w.WriteLine(F($"No match was decided: {t.Capped} of {t.Matches} matches reached the cap of {config.MaxRolls} rolls and {t.Errors} stopped on an error, so there are no places or per-match figures."));
+        else
+            WritePerMatch(w, "per match", t.Decided, t.Rolls, t.Moves, t.PowerUses, t.Notes);
+        if (t.Capped > 0)
+            WritePerMatch(w, "per capped match", t.Capped, t.CappedRolls, t.CappedMoves, t.CappedPowerUses, t.CappedNotes);
         w.WriteLine(F($"decided {t.Decided}, capped {t.Capped} (at {config.MaxRolls} rolls), errors {t.Errors}"));
         if (t.FirstError is not null)
             w.WriteLine(F($"first error: match {t.FirstErrorIndex}: {t.FirstError}"));
@@ -58,6 +61,14 @@ public static class SimReport
             w.WriteLine(ExpertLine(options, t));
         if (options.Profile)
             WriteProfile(w, t);
+    }
+
+    static void WritePerMatch(TextWriter w, string title, long matches, long rolls, long moves, long powerUses, long[] notes)
+    {
+        double n = Math.Max(1, matches);
+        string indent = new(' ', title.Length + 2);
+        w.WriteLine(F($"{title}: rolls {rolls / n:0.0}, moves {moves / n:0.0}, captures {notes[(int)NoteKind.Captured] / n:0.00}, power-ups used {powerUses / n:0.00}, chests opened {notes[(int)NoteKind.ChestOpened] / n:0.00}"));
+        w.WriteLine(F($"{indent}turns {notes[(int)NoteKind.TurnPassed] / n:0.0}, extra rolls {notes[(int)NoteKind.ExtraRoll] / n:0.0}, turns lost to sixes {notes[(int)NoteKind.TurnLost] / n:0.00}, thunder strikes {notes[(int)NoteKind.Thunder] / n:0.00}, shielded {notes[(int)NoteKind.Shielded] / n:0.00}"));
     }
 
     /// <summary>Time per kind of engine call, summed over all threads.</summary>
@@ -163,14 +174,11 @@ public static class SimReport
             }
             j.WriteEndArray();
 
-            double n = Math.Max(1, t.Decided);
-            j.WriteStartObject("perMatch");
-            j.WriteNumber("rolls", t.Rolls / n);
-            j.WriteNumber("moves", t.Moves / n);
-            j.WriteNumber("captures", Note(t, NoteKind.Captured) / n);
-            j.WriteNumber("powerUpsUsed", t.PowerUses / n);
-            j.WriteNumber("chestsOpened", Note(t, NoteKind.ChestOpened) / n);
-            j.WriteEndObject();
+            // Figures over no match at all would read as zeros: left out instead.
+            if (t.Decided > 0)
+                WritePerMatch(j, "perMatch", t.Decided, t.Rolls, t.Moves, t.PowerUses, t.Notes);
+            if (t.Capped > 0)
+                WritePerMatch(j, "perCappedMatch", t.Capped, t.CappedRolls, t.CappedMoves, t.CappedPowerUses, t.CappedNotes);
 
             j.WriteStartObject("notes");
             for (int k = 0; k < SimTally.NoteKinds; k++)
@@ -197,6 +205,18 @@ public static class SimReport
             j.WriteEndObject();
         }
         w.WriteLine(Encoding.UTF8.GetString(stream.ToArray()));
+    }
+
+    static void WritePerMatch(Utf8JsonWriter j, string name, long matches, long rolls, long moves, long powerUses, long[] notes)
+    {
+        double n = matches;
+        j.WriteStartObject(name);
+        j.WriteNumber("rolls", rolls / n);
+        j.WriteNumber("moves", moves / n);
+        j.WriteNumber("captures", notes[(int)NoteKind.Captured] / n);
+        j.WriteNumber("powerUpsUsed", powerUses / n);
+        j.WriteNumber("chestsOpened", notes[(int)NoteKind.ChestOpened] / n);
+        j.WriteEndObject();
     }
 
     static void WriteSpeed(Utf8JsonWriter j, Simulation.Result result)
@@ -227,8 +247,6 @@ public static class SimReport
         r.SteadyElapsed.TotalSeconds > 0 ? r.SteadyMatches / r.SteadyElapsed.TotalSeconds : 0;
 
     static double BytesPerCall(SimTally t) => (double)t.PlayBytes / Math.Max(1, t.EngineCalls);
-
-    static long Note(SimTally t, NoteKind kind) => t.Notes[(int)kind];
 
     static string StyleMix(SimTally t, int seat)
     {

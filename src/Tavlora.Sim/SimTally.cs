@@ -23,6 +23,12 @@ public sealed class SimTally
     public long Moves;
     public long PowerUses;
 
+    /// <summary>The same figures over the capped matches, kept apart so they never mix into the decided ones.</summary>
+    public long CappedRolls;
+    public long CappedMoves;
+    public long CappedPowerUses;
+    public readonly long[] CappedNotes = new long[NoteKinds];
+
     /// <summary>Calls of Roll, Play, UsePower, ChooseMove and ChoosePower.</summary>
     public long EngineCalls;
 
@@ -116,10 +122,16 @@ public sealed class SimTally
         Rolls += other.Rolls;
         Moves += other.Moves;
         PowerUses += other.PowerUses;
+        CappedRolls += other.CappedRolls;
+        CappedMoves += other.CappedMoves;
+        CappedPowerUses += other.CappedPowerUses;
         EngineCalls += other.EngineCalls;
         Digest += other.Digest;
         for (int k = 0; k < NoteKinds; k++)
+        {
             Notes[k] += other.Notes[k];
+            CappedNotes[k] += other.CappedNotes[k];
+        }
         for (int s = 0; s < 4; s++)
         {
             for (int j = 0; j < 4; j++)

@@ -196,6 +196,29 @@ public class AnalyzerTests
         Assert.Throws<ArgumentException>(() => Analyzer.EstimateHere(m));
     }
 
+    [Theory]
+    [InlineData(GameMode.Classic, 4, 0)]
+    [InlineData(GameMode.Galvane, 4, 0)]
+    [InlineData(GameMode.Galvane, 3, Expert.DefaultHorizon)]
+    public void Playouts_allocate_nothing_once_warm(GameMode mode, int players, int horizon)
+    {
+        Match m = Positions.Midgame(Rules.For(mode), players, 30, 6).UntilChoice(6);
+        var options = new AnalysisOptions { Playouts = 600, Seed = 3, Horizon = horizon };
+        AnalysisOptions fewer = options with { Playouts = 60 };
+        // The first run sizes the thread's scratch (lists of notes and moves) for these very sequences.
+        Analyzer.AdviseHere(m, options);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Analyzer.AdviseHere(m, fewer);
+        long few = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Analyzer.AdviseHere(m, options);
+        long many = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // What a request costs (its copy of the match, sums, the result) does not grow with the playouts it plays.
+        Assert.Equal(few, many);
+    }
+
     /// <summary>A clock that moves only when told, so a budget ends when the test says.</summary>
     sealed class SteppedClock : TimeProvider
     {

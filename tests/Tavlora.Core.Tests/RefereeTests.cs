@@ -29,8 +29,8 @@ public class RefereeTests
     {
         Seat?[] given = Enumerable.Range(0, seats).Select(_ => (Seat?)new Seat()).ToArray();
         var e = Assert.Throws<ArgumentException>(() => Referee.NewMatch(Rules.Classic(), given, 1, 0));
-        Assert.StartsWith("A match needs at least two players.", e.Message);
-        Assert.Throws<ArgumentException>(() => Referee.NewMatch(Rules.Classic(), null, 1, 0));
+        Assert.Equal("A match needs at least two players.", e.Message);
+        Assert.Equal("A match needs at least two players.", Assert.Throws<ArgumentException>(() => Referee.NewMatch(Rules.Classic(), null, 1, 0)).Message);
     }
 
     [Fact]

@@ -126,6 +126,21 @@ public sealed class CacheFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_atlas_of_the_typeface_is_read_back_and_a_different_fallback_makes_its_own()
+    {
+        var system = FontFinder.Find(false, [])!;
+        var typeface = Path.Combine(Fonts.ShippedFolder, Fonts.ShippedFiles[1]);
+        var made = SdfFont.Prepare(typeface, dir, system);
+        var file = Assert.Single(Directory.GetFiles(dir, "font-*.bin"));
+        File.SetLastWriteTimeUtc(file, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var again = SdfFont.Prepare(typeface, dir, system);
+        Assert.Equal(made.Alpha, again.Alpha);
+        Assert.Equal(new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(file));
+        SdfFont.Prepare(typeface, dir, FontFinder.Find(true, [])!);
+        Assert.Equal(2, Directory.GetFiles(dir, "font-*.bin").Length);
+    }
+
+    [Fact]
     public async Task Atlases_of_fonts_not_in_use_are_removed_once_the_fonts_are_prepared()
     {
         var stale = Path.Combine(dir, "font-0123456789ABCDEF.bin");
@@ -137,8 +152,8 @@ public sealed class CacheFaultTests : IDisposable
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(other));
-        Assert.True(File.Exists(SdfFont.CacheFileOf(data[0].Path, dir)));
-        Assert.True(File.Exists(SdfFont.CacheFileOf(data[1].Path, dir)));
+        // One atlas for each face in use, over its fallback.
+        Assert.Equal(data.Select(d => d.Path).Distinct().Count(), Directory.GetFiles(dir, SdfFont.CachePattern).Length);
     }
 
     [Fact]

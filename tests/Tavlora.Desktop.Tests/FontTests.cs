@@ -111,3 +111,113 @@ public class FontTests
         }
     }
 }
+
+/// <summary>The shipped typeface: in the output with its licence, its three weights, the system font behind it, bullets that hang.</summary>
+public class TypefaceTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("tavlora-type-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    static string Shipped(int weight) => Path.Combine(Fonts.ShippedFolder, Fonts.ShippedFiles[weight]);
+
+    [Fact]
+    public void The_build_puts_the_three_weights_and_their_licence_beside_the_program()
+    {
+        var faces = Enumerable.Range(0, 3).Select(Shipped).ToArray();
+        foreach (var face in faces)
+        {
+            Assert.True(File.Exists(face), face + " is not in the output");
+            using var typeface = SKTypeface.FromFile(face);
+            Assert.Equal("Inter", typeface.FamilyName);
+        }
+        // Three weights, not one file thrice.
+        using SKTypeface regular = SKTypeface.FromFile(faces[0]), semi = SKTypeface.FromFile(faces[1]), bold = SKTypeface.FromFile(faces[2]);
+        Assert.True(regular.FontWeight < semi.FontWeight && semi.FontWeight < bold.FontWeight, $"{regular.FontWeight} {semi.FontWeight} {bold.FontWeight}");
+        var licence = File.ReadAllText(Path.Combine(Fonts.ShippedFolder, "OFL.txt"));
+        Assert.Contains("SIL OPEN FONT LICENSE", licence);
+        Assert.Contains("The Inter Project Authors", licence);
+    }
+
+    [Fact]
+    public void Characters_the_typeface_lacks_come_from_the_system_font_and_the_rest_stay_its_own()
+    {
+        var system = FontFinder.Find(false, [])!;
+        var alone = SdfFont.Prepare(Shipped(0), null);
+        var backed = SdfFont.Prepare(Shipped(0), null, system);
+        // ŉ is in the glyph list of the languages' letters but not in this typeface.
+        var lacking = Array.IndexOf(alone.Values, 0x149);
+        Assert.True(alone.MissingCount() > 0 && alone.Recs[lacking].Width == 0, "the typeface was expected to lack U+0149");
+        Assert.Equal(0, backed.MissingCount());
+        Assert.True(backed.Recs[lacking].Width > 0 && backed.Advance[lacking] > 0);
+        for (var i = 0; i < alone.Values.Length; i++)
+            if (i != lacking) Assert.Equal(alone.Advance[i], backed.Advance[i]);
+
+        // The merged atlas holds every glyph whole, none on another.
+        var recs = backed.Recs;
+        for (var i = 0; i < recs.Length; i++)
+        {
+            var r = recs[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= backed.Width && r.Y + r.Height <= backed.Height, $"glyph {backed.Values[i]:X} outside the atlas");
+            for (var j = i + 1; j < recs.Length; j++)
+            {
+                var o = recs[j];
+                Assert.False(r.Width > 0 && o.Width > 0 && r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height,
+                    $"glyphs {backed.Values[i]:X} and {backed.Values[j]:X} overlap");
+            }
+        }
+        // The fallback's picture came along: its pixels are not blank.
+        var rec = recs[lacking];
+        var ink = 0;
+        for (var y = (int)rec.Y; y < rec.Y + rec.Height; y++)
+            for (var x = (int)rec.X; x < rec.X + rec.Width; x++)
+                if (backed.Alpha[y * backed.Width + x] > 128) ink++;
+        Assert.True(ink > 20, "the fallback glyph is blank");
+    }
+
+    public static TheoryData<string[], bool, string[]> Choices() => new()
+    {
+        // the typeface whole: each weight over the system face of its kind
+        { ["Inter-Regular.ttf", "Inter-SemiBold.ttf", "Inter-Bold.ttf"], true, ["Inter-Regular.ttf>sys-regular", "Inter-SemiBold.ttf>sys-bold", "Inter-Bold.ttf>sys-bold"] },
+        // one weight missing: the system font alone, bold for the two heavier weights
+        { ["Inter-Regular.ttf", "Inter-Bold.ttf"], true, ["sys-regular", "sys-bold", "sys-bold"] },
+        { [], true, ["sys-regular", "sys-bold", "sys-bold"] },
+        // no system font: the typeface alone, and nothing at all without either
+        { ["Inter-Regular.ttf", "Inter-SemiBold.ttf", "Inter-Bold.ttf"], false, ["Inter-Regular.ttf", "Inter-SemiBold.ttf", "Inter-Bold.ttf"] },
+        { [], false, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_faces_are_the_typeface_over_the_system_font_or_the_system_font_alone(string[] present, bool systemFonts, string[] expected)
+    {
+        foreach (var f in present) File.WriteAllText(Path.Combine(dir, f), "");
+        using var log = Tavlora.Platform.Log.Capture();
+        var chosen = Fonts.Choose(dir, systemFonts ? "sys-regular" : null, systemFonts ? "sys-bold" : null);
+        Assert.Equal(expected, chosen.Select(c => Path.GetFileName(c.path) + (c.fallback != null ? ">" + c.fallback : "")));
+        Assert.Equal(present.Length < 3 && systemFonts ? 1 : 0, log.Warnings.Count);
+    }
+
+    [Fact]
+    public void A_wrapped_bullet_hangs_its_further_lines_under_its_text()
+    {
+        var font = SdfFont.Unuploaded(SdfFont.Prepare(Shipped(0), null));
+        var layout = new TextLayout();
+        const string text = "Intro line.\n\u2022 Land exactly on a chest to open it and win a power-up for later.\nA plain paragraph that wraps onto a second line as well.";
+        layout.Layout(font, text, 34f, 420f, 10000f, doWrap: true, doShrink: false, min: 34f);
+        var lines = Enumerable.Range(0, layout.LineCount).Select(layout.Line).ToList();
+        var bullet = font.Measure("\u2022 ", 0, 2, 34f);
+        var item = lines.FindIndex(l => text[l.start] == '\u2022');
+        var plain = lines.FindIndex(l => text.AsSpan(l.start).StartsWith("A plain"));
+        Assert.True(item > 0 && plain > item + 1, "the bullet paragraph should wrap");
+        Assert.Equal(0f, lines[item].indent);
+        for (var i = item + 1; i < plain; i++)
+        {
+            Assert.Equal(bullet, lines[i].indent, 3);
+            Assert.True(lines[i].width + lines[i].indent <= 420.5f, "a hanging line runs past the width");
+        }
+        // Other paragraphs, and their further lines, start at the edge.
+        Assert.All(lines.Take(item).Concat(lines.Skip(plain)), l => Assert.Equal(0f, l.indent));
+        Assert.True(lines.Count > plain + 1);
+    }
+}

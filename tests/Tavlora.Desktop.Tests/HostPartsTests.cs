@@ -1,4 +1,5 @@
 using Tavlora.Desktop.Host;
+using Tavlora.Desktop.Watch;
 using Xunit;
 
 namespace Tavlora.Desktop.Tests;
@@ -75,6 +76,73 @@ public class HostPartsTests
 
         HostScript.Parse("wait -1; key hyper; resize 5x5; fly", errors);
         Assert.Equal(4, errors.Count);
+
+        // A frame count that is not a number is a mistake, not the default.
+        errors.Clear();
+        HostScript.Parse("until HomeScreen abc; until HomeScreen 90 9; until HomeScreen 90", errors);
+        Assert.Equal(["the script step \"until HomeScreen abc\" is not understood", "the script step \"until HomeScreen 90 9\" is not understood"], errors);
+    }
+
+    static readonly string[] Languages = ["en", "de", "fr"];
+
+    [Theory]
+    [InlineData("--lang xx", "--lang wants one of en, de, fr, not \"xx\"")]
+    [InlineData("--lang", "--lang wants one of en, de, fr")]
+    [InlineData("--lang EN", "--lang wants one of en, de, fr, not \"EN\"")]
+    [InlineData("--seed x", "--seed wants a whole number")]
+    [InlineData("--frames 0", "--frames wants a whole number of at least 1")]
+    public void Options_that_make_no_sense_are_named(string line, string error)
+    {
+        var o = HostOptions.Parse(line.Split(' '), Languages, _ => null);
+        Assert.Equal([error], o.Errors);
+    }
+
+    [Fact]
+    public void Options_read_help_the_seed_the_frames_and_a_known_language()
+    {
+        var o = HostOptions.Parse(["--help", "--seed", "7", "--lang", "de"], Languages, _ => null);
+        Assert.Empty(o.Errors);
+        Assert.True(o.Help);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal("de", o.Language);
+        Assert.False(o.FramesGiven);
+        Assert.True(HostOptions.Parse(["--frames", "30"], Languages, _ => null).FramesGiven);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_refused_and_a_new_one_is_made()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavlora-datadir-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "plain");
+            File.WriteAllText(file, "x");
+            string[] Errors(string[] args, string? env = null) =>
+                [.. HostOptions.Parse(args, null, k => k == "TAVLORA_DATA_DIR" ? env : null).Errors];
+
+            Assert.Equal(["the data folder " + file + " cannot be used: it is a file"], Errors(["--data-dir", file]));
+            Assert.Equal(["the data folder " + file + "/sub/deeper cannot be used: " + file + " is a file"], Errors(["--data-dir=" + file + "/sub/deeper"]));
+            Assert.Equal(["the data folder " + file + " cannot be used: it is a file"], Errors([], file));
+            var fresh = Path.Combine(dir, "new", "data");
+            Assert.Empty(Errors(["--data-dir", fresh]));
+            Assert.True(Directory.Exists(fresh));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, "no display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(null, "wayland-0", "no display: only WAYLAND_DISPLAY is set, and the window needs an X server (XWayland sets DISPLAY)")]
+    [InlineData(":99", "wayland-0", null)]
+    public void A_display_is_needed_and_Wayland_alone_is_not_one(string? display, string? wayland, string? problem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(problem, DisplayCheck.Problem(k => env.GetValueOrDefault(k), _ => null));
     }
 
     [Fact]

@@ -11,21 +11,36 @@ namespace Tavlora.Desktop.Art;
 static partial class PictureBook
 {
     /// <summary>The look of one board theme: frame, squares, lines and the deep screen background behind it.</summary>
+    /// <remarks>
+    /// The player colours take the theme's mood (mixed toward <c>Mood</c> by <c>MoodAmount</c>) and the yards' insets
+    /// their own shape, so that each board tells itself apart at the size of a card, where only large areas show.
+    /// </remarks>
     internal sealed record BoardStyle(
         uint Frame, uint FrameEdge, uint Square, uint SquareAlt, uint Line, uint Centre,
-        uint BackTop, uint BackBottom, uint BackAccent, float PlayerTint, BackdropPattern Pattern);
+        uint BackTop, uint BackBottom, uint BackAccent, float PlayerTint, BackdropPattern Pattern,
+        uint Mood = 0xFFFFFF, float MoodAmount = 0f, YardInset Inset = YardInset.Rounded);
 
     internal enum BackdropPattern { Rays, Bubbles, Stars, Diamonds, Leaves }
+
+    /// <summary>The shape of the light plate in each yard that the four waiting spots sit on.</summary>
+    internal enum YardInset { Rounded, Circle, Octagon, Diamond }
 
     /// <summary>Board themes by id. The board picture is drawn exactly on the 15 x 15 grid, colour 0 at the bottom.</summary>
     internal static readonly Dictionary<string, BoardStyle> BoardStyles = new(StringComparer.Ordinal)
     {
         ["classic"] = new(0x7A4A22, 0x3E2210, 0xFFFDF6, 0xF3EBDB, 0x8A7B66, 0xFFFFFF, 0x2A1B6E, 0x0E0A2E, 0x5B3FD0, 1.00f, BackdropPattern.Rays),
-        ["ocean"] = new(0x0E6FA0, 0x053250, 0xE6F7FC, 0xC4E9F5, 0x2F7396, 0xFFFFFF, 0x0A6A9E, 0x02203D, 0x33C6EA, 0.92f, BackdropPattern.Bubbles),
-        ["forest"] = new(0x4E7A2E, 0x1B3310, 0xEDF5D6, 0xD2E5AC, 0x58793E, 0xFFFFFF, 0x236B3A, 0x06200F, 0x8BE07A, 0.95f, BackdropPattern.Leaves),
-        ["sunset"] = new(0xC4582C, 0x5E1F0A, 0xFFE6CC, 0xF8C9A0, 0x9A5236, 0xFFF3E0, 0xEE7442, 0x3A0F3F, 0xFFB347, 1.00f, BackdropPattern.Diamonds),
+        // Deep water: aqua squares on a sea-blue grid, the colours gone deep, round portholes in the yards.
+        ["ocean"] = new(0x0E6FA0, 0x053250, 0x8CD4F2, 0x64BFE8, 0x0B4F72, 0xFFFFFF, 0x0A6A9E, 0x02203D, 0x33C6EA, 1.00f, BackdropPattern.Bubbles,
+            0x06264F, 0.25f, YardInset.Circle),
+        // Moss squares on a dark green grid, earthy colours, octagonal clearings.
+        ["forest"] = new(0x4E7A2E, 0x1B3310, 0xDDE59A, 0xC6D47A, 0x2C4818, 0xFFFFFF, 0x236B3A, 0x06200F, 0x8BE07A, 1.00f, BackdropPattern.Leaves,
+            0x4A3A12, 0.28f, YardInset.Octagon),
+        // Apricot squares on a brick grid, colours warmed toward the evening light, diamond tiles.
+        ["sunset"] = new(0xC4582C, 0x5E1F0A, 0xFFC38E, 0xFFA868, 0x7A2E14, 0xFFF3E0, 0xEE7442, 0x3A0F3F, 0xFFB347, 1.00f, BackdropPattern.Diamonds,
+            0xFFD9A8, 0.3f, YardInset.Diamond),
         // A night board: dark squares under light marks, so it reads as its own place at a glance.
-        ["midnight"] = new(0x262A52, 0x0A0C1E, 0x46496E, 0x3A3D62, 0x141833, 0xF0F2FF, 0x1A2050, 0x05060F, 0x7C6CF0, 0.95f, BackdropPattern.Stars),
+        ["midnight"] = new(0x262A52, 0x0A0C1E, 0x46496E, 0x3A3D62, 0x141833, 0xF0F2FF, 0x1A2050, 0x05060F, 0x7C6CF0, 0.95f, BackdropPattern.Stars,
+            0x101030, 0.3f, YardInset.Circle),
     };
 
     /// <summary>The four player colours used by pictures that are drawn in a colour (yards, pawns, glows).</summary>
@@ -46,6 +61,9 @@ static partial class PictureBook
 
     static SKColor Player(int colour, float tint = 1f) =>
         Ink.Mix(SKColors.White, Ink.Rgb(PlayerColours[Math.Clamp(colour, 0, 3)]), tint);
+
+    /// <summary>A player colour as a board theme paints it: tinted, then taken toward the theme's mood.</summary>
+    static SKColor Player(int colour, BoardStyle st) => Ink.Mix(Player(colour, st.PlayerTint), Ink.Rgb(st.Mood), st.MoodAmount);
 
     /// <summary>Grid cell (column, row) to picture pixels: a border of 1/30 of the side, then 15 equal cells.</summary>
     internal static SKRect GridCell(float size, float col, float row, float cols = 1, float rows = 1)
@@ -132,14 +150,14 @@ static partial class PictureBook
         {
             var (ox, oy) = YardOrigin(col);
             var block = GridCell(s, ox, oy, 6, 6);
-            var pc = Player(col, st.PlayerTint);
+            var pc = Player(col, st);
             using (var bp = Ink.Vertical(block, pc.Lighten(0.1f), pc.Darken(0.18f))) c.DrawRect(block, bp);
             c.Save();
             c.ClipRect(block, SKClipOperation.Intersect, true);
             DrawMotif(c, block, st.Pattern, SKColors.White.WithAlpha(0.16f), s / 1024f, col + 1);
             c.Restore();
             var insetRect = GridCell(s, ox + 0.9f, oy + 0.9f, 4.2f, 4.2f);
-            using var inset = Ink.RoundRect(insetRect, cell * 0.7f);
+            using var inset = YardPlate(GridCell(s, ox, oy, 6, 6), insetRect, cell, st.Inset);
             Ink.Shadow(c, inset, cell * 0.12f, cell * 0.06f, 0.35f);
             using (var ip = Ink.Vertical(insetRect, Ink.Rgb(st.Square), Ink.Rgb(st.SquareAlt))) c.DrawPath(inset, ip);
             using (var rim = Ink.Stroke(pc.Darken(0.3f), cell * 0.06f)) c.DrawPath(inset, rim);
@@ -159,7 +177,7 @@ static partial class PictureBook
             var r = GridCell(s, col, row);
             var start = sq % 13 == 0;
             var star = sq % 13 == 8;
-            SKColor fill = start ? Player(sq / 13, st.PlayerTint) : ((col + row) % 2 == 0 ? Ink.Rgb(st.Square) : Ink.Rgb(st.SquareAlt));
+            SKColor fill = start ? Player(sq / 13, st) : ((col + row) % 2 == 0 ? Ink.Rgb(st.Square) : Ink.Rgb(st.SquareAlt));
             DrawSquare(c, r, cell, fill);
             if (start) DrawStartArrow(c, r, cell, sq / 13);
             if (star)
@@ -175,7 +193,7 @@ static partial class PictureBook
         for (var k = 0; k < 5; k++)
         {
             var (cc, rr) = ColumnCell(col, k);
-            DrawSquare(c, GridCell(s, cc, rr), cell, Player(col, st.PlayerTint).Lighten(0.08f * (4 - k) / 4f));
+            DrawSquare(c, GridCell(s, cc, rr), cell, Player(col, st).Lighten(0.08f * (4 - k) / 4f));
         }
 
         // The arm ends in front of each home column carry an arrow pointing in.
@@ -185,7 +203,7 @@ static partial class PictureBook
             var (ec, er, angle) = entries[col];
             var r = GridCell(s, ec, er);
             using var arrow = ArrowPath(r.MidX, r.MidY, cell * 0.34f, angle);
-            using var ap = Ink.Fill(Player(col, st.PlayerTint));
+            using var ap = Ink.Fill(Player(col, st));
             c.DrawPath(arrow, ap);
         }
 
@@ -197,7 +215,7 @@ static partial class PictureBook
         for (var col = 0; col < 4; col++)
         {
             using var tri = Ink.Polygon(sides[col].a, sides[col].b, mid);
-            var pc = Player(col, st.PlayerTint);
+            var pc = Player(col, st);
             var outerMid = new SKPoint((sides[col].a.X + sides[col].b.X) / 2, (sides[col].a.Y + sides[col].b.Y) / 2);
             using var tp = new SKPaint
             {
@@ -213,6 +231,39 @@ static partial class PictureBook
         // Inner bevel shade over the whole grid for depth.
         using (var vignette = Ink.Radial(new SKPoint(s / 2, s / 2), s * 0.72f, [SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0f), SKColors.Black.WithAlpha(0.14f)], [0f, 0.7f, 1f]))
             c.DrawRect(grid, vignette);
+    }
+
+    /// <summary>
+    /// The light plate of a yard in the theme's shape. Every shape holds the four spots on the grid points one cell
+    /// either side of the yard's centre; the diamond, which needs more room, reaches almost to the yard's edge.
+    /// </summary>
+    static SKPath YardPlate(SKRect yard, SKRect rounded, float cell, YardInset shape)
+    {
+        float cx = yard.MidX, cy = yard.MidY;
+        switch (shape)
+        {
+            case YardInset.Circle:
+                return Ink.Circle(cx, cy, cell * 2.15f);
+            case YardInset.Octagon:
+            {
+                var r = cell * 2.2f;
+                var pts = new SKPoint[8];
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = (i * 45f + 22.5f) * MathF.PI / 180f;
+                    pts[i] = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+                }
+                return Ink.Polygon(pts);
+            }
+            case YardInset.Diamond:
+            {
+                var d = cell * 2.92f;
+                var diamond = Ink.Polygon(new SKPoint(cx, cy - d), new SKPoint(cx + d, cy), new SKPoint(cx, cy + d), new SKPoint(cx - d, cy));
+                return diamond;
+            }
+            default:
+                return Ink.RoundRect(rounded, cell * 0.7f);
+        }
     }
 
     /// <summary>The theme's emblem where the four home triangles meet.</summary>

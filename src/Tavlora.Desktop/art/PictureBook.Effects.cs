@@ -16,9 +16,10 @@ static partial class PictureBook
         add("fx/thunder", 160, 320, DrawThunder);
         add("fx/token_ring", 192, 192, (c, w, h) => DrawTokenRing(c, w));
         add("fx/shield_bubble", 192, 224, DrawShieldBubble);
-        add("fx/aim_marker", 96, 112, DrawAimMarker);
+        add("fx/aim_reticle", 160, 160, (c, w, h) => DrawAimReticle(c, w));
         add("fx/die_glow", 256, 256, (c, w, h) => DrawHalo(c, w, SKColors.White));
         add("fx/turn_glow", 256, 256, (c, w, h) => DrawPanelGlow(c, w, h));
+        add("fx/turn_frame", 192, 192, DrawTurnFrame);
         add("fx/slot_glow", 160, 160, (c, w, h) => DrawHalo(c, w, SKColors.White));
         add("fx/pawn_shadow", 128, 48, (c, w, h) => DrawBlob(c, w, h));
         add("fx/die_shadow", 160, 64, (c, w, h) => DrawBlob(c, w, h));
@@ -212,22 +213,40 @@ static partial class PictureBook
         c.DrawArc(new SKRect(cx - r * 0.8f, cy - r * 0.8f, cx + r * 0.8f, cy + r * 0.8f), 20, 50, false, gleam);
     }
 
-    static void DrawAimMarker(SKCanvas c, float w, float h)
+    /// <summary>
+    /// A gunsight laid over the aimed pawn: a gold ring broken in four arcs with ticks pointing in at the pawn,
+    /// on a dark outline so it reads on every board and pawn colour.
+    /// </summary>
+    static void DrawAimReticle(SKCanvas c, float s)
     {
-        using var arrow = new SKPath();
-        arrow.MoveTo(w / 2, h * 0.96f);
-        arrow.LineTo(w * 0.1f, h * 0.5f);
-        arrow.LineTo(w * 0.32f, h * 0.5f);
-        arrow.LineTo(w * 0.32f, h * 0.06f);
-        arrow.LineTo(w * 0.68f, h * 0.06f);
-        arrow.LineTo(w * 0.68f, h * 0.5f);
-        arrow.LineTo(w * 0.9f, h * 0.5f);
-        arrow.Close();
-        Ink.Shadow(c, arrow, w * 0.04f, w * 0.03f, 0.45f);
-        using var f = Ink.Vertical(new SKRect(0, 0, 0, h), Ink.Rgb(0xFFF1A0), Ink.Rgb(0xFF8A00));
-        c.DrawPath(arrow, f);
-        using var o = Ink.Stroke(SKColors.White, w * 0.05f);
-        c.DrawPath(arrow, o);
+        var cx = s / 2;
+        var r = s * 0.38f;
+        var arcs = new SKRect(cx - r, cx - r, cx + r, cx + r);
+        void Sight(SKColor colour, float width)
+        {
+            using var p = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, Color = colour };
+            for (var i = 0; i < 4; i++)
+            {
+                c.DrawArc(arcs, i * 90f + 14f, 62f, false, p);
+                var a = (i * 90f) * MathF.PI / 180f;
+                var (dx, dy) = (MathF.Cos(a), MathF.Sin(a));
+                c.DrawLine(cx + dx * (r + s * 0.07f), cx + dy * (r + s * 0.07f), cx + dx * (r - s * 0.13f), cx + dy * (r - s * 0.13f), p);
+            }
+        }
+        Sight(Ink.Rgb(0x2A1400).WithAlpha(0.9f), s * 0.12f);
+        Sight(Ink.Rgb(0xFFC83A), s * 0.07f);
+        using var shine = Ink.Stroke(Ink.Rgb(0xFFF3B0), s * 0.015f);
+        c.DrawArc(new SKRect(arcs.Left + s * 0.01f, arcs.Top + s * 0.01f, arcs.Right - s * 0.01f, arcs.Bottom - s * 0.01f), 194f, 62f, false, shine);
+    }
+
+    /// <summary>The frame of the panel on turn: a broad white band (tinted in the seat's colour) with a light inner edge.</summary>
+    static void DrawTurnFrame(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(9, 9, w - 9, h - 9);
+        using var band = Ink.Stroke(SKColors.White, 14);
+        c.DrawPath(Ink.RoundRect(r, 42), band);
+        using var edge = Ink.Stroke(SKColors.White.WithAlpha(0.6f), 3);
+        c.DrawPath(Ink.RoundRect(new SKRect(r.Left + 9, r.Top + 9, r.Right - 9, r.Bottom - 9), 34), edge);
     }
 
     static void DrawBlob(SKCanvas c, float w, float h)

@@ -24,6 +24,7 @@ static partial class PictureBook
         "video", "gift", "palette", "pause", "info", "lock", "check", "user", "trophy_small", "language", "star_small", "calendar",
         "shop", "themes", "daily", "rules", "people", "robot", "continue", "star",
         "step_back", "step_forward", "hint", "history", "chart",
+        "pencil",
     ];
 
     static void AddInterface(Action<string, int, int, Action<SKCanvas, float, float>> add)
@@ -54,8 +55,19 @@ static partial class PictureBook
         add("ui/gem", 128, 128, (c, w, h) => DrawGem(c, w));
         add("ui/xp", 128, 128, (c, w, h) => DrawXpStar(c, w));
         add("ui/glow", 256, 256, (c, w, h) => DrawSoftGlow(c, w));
+        add("ui/fade", 16, 128, (c, w, h) => DrawFade(c, w, h));
         add("ui/circle", 128, 128, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
         add("ui/square", 64, 64, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(1, 1, w - 1, h - 1), 12, 12, p); });
+        // Chart pieces, tinted where they are used: a line segment with round ends and a marker disc with a rim.
+        add("ui/line", 64, 16, (c, w, h) => { using var p = Ink.Fill(SKColors.White); c.DrawRoundRect(new SKRect(0.5f, 0.5f, w - 0.5f, h - 0.5f), h / 2f, h / 2f, p); });
+        add("ui/dot", 64, 64, (c, w, h) =>
+        {
+            Ink.Shadow(c, Ink.Circle(w / 2, h / 2 + 2, w * 0.42f), w * 0.03f, w * 0.05f, 0.45f);
+            using var rim = Ink.Fill(SKColors.White.WithAlpha(0.95f));
+            c.DrawCircle(w / 2, h / 2, w * 0.44f, rim);
+            using var face = Ink.Fill(new SKColor(235, 225, 200));
+            c.DrawCircle(w / 2, h / 2, w * 0.34f, face);
+        });
         add("ui/bar/track", 192, 80, (c, w, h) => DrawBarBack(c, w, h));
         add("ui/bar/fill", 192, 80, (c, w, h) => DrawBarFill(c, w, h));
         add("ui/toggle/on", 300, 160, (c, w, h) => DrawSwitchTrack(c, w, h, Ink.Rgb(0x2BB24C)));
@@ -84,7 +96,7 @@ static partial class PictureBook
     {
         "ui/panel" => 72,
         "ui/card" => 44,
-        "ui/panel_light" or "ui/panel_dark" or "ui/panel_frame" => 60,
+        "ui/panel_light" or "ui/panel_dark" or "ui/panel_frame" or "fx/turn_frame" => 60,
         "ui/panel_glow" => 100,
         "ui/bar/track" or "ui/bar/fill" => 40,
         "ui/toggle/on" or "ui/toggle/off" => 80,
@@ -326,6 +338,14 @@ static partial class PictureBook
         Ink.Shadow(c, star, s * 0.03f, s * 0.03f, 0.4f);
         using (var sp = Ink.Vertical(new SKRect(0, 0, 0, s), Ink.Rgb(0x9EF0FF), Ink.Rgb(0x1E90E0))) c.DrawPath(star, sp);
         using (var so = Ink.Stroke(SKColors.White.WithAlpha(0.8f), s * 0.025f)) c.DrawPath(star, so);
+    }
+
+    // Opaque white at the top to clear at the bottom, eased so the edge of a scroll view melts into its panel.
+    static void DrawFade(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(0, 0, w, h);
+        using var p = Ink.Vertical(r, [SKColors.White, SKColors.White.WithAlpha(0.6f), SKColors.White.WithAlpha(0.2f), SKColors.White.WithAlpha(0f)], [0f, 0.35f, 0.7f, 1f]);
+        c.DrawRect(r, p);
     }
 
     internal static void DrawSoftGlow(SKCanvas c, float s)
@@ -725,6 +745,19 @@ static partial class PictureBook
                 break;
             case "user":
                 Both((f, l) => { c.DrawCircle(cx, cy - 14 * u, 18 * u, f); c.DrawOval(new SKRect(cx - 32 * u, cy + 8 * u, cx + 32 * u, cy + 50 * u), f); });
+                break;
+            case "pencil":
+                // Lying from lower left (the point) to upper right (the eraser), a gap between body and cap.
+                Both((f, l) =>
+                {
+                    c.Save();
+                    c.RotateDegrees(-45f, cx, cy);
+                    c.DrawRoundRect(new SKRect(cx - 22 * u, cy - 11 * u, cx + 26 * u, cy + 11 * u), 2 * u, 2 * u, f);
+                    c.DrawRoundRect(new SKRect(cx + 31 * u, cy - 11 * u, cx + 42 * u, cy + 11 * u), 4 * u, 4 * u, f);
+                    using var point = Ink.Polygon(new SKPoint(cx - 26 * u, cy - 11 * u), new SKPoint(cx - 26 * u, cy + 11 * u), new SKPoint(cx - 44 * u, cy));
+                    c.DrawPath(point, f);
+                    c.Restore();
+                });
                 break;
             case "trophy_small":
                 DrawTrophy(c, s);

@@ -12,7 +12,7 @@ sealed record Recipe(string Name, int Width, int Height, Action<SKCanvas, float,
 static partial class PictureBook
 {
     /// <summary>Bumped whenever any drawing or the cache file changes, so pictures cached on disk are drawn again.</summary>
-    public const int Version = 16;
+    public const int Version = 17;
 
     // Built on first use: the style tables in the other parts of this class must be initialised first.
     static readonly Lazy<Dictionary<string, Recipe>> book = new(Build);

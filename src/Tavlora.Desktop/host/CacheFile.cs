@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -47,12 +48,22 @@ static class CacheFile
             var info = new FileInfo(path);
             if (!info.Exists) return false;
             if (info.Length != HeaderBytes + into.Length) return Damaged(kind, path, "its size is wrong");
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            f.ReadExactly(header);
-            if (Check(header, inputs, into.Length) is { } problem) return Damaged(kind, path, problem);
-            f.ReadExactly(into);
-            return ContentMatches(header, into) || Damaged(kind, path, "its content does not match its checksum");
+            // One read of the whole file from its start: reading the content from just after the header (offset 76)
+            // took 1.5 ms for 4 MiB against 0.22 ms from offset 0, so the content is copied out of a pooled buffer.
+            byte[] whole = ArrayPool<byte>.Shared.Rent(HeaderBytes + into.Length);
+            try
+            {
+                using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 0))
+                    f.ReadExactly(whole.AsSpan(0, HeaderBytes + into.Length));
+                ReadOnlySpan<byte> header = whole.AsSpan(0, HeaderBytes);
+                if (Check(header, inputs, into.Length) is { } problem) return Damaged(kind, path, problem);
+                whole.AsSpan(HeaderBytes, into.Length).CopyTo(into);
+                return ContentMatches(header, into) || Damaged(kind, path, "its content does not match its checksum");
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(whole);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

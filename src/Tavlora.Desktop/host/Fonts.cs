@@ -3,7 +3,10 @@ using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Host;
 
-/// <summary>The two faces of the game's text (regular and bold) and the shader that draws their SDF atlases.</summary>
+/// <summary>
+/// The three faces of the game's text (the shipped typeface's regular, semi-bold and bold display weight, each
+/// with the system font behind it for characters it lacks) and the shader that draws their SDF atlases.
+/// </summary>
 sealed class Fonts : IDisposable
 {
     // Distance fields are smoothed over one screen pixel whatever the size, with output premultiplied
@@ -25,16 +28,25 @@ sealed class Fonts : IDisposable
         }
         """;
 
-    public SdfFont Regular { get; }
+    /// <summary>The shipped typeface's files, in the order of <see cref="FontWeight"/> after Auto.</summary>
+    internal static readonly string[] ShippedFiles = ["Inter-Regular.ttf", "Inter-SemiBold.ttf", "Inter-Bold.ttf"];
 
-    public SdfFont Bold { get; }
+    /// <summary>Where the build puts the typeface and its licence: a folder beside the program.</summary>
+    internal static string ShippedFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    readonly SdfFont[] faces;
+
+    public SdfFont Regular => faces[0];
+
+    public SdfFont SemiBold => faces[1];
+
+    public SdfFont Bold => faces[2];
 
     public Shader Shader { get; }
 
-    Fonts(SdfFont regular, SdfFont bold, Shader shader)
+    Fonts(SdfFont[] faces, Shader shader)
     {
-        Regular = regular;
-        Bold = bold;
+        this.faces = faces;
         Shader = shader;
     }
 
@@ -42,34 +54,51 @@ sealed class Fonts : IDisposable
     public static string? FindBoldPath() => FontFinder.Find(true, []);
 
     /// <summary>
-    /// Finds both faces and starts making their atlases on worker threads (no window needed yet); throws
+    /// The (face, fallback) files of regular, semi-bold and bold: the shipped typeface over the system font, or
+    /// the system font alone (with one warning) when the typeface is not beside the program.
+    /// </summary>
+    internal static (string path, string? fallback)[] Choose(string folder, string? systemRegular, string? systemBold)
+    {
+        var shipped = ShippedFiles.Select(f => Path.Combine(folder, f)).ToArray();
+        var missing = shipped.Where(f => !File.Exists(f)).ToList();
+        if (missing.Count == 0)
+            return [(shipped[0], systemRegular ?? systemBold), (shipped[1], systemBold ?? systemRegular), (shipped[2], systemBold ?? systemRegular)];
+        var regular = systemRegular ?? systemBold;
+        var bold = systemBold ?? systemRegular;
+        if (regular == null || bold == null)
+            return [];
+        Log.Warn("[Fonts] The game's typeface is missing (" + string.Join(", ", missing.Select(Path.GetFileName)) + " in " + folder + "); the system font is used");
+        return [(regular, null), (bold, null), (bold, null)];
+    }
+
+    /// <summary>
+    /// Finds the faces and starts making their atlases on worker threads (no window needed yet); throws
     /// with every place searched when no font exists.
     /// </summary>
     public static Task<SdfFont.FontData[]> Prepare(string? cacheFolder)
     {
         var searched = new List<string>();
-        var boldPath = FontFinder.Find(true, searched);
-        var regularPath = FontFinder.Find(false, searched) ?? boldPath;
-        boldPath ??= regularPath;
-        if (boldPath == null || regularPath == null)
-            throw new FontNotFoundException("No usable TrueType font was found. Searched: " + string.Join(", ", searched.Distinct()));
-        var bold = Task.Run(() => SdfFont.Prepare(boldPath, cacheFolder));
-        var regular = regularPath == boldPath ? bold : Task.Run(() => SdfFont.Prepare(regularPath, cacheFolder));
-        var both = Task.WhenAll(bold, regular);
-        if (cacheFolder == null) return both;
-        return both.ContinueWith(t =>
+        var systemBold = FontFinder.Find(true, searched);
+        var systemRegular = FontFinder.Find(false, searched);
+        var chosen = Choose(ShippedFolder, systemRegular, systemBold);
+        if (chosen.Length == 0)
+            throw new FontNotFoundException("No usable TrueType font was found. Searched: " + string.Join(", ", searched.Prepend(ShippedFolder).Distinct()));
+        var tasks = new Dictionary<(string, string?), Task<SdfFont.FontData>>();
+        var faces = Task.WhenAll(chosen.Select(c => tasks.TryGetValue(c, out var t) ? t : tasks[c] = Task.Run(() => SdfFont.Prepare(c.path, cacheFolder, c.fallback))));
+        if (cacheFolder == null) return faces;
+        return faces.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully) RemoveOtherAtlases(cacheFolder, boldPath, regularPath);
+            if (t.IsCompletedSuccessfully) RemoveOtherAtlases(cacheFolder, chosen);
             return t.GetAwaiter().GetResult();
         }, TaskScheduler.Default);
     }
 
     /// <summary>Atlases of fonts no longer in use (an earlier cache version, a font since updated) are only in the way.</summary>
-    static void RemoveOtherAtlases(string cacheFolder, string boldPath, string regularPath)
+    static void RemoveOtherAtlases(string cacheFolder, (string path, string? fallback)[] chosen)
     {
         try
         {
-            var keep = new HashSet<string>(StringComparer.Ordinal) { SdfFont.CacheFileOf(boldPath, cacheFolder), SdfFont.CacheFileOf(regularPath, cacheFolder) };
+            var keep = new HashSet<string>(chosen.Select(c => SdfFont.CacheFileOf(c.path, cacheFolder, c.fallback)), StringComparer.Ordinal);
             foreach (var file in Directory.EnumerateFiles(cacheFolder, SdfFont.CachePattern))
                 if (!keep.Contains(file)) AtomicFile.TryDelete(file);
         }
@@ -91,18 +120,26 @@ sealed class Fonts : IDisposable
         {
             throw new FontNotFoundException("The font could not be read: " + e.Message);
         }
-        var bold = SdfFont.Upload(data[0]);
-        var regular = ReferenceEquals(data[0], data[1]) ? bold : SdfFont.Upload(data[1]);
+        var faces = new SdfFont[data.Length];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var same = Array.FindIndex(data, 0, i, d => ReferenceEquals(d, data[i]));
+            faces[i] = same >= 0 ? faces[same] : SdfFont.Upload(data[i]);
+        }
         var shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
-        return new Fonts(regular, bold, shader);
+        return new Fonts(faces, shader);
     }
 
-    public SdfFont For(bool bold) => bold ? Bold : Regular;
+    public SdfFont For(FontWeight weight) => weight switch
+    {
+        FontWeight.Regular => Regular,
+        FontWeight.SemiBold => SemiBold,
+        _ => Bold,
+    };
 
     public void Dispose()
     {
-        Bold.Dispose();
-        if (!ReferenceEquals(Regular, Bold)) Regular.Dispose();
+        foreach (var face in faces.Distinct()) face.Dispose();
         Raylib.UnloadShader(Shader);
     }
 }

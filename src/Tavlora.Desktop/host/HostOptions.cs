@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Host;
 
@@ -10,15 +11,25 @@ sealed class HostOptions
     public string? Language { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 120;
+    /// <summary>--frames was given: the screenshot is taken at that frame, settled or not.</summary>
+    public bool FramesGiven { get; private set; }
     public bool Hidden { get; private set; }
     public int ProfileFrames { get; private set; }
     public bool NoAudio { get; private set; }
     public bool SizeGiven { get; private set; }
     public string? Script { get; private set; }
 
+    /// <summary>
+    /// Set by --seed: the game's random source and the dice come from this seed and each frame advances the clock by
+    /// exactly 1/60 s, so a script's pictures come out the same on every run. Not for play: the dice are predictable.
+    /// </summary>
+    public int? Seed { get; private set; }
+
     /// <summary>A script given with --script ends the run when its last step is done; --open alone leaves the game running.</summary>
     public bool ScriptEndsRun { get; private set; }
     public bool Perf { get; private set; }
+    /// <summary>--help: print the usage and exit 0.</summary>
+    public bool Help { get; private set; }
     public string? PerfStage { get; private set; }
     /// <summary>Runs that check or measure keep to the size given and leave the remembered window alone.</summary>
     public bool Automated => Hidden || ScreenshotPath != null || ProfileFrames > 0 || ScriptEndsRun || PerfStage != null;
@@ -29,8 +40,8 @@ sealed class HostOptions
           --data-dir PATH        folder of the profile, log and caches (or TAVLORA_DATA_DIR)
           --lang CODE            language of the texts (en, de, nl, fr, es, it, pt, tr, id)
           --size WxH             window size in pixels (default 540x960)
-          --screenshot FILE      render --frames frames, write a PNG and exit
-          --frames N             frames to render before the screenshot (default 120)
+          --screenshot FILE      write a PNG of the screen once it has settled (or after --frames frames), exit
+          --frames N             frames to render before the screenshot
           --hidden               keep the window hidden (for checks)
           --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
           --no-audio             do not open the sound device
@@ -41,7 +52,11 @@ sealed class HostOptions
                                  click NODE, open NAME, scene NAME, resize WxH, shot FILE, state FILE, quit
                                  (';' between steps, or @FILE to read them from a file)
           --perf                 measure start-up, frame cost, allocations, memory and engine speed, print them
+          --seed N               repeatable pictures: random source and dice from N, 1/60 s per frame (not for play)
           --version              print the version and exit
+          --help                 print this and exit
+        Exit codes: 0 done, 1 stopped on an error, 2 bad command line or data folder, 3 no display,
+        4 no usable font, 5 the --screenshot picture could not be written, 6 a script step failed.
         """;
 
     /// <summary>Reads "WxH" with both sides between 100 and 8192.</summary>
@@ -53,7 +68,11 @@ sealed class HostOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h) && w >= 100 && h >= 100 && w <= 8192 && h <= 8192;
     }
 
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads the command line. <paramref name="languages"/> are the codes --lang accepts (none given: any);
+    /// <paramref name="environment"/> is where the data folder's variable is read (the process's by default).
+    /// </summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, IReadOnlyList<string>? languages = null, Func<string, string?>? environment = null)
     {
         var o = new HostOptions();
         for (var i = 0; i < args.Count; i++)
@@ -67,7 +86,13 @@ sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(Next())) o.Errors.Add("--data-dir wants a folder");
                     break;
                 case "--lang":
-                    o.Language = Next();
+                    var lang = Next();
+                    if (string.IsNullOrWhiteSpace(lang) || (languages != null && !languages.Contains(lang, StringComparer.Ordinal)))
+                        o.Errors.Add("--lang wants one of " + string.Join(", ", languages ?? ["a language code"]) + (lang == null ? "" : ", not \"" + lang + "\""));
+                    else o.Language = lang;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
                     break;
                 case "--size":
                     var s = Next() ?? "";
@@ -84,12 +109,20 @@ sealed class HostOptions
                     if (o.ScreenshotPath == null) o.Errors.Add("--screenshot wants a file");
                     break;
                 case "--frames":
-                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) o.Frames = n;
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1)
+                    {
+                        o.Frames = n;
+                        o.FramesGiven = true;
+                    }
                     else o.Errors.Add("--frames wants a whole number of at least 1");
                     break;
                 case "--profile-frames":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var pf) && pf >= 1) o.ProfileFrames = pf;
                     else o.Errors.Add("--profile-frames wants a whole number of at least 1");
+                    break;
+                case "--seed":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;
+                    else o.Errors.Add("--seed wants a whole number");
                     break;
                 case "--hidden":
                     o.Hidden = true;
@@ -129,9 +162,9 @@ sealed class HostOptions
                     o.Perf = true;
                     break;
                 case "--perf-stage":
-                    // One measured run of the --perf parent: "home" or "match".
+                    // One measured run of the --perf parent: "home", "match" or "expert" (the match with Expert seats).
                     o.PerfStage = Next();
-                    if (o.PerfStage is not ("home" or "match")) o.Errors.Add("--perf-stage wants home or match");
+                    if (o.PerfStage is not ("home" or "match" or "expert")) o.Errors.Add("--perf-stage wants home, match or expert");
                     break;
                 default:
                     if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) break;
@@ -139,7 +172,31 @@ sealed class HostOptions
                     break;
             }
         }
-        if (o.Script != null) HostScript.Parse(o.Script, o.Errors);
+        // Only a folder the player named is checked here; the default one is made by the game as ever.
+        environment ??= Environment.GetEnvironmentVariable;
+        var named = args.Any(a => a == DataDirectory.Option || a.StartsWith(DataDirectory.Option + "=", StringComparison.Ordinal))
+            || !string.IsNullOrWhiteSpace(environment(DataDirectory.EnvironmentVariable));
+        if (o.Errors.Count == 0 && named && DataFolderProblem(DataDirectory.Resolve(args, environment)) is { } problem) o.Errors.Add(problem);
         return o;
+    }
+
+    /// <summary>
+    /// Why the data folder cannot hold the profile, or null. Made here if missing, so a path through a plain file or
+    /// a folder that cannot be made is refused before the game plays a whole session it could not save.
+    /// </summary>
+    internal static string? DataFolderProblem(string dir)
+    {
+        for (var p = dir; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+            if (File.Exists(p))
+                return "the data folder " + dir + " cannot be used: " + (p == dir ? "it is a file" : p + " is a file");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "the data folder " + dir + " cannot be made: " + e.Message;
+        }
     }
 }

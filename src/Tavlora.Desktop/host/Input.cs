@@ -33,6 +33,7 @@ sealed class Input
         (KeyboardKey.Kp4, Key.Digit4),
         (KeyboardKey.P, Key.Pause),
         (KeyboardKey.Pause, Key.Pause),
+        (KeyboardKey.H, Key.Hint),
     ];
 
     static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right;

@@ -31,7 +31,9 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.InitAudioDevice();
             DeviceReady = Raylib.IsAudioDeviceReady();
         }
-        if (!DeviceReady)
+        if (!openDevice)
+            Log.Info("[Audio] Sound is off (--no-audio).");
+        else if (!DeviceReady)
             Log.Warn("[Audio] No audio device could be opened; the game runs silent.");
     }
 

@@ -1,78 +1,64 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavlora.Desktop.Art;
+using Tavlora.Desktop.Watch;
 using Tavlora.Platform;
 
 namespace Tavlora.Desktop.Host;
 
-// The host measures time since start and each frame's own CPU time for the profile and the perf run.
-#pragma warning disable RS0030
-
 /// <summary>
-/// The desktop window: a resizable portrait window that runs the frame (input, clock, update, late update,
-/// draw) at 60 fps, shows the 1080 x 1920 layout scaled to fit (letterboxed on wide windows), maps the
+/// The desktop window: a resizable window (portrait at first) that runs the frame (input, clock, update, late update,
+/// draw) at 60 fps, gives the game the whole window (it lays itself out for the window's shape), maps the
 /// mouse to the one finger and Escape to the back key, and reports minimising or focus loss as going to
 /// the background. Closing the window quits the game, which saves the profile.
 /// </summary>
 sealed class RaylibHost : IDisposable
 {
-    const float Portrait = 9f / 16f;
-
     readonly HostOptions options;
-    readonly Stopwatch sinceStart;
+    readonly Input input = new();
+    readonly List<IFrameWatcher> watchers = [];
     Textures? textures;
     Fonts? fonts;
     Renderer? renderer;
     RaylibAudioOutput? audio;
-    readonly Input input = new();
     bool windowOpen;
     bool everFocused;
+    bool fullScreen;
+    volatile bool stopSignal;
+    bool trimmed;
+    double nextTrimSeconds;
+    int frameRate = 60;
 
-    public RaylibHost(HostOptions options, Stopwatch sinceStart)
+    public RaylibHost(HostOptions options, StartupWatch startup)
     {
         this.options = options;
-        this.sinceStart = sinceStart;
+        Startup = startup;
+        Watch(startup);
     }
 
     public Stage? Stage { get; private set; }
 
+    /// <summary>The start-up's timings, marked by the host and read by the --perf run.</summary>
+    public StartupWatch Startup { get; }
+
+    /// <summary>Adds a watcher of every frame; each is called in the order added.</summary>
+    public void Watch(IFrameWatcher watcher) => watchers.Add(watcher);
+
+    /// <summary>Quads the renderer drew in the last frame.</summary>
+    public int QuadCount => renderer?.QuadCount ?? 0;
+
     /// <summary>Where made-once data (font atlases, sounds) is kept between runs.</summary>
     public static string CacheFolder => Path.Combine(DataDirectory.Current, "cache");
 
-    /// <summary>Where the canvas sits in the window and its size in pixels.</summary>
-    internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight)
-    {
-        var w = Math.Max(1, windowWidth);
-        var h = Math.Max(1, windowHeight);
-        var vw = Math.Min(w, (int)MathF.Round(h * Portrait));
-        return (new Vector2((w - vw) / 2, 0), new Vector2(vw, h));
-    }
-
-    /// <summary>Milliseconds from the start of the process to the first frame on screen.</summary>
-    public double FirstFrameMs { get; private set; } = double.NaN;
-
-    /// <summary>Milliseconds from the start of the process until the home screen takes input.</summary>
-    public double HomeReadyMs { get; private set; } = double.NaN;
-
-    /// <summary>Milliseconds since start at each step of the start-up, for the --perf report.</summary>
-    public List<(string step, double ms)> StartSteps { get; } = [];
-
-    /// <summary>Includes what happens before Main (runtime start, loading and compiling the first code), which a player waits through too.</summary>
-    static double SinceProcessStartMs()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalMilliseconds;
-    }
-
-    void Mark(string step) => StartSteps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
-
     /// <summary>
-    /// Set by a measuring run: called after each frame's own work with its wall time, the main thread's CPU time
-    /// in it (negative where unknown) and its allocations; false ends the run.
+    /// Where the canvas sits in the window and its size in pixels: the whole window, whatever its shape (the game
+    /// lays itself out in landscape on a wide one).
     /// </summary>
-    public Func<Stage, TimeSpan, TimeSpan, long, bool>? Measure { get; set; }
+    internal static (Vector2 offset, Vector2 size) Viewport(int windowWidth, int windowHeight) =>
+        (Vector2.Zero, new Vector2(Math.Max(1, windowWidth), Math.Max(1, windowHeight)));
+
+    void Mark(string step) => Startup.Mark(step);
 
     /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
     public int Run(Action<Stage> boot)
@@ -114,6 +100,14 @@ sealed class RaylibHost : IDisposable
         Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
             Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            // Raylib carries on without a window when GLFW cannot start (the display went away since the check),
+            // and its first drawing call would then jump to a null function.
+            Log.Error("[Tavlora] Tavlora cannot open its window: the window library could not start (the [Raylib] lines above say why).");
+            return 3;
+        }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -180,126 +174,92 @@ sealed class RaylibHost : IDisposable
         new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(DataDirectory.Current);
     }
 
-    bool fullScreen;
-    volatile bool stopSignal;
-    bool trimmed;
-    double nextTrimSeconds;
-    int frameRate = 60;
-    bool picturesMarked;
-
+    /// <summary>The frame, at the target rate until the game quits or a watcher ends the run.</summary>
     int Loop(Stage stage)
     {
         // Ctrl+C in a terminal or a polite kill closes the game like its window's close button: profile saved.
         using var interrupt = OnSignal(PosixSignal.SIGINT);
         using var terminate = OnSignal(PosixSignal.SIGTERM);
         var frame = 0;
-        var profile = options.ProfileFrames > 0 ? new FrameProfile(options.ProfileFrames) : null;
-        var script = options.Script != null ? HostScript.Parse(options.Script, []) : null;
-        while (true)
+        while (!Closing(stage))
         {
-            if (Raylib.WindowShouldClose() || stopSignal)
-            {
-                stage.Quit();
-                break;
-            }
-            if (stage.QuitRequested) break;
+            foreach (var w in watchers) w.FrameStarting(stage);
+            FollowWindowKeysAndRate(stage);
 
-            if (script?.PendingResize is { } resize)
-            {
-                script.PendingResize = null;
-                Raylib.SetWindowSize(resize.w, resize.h);
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-
-            if (stage.TargetFrameRate != frameRate)
-            {
-                frameRate = stage.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Clamp(frameRate, 0, 1000));
-            }
-
-            var clock = Stopwatch.GetTimestamp();
-            var threadClock = Measure != null ? ThreadClock.Now() : -1;
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            // 1. Input, in the canvas's place in the window; minimising or losing the focus is going to the background.
             var (offset, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             stage.Canvas.ScreenSize = size;
             input.Read(stage, offset);
             TrackLifecycle(stage);
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            stage.RunFrame(dt, Raylib.GetTime());
+            // 2-4. Clock, update and late update (the profile written when dirty); the sounds they asked for.
+            stage.RunFrame(FrameTime(), Time(frame));
             audio!.Update();
-            if (frame == 0) Mark("first update");
-
+            // 5. Draw.
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(9, 10, 30, 255));
-            if (offset.X > 0) DrawSides(offset, size);
-            renderer!.Draw(stage.Canvas, offset);
-            if (offset.X > 0) FadeColumnEdges(offset, size);
-            if (frame == 0) Mark("first draw");
-            frame++;
-            var cpu = Stopwatch.GetElapsedTime(clock);
-            var threadCpu = threadClock >= 0 ? ThreadClock.Now() : -1;
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            profile?.Add(cpu, bytes, renderer.QuadCount);
-            if (options.ScreenshotPath != null && frame >= options.Frames)
-            {
-                var ok = Screenshot(options.ScreenshotPath);
-                Raylib.EndDrawing();
-                stage.Quit();
-                return ok ? 0 : 5;
-            }
-            if (script?.PendingShot is { } shot)
-            {
-                script.PendingShot = null;
-                Screenshot(shot);
-            }
+            Draw(stage, offset);
+            foreach (var w in watchers) w.FrameDrawn(stage);
             Raylib.EndDrawing();
-            if (double.IsNaN(FirstFrameMs))
+            frame++;
+
+            UploadPictures();
+            foreach (var w in watchers)
             {
-                FirstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
-                Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start, {SinceProcessStartMs():F0} ms after the process started");
-            }
-            if (double.IsNaN(HomeReadyMs) && UIManager.Instance is { Current: HomeScreen, BlockCount: 0 })
-            {
-                HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;
-                Log.Info($"[Tavlora] Home screen ready {HomeReadyMs:F0} ms after start");
-            }
-            if (script != null && (!script.AfterFrame(stage, offset) || (script.Done && options.ScriptEndsRun)))
-            {
+                if (w.FrameEnded(stage, offset)) continue;
                 stage.Quit();
-                return 0;
-            }
-            // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing.
-            textures!.UploadSome(12, 3.0);
-            if (!picturesMarked && textures.WarmDone)
-            {
-                picturesMarked = true;
-                Mark("pictures made");
-            }
-            if (!trimmed && textures.WarmDone && textures.UploadedCount >= textures.Count)
-            {
-                Mark("pictures uploaded");
-                trimmed = true;
-                HeapTrim.ReturnFreed();
-                nextTrimSeconds = sinceStart.Elapsed.TotalSeconds + HeapTrim.PeriodSeconds;
-            }
-            else if (trimmed && sinceStart.Elapsed.TotalSeconds >= nextTrimSeconds)
-            {
-                nextTrimSeconds = sinceStart.Elapsed.TotalSeconds + HeapTrim.PeriodSeconds;
-                HeapTrim.ReturnFreed();
-            }
-            if (profile is { Done: true })
-            {
-                profile.Print();
-                stage.Quit();
-                return 0;
-            }
-            if (Measure != null && !Measure(stage, cpu, threadClock < 0 ? TimeSpan.MinValue : TimeSpan.FromTicks((threadCpu - threadClock) / 100), bytes))
-            {
-                stage.Quit();
-                return 0;
+                return w.ExitCode;
             }
         }
         return 0;
+    }
+
+    bool Closing(Stage stage)
+    {
+        if (Raylib.WindowShouldClose() || stopSignal)
+        {
+            stage.Quit();
+            return true;
+        }
+        return stage.QuitRequested;
+    }
+
+    void FollowWindowKeysAndRate(Stage stage)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (stage.TargetFrameRate == frameRate) return;
+        frameRate = stage.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Clamp(frameRate, 0, 1000));
+    }
+
+    // A seeded run steps the clock by a fixed amount so its pictures repeat.
+    float FrameTime() => options.Seed != null ? SeededRun.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+
+    double Time(int frame) => options.Seed != null ? frame * (double)SeededRun.FrameTime : Raylib.GetTime();
+
+    void Draw(Stage stage, Vector2 offset)
+    {
+        Raylib.ClearBackground(new Color(9, 10, 30, 255));
+        renderer!.Draw(stage.Canvas, offset);
+    }
+
+    // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing; once all are up,
+    // the memory their drawing used goes back to the system.
+    void UploadPictures()
+    {
+        textures!.UploadSome(12, 3.0);
+        if (textures.WarmDone) Startup.PicturesMade();
+        if (trimmed)
+        {
+            // From then on freed pages go back every so often (see HeapTrim.PeriodSeconds).
+            if (Raylib.GetTime() < nextTrimSeconds) return;
+            nextTrimSeconds = Raylib.GetTime() + HeapTrim.PeriodSeconds;
+            HeapTrim.ReturnFreed();
+            return;
+        }
+        if (!textures.WarmDone || textures.UploadedCount < textures.Count) return;
+        Startup.Mark("pictures uploaded");
+        trimmed = true;
+        HeapTrim.ReturnFreed();
+        nextTrimSeconds = Raylib.GetTime() + HeapTrim.PeriodSeconds;
     }
 
     PosixSignalRegistration? OnSignal(PosixSignal signal)
@@ -322,7 +282,7 @@ sealed class RaylibHost : IDisposable
 
     void ToggleFullScreen()
     {
-        // Borderless full screen keeps the desktop's mode; the portrait layout is letterboxed on it.
+        // Borderless full screen keeps the desktop's mode; a wide one gets the landscape layout.
         Raylib.ToggleBorderlessWindowed();
         fullScreen = !fullScreen;
     }
@@ -350,53 +310,6 @@ sealed class RaylibHost : IDisposable
     /// never had it, a hidden one under a virtual display, is not away).
     /// </summary>
     internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
-
-    /// <summary>A bright screen background would end in a hard line at the bands: its outermost pixels fade into them.</summary>
-    static void FadeColumnEdges(Vector2 offset, Vector2 size)
-    {
-        var h = (int)size.Y;
-        var fade = Math.Max(6, (int)(size.X * 0.025f));
-        var left = (int)offset.X;
-        var right = (int)(offset.X + size.X);
-        Raylib.DrawRectangleGradientH(left, 0, fade, h, new Color(6, 6, 16, 150), new Color(6, 6, 16, 0));
-        Raylib.DrawRectangleGradientH(right - fade, 0, fade, h, new Color(6, 6, 16, 0), new Color(6, 6, 16, 150));
-    }
-
-    static void DrawSides(Vector2 offset, Vector2 size)
-    {
-        var h = (int)size.Y;
-        var w = Raylib.GetScreenWidth();
-        // Close to the column's own night so its edge reads as a soft shadow, not a seam.
-        var top = new Color(12, 10, 28, 255);
-        var bottom = new Color(4, 4, 12, 255);
-        Raylib.DrawRectangleGradientV(0, 0, (int)offset.X, h, top, bottom);
-        Raylib.DrawRectangleGradientV((int)(offset.X + size.X), 0, w - (int)(offset.X + size.X), h, top, bottom);
-        // A soft shadow either side of the game's column.
-        Raylib.DrawRectangleGradientH((int)offset.X - 24, 0, 24, h, new Color(0, 0, 0, 0), new Color(0, 0, 0, 140));
-        Raylib.DrawRectangleGradientH((int)(offset.X + size.X), 0, 24, h, new Color(0, 0, 0, 140), new Color(0, 0, 0, 0));
-    }
-
-    static bool Screenshot(string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // raylib's own screenshot call drops the folder of the path; read the frame and write it ourselves.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info("[Tavlora] Screenshot written to " + path);
-            else Log.Error("[Tavlora] The screenshot could not be written to " + path);
-            return ok;
-        }
-        catch (IOException e)
-        {
-            Log.Error("[Tavlora] The screenshot could not be written to " + path, e);
-            return false;
-        }
-    }
 
     static void SetIcon()
     {

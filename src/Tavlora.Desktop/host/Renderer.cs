@@ -32,8 +32,7 @@ sealed class Renderer(Textures textures, Fonts fonts)
         whiteTexture = Rlgl.GetTextureIdDefault();
         QuadCount = 0;
         scissors.Clear();
-        // Nothing of the game reaches past its column: backdrops that bleed past the canvas edge would
-        // darken the letterbox beside it.
+        // Nothing of the game reaches past the canvas.
         var canvasRect = new Rectangle(windowOffset.X, windowOffset.Y, canvas.ScreenSize.X, canvas.ScreenSize.Y);
         scissors.Push(canvasRect);
         Apply(canvasRect);
@@ -213,7 +212,7 @@ sealed class Renderer(Textures textures, Fonts fonts)
         if (string.IsNullOrEmpty(text.Value)) return;
         var colour = Premultiplied(text.Color, alpha);
         if (colour.A == 0) return;
-        var font = fonts.For(text.Bold);
+        var font = fonts.For(text.Face);
         var layout = layouts.GetOrCreateValue(text);
         layout.Update(text, font, rect.Width, rect.Height);
         BeginText();
@@ -236,10 +235,10 @@ sealed class Renderer(Textures textures, Fonts fonts)
             var c = pass == 0 ? shadowColour : colour;
             for (var li = 0; li < layout.LineCount; li++)
             {
-                var (start, length, width) = layout.Line(li);
+                var (start, length, width, indent) = layout.Line(li);
                 var x = h switch
                 {
-                    0 => rect.X,
+                    0 => rect.X + indent,
                     1 => rect.X + (rect.Width - width) / 2,
                     _ => rect.Right - width,
                 };

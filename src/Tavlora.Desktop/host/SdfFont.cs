@@ -81,41 +81,142 @@ sealed unsafe class SdfFont : IDisposable
         public required Rectangle[] Recs;
         public required int Width, Height;
         public required byte[] Alpha;
+
+        /// <summary>How many glyphs the font itself lacks and no fallback gave (they draw as "?").</summary>
+        public int MissingCount()
+        {
+            var n = 0;
+            for (var i = 0; i < Values.Length; i++)
+                if (Missing(this, i) && !char.IsWhiteSpace((char)Values[i])) n++;
+            return n;
+        }
     }
 
     /// <summary>Bumped when the atlas layout or the glyph list changes, so cached atlases are made again.</summary>
-    const int CacheVersion = 5;
+    const int CacheVersion = 6;
 
     /// <summary>The name of every cached atlas: "font-" and 16 hex digits of what it is made from.</summary>
     public const string CachePattern = "font-*.bin";
 
-    static byte[] Inputs(FileInfo info) =>
-        CacheFile.InputsHash($"font|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
+    static byte[] Inputs(FileInfo info, FileInfo? fallback) =>
+        CacheFile.InputsHash($"font|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{fallback?.FullName}|{fallback?.Length}|{fallback?.LastWriteTimeUtc.Ticks}|{BaseSize}|{CacheVersion}");
 
-    /// <summary>The cache file of the font at <paramref name="path"/> as it is now (another size or time, another file).</summary>
-    public static string CacheFileOf(string path, string cacheFolder) =>
-        System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(Inputs(new FileInfo(path)))[..16] + ".bin");
+    /// <summary>A usable fallback beside <paramref name="path"/>: another file that exists, else none.</summary>
+    static FileInfo? FallbackOf(string path, string? fallback) =>
+        fallback != null && fallback != path && new FileInfo(fallback) is { Exists: true } f ? f : null;
 
-    /// <summary>Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file.</summary>
-    public static FontData Prepare(string path, string? cacheFolder)
+    /// <summary>
+    /// The cache file of the font at <paramref name="path"/> (over <paramref name="fallback"/>) as they are now
+    /// (another size or time, another file).
+    /// </summary>
+    public static string CacheFileOf(string path, string cacheFolder, string? fallback = null) =>
+        System.IO.Path.Combine(cacheFolder, "font-" + Convert.ToHexString(Inputs(new FileInfo(path), FallbackOf(path, fallback)))[..16] + ".bin");
+
+    /// <summary>
+    /// Reads the font's atlas from the cache folder or makes it (and caches it); throws on an unusable file. Glyphs
+    /// that <paramref name="path"/> lacks come from <paramref name="fallback"/> when one is given; a fallback that
+    /// cannot be read leaves them as the font has them.
+    /// </summary>
+    public static FontData Prepare(string path, string? cacheFolder, string? fallback = null)
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("No font file", path);
+        var other = FallbackOf(path, fallback);
+        if (other == null && fallback != null && fallback != path)
+            Tavlora.Platform.Log.Warn("[Fonts] The fallback font " + fallback + " is missing; characters " + System.IO.Path.GetFileName(path) + " lacks show as '?'");
         string? cacheFile = null;
-        var inputs = Inputs(info);
+        var inputs = Inputs(info, other);
         if (cacheFolder != null)
         {
-            cacheFile = CacheFileOf(path, cacheFolder);
+            cacheFile = CacheFileOf(path, cacheFolder, fallback);
             if (TryRead(cacheFile, path, inputs) is { } cached) return cached;
         }
-        var made = Make(path, File.ReadAllBytes(path));
+        var made = Make(path, File.ReadAllBytes(path), Codepoints());
+        if (other != null) FillFrom(made, other.FullName);
         if (cacheFile != null) TryWrite(cacheFile, made, inputs);
         return made;
     }
 
-    static FontData Make(string path, byte[] file)
+    /// <summary>Whether a made glyph is one its font does not have: no picture and no advance (raylib's mark of a missing glyph).</summary>
+    static bool Missing(FontData d, int i) => d.Advance[i] <= 0 && d.Recs[i].Width <= 0 && d.Values[i] != ' ';
+
+    /// <summary>Takes the glyphs <paramref name="d"/> lacks from the fallback font, drawn at the same pixel height, into one atlas.</summary>
+    static void FillFrom(FontData d, string fallback)
     {
-        var codepoints = Codepoints();
+        var missing = new List<int>();
+        for (var i = 0; i < d.Values.Length; i++)
+            if (Missing(d, i)) missing.Add(i);
+        if (missing.Count == 0) return;
+        FontData extra;
+        try
+        {
+            extra = Make(fallback, File.ReadAllBytes(fallback), [.. missing.Select(i => d.Values[i])]);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Tavlora.Platform.Log.Warn("[Fonts] The fallback font could not be read (" + e.Message + "); characters the typeface lacks show as '?'");
+            return;
+        }
+        // Both sets of glyph pictures go into a new atlas: the font's own and the fallback's.
+        var merged = Repack(d, extra, missing);
+        d.Width = merged.Width;
+        d.Height = merged.Height;
+        d.Alpha = merged.Alpha;
+        for (var i = 0; i < d.Values.Length; i++)
+        {
+            d.OffsetX[i] = merged.OffsetX[i];
+            d.OffsetY[i] = merged.OffsetY[i];
+            d.Advance[i] = merged.Advance[i];
+            d.Recs[i] = merged.Recs[i];
+        }
+    }
+
+    /// <summary>
+    /// One atlas from two: every glyph of <paramref name="a"/> but those at <paramref name="replaced"/>, which take
+    /// <paramref name="b"/>'s glyphs in order. Shelf packing, glyphs one pixel apart, rows as tall as their tallest.
+    /// </summary>
+    static FontData Repack(FontData a, FontData b, List<int> replaced)
+    {
+        var n = a.Values.Length;
+        var source = new (FontData from, int index)[n];
+        for (var i = 0; i < n; i++) source[i] = (a, i);
+        for (var k = 0; k < replaced.Count; k++) source[replaced[k]] = (b, k);
+        var width = Math.Max(a.Width, b.Width);
+        int x = 1, y = 1, row = 0;
+        var place = new (int x, int y)[n];
+        for (var i = 0; i < n; i++)
+        {
+            var r = source[i].from.Recs[source[i].index];
+            int w = (int)r.Width, h = (int)r.Height;
+            if (x + w + 1 > width) { x = 1; y += row + 1; row = 0; }
+            place[i] = (x, y);
+            x += w + 1;
+            row = Math.Max(row, h);
+        }
+        var height = y + row + 1;
+        var alpha = new byte[width * height];
+        var d = new FontData
+        {
+            Path = a.Path, Values = a.Values, OffsetX = new float[n], OffsetY = new float[n], Advance = new float[n],
+            Recs = new Rectangle[n], Width = width, Height = height, Alpha = alpha,
+        };
+        for (var i = 0; i < n; i++)
+        {
+            var (from, j) = source[i];
+            var r = from.Recs[j];
+            int w = (int)r.Width, h = (int)r.Height;
+            for (var row2 = 0; row2 < h; row2++)
+                Array.Copy(from.Alpha, ((int)r.Y + row2) * from.Width + (int)r.X, alpha, (place[i].y + row2) * width + place[i].x, w);
+            d.OffsetX[i] = from.OffsetX[j];
+            d.OffsetY[i] = from.OffsetY[j];
+            d.Advance[i] = from.Advance[j];
+            d.Recs[i] = new Rectangle(place[i].x, place[i].y, w, h);
+        }
+        return d;
+    }
+
+    static FontData Make(string path, byte[] file, int[] codepoints)
+    {
         // A distance field per glyph is the slow part: the glyphs are made in slices on several threads and
         // packed into one atlas together.
         var slices = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
@@ -242,6 +343,9 @@ sealed unsafe class SdfFont : IDisposable
         // Without a cache the next start makes the atlas again; nothing else is lost.
         CacheFile.TryWrite(file, inputs, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
+
+    /// <summary>Metrics without a texture, for laying out text where no window is open.</summary>
+    internal static SdfFont Unuploaded(FontData d) => new(d, default);
 
     /// <summary>Uploads prepared font data as a texture (main thread, window open).</summary>
     public static SdfFont Upload(FontData d)

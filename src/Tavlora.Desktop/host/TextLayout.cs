@@ -4,13 +4,17 @@ namespace Tavlora.Desktop.Host;
 
 /// <summary>
 /// The lines of one text in its rect: broken at spaces when it wraps, made smaller (down to its minimum)
-/// when it may shrink and does not fit. Kept until the string, size, font or rect changes.
+/// when it may shrink and does not fit. Kept until the string, size, font or rect changes. A wrapped paragraph
+/// that starts with a bullet and a space hangs its further lines under the bullet's text.
 /// </summary>
 sealed class TextLayout
 {
     public const float LineSpacing = 1.18f;
 
-    readonly List<(int start, int length, float width)> lines = [];
+    /// <summary>The bullet that opens a list item; its further lines start where the item's text does.</summary>
+    public const char Bullet = '\u2022';
+
+    readonly List<(int start, int length, float width, float indent)> lines = [];
     string? value;
     float size, minSize, width, height;
     bool wrap, shrink;
@@ -20,7 +24,8 @@ sealed class TextLayout
 
     public int LineCount => lines.Count;
 
-    public (int start, int length, float width) Line(int i) => lines[i];
+    /// <summary>A line: its characters, its width and how far it starts in from the left edge (a hanging indent).</summary>
+    public (int start, int length, float width, float indent) Line(int i) => lines[i];
 
     public void Update(Text t, SdfFont f, float w, float h)
     {
@@ -76,6 +81,8 @@ sealed class TextLayout
         var lineStart = start;
         var lastBreak = -1;
         var spaceW = f.Advance(f.Glyph(' '), sz);
+        var hang = end - start > 2 && s[start] == Bullet && s[start + 1] == ' ' ? f.Measure(s, start, 2, sz) : 0f;
+        var indent = 0f;
         var x = 0f;
         for (var i = start; i < end; i++)
         {
@@ -90,14 +97,15 @@ sealed class TextLayout
             var wordW = f.Measure(s, i, wordEnd - i, sz);
             if (x + wordW > maxWidth && lastBreak >= lineStart && lastBreak > lineStart - 1 && i > lineStart)
             {
-                widest = Math.Max(widest, AddLine(f, s, lineStart, TrimEnd(s, lineStart, lastBreak) - lineStart, sz));
+                widest = Math.Max(widest, AddLine(f, s, lineStart, TrimEnd(s, lineStart, lastBreak) - lineStart, sz, indent));
                 lineStart = i;
-                x = 0f;
+                indent = hang;
+                x = hang;
             }
             x += wordW;
             i = wordEnd - 1;
         }
-        widest = Math.Max(widest, AddLine(f, s, lineStart, TrimEnd(s, lineStart, end) - lineStart, sz));
+        widest = Math.Max(widest, AddLine(f, s, lineStart, TrimEnd(s, lineStart, end) - lineStart, sz, indent));
         return widest;
     }
 
@@ -107,10 +115,10 @@ sealed class TextLayout
         return end;
     }
 
-    float AddLine(SdfFont f, string s, int start, int length, float sz)
+    float AddLine(SdfFont f, string s, int start, int length, float sz, float indent = 0f)
     {
         var w = f.Measure(s, start, length, sz);
-        lines.Add((start, length, w));
-        return w;
+        lines.Add((start, length, w, indent));
+        return w + indent;
     }
 }

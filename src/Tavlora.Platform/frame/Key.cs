@@ -18,4 +18,5 @@ public enum Key
     Digit3,
     Digit4,
     Pause,
+    Hint,
 }

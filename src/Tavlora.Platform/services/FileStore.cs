@@ -64,9 +64,9 @@ public sealed class FileStore : IKeyValueStore
     public static FileStore Open(string directory, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null) =>
         OpenFile(Path.Combine(directory, FileName), new FileOps(), readOnly, knownKeys);
 
-    /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>.</summary>
-    public static FileStore Open(string directory, string fileName, bool readOnly = false) =>
-        OpenFile(Path.Combine(directory, fileName), new FileOps(), readOnly);
+    /// <summary>Opens (or starts) a store file of another name in <paramref name="directory"/>, as <see cref="Open(string, bool, IReadOnlyCollection{string}?)"/>.</summary>
+    public static FileStore Open(string directory, string fileName, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null) =>
+        OpenFile(Path.Combine(directory, fileName), new FileOps(), readOnly, knownKeys);
 
     internal static FileStore OpenFile(string path, FileOps ops, bool readOnly = false, IReadOnlyCollection<string>? knownKeys = null)
     {

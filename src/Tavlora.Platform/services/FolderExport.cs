@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Tavlora.Platform;
 
-/// <summary>Exports into a folder ("exports" in the data folder by default), each file written whole: a temporary file, then a rename.</summary>
+/// <summary>Exports into a folder ("exports" in the data folder by default), each file written whole through a new temporary file of a random name (never one planted there), then a rename.</summary>
 public sealed class FolderExport(Func<string> folder) : IFileExport
 {
     public const string FolderName = "exports";
@@ -19,13 +19,7 @@ public sealed class FolderExport(Func<string> folder) : IFileExport
         string dir = folder();
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, name);
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(Encoding.UTF8.GetBytes(text));
-            stream.Flush(true);
-        }
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), durable: true);
         return path;
     }
 }

@@ -8,6 +8,7 @@ public static class Services
 {
     static IKeyValueStore? store;
     static IKeyValueStore? history;
+    static IReadOnlyCollection<string>? historyKeys;
 
     /// <summary>The file of the kept matches, beside the store's, so the profile's file never grows with them.</summary>
     public const string HistoryFileName = "history.json";
@@ -22,7 +23,7 @@ public static class Services
     /// <summary>The store of the kept matches; by default a file store of its own in <see cref="DataDirectory.Current"/>.</summary>
     public static IKeyValueStore History
     {
-        get => history ??= FileStore.Open(DataDirectory.Current, HistoryFileName, readOnly: SecondCopy);
+        get => history ??= FileStore.Open(DataDirectory.Current, HistoryFileName, readOnly: SecondCopy, historyKeys);
         set => history = value;
     }
 
@@ -60,10 +61,12 @@ public static class Services
     /// What a host does first: settles the data folder from <paramref name="args"/> and the environment, locks it
     /// for this process, starts the log file there and opens the file store in it. When another copy of the game
     /// holds the folder, the store is opened read-only and the log goes to <see cref="SecondCopyLogName"/>. Entries of
-    /// keys outside <paramref name="storeKeys"/> (when given) are bounded (see <see cref="FileStore.Open"/>).
+    /// keys outside <paramref name="storeKeys"/> (when given) are bounded (see <see cref="FileStore.Open"/>), and in the
+    /// history file those outside <paramref name="historyKeys"/>.
     /// </summary>
-    public static void Start(IReadOnlyList<string> args, IReadOnlyCollection<string>? storeKeys = null)
+    public static void Start(IReadOnlyList<string> args, IReadOnlyCollection<string>? storeKeys = null, IReadOnlyCollection<string>? historyKeys = null)
     {
+        Services.historyKeys = historyKeys;
         string dir = DataDirectory.Resolve(args, Environment.GetEnvironmentVariable);
         DataDirectory.Current = dir;
         DataLock?.Dispose();

@@ -13,6 +13,15 @@ public enum TextAlign
     BottomRight,
 }
 
+/// <summary>The face of a text: <see cref="Auto"/> lets the text's role choose (see <see cref="Text.Face"/>).</summary>
+public enum FontWeight
+{
+    Auto,
+    Regular,
+    SemiBold,
+    Bold,
+}
+
 /// <summary>
 /// A string drawn in the node's rect. Texts are not touch targets unless asked. With <see cref="Wrap"/>
 /// lines break at spaces to fit the width; <see cref="Shrink"/> lets the renderer reduce the size (down to
@@ -27,7 +36,21 @@ public sealed class Text : Graphic
     /// <summary>Font size in UI units.</summary>
     public float Size { get; set; } = 40f;
 
-    public bool Bold { get; set; } = true;
+    /// <summary>The face asked for; <see cref="FontWeight.Auto"/> by default.</summary>
+    public FontWeight Weight { get; set; }
+
+    /// <summary>
+    /// The face drawn: the one asked for, else by role: titles and button labels (50 units and up) in the display
+    /// weight, wrapped body text in regular, short labels and numbers in semi-bold.
+    /// </summary>
+    public FontWeight Face => Weight != FontWeight.Auto ? Weight : Size >= 50f ? FontWeight.Bold : Wrap ? FontWeight.Regular : FontWeight.SemiBold;
+
+    /// <summary>Whether the display weight is drawn; setting it asks for bold or regular.</summary>
+    public bool Bold
+    {
+        get => Face == FontWeight.Bold;
+        set => Weight = value ? FontWeight.Bold : FontWeight.Regular;
+    }
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 

@@ -122,6 +122,9 @@ public sealed class AdsManager : Behaviour, IBannerSource, IAdsLink
 
     public bool PrivacyOptionsRequired => provider?.PrivacyOptionsRequired ?? false;
 
+    /// <summary>The ad units a provider should request: the configured Android units, or empty units when there are none.</summary>
+    public AdUnits CurrentUnits => GameConfig.I.admobAndroid ?? new AdUnits();
+
     public void ShowPrivacyOptions() => provider?.ShowPrivacyOptions(Once(NotifyChanged));
 
     public float BannerHeight => provider != null && wantBanner && GameConfig.I.useBanner ? provider.BannerHeight : 0f;

@@ -28,16 +28,17 @@ public sealed class Announcer : Behaviour
     /// <summary>True while a line is on show or fading out.</summary>
     public bool Busy => FrameClock.UnscaledTime < busyUntil;
 
-    /// <summary>Builds the announcer: a full-width area holding a ribbon banner with an icon and a line of text.</summary>
-    public static Announcer Build(string name = "Announcer")
+    /// <summary>Builds the announcer: an area holding a ribbon banner of the given size with an icon and a line of text.</summary>
+    public static Announcer Build(string name = "Announcer", float width = 860f, float height = 170f)
     {
+        float k = height / 170f;
         Node ribbonNode = Kit.Picture("ribbon", Look.Ribbon).Fill();
         ribbonNode.ImageOf().Sliced = true;
-        Node iconNode = Kit.Picture("icon", null, keepAspect: true).At(Kit.Left, 70, 6, 96, 96);
-        Node labelNode = Kit.Label("label", "", Look.HeadingSize).Fill(170, 26, 110, 30);
-        Node bannerNode = new Node("banner") { ribbonNode, iconNode, labelNode }.At(Kit.Center, 0, 0, 860, 170);
+        Node iconNode = Kit.Picture("icon", null, keepAspect: true).At(Kit.Left, 70 * k, 6 * k, 96 * k, 96 * k);
+        Node labelNode = Kit.Label("label", "", Look.HeadingSize * k).Fill(170 * k, 26 * k, 110 * k, 30 * k);
+        Node bannerNode = new Node("banner") { ribbonNode, iconNode, labelNode }.At(Kit.Center, 0, 0, width, height);
         var root = new Node(name) { bannerNode };
-        root.SizeDelta = new Vector2(1080f, 240f);
+        root.SizeDelta = new Vector2(1080f, height + 70f);
         return root.Add(new Announcer
         {
             banner = bannerNode,

@@ -18,10 +18,22 @@ public sealed partial class BoardView : Behaviour
     public Node chestLayer = null!;
     public Node tokenLayer = null!;
     public Node fxLayer = null!;
+    /// <summary>Over the tokens: the count of each stack of <see cref="CountFrom"/> or more.</summary>
+    public Node badgeLayer = null!;
     public Sprite? chestSprite = BoardPictures.Chest;
     public Sprite? chestHalo = BoardPictures.ChestHalo;
     public Sprite? flashSprite = BoardPictures.Flash;
     public Sprite? thunderSprite = BoardPictures.Thunder;
+
+    /// <summary>
+    /// A lone pawn's width in cells: narrower than its square, so pawns on neighbouring squares stand apart and the
+    /// highlight and the colour-blind shapes between them stay in view; its height keeps the picture's proportions,
+    /// so a pawn on the top row still ends inside the board's frame.
+    /// </summary>
+    public const float TokenWidth = 0.96f;
+
+    /// <summary>Stacks of this many tokens and more carry a count.</summary>
+    public const int CountFrom = 3;
 
     /// <summary>Index colour·4 + token; an entry is made the first time its colour plays and kept afterwards.</summary>
     internal readonly TokenView?[] tokens = new TokenView?[16];
@@ -58,12 +70,14 @@ public sealed partial class BoardView : Behaviour
     {
         Node chests = new Node("Chests").Fill();
         Node tokenNodes = new Node("Tokens").Fill();
+        Node badges = new Node("Counts").Fill();
         Node fx = new Node("Fx").Fill();
         Node picture = new Node("BoardImage") { new Image { RaycastTarget = false, PreserveAspect = true } };
         picture.Fill();
         // The layers ride on the picture, so a shake moves the whole board as one.
         picture.Add(chests);
         picture.Add(tokenNodes);
+        picture.Add(badges);
         picture.Add(fx);
         Node frameNode = new Node("Frame") { picture }.Fill();
         var root = new Node(name) { frameNode };
@@ -75,6 +89,7 @@ public sealed partial class BoardView : Behaviour
             chestLayer = chests,
             tokenLayer = tokenNodes,
             fxLayer = fx,
+            badgeLayer = badges,
         });
     }
 
@@ -144,7 +159,7 @@ public sealed partial class BoardView : Behaviour
         Node n = tv.Node;
         n.Anchor = Kit.Center;
         n.Pivot = new Vector2(0.5f, 0f);
-        n.SizeDelta = new Vector2(1.24f * cs, 1.55f * cs);
+        n.SizeDelta = new Vector2(TokenWidth * cs, TokenWidth / TokenView.Aspect * cs);
         n.LocalEuler = Upright;
     }
 
@@ -235,6 +250,7 @@ public sealed partial class BoardView : Behaviour
             groupSizes[key] = groupSizes.GetValueOrDefault(key) + 1;
         }
         float cs = CellSize;
+        BeginCounts();
         for (int i = 0; i < 16; i++)
         {
             if (!IsVisible(i, out int progress))
@@ -251,6 +267,8 @@ public sealed partial class BoardView : Behaviour
                 {
                     int k = groupPlaces.GetValueOrDefault(key);
                     groupPlaces[key] = k + 1;
+                    if (k == 0 && n >= CountFrom)
+                        ShowCount(BoardLayout.Cell(colour, token, progress), n);
                     target += ScreenToBoard(StackOffset(k, n) * cs);
                     scale = StackScale(n);
                 }
@@ -263,6 +281,7 @@ public sealed partial class BoardView : Behaviour
             else
                 tv.Node.TweenLocalPos(to, 0.18f, Ease.OutQuad);
         }
+        EndCounts();
         SortByDepth();
     }
 
@@ -319,6 +338,7 @@ public sealed partial class BoardView : Behaviour
         if (tv == null)
             yield break;
         Node n = tv.Node;
+        HideCounts();
         n.SetAsLastSibling();
         tv.SetSize(1f, true);
         float step = GameConfig.I.stepSeconds / SafeSpeed(speed);
@@ -348,6 +368,7 @@ public sealed partial class BoardView : Behaviour
         if (tv == null)
             yield break;
         Node n = tv.Node;
+        HideCounts();
         n.SetAsLastSibling();
         var up = new Vector3(ScreenToBoard(Vector2.UnitY), 0f);
         yield return n.Hop(new Vector3(Spot(colour, token, to), 0f), arc * CellSize, seconds, up);
@@ -361,6 +382,7 @@ public sealed partial class BoardView : Behaviour
             yield break;
         Node n = tv.Node;
         float s = SafeSpeed(speed);
+        HideCounts();
         tv.SetShield(false, true);
         yield return Tween.To(n, 0.22f / s, k => n.LocalScale = new Vector3(1f - 0.6f * k));
         yield return Fly(colour, token, Track.Yard, 0.45f / s, 2.2f);
@@ -398,7 +420,10 @@ public sealed partial class BoardView : Behaviour
         }
     }
 
-    /// <summary>Marks the tokens a power-up can be aimed at: aim marker, highlight and tap, drawing order unchanged.</summary>
+    /// <summary>
+    /// Marks the tokens a power-up can be aimed at: aim reticle, highlight and tap, each brought to the front so
+    /// that the pawn standing below it on screen does not cover its reticle.
+    /// </summary>
     public void Aim(IReadOnlyList<int> tokenIndexes, Rgba colour)
     {
         foreach (int i in tokenIndexes)
@@ -408,6 +433,7 @@ public sealed partial class BoardView : Behaviour
             tv.SetAim(true);
             tv.SetHighlight(true, colour);
             tv.SetInteractable(true);
+            tv.Node.SetAsLastSibling();
         }
     }
 

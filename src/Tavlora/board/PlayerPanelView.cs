@@ -13,6 +13,10 @@ public sealed class PlayerPanelView : Behaviour
 {
     public Image? avatar;
     public Image? turnGlow;
+    /// <summary>A broad band in the seat's colour round the panel on turn.</summary>
+    public Image? turnFrame;
+    /// <summary>Dims the panels whose turn it is not, so the one on turn stands out at a glance.</summary>
+    public Image? idleShade;
     public Image? colourGem;
     /// <summary>The colour-blind aid's shape over the colour gem (see <see cref="ColourSymbols"/>).</summary>
     public Image? colourSymbol;
@@ -30,9 +34,16 @@ public sealed class PlayerPanelView : Behaviour
     public Node? bubble;
     public Image? bubbleSticker;
     public Node? group;
+    /// <summary>The hint button, shown on a person's panel while a hint can be asked.</summary>
+    public Button? hintButton;
 
     /// <summary>Reaction pitches; presentation only.</summary>
     public IRandomSource random = Services.NewRandom();
+
+    static readonly Rgba IdleShade = new(0.03f, 0.01f, 0.1f, 0.5f);
+
+    /// <summary>The panel on turn is drawn this much larger.</summary>
+    public const float TurnScale = 1.06f;
 
     internal readonly Tween?[] slotPulse = new Tween?[2];
     internal Tween? glowPulse;
@@ -59,6 +70,10 @@ public sealed class PlayerPanelView : Behaviour
         back.ImageOf().RaycastTarget = false;
         Node frameRim = Kit.Picture("rim", BoardPictures.PanelFrame).Fill(-6, -6, -6, -6);
         frameRim.ImageOf().Sliced = true;
+        Node turnBand = Kit.Picture("turnFrame", BoardPictures.TurnFrame).Fill(-14, -14, -14, -14);
+        turnBand.ImageOf().Sliced = true;
+        Node shade = Kit.Picture("idleShade", Look.Panel, IdleShade).Fill(-4, -4, -4, -4);
+        shade.ImageOf().Sliced = true;
 
         Node avatarRing = Kit.Picture("avatarRing", BoardPictures.Circle).At(Kit.Left, 14, 0, 138, 138);
         Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Left, 22, 0, 122, 122);
@@ -99,12 +114,19 @@ public sealed class PlayerPanelView : Behaviour
         bubbleNode.At(Kit.TopLeft, 40, 92, 150, 138);
         bubbleNode.Pivot = new Vector2(0.3f, 0f);
 
-        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, dice, place, bubbleNode };
+        // The hint button stands out of the panel's top right corner, clear of the bag slots.
+        Node hint = Kit.Button("hintButton", Look.Round, Look.Gold).At(Kit.TopRight, 22, 22, 88, 88)
+            .With(Kit.Picture("icon", Look.Icon("hint"), Look.Ink, keepAspect: true).Fill(16, 16, 16, 16));
+        hint.SetActive(false);
+
+        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, shade, turnBand, dice, place, bubbleNode, hint };
         root.SizeDelta = new Vector2(w, h);
         return root.Add(new PlayerPanelView
         {
             avatar = avatarNode.ImageOf(),
             turnGlow = glow.ImageOf(),
+            turnFrame = turnBand.ImageOf(),
+            idleShade = shade.ImageOf(),
             colourGem = gem.ImageOf(),
             colourSymbol = symbol.ImageOf(),
             nameLabel = nameNode.TextOf(),
@@ -120,6 +142,7 @@ public sealed class PlayerPanelView : Behaviour
             bubble = bubbleNode,
             bubbleSticker = sticker.ImageOf(),
             group = root,
+            hintButton = hint.ButtonOf(),
         });
     }
 
@@ -177,6 +200,27 @@ public sealed class PlayerPanelView : Behaviour
             group.Alpha = 1f;
         SetTurn(false, colourTint);
         SetBag(null, null);
+        ShowHint(false, false);
+    }
+
+    /// <summary>Shows or hides the hint button; while <paramref name="thinking"/> it pulses and takes no second tap.</summary>
+    public void ShowHint(bool on, bool thinking)
+    {
+        if (hintButton == null)
+            return;
+        Node n = hintButton.Node;
+        bool was = n.ActiveSelf;
+        n.SetActive(on);
+        hintButton.Interactable = on && !thinking;
+        if (!on)
+            return;
+        if (!was)
+        {
+            Tween.Kill(n);
+            n.LocalScale = Vector3.Zero;
+            n.TweenScale(1f, 0.3f, Ease.OutBack);
+        }
+        n.Alpha = thinking ? 0.6f : 1f;
     }
 
     /// <summary>Unbinds and hides the panel.</summary>
@@ -186,22 +230,41 @@ public sealed class PlayerPanelView : Behaviour
         Node.SetActive(false);
     }
 
-    /// <summary>Shows the turn glow, pulsing in the colour, or hides it.</summary>
+    /// <summary>Whether the panel shows its seat on turn.</summary>
+    public bool OnTurn => turnGlow != null && turnGlow.Node.ActiveSelf;
+
+    /// <summary>
+    /// On turn: a band in the colour round the panel, the glow pulsing behind it, the panel a little larger and
+    /// undimmed. Off turn: dimmed at its normal size.
+    /// </summary>
     public void SetTurn(bool on, Rgba colourTint)
     {
         glowPulse?.Kill();
         glowPulse = null;
+        idleShade?.Node.SetActive(!on);
+        if (turnFrame != null)
+        {
+            turnFrame.Node.SetActive(on);
+            turnFrame.Color = Lighter(colourTint, 0.2f);
+        }
+        Tween.Kill(Node);
+        if (on)
+            Node.TweenScale(TurnScale, 0.25f, Ease.OutBack);
+        else
+            Node.LocalScale = Vector3.One;
         if (turnGlow == null)
             return;
         Node g = turnGlow.Node;
         g.SetActive(on);
         if (!on)
             return;
-        turnGlow.Color = colourTint;
+        turnGlow.Color = Lighter(colourTint, 0.1f);
         glowPulse = Tween.To(g, 1f, k => g.LocalScale = new Vector3(1f + 0.07f * MathF.Sin(MathF.PI * k)))
             .SetEase(Ease.Linear)
             .SetLoops(-1, false);
     }
+
+    static Rgba Lighter(Rgba c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, 1f);
 
     /// <summary>
     /// Shows the bag: an icon per slot (a new one pops in) and, for usable ones, a pulsing glow and a tappable

@@ -18,9 +18,19 @@ public sealed class TokenView : Behaviour
     /// <summary>The colour-blind aid's shape on the pawn's body (see <see cref="ColourSymbols"/>).</summary>
     public Image? symbol;
 
+    /// <summary>Height of the pawn body's middle as a fraction of the view's height (where the aim reticle sits).</summary>
+    public const float AimCentre = 0.45f;
+
+    /// <summary>Width over height of the view (the pawn picture's own proportions).</summary>
+    public const float Aspect = 0.8f;
+
+    /// <summary>The reticle's side as a fraction of the view's width.</summary>
+    public const float AimSide = 1.1f;
+
     internal Tween? ringPulse;
     internal Tween? aimBob;
-    internal Vector2 aimRest;
+    internal Tween? hop;
+    float lift;
     bool shieldShrinking;
 
     public int Colour { get; private set; }
@@ -65,12 +75,14 @@ public sealed class TokenView : Behaviour
         shieldNode.AnchorMax = new Vector2(1.2f, 1.12f);
         shieldNode.SizeDelta = Vector2.Zero;
 
-        Node aimNode = Kit.Picture("aim", BoardPictures.Aim, Look.Gold, keepAspect: true);
-        aimNode.AnchorMin = new Vector2(0.22f, 1f);
-        aimNode.AnchorMax = new Vector2(0.78f, 1.42f);
-        aimNode.Pivot = new Vector2(0.5f, 0f);
+        // The aim mark is a reticle laid over the pawn's body, so on a crowded column it cannot be read as
+        // pointing at a neighbour.
+        Node aimNode = Kit.Picture("aim", BoardPictures.Aim, keepAspect: true);
+        // A square on the view's width (the view is Aspect times as wide as it is tall).
+        aimNode.AnchorMin = new Vector2(0.5f - AimSide / 2f, AimCentre - AimSide / 2f * Aspect);
+        aimNode.AnchorMax = new Vector2(0.5f + AimSide / 2f, AimCentre + AimSide / 2f * Aspect);
+        aimNode.Pivot = new Vector2(0.5f, 0.5f);
         aimNode.SizeDelta = Vector2.Zero;
-        aimNode.AnchoredPosition = new Vector2(0f, 4f);
 
         // Colour-blind aid: the colour's shape on the widest part of the pawn's body.
         Node symbolNode = Kit.Picture("symbol", null, keepAspect: true);
@@ -80,7 +92,7 @@ public sealed class TokenView : Behaviour
 
         var root = new Node(name) { shadowNode, ringNode, bodyNode, symbolNode, shieldNode, aimNode };
         root.Pivot = new Vector2(0.5f, 0f);
-        root.SizeDelta = new Vector2(124f, 155f);
+        root.SizeDelta = new Vector2(124f, 124f / Aspect);
         var b = new Button();
         root.Add(b);
         return root.Add(new TokenView
@@ -99,8 +111,6 @@ public sealed class TokenView : Behaviour
     {
         if (button != null)
             button.Click += () => Tapped?.Invoke(this);
-        if (aim != null)
-            aimRest = aim.Node.AnchoredPosition;
         ring?.Node.SetActive(false);
         shield?.Node.SetActive(false);
         aim?.Node.SetActive(false);
@@ -146,25 +156,51 @@ public sealed class TokenView : Behaviour
             body.RaycastTarget = on;
     }
 
-    /// <summary>Shows or hides the highlight ring; on, it pulses in <paramref name="colour"/> from scale 1.</summary>
+    /// <summary>How high a highlighted pawn hops, as a fraction of the view's height.</summary>
+    public const float HopHeight = 0.14f;
+
+    /// <summary>
+    /// Shows or hides the highlight: a ring pulsing in a light form of <paramref name="colour"/> round the foot,
+    /// and the pawn hopping on the spot, so the tokens that may move stand out at a glance. Off, the pawn is at rest.
+    /// </summary>
     public void SetHighlight(bool on, Rgba colour)
     {
         ringPulse?.Kill();
         ringPulse = null;
+        hop?.Kill();
+        hop = null;
+        SetLift(0f);
         if (ring == null)
             return;
         Node r = ring.Node;
         r.SetActive(on);
         if (!on)
             return;
-        // Lighter than the colour itself, so it stands out on the colour's own yard and home column.
-        ring.Color = new Rgba(colour.R + (1f - colour.R) * 0.15f, colour.G + (1f - colour.G) * 0.15f, colour.B + (1f - colour.B) * 0.15f, colour.A);
+        // Half way to white, so it stands out on the colour's own yard and home column.
+        ring.Color = new Rgba(colour.R + (1f - colour.R) * 0.5f, colour.G + (1f - colour.G) * 0.5f, colour.B + (1f - colour.B) * 0.5f, colour.A);
         r.LocalScale = Vector3.One;
         ringPulse = Tween.To(r, 0.7f, k => r.LocalScale = new Vector3(0.92f + 0.16f * MathF.Sin(MathF.PI * k)))
             .SetLoops(-1, false);
+        hop = Tween.To(r, 0.7f, k => SetLift(HopHeight * MathF.Abs(MathF.Sin(MathF.PI * k))))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
     }
 
-    /// <summary>Shows or hides the bobbing aim marker; off, it is back at its rest position.</summary>
+    /// <summary>Raises the pawn (body, shape and shield) above its foot by a fraction of the view's height.</summary>
+    void SetLift(float fraction)
+    {
+        float y = fraction * Node.Size.Y;
+        lift = fraction;
+        if (body != null)
+            body.Node.AnchoredPosition = new Vector2(0f, y);
+        if (symbol != null)
+            symbol.Node.AnchoredPosition = new Vector2(0f, y);
+    }
+
+    /// <summary>The pawn's lift above its foot now, as a fraction of the view's height.</summary>
+    public float Lift => lift;
+
+    /// <summary>Shows or hides the aim reticle, which turns slowly and breathes while on; off, it is at rest.</summary>
     public void SetAim(bool on)
     {
         aimBob?.Kill();
@@ -172,12 +208,16 @@ public sealed class TokenView : Behaviour
         if (aim == null)
             return;
         Node a = aim.Node;
-        a.AnchoredPosition = aimRest;
+        a.LocalScale = Vector3.One;
+        a.LocalEuler = Vector3.Zero;
         a.SetActive(on);
         if (!on)
             return;
-        Vector2 rest = aimRest;
-        aimBob = Tween.To(a, 0.6f, k => a.AnchoredPosition = rest + new Vector2(0f, 14f * MathF.Sin(MathF.PI * k)))
+        aimBob = Tween.To(a, 1.2f, k =>
+            {
+                a.LocalEuler = new Vector3(0f, 0f, -90f * k);
+                a.LocalScale = new Vector3(1f + 0.08f * MathF.Sin(2f * MathF.PI * k));
+            })
             .SetEase(Ease.Linear)
             .SetLoops(-1, false);
     }

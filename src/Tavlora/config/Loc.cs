@@ -255,6 +255,9 @@ public static class Loc
     /// <summary>A whole number with the current culture's group separators.</summary>
     public static string Number(long n) => n.ToString("N0", Culture);
 
+    /// <summary>A whole percentage as the language writes it: "12%", "12 %", "%12" in Turkish.</summary>
+    public static string Percent(long whole) => (whole / 100m).ToString("P0", Culture);
+
     /// <summary>The short form of a coin amount: 9,999, 12.3K, 250K, 1.5M (separators of the current culture).</summary>
     public static string Short(long n)
     {

@@ -11,6 +11,9 @@ public static class TextBounds
     /// <summary>The most characters a player's, a seat's or a computer's name holds (the name field allows as many).</summary>
     public const int NameLength = 14;
 
+    /// <summary>The most characters of the dice phrase (the settings field allows as many; every roll hashes it).</summary>
+    public const int PhraseLength = 40;
+
     /// <summary>
     /// The first <paramref name="max"/> characters of <paramref name="text"/>, without half of a surrogate pair at the
     /// end; the text itself when it is short enough.

@@ -28,7 +28,7 @@ public static class AppView
         canvas.Add(screensLayer);
         canvas.Add(popupsLayer);
 
-        List<UIScreen> screens = [LoadingScreen.Build(), HomeScreen.Build(), GameScreen.Build()];
+        List<UIScreen> screens = [LoadingScreen.Build(), HomeScreen.Build(), GameScreen.Build(), ReviewScreen.Build()];
         List<UIPopup> popups =
         [
             ConfirmPopup.Build(), PlaySetupPopup.Build(), RulesPopup.Build(), PausePopup.Build(), ResultPopup.Build(), DicePopup.Build(),

@@ -6,7 +6,7 @@ namespace Tavlora;
 /// The keyboard on a desktop, all optional and none changing the rules: Space or Enter rolls the die when it
 /// waits for a tap, 1 to 4 pick the first to fourth marked token (highlighted for a move or aimed at by a
 /// power-up), Tab walks a focus ring over the marked tokens and Enter plays the one in focus, P pauses (and
-/// resumes). In a replay the left and right arrows step it and Space plays or pauses it. Every key acts through the same buttons a tap would press, so the turn loop cannot tell them apart.
+/// resumes), H asks for a hint when the hint button is offered. In a replay the left and right arrows step it and Space plays or pauses it. Every key acts through the same buttons a tap would press, so the turn loop cannot tell them apart.
 /// </summary>
 public sealed class DesktopKeys : Behaviour
 {
@@ -56,6 +56,11 @@ public sealed class DesktopKeys : Behaviour
             return;
         }
 
+        if (stage.KeyPressed(Key.Hint))
+        {
+            Press(game.HintButton);
+            return;
+        }
         game.MarkedTokens(marked);
         if (focused != null && !marked.Contains(focused))
             Unfocus();

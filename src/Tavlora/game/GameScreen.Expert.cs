@@ -9,15 +9,13 @@ namespace Tavlora;
 // frame only polls, the playouts run on the pool's threads. Whatever goes wrong there, the seat plays as Hard.
 public sealed partial class GameScreen
 {
-    /// <summary>The game's one analysis pool, made on the first Expert decision and kept for the run (main thread only).</summary>
-    static Analyzer? pool;
-
     AnalysisJob<Advice>? thinking;
 
     /// <summary>Expert decisions taken from the pool's answer since the screen was made (the rest fell back to Hard).</summary>
     internal int ExpertAnswers { get; private set; }
 
-    static Analyzer Pool => pool ??= new Analyzer();
+    /// <summary>The game's one analysis pool, shared with hints and reviews.</summary>
+    static Analyzer Pool => GameAnalysis.Shared;
 
     /// <summary>Whether <paramref name="seat"/> is a computer seat of the Expert level.</summary>
     static bool IsExpert(Seat seat) => seat.kind == SeatKind.Computer && seat.level == BotLevel.Expert;
@@ -40,15 +38,31 @@ public sealed partial class GameScreen
         return thinking;
     }
 
+    /// <summary>
+    /// How long past its thinking time an Expert seat waits for the pool (unpaused, unscaled seconds): a pool busy
+    /// with other work (a review queued first) must not hold the match, so the seat then plays as Hard.
+    /// </summary>
+    internal const float ExpertPatience = 1.5f;
+
     /// <summary>Waits frame by frame for the pool's answer; the thinking time before it has normally outlasted the budget.</summary>
     IEnumerator AwaitExpert(AnalysisJob<Advice>? job)
     {
+        float waited = 0f;
         while (job is { IsCompleted: false })
         {
+            if (waited >= ExpertPatience)
+            {
+                Log.Warn("[Expert] No answer from the analysis pool in time, playing as Hard.");
+                job.Cancel();
+                yield break;
+            }
             if (Held)
                 yield return WaitUnpaused();
             else
+            {
+                waited += FrameClock.UnscaledDeltaTime;
                 yield return null;
+            }
         }
     }
 
@@ -62,7 +76,8 @@ public sealed partial class GameScreen
         if (job.Task.IsFaulted)
             Log.Warn("[Expert] The analysis failed, playing as Hard: " + job.Task.Exception?.GetBaseException().Message);
         Advice? advice = job.Result;
-        if (advice is not { Choices.Count: > 0 })
+        // No playout done (the budget ran out while the request waited its turn): nothing was measured.
+        if (advice is not { Choices.Count: > 0 } || (advice.Playouts == 0 && advice.Choices.Count > 1))
             return null;
         ExpertAnswers++;
         return advice.Best;

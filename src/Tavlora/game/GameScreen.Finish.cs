@@ -39,6 +39,7 @@ public sealed partial class GameScreen
         dice?.SetWaiting(false, Rgba.White, false);
         board?.ClearMarks();
         HideHint();
+        EndHint();
         foreach (int c in m.order)
             panelOf[c]?.SetTurn(false, Rgba.White);
         yield return Wait(0.9f);

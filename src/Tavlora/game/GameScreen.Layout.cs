@@ -7,8 +7,8 @@ public sealed partial class GameScreen
     static readonly System.Numerics.Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>
-    /// The authored screen, top to bottom: the bar with pause, mode and pot; the two upper panels; the board with
-    /// the die and the announcer over it; the two lower panels; the hint bubble and the reactions, all above the
+    /// The authored screen, top to bottom: the bar with pause, mode and pot, where announcements show; the two upper
+    /// panels; the board with the die; the two lower panels; the hint bubble and the reactions, all above the
     /// banner advert. Corner k sits
     /// beside the yard colour k has on the unturned board: bottom-left, top-left, top-right, bottom-right.
     /// </summary>
@@ -54,10 +54,15 @@ public sealed partial class GameScreen
         }
         DiceView die = DiceView.Build("Dice", 150f);
         die.Node.At(Kit.Center, 0, -632, 150, 150);
+        die.avoid = boardView.Node;
         play.Add(die.Node);
-        Announcer announce = Announcer.Build("Announcer");
-        announce.Node.At(Kit.Center, 0, 0, 1080, 240);
-        play.Add(announce.Node);
+        // The hint's marks, over the board, the panels and the die they point at
+        (Node hintMarks, Node hintBest, Node hintNext) = BuildHintMarks();
+        play.Add(hintMarks);
+        // Announcements stand in the top bar, over the title and the pot: over the board they would hide the
+        // capture or the flight home they tell of.
+        Announcer announce = Announcer.Build("Announcer", 740f, 150f);
+        announce.Node.At(Kit.Center, 0, -4, 1080, 176);
         UIBurst particles = UIBurst.Build("Burst");
         particles.Node.Fill();
         Node fly = new Node("flyLayer").Fill();
@@ -69,6 +74,8 @@ public sealed partial class GameScreen
         hint.Add(Kit.Picture("tail", new Sprite("ui/hint_tail", 64, 40)).At(Kit.Top, 0, 10, 64, 40));
         Node hintText = Kit.Label("hintLabel", "", Look.BodySize, color: Look.Ink, wrap: true).Fill(40, 14, 40, 30);
         hintText.TextOf().Shadow = Rgba.Clear;
+        // An instruction to act on, not reading matter.
+        hintText.TextOf().Weight = FontWeight.SemiBold;
         hint.Add(hintText);
 
         // Reactions
@@ -108,17 +115,66 @@ public sealed partial class GameScreen
 
         // The bars span the width; the play area scales to the gap between them, and everything below the top
         // bar stays above the banner advert.
-        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot);
+        Node topBar = Strip("topBar", top: true, 176f).With(pause, mode, pot, announce.Node);
         Node bottomBar = Strip("bottomBar", top: false, 164f).With(hint, reactions, replayBox);
-        play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
-        Node content = new Node("content").Fill().With(play, bottomBar, reactionsBox, fly);
+        FitBetween fit = play.Add(new FitBetween { above = topBar, below = [bottomBar], margin = 0f, minScale = 0.5f, maxScale = 1f });
+        // The bounds of the landscape play area: the safe area's top and the banner's.
+        Node topEdge = Strip("topEdge", top: true, 0f);
+        Node floor = Strip("floor", top: false, 0f);
+        Node content = new Node("content").Fill().With(topEdge, floor, play, bottomBar, reactionsBox, fly);
         // In a tall window the play area ends well above the bar: the hint and the reactions follow it up.
         // The lower panels end 20 units above the play area's bottom edge.
-        bottomBar.Add(new RiseUnder { above = play, bar = bottomBar, lifted = [hint, reactions, reactionsBox, replayBox], aboveInset = 20f });
+        RiseUnder rise = bottomBar.Add(new RiseUnder { above = play, bar = bottomBar, lifted = [hint, reactions, reactionsBox, replayBox], aboveInset = 20f });
         content.Add(new BannerSpacer());
         Node safe = new Node("safe").Fill().With(topBar, content);
         safe.Add(new SafeArea());
         Node root = new Node("GameScreen").Fill().With(background, shade, safe, particles.Node);
+
+        // Wide windows: the board takes the height; the panels of its left corners, the bar's pause and title, the die
+        // and the hint stand in a column on its left, those of its right corners, the pot and the reactions on its
+        // right, where announcements show too (over the pot, drawn to the column's width). The die waits under an
+        // upper panel or over a lower one, so it moves along its column, and the hint sits between the die's places
+        // of the left column, right over the person's (it needs no tail there).
+        const float L = -MatchArrangement.ColumnX, R = MatchArrangement.ColumnX, Top = 1000f / 2f;
+        const float UpperY = 222f, LowerY = -412f, DieGap = 175f, HintY = -92f;
+        float reactionsH = reactionsBox.SizeDelta.Y;
+        var slots = new List<(Node, System.Numerics.Vector2, float, float, float)>();
+        for (int k = 0; k < 4; k++)
+        {
+            if (panels[k]!.DiceSlot is Node slot)
+                slots.Add((slot, Kit.Center, 0f, k is 1 or 2 ? -DieGap : DieGap, 0f));
+        }
+        root.Add(new MatchArrangement
+        {
+            play = play,
+            fit = fit,
+            rise = rise,
+            topEdge = topEdge,
+            floor = floor,
+            replayBar = replayBox,
+            dice = die,
+            diceSlots = [.. panels.Select(p => p?.DiceSlot)],
+            landscape =
+            [
+                (pause, L - 160f, Top - 60f, 120f, 120f),
+                (mode, L + 80f, Top - 60f, 280f, 90f),
+                (pot, R + 80f, Top - 70f, 170f, 140f),
+                (panels[1]!.Node, L, UpperY, 360f, 176f),
+                (panels[2]!.Node, R, UpperY, 360f, 176f),
+                (die.Node, L, LowerY + DieGap, 150f, 150f),
+                (hint, L, HintY, MatchArrangement.ColumnWidth, 120f),
+                (reactions, R + 100f, HintY, 120f, 120f),
+                (panels[0]!.Node, L, LowerY, 360f, 176f),
+                (panels[3]!.Node, R, LowerY, 360f, 176f),
+                // Opens upward from the reactions button, its right edge on the column's.
+                (reactionsBox, R + MatchArrangement.ColumnWidth / 2f - 280f, HintY + 70f + reactionsH / 2f, 560f, reactionsH),
+                (announce.Node, R, Top - 70f, announce.Node.SizeDelta.X, announce.Node.SizeDelta.Y),
+            ],
+            // The ribbon (not the wider area round it) is what must fit the column.
+            landscapeScale = [(announce.Node, MatchArrangement.ColumnWidth / announce.banner!.SizeDelta.X)],
+            landscapeLocal = [.. slots],
+            portraitOnly = [hint.Find("tail")!],
+        });
         return root.Add(new GameScreen
         {
             board = boardView,
@@ -133,6 +189,11 @@ public sealed partial class GameScreen
             modeLabel = mode.TextOf(),
             hintRoot = hint,
             hintLabel = hintText.TextOf(),
+            hintLayer = hintMarks,
+            hintBest = hintBest,
+            hintBestLabel = hintBest.TextOf(),
+            hintNext = hintNext,
+            hintNextLabel = hintNext.TextOf(),
             announcer = announce,
             burst = particles,
             flyLayer = fly,

@@ -10,6 +10,9 @@ public sealed partial class GameScreen
     MatchLog? log;
     int hintsAsked;
 
+    /// <summary>The history entry of the last match that ended here; null when none was kept.</summary>
+    public HistoryEntry? LastEntry { get; private set; }
+
     /// <summary>The log of the match on view: its start and every input so far.</summary>
     public MatchLog? CurrentLog => log;
 
@@ -51,6 +54,7 @@ public sealed partial class GameScreen
     /// <summary>Keeps the finished match in the history; a match whose log does not replay is left out with a warning.</summary>
     void KeepInHistory(Match m, long prize)
     {
+        LastEntry = null;
         if (log == null)
             return;
         HistoryEntry entry = HistoryEntry.Of(m, log, local, local ? -1 : human, prize, hintsAsked, Services.Clock.UtcTicks);
@@ -61,5 +65,6 @@ public sealed partial class GameScreen
             return;
         }
         MatchHistory.Add(entry);
+        LastEntry = entry;
     }
 }

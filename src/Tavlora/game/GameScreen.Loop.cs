@@ -48,6 +48,10 @@ public sealed partial class GameScreen
         // No chime once a six has been rolled in the turn: the extra roll continues the same turn.
         if (person && (local || c == human) && match.sixes == 0)
             AudioManager.Play(Sfx.Turn, 1f, 0.7f);
+        // Pass-and-play: the device changes hands, so the seat now on turn is named; an extra roll keeps the seat.
+        if (local && person && c != cuedSeat && match.seats[c] is Seat seat)
+            Say(Loc.Format("turn_of", seat.name), Cfg.Colour(c), null, Beat.Say);
+        cuedSeat = c;
     }
 
     void ArmDie(int c)
@@ -64,12 +68,15 @@ public sealed partial class GameScreen
         ArmDie(c);
         if (tutorial)
             Hint(Loc.Get(match!.BagCount(c) >= 1 && match.rules.powerUps ? "hint_power" : "hint_roll"));
+        OfferHint(c);
         float idle = 0f;
         while (true)
         {
+            TickHint();
             if (rollTapped)
             {
                 HideHint();
+                EndHint();
                 yield return DoRoll(c);
                 yield break;
             }
@@ -79,6 +86,7 @@ public sealed partial class GameScreen
             if (Cfg.idleAutoPlaySeconds > 0 && idle > Cfg.idleAutoPlaySeconds)
             {
                 HideHint();
+                EndHint();
                 yield return DoRoll(c);
                 yield break;
             }
@@ -93,6 +101,7 @@ public sealed partial class GameScreen
             if (bag < 0 || !referee!.CanUse((Power)bag))
                 continue;
             var power = (Power)bag;
+            EndHint();
             dice?.SetWaiting(false, Rgba.White, false);
             if (Powers.AimsAtOwnToken(power))
                 yield return AimPower(c, power);
@@ -102,6 +111,7 @@ public sealed partial class GameScreen
             if (match.phase != Phase.Roll || match.Current != c)
                 yield break;
             ArmDie(c);
+            OfferHint(c);
             idle = 0f;
         }
     }
@@ -200,10 +210,12 @@ public sealed partial class GameScreen
         board?.Highlight(ids, Cfg.Colour(c));
         if (tutorial)
             Hint(Loc.Get("hint_move"));
+        OfferHint(c);
         tappedToken = -1;
         float idle = 0f;
         while (true)
         {
+            TickHint();
             if (Held)
                 yield return WaitUnpaused();
             idle += FrameClock.UnscaledDeltaTime;
@@ -227,6 +239,7 @@ public sealed partial class GameScreen
         }
         board?.ClearMarks();
         HideHint();
+        EndHint();
         yield return DoMove(chosen);
     }
 

@@ -54,11 +54,12 @@ public sealed partial class GameScreen
     }
 
     /// <summary>
-    /// Plays the kept match again from its start (or from input <paramref name="at"/>, paused there). A log that does
+    /// Plays the kept match again from its start (or from input <paramref name="at"/>, paused there unless
+    /// <paramref name="play"/> says otherwise). A log that does
     /// not lead to its recorded end is refused with a message and false. <paramref name="left"/> runs when the
     /// player leaves the replay; by default the home screen shows.
     /// </summary>
-    public bool BeginReplay(HistoryEntry entry, Action? left = null, int at = 0)
+    public bool BeginReplay(HistoryEntry entry, Action? left = null, int at = 0, bool? play = null)
     {
         ArgumentNullException.ThrowIfNull(entry);
         string? problem = MatchHistory.Verify(entry);
@@ -72,7 +73,7 @@ public sealed partial class GameScreen
         replayLeft = left;
         speedIndex = 0;
         replaySpeed = ReplaySpeeds[0];
-        Seek(at, at <= 0);
+        Seek(at, play ?? at <= 0);
         AudioManager.Instance?.PlayGameMusic();
         return true;
     }
@@ -86,6 +87,8 @@ public sealed partial class GameScreen
         while (r.Position < position && r.Step())
         {
         }
+        // The log keeps the names as they were played; the board shows no more of them than a live match would.
+        TextBounds.BoundSeatNames(r.Match);
         replay = r;
         replayPlaying = play;
         replayOnce = false;

@@ -33,6 +33,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     Match? match;
     Referee? referee;
     bool local;
+    /// <summary>The seat last named on turn in pass-and-play (-1: none yet).</summary>
+    int cuedSeat = -1;
     int human = -1;
     int bottom;
     readonly PlayerPanelView?[] panelOf = new PlayerPanelView?[4];
@@ -107,6 +109,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         if (pauseButton != null)
             pauseButton.Click += Pause;
         WireReplay();
+        WireHints();
         if (reactionsButton != null)
             reactionsButton.Click += () => reactionsPanel?.SetActive(!reactionsPanel.ActiveSelf);
         for (int k = 0; k < reactionButtons.Length; k++)
@@ -201,6 +204,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         rollTapped = false;
         tappedSlot = -1;
         tappedToken = -1;
+        cuedSeat = -1;
 
         board?.Setup(m, bottom, Themes.Board, Themes.Pawns);
         dice?.SetSkin(Themes.Dice);
@@ -235,10 +239,15 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         reactionsPanel?.SetActive(false);
         announcer?.Clear();
         HideHint();
+        EndHint();
         UpdateBags(-1);
 
         if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
+        {
+            // A match begun in the middle of a turn shows whose it is before the loop's next turn begins.
+            current.SetTurn(true, Cfg.Colour(m.Current));
             dice?.MoveTo(current.DiceSlot, true);
+        }
         dice?.Show(m.roll <= 0 ? 6 : m.roll);
         ShowReplayBar();
     }

@@ -16,7 +16,13 @@ public sealed class MatchDice
     public const int ShortTail = 4;
 
     /// <summary>The longest dice phrase kept, in characters.</summary>
-    public const int MaxPhrase = 40;
+    public const int MaxPhrase = TextBounds.PhraseLength;
+
+    /// <summary>
+    /// The most values a saved stream may hold to be continued: far beyond any match, and few enough that checking
+    /// them all when the match is continued stays short.
+    /// </summary>
+    public const int MaxRolls = 100_000;
 
     readonly DiceRecord record;
     readonly DiceStream stream;
@@ -61,22 +67,30 @@ public sealed class MatchDice
             problem = "unreadable (" + error + ")";
             return null;
         }
-        DiceCheck check = DiceCheck.Of(r!);
+        if (r!.phrase.Length > MaxPhrase || r.rolls.Length > MaxRolls)
+        {
+            problem = "its phrase or its list of rolls is longer than a match makes";
+            return null;
+        }
+        DiceCheck check = DiceCheck.Of(r);
         if (!check.Ok)
         {
             problem = "it does not check: " + check.Fault + (check.Roll > 0 ? " at roll " + check.Roll : "");
             return null;
         }
-        if (r!.colours.Length != r.rolls.Length)
+        if (r.colours.Length != r.rolls.Length)
             r.colours = new string('0', r.rolls.Length);
         return new MatchDice(r, r.SecretBytes()!);
     }
 
-    /// <summary>A phrase as the stream takes it: trimmed and at most <see cref="MaxPhrase"/> characters.</summary>
+    /// <summary>
+    /// A phrase as the stream takes it: trimmed and at most <see cref="MaxPhrase"/> characters, never ending in half
+    /// of a surrogate pair (which has no UTF-8 form, so a check by hand could not agree).
+    /// </summary>
     public static string CleanPhrase(string? phrase)
     {
         string p = (phrase ?? "").Trim();
-        return p.Length <= MaxPhrase ? p : p[..MaxPhrase].TrimEnd();
+        return p.Length <= MaxPhrase ? p : TextBounds.Cut(p, MaxPhrase).TrimEnd();
     }
 
     /// <summary>SHA-256 of the secret, 64 hex digits: shown from before the first roll.</summary>

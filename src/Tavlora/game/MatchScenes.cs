@@ -10,7 +10,7 @@ namespace Tavlora;
 public static class MatchScenes
 {
     /// <summary>The names <see cref="StartScene"/> knows.</summary>
-    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "computers"];
+    public static readonly string[] SceneNames = ["classic", "quick", "galvane", "capture", "choose", "win", "lose", "computers", "replay", "review", "hint"];
 
     /// <summary>Shows the named scene on the game screen; false (with a log line) for an unknown name or without the screen.</summary>
     public static bool StartScene(string name)
@@ -29,6 +29,21 @@ public static class MatchScenes
             return false;
         }
         ui.CloseAllPopups();
+        if (key is "replay" or "review")
+        {
+            HistoryEntry played = PlayedMatch.Play(PlayedMatch.Seats(GameMode.Galvane), 11, 0);
+            // A fixed date, so the pictures made of it do not change from day to day.
+            played.utcTicks = new DateTime(2026, 5, 1, 18, 30, 0, DateTimeKind.Utc).Ticks;
+            if (key == "review")
+            {
+                ui.Screen<ReviewScreen>()?.Open(played);
+                return true;
+            }
+            ui.Show(game, false);
+            // Paused at a fixed input: a picture of it is the same at every run.
+            game.BeginReplay(played, null, 120);
+            return true;
+        }
         ui.Show(game, false);
         switch (key)
         {
@@ -49,6 +64,12 @@ public static class MatchScenes
             case "choose":
                 game.Begin(ChooseScene(), false, tutorial: true);
                 break;
+            case "hint":
+                game.Begin(HintScene(), false, tutorial: false);
+                // Asked once the turn loop offers it; the playouts have no time budget to beat here, so the figures
+                // are the same at every run.
+                Tween.Delay(game, 0.6f, game.AskHintForScene);
+                break;
             case "computers":
                 // A whole match with nobody to wait for, from the first roll: long scripted runs play these back to back.
                 game.Begin(MatchSetup.PassAndPlay(4, null, [SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer], GameMode.Galvane, BotLevel.Hard), true, tutorial: false);
@@ -66,12 +87,13 @@ public static class MatchScenes
             m.tokens[4 * colour + t] = t < progress.Length ? progress[t] : Track.Yard;
     }
 
-    // Two of the person's tokens stacked on one square, two colours sharing a star, tokens in the home column.
+    // Two of the person's tokens and a green one stacked on one square (counted), two colours sharing a star,
+    // tokens in the home column.
     static Match ClassicScene()
     {
         Match m = MatchSetup.VsComputer(4, 0, GameMode.Classic, BotLevel.Normal, 1);
         Put(m, 0, 10, 10, Track.Yard, 53);
-        Put(m, 1, 8, 30);
+        Put(m, 1, 8, 30, Track.ProgressAt(1, Track.Square(0, 10)));
         Put(m, 2, Track.ProgressAt(2, 21), 5, Track.Home);
         Put(m, 3, 2, 20, 51, 40);
         return m;
@@ -123,6 +145,20 @@ public static class MatchScenes
         Put(m, 0, 3, 20);
         Put(m, 1, 9);
         Put(m, 2, 30);
+        m.phase = Phase.Move;
+        m.roll = 6;
+        m.sixes = 1;
+        return m;
+    }
+
+    // The person has rolled a six in a Galvane match of fixed seats: a token to bring out or two on the ring to move on.
+    static Match HintScene()
+    {
+        Match m = PlayedMatch.Seats(GameMode.Galvane);
+        Put(m, 0, 3, 20);
+        Put(m, 1, 9, 31);
+        Put(m, 2, 30, 15);
+        Put(m, 3, 44);
         m.phase = Phase.Move;
         m.roll = 6;
         m.sixes = 1;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavlora.Platform;
 
 namespace Tavlora;
@@ -10,13 +11,19 @@ public sealed class RankRow : Behaviour
     public Text? placeLabel;
     public Image? avatar;
     public Image? gem;
+    /// <summary>The colour-blind aid's shape over the gem.</summary>
+    public Image? symbol;
+    public SymbolMarks? symbols;
     public Text? nameLabel;
     public Node? prizeRoot;
     public Text? prizeLabel;
     public Sprite?[] medals = [new("fx/medal/1", 160, 192), new("fx/medal/2", 160, 192), new("fx/medal/3", 160, 192)];
 
-    public void Bind(int place, string playerName, Sprite? avatarSprite, Rgba colour, long prize, bool you)
+    /// <summary>Fills the row; <paramref name="colourIndex"/> (0..3) gives the gem its colour-blind shape, none for -1.</summary>
+    public void Bind(int place, string playerName, Sprite? avatarSprite, Rgba colour, long prize, bool you, int colourIndex = -1)
     {
+        if (symbol != null)
+            symbols?.SetColour(symbol, colourIndex);
         highlight?.SetActive(you);
         bool hasMedal = place >= 1 && place <= medals.Length;
         if (medal != null)
@@ -41,9 +48,13 @@ public sealed class RankRow : Behaviour
             prizeLabel.Value = "+" + Loc.Number(prize);
     }
 
-    public static RankRow Build(string name, float y)
+    public const float Width = 860f;
+    public const float Height = 124f;
+
+    /// <summary>The row, <see cref="Width"/> x <see cref="Height"/>, for the result's column to place.</summary>
+    public static RankRow Build(string name)
     {
-        var root = new Node(name).At(Kit.Top, 0, y, 860, 124);
+        var root = new Node(name) { SizeDelta = new Vector2(Width, Height) };
         Node back = Kit.Picture("back", Look.Card, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
         back.ImageOf().Sliced = true;
         Node high = Kit.Picture("highlight", Look.Card, Look.Gold.WithAlpha(0.35f)).Fill(-4, -4, -4, -4);
@@ -54,6 +65,11 @@ public sealed class RankRow : Behaviour
         Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).Fill(8, 8, 8, 8);
         frame.Add(avatarNode);
         Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 236, 0, 48, 48);
+        Node symbolNode = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 2, 30, 30);
+        gemNode.Add(symbolNode);
+        var marks = new SymbolMarks();
+        marks.Add(symbolNode.ImageOf(), -1);
+        gemNode.Add(marks);
         Node nameNode = Kit.Label("nameLabel", "", Look.BodySize, TextAlign.Left).At(Kit.Left, 298, 0, 330, 80);
         Node prize = new Node("prizeRoot").At(Kit.Right, -20, 0, 220, 80);
         Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 56, 56);
@@ -67,6 +83,8 @@ public sealed class RankRow : Behaviour
             placeLabel = place.TextOf(),
             avatar = avatarNode.ImageOf(),
             gem = gemNode.ImageOf(),
+            symbol = symbolNode.ImageOf(),
+            symbols = marks,
             nameLabel = nameNode.TextOf(),
             prizeRoot = prize,
             prizeLabel = prizeText.TextOf(),

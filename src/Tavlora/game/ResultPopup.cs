@@ -29,6 +29,7 @@ public sealed class ResultPopup : UIPopup
     public Text? levelUpLabel;
     public Button? homeButton;
     public Button? againButton;
+    public Button? reviewButton;
     public UIBurst? burst;
     public Image? ribbon;
 
@@ -62,6 +63,8 @@ public sealed class ResultPopup : UIPopup
             homeButton.Click += () => Leave(false);
         if (againButton != null)
             againButton.Click += () => Leave(true);
+        if (reviewButton != null)
+            reviewButton.Click += LeaveToReview;
         if (diceButton != null)
             diceButton.Click += () =>
             {
@@ -101,7 +104,7 @@ public sealed class ResultPopup : UIPopup
                 titleLabel.Value = r.place == 1 ? Loc.Get("victory") : Loc.Format("you_placed", GameScreen.Ordinal(r.place));
         }
         if (subtitleLabel != null)
-            subtitleLabel.Value = Loc.Get(win ? "victory_sub" : "defeat_sub");
+            subtitleLabel.Value = Loc.Get(SubtitleKey(win, r.place));
         if (trophy != null)
             trophy.Sprite = win ? winSprite : loseSprite;
         // The ribbon is drawn white so that it can take the mood of the result.
@@ -120,18 +123,27 @@ public sealed class ResultPopup : UIPopup
             int colour = m.places[i];
             Seat seat = m.seats[colour] ?? new Seat();
             long prize = isLocal ? 0 : GameConfig.I.Prize(m.tableIndex, players, seat.place);
-            row.Bind(seat.place, seat.name, GameConfig.I.Avatar(seat.avatar), GameConfig.I.Colour(colour), prize, colour == humanColour && !isLocal);
+            row.Bind(seat.place, seat.name, GameConfig.I.Avatar(seat.avatar), GameConfig.I.Colour(colour), prize, colour == humanColour && !isLocal, colour);
         }
 
         rewardRoot?.SetActive(!isLocal);
         if (coinsLabel != null)
+        {
             coinsLabel.Value = "+" + Loc.Number(r.coins);
+            // Nothing won is not shown as "+0": the experience line takes the coins' place.
+            coinsLabel.Node.Parent?.SetActive(r.coins > 0);
+        }
         if (xpLabel != null)
+        {
             xpLabel.Value = Loc.Format("xp_n", r.xp);
+            xpLabel.Node.AnchoredPosition = r.coins > 0 ? XpUnderCoins : XpAlone;
+        }
         levelUpRoot?.SetActive(r.levelUp);
         if (levelUpLabel != null)
             levelUpLabel.Value = Loc.Format("level_up", r.newLevel, Loc.Number(r.levelCoins));
 
+        reviewButton?.Node.SetActive(booked && UIManager.Instance?.Screen<GameScreen>()?.LastEntry != null);
+        Fit(Math.Min(m.places.Count, rows.Length), !isLocal, r.coins > 0, r.levelUp, diceButton?.Node.ActiveSelf ?? false);
         Open();
         RefreshDouble();
 
@@ -192,7 +204,18 @@ public sealed class ResultPopup : UIPopup
         });
     }
 
-    public void Leave(bool again)
+    /// <summary>Leaves as the home button does, then opens the review of the match just kept.</summary>
+    public void LeaveToReview()
+    {
+        HistoryEntry? kept = UIManager.Instance?.Screen<GameScreen>()?.LastEntry;
+        if (kept == null)
+            return;
+        Leave(false, kept);
+    }
+
+    public void Leave(bool again) => Leave(again, null);
+
+    void Leave(bool again, HistoryEntry? review)
     {
         if (leaving)
             return;
@@ -207,7 +230,12 @@ public sealed class ResultPopup : UIPopup
         int h = human;
         bool wasLocal = local;
         Close();
-        void Next() => GoOn(again, m, h, wasLocal);
+        void Next()
+        {
+            GoOn(again, m, h, wasLocal);
+            if (review != null)
+                UIManager.Instance?.Screen<ReviewScreen>()?.Open(review);
+        }
         if (AdsManager.Instance is AdsManager ads)
             ads.OnMatchFinished(Next);
         else
@@ -261,63 +289,93 @@ public sealed class ResultPopup : UIPopup
             Tween.Kill(rays);
     }
 
+    static readonly Vector2 XpUnderCoins = new(130f, -110f);
+    static readonly Vector2 XpAlone = new(40f, -25f);
+
+    /// <summary>The line under the title: a win, a near miss for second, and lines of their own for third and fourth.</summary>
+    public static string SubtitleKey(bool win, int place) => win ? "victory_sub" : place switch
+    {
+        3 => "third_sub",
+        >= 4 => "fourth_sub",
+        _ => "defeat_sub",
+    };
+
+    // The panel's column: the trophy stands out of its top edge, the rows follow the subtitle, the reward the rows.
+    const float RowsTop = 420f;
+    const float RowGap = 10f;
+    const float RewardGap = 14f;
+    // Under the content: the room above the dice check (or the buttons), which stand on the bottom edge.
+    const float ButtonsGap = 32f;
+    const float DiceCheckTop = 348f;
+    const float ButtonsTop = 220f;
+
+    /// <summary>
+    /// Lays the rewards under the shown rows and ends the panel under them: a two-player result, a loss with nothing
+    /// won or a pass-and-play match leave no empty third above the buttons.
+    /// </summary>
+    void Fit(int shownRows, bool rewardShown, bool coinsShown, bool levelUp, bool diceShown)
+    {
+        if (panel == null)
+            return;
+        float y = RowsTop + shownRows * (RankRow.Height + RowGap) - RowGap;
+        if (rewardShown && rewardRoot != null)
+        {
+            float h = levelUp ? 250f : coinsShown ? 170f : 100f;
+            rewardRoot.AnchoredPosition = new Vector2(0f, -(y + RewardGap));
+            rewardRoot.SizeDelta = new Vector2(rewardRoot.SizeDelta.X, h);
+            y += RewardGap + h;
+        }
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, y + ButtonsGap + (diceShown ? DiceCheckTop : ButtonsTop));
+    }
+
     public static ResultPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, -70, 980, 1590);
-        Node raysNode = Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)).At(Kit.Top, 0, 0, 760, 760);
-        // Turning about its own centre, which sits on the trophy's.
-        raysNode.Pivot = new Vector2(0.5f, 0.5f);
-        raysNode.AnchoredPosition = new Vector2(0f, 190f - 180f);
-        Node trophyNode = Kit.Picture("trophy", null, keepAspect: true).At(Kit.Top, 0, 190, 360, 360);
-        Node ribbonNode = Kit.Picture("ribbon", Look.Ribbon, WinRibbon).At(Kit.Top, 0, -150, 900, 170);
-        ribbonNode.ImageOf().Sliced = true;
-        Node title = Kit.Label("titleLabel", "", Look.TitleSize).Fill(90, 36, 90, 30);
-        ribbonNode.Add(title);
-        Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextMain).At(Kit.Top, 0, -330, 860, 70);
-        panel.With(raysNode, trophyNode, ribbonNode, subtitle);
+        var frame = PopupFrame.Centred("ResultPopup", 980, 1590, y: -70);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: -390);
+        // The rays turn about their own centre, which is the trophy's.
+        Node raysNode = column.Add(Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)), 760, 760, fromCentre: true);
+        Node trophyNode = column.Add(Kit.Picture("trophy", null, keepAspect: true), 360, 360, space: -560);
+        // The one popup title, tinted by the result's mood.
+        Text title = PopupParts.Title(column, null, "titleLabel", 900, 170, space: -20);
+        Image ribbon = title.Node.Parent!.ImageOf();
+        Node subtitle = column.Add(Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextMain), 860, 70, space: 10);
 
         var rankRows = new RankRow?[4];
         for (int i = 0; i < 4; i++)
         {
-            RankRow row = RankRow.Build("rankRow" + i, -420 - i * 134);
-            panel.Add(row.Node);
-            rankRows[i] = row;
+            rankRows[i] = RankRow.Build("rankRow" + i);
+            column.Add(rankRows[i]!.Node, RankRow.Width, RankRow.Height, space: i == 0 ? RowsTop - column.Y : RowGap);
         }
 
-        Node reward = new Node("rewardRoot").At(Kit.Top, 0, -960, 900, 250);
-        Node coinsBox = new Node("coins").At(Kit.TopLeft, 20, 0, 440, 110);
+        // Coins won (or the experience alone), the offer to double them and a level reached; Fit places it under the rows.
+        Node reward = column.Add(new Node("rewardRoot"), 900, 250, space: RewardGap);
         Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 96, 96);
         Node coins = Kit.Label("coinsLabel", "", Look.HeadingSize + 6, TextAlign.Left, Look.Gold).Fill(110, 0, 0, 0);
-        coinsBox.With(coin, coins);
+        Node coinsBox = new Node("coins").At(Kit.TopLeft, 20, 0, 440, 110).With(coin, coins);
         Node xp = Kit.Label("xpLabel", "", Look.BodySize, TextAlign.Left, Look.TextMain).At(Kit.TopLeft, 130, -110, 340, 60);
-        Node dbl = Kit.Button("doubleButton", Look.ButtonPurple).At(Kit.TopRight, -20, -6, 400, 150);
-        dbl.Add(Kit.Picture("video", new Sprite("icon/play", 112, 112), keepAspect: true).At(Kit.Left, 34, 4, 70, 70));
-        dbl.Add(Kit.Localized("label", "double_prize", Look.BodySize).Fill(110, 10, 24, 14));
-        Node levelUp = new Node("levelUpRoot").At(Kit.Bottom, 0, 0, 900, 70);
+        Node dbl = Kit.Button("doubleButton", Look.ButtonPurple).At(Kit.TopRight, -20, -6, 400, 150).With(
+            Kit.Picture("video", new Sprite("icon/play", 112, 112), keepAspect: true).At(Kit.Left, 34, 4, 70, 70),
+            Kit.Localized("label", "double_prize", Look.BodySize).Fill(110, 10, 24, 14));
         Node levelUpText = Kit.Label("levelUpLabel", "", Look.BodySize, color: Look.Gold).Fill();
-        levelUp.Add(levelUpText);
+        Node levelUp = new Node("levelUpRoot").At(Kit.Bottom, 0, 0, 900, 70).With(levelUpText);
         reward.With(coinsBox, xp, dbl, levelUp);
-        panel.Add(reward);
 
-        Node home = Kit.Button("homeButton", Look.ButtonBlue).At(Kit.Bottom, -225, 60, 410, 160);
-        home.Add(Kit.Localized("label", "home", Look.ButtonSize).Fill(24, 10, 24, 14));
-        Node again = Kit.Button("againButton", Look.ButtonGreen).At(Kit.Bottom, 225, 60, 410, 160);
-        again.Add(Kit.Localized("label", "rematch", Look.ButtonSize).Fill(24, 10, 24, 14));
-        panel.With(home, again);
+        // The buttons stand on the panel's bottom edge, the dice check above them.
+        Node home = PopupParts.LabelButton("homeButton", Look.ButtonBlue, "home").At(Kit.Bottom, -310, 60, 290, 160);
+        Node reviewNode = PopupParts.LabelButton("reviewButton", Look.ButtonGold, "review").At(Kit.Bottom, 0, 60, 290, 160);
+        Node again = PopupParts.LabelButton("againButton", Look.ButtonGreen, "rematch").At(Kit.Bottom, 310, 60, 290, 160);
         Node diceCheck = Kit.Button("diceButton", Look.ButtonPurple).At(Kit.Bottom, 0, 244, 640, 104).With(
             Kit.Picture("icon", Look.Icon("lock"), keepAspect: true).At(Kit.Left, 34, 4, 60, 60),
             Kit.Localized("label", "check_dice", Look.BodySize).Fill(110, 10, 40, 14));
-        panel.Add(diceCheck);
+        panel.With(home, reviewNode, again, diceCheck);
 
         Node burstNode = new Node("burst").Fill();
         UIBurst particles = burstNode.Add(new UIBurst());
-        var root = new Node("ResultPopup").Fill().With(backdrop, panel, burstNode);
-        return root.Add(new ResultPopup
+        frame.Root.Add(burstNode);
+        return frame.Finish(new ResultPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            titleLabel = title.TextOf(),
+            titleLabel = title,
             subtitleLabel = subtitle.TextOf(),
             trophy = trophyNode.ImageOf(),
             rays = raysNode,
@@ -330,8 +388,9 @@ public sealed class ResultPopup : UIPopup
             levelUpLabel = levelUpText.TextOf(),
             homeButton = home.ButtonOf(),
             againButton = again.ButtonOf(),
+            reviewButton = reviewNode.ButtonOf(),
             burst = particles,
-            ribbon = ribbonNode.ImageOf(),
+            ribbon = ribbon,
             diceButton = diceCheck.ButtonOf(),
         });
     }

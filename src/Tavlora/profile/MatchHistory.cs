@@ -19,6 +19,14 @@ public static class MatchHistory
     public const int Kept = 30;
     const string NextKey = "next";
 
+    /// <summary>Every key of the history file: a slot and its set-aside twin per kept match, and the next id.</summary>
+    public static readonly IReadOnlyCollection<string> Keys =
+    [
+        NextKey,
+        .. Enumerable.Range(0, Kept).Select(i => "match." + i.ToString(CultureInfo.InvariantCulture)),
+        .. Enumerable.Range(0, Kept).Select(i => "aside." + i.ToString(CultureInfo.InvariantCulture)),
+    ];
+
     static readonly HistoryJsonContext Context = new(new JsonSerializerOptions
     {
         IncludeFields = true,
@@ -122,6 +130,7 @@ public static class MatchHistory
         entries = [];
         long maxId = -1;
         int aside = 0;
+        bool cut = false;
         string? firstProblem = null;
         for (int slot = 0; slot < Kept; slot++)
         {
@@ -140,9 +149,15 @@ public static class MatchHistory
                 aside++;
                 continue;
             }
+            // The list, the review and the replay show these names in every frame they are on view.
+            for (int c = 0; c < e.names.Length; c++)
+                e.names[c] = TextBounds.Name(e.names[c], ref cut);
             entries.Add(e);
             maxId = Math.Max(maxId, e.id);
         }
+        if (cut)
+            Log.Warn("[History] Seat names of kept matches longer than " + TextBounds.NameLength.ToString(CultureInfo.InvariantCulture)
+                + " characters were cut to that length.");
         entries.Sort((a, b) => b.id.CompareTo(a.id));
         string? n = store.Get(NextKey);
         next = long.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out long v) && v > maxId ? v : maxId + 1;

@@ -166,6 +166,13 @@ public static class SaveManager
             d.clockHighWater = DateTime.MaxValue.Ticks;
     }
 
+    /// <summary>
+    /// The longest log a saved match keeps (two characters a roll: 100000 rolls, far beyond any match) and the longest
+    /// record it starts from; a longer one is dropped and the match is logged from where it goes on.
+    /// </summary>
+    internal const int MaxSavedLogSteps = 200_000;
+    internal const int MaxSavedLogStart = 64 * 1024;
+
     /// <summary>Theme ids outside the catalogue that a profile keeps (themes of another build's configuration).</summary>
     internal const int MaxForeignOwned = 16;
 
@@ -173,9 +180,10 @@ public static class SaveManager
     internal const int MaxForeignIdLength = 64;
 
     /// <summary>
-    /// Names to the 14 characters the name field allows, and owned lists to the catalogue (each id once, and a few
-    /// ids of themes the configuration lacks): a stored profile can hold anything, and every frame that shows a
-    /// name or a theme list would pay for it. One warning for each kind of cut.
+    /// Names to the 14 characters the name field allows, the dice phrase to the 40 of its field, and owned lists to
+    /// the catalogue (each id once, and a few ids of themes the configuration lacks): a stored profile can hold
+    /// anything, and every frame that shows a name, the phrase or a theme list would pay for it (every roll hashes the
+    /// phrase too), as would every save that writes an oversized saved log again. One warning for each kind of cut.
     /// </summary>
     static void BoundTexts(PlayerData d, GameConfig config)
     {
@@ -185,6 +193,17 @@ public static class SaveManager
             d.localNames[i] = TextBounds.Name(d.localNames[i], ref cut);
         if (cut)
             Log.Warn("[Save] Names longer than " + TextBounds.NameLength + " characters were cut to that length.");
+        if (d.dicePhrase.Length > TextBounds.PhraseLength)
+        {
+            d.dicePhrase = TextBounds.Cut(d.dicePhrase, TextBounds.PhraseLength).Trim();
+            Log.Warn("[Save] The dice phrase was longer than " + TextBounds.PhraseLength + " characters and was cut to that length.");
+        }
+        if (d.savedLogSteps.Length > MaxSavedLogSteps || d.savedLogStart.Length > MaxSavedLogStart)
+        {
+            d.savedLogStart = "";
+            d.savedLogSteps = "";
+            Log.Warn("[Save] The log of the saved match is longer than a match makes and was left out; the match is logged from where it goes on.");
+        }
         int dropped = BoundOwned(d.ownedBoards, config.boards?.Select(b => b?.id))
                       + BoundOwned(d.ownedPawns, config.pawns?.Select(p => p?.id))
                       + BoundOwned(d.ownedDice, config.dice?.Select(x => x?.id));

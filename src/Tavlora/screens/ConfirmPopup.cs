@@ -91,16 +91,16 @@ public sealed class ConfirmPopup : UIPopup
     public static ConfirmPopup Build()
     {
         var frame = PopupFrame.Centred("ConfirmPopup", 920, 640);
-        var column = new Column(frame.Panel, top: 70);
-        Node title = column.Add(Kit.Label("titleLabel", "", Look.HeadingSize), 820, 90);
-        // The message box reaches up under the title: a short message sits lower in it.
-        Node message = column.Add(Kit.Label("messageLabel", "", Look.BodySize, wrap: true), 800, 260, space: -10);
+        var column = new Column(frame.Panel, top: -PopupParts.RibbonRoom);
+        Text title = PopupParts.Title(column, null, "titleLabel", 760);
+        Node message = column.Add(Kit.Label("messageLabel", "", Look.BodySize, wrap: true), 800, 260, space: 20);
         Node cancel = Kit.Button("cancelButton", Look.ButtonPurple).With(Kit.Label("cancelLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
         Node ok = Kit.Button("okButton", Look.ButtonGreen).With(Kit.Label("okLabel", "", Look.ButtonSize).Fill(20, 10, 20, 10));
         column.Row(370, 150, between: 40, space: 10, nodes: [cancel, ok]);
+        frame.FitHeight(column.Y + 70);
         return frame.Finish(new ConfirmPopup
         {
-            titleLabel = title.TextOf(),
+            titleLabel = title,
             messageLabel = message.TextOf(),
             okButton = ok.ButtonOf(),
             okLabel = ok.TextOf(),

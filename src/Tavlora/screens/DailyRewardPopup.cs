@@ -88,39 +88,28 @@ public sealed class DailyRewardPopup : UIPopup
     /// <summary>The authored popup: a ribbon title, six cards in two rows, the wide seventh, and the claim button or the timer.</summary>
     public static DailyRewardPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, 60, 820, 170)
-            .With(Kit.Localized("title", "daily_reward", Look.HeadingSize).Fill(60, 40, 60, 30));
-        Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
-            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64));
-
-        const float w = 260, h = 320, gapX = 290, gapY = 350;
+        var frame = PopupFrame.Centred("DailyRewardPopup", 960, 1500);
+        var column = new Column(frame.Panel, top: -PopupParts.RibbonRoom);
+        PopupParts.Title(column, "daily_reward", width: 820, height: 170);
+        Node grid = column.Add(new Node("days"), 860, 1060, space: 60);
+        var days = new Column(grid, gap: 30);
         var cards = new DayCard[DailyReward.CycleDays];
-        var grid = new Node("days").At(Kit.Top, 0, -170, 860, 1060);
-        for (int i = 0; i < 6; i++)
-        {
-            DayCard c = DayCard.Build(i, w, h);
-            c.Node.At(Kit.Top, (i % 3 - 1) * gapX, -(i / 3) * gapY, w, h);
-            grid.Add(c.Node);
-            cards[i] = c;
-        }
-        DayCard last = DayCard.Build(6, 840, 300);
-        last.Node.At(Kit.Top, 0, -2 * gapY, 840, 300);
-        grid.Add(last.Node);
-        cards[6] = last;
+        for (int i = 0; i < cards.Length; i++)
+            cards[i] = i < 6 ? DayCard.Build(i, 260, 320) : DayCard.Build(i, 840, 300);
+        days.Row(260, 320, between: 30, nodes: [cards[0].Node, cards[1].Node, cards[2].Node]);
+        days.Row(260, 320, between: 30, nodes: [cards[3].Node, cards[4].Node, cards[5].Node]);
+        days.Add(cards[6].Node, 840, 300);
 
-        Node claimText = Kit.Label("claimLabel", "", Look.ButtonSize).Fill(30, 14, 30, 10);
+        // The claim button, or the time to the next reward in its place, stands on the panel's bottom edge.
+        Node claimText = Kit.Label("claimLabel", "", Look.ButtonSize, color: Look.TextOn(Look.ButtonGold)).Fill(30, 14, 30, 10);
         Node claim = Kit.Button("claimButton", Look.ButtonGold).At(Kit.Bottom, 0, 60, 520, 150).With(claimText);
         claim.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.04f, period = 1.2f });
         Node timer = Kit.Label("timerLabel", "", Look.BodySize, color: Look.TextSoft).At(Kit.Bottom, 0, 80, 820, 110);
-
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 960, 1500).With(ribbon, grid, claim, timer, close);
-        Node root = new Node("DailyRewardPopup").Fill().With(backdrop, panel);
-        return root.Add(new DailyRewardPopup
+        frame.Panel.With(claim, timer);
+        frame.AddClose(Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 30, 30, 120, 120)
+            .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 64, 64)));
+        return frame.Finish(new DailyRewardPopup
         {
-            panel = panel,
-            closeButton = close.ButtonOf(),
-            backgroundButton = backdrop.ButtonOf(),
             days = cards,
             claimButton = claim.ButtonOf(),
             claimLabel = claimText.TextOf(),

@@ -49,15 +49,18 @@ public sealed class DayCard : Behaviour
         frame.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.03f, period = 1.4f });
         if (big)
         {
-            // The wide card keeps its text to the left of the chest.
+            // The wide card: its text on the left, the chest in the middle of the room right of it.
+            float chestX = (40f + w * 0.4f) / 2f;
+            glow.At(Kit.Center, chestX, 0, iconSize * 1.6f, iconSize * 1.6f);
+            iconNode.At(Kit.Center, chestX, 0, iconSize, iconSize);
             day.At(Kit.Left, 40, 34, w * 0.4f, 60);
             day.TextOf().Align = TextAlign.Left;
             amount.At(Kit.Left, 40, -34, w * 0.4f, 70);
             amount.TextOf().Align = TextAlign.Left;
             amount.TextOf().Size = Look.HeadingSize;
         }
-        Node card = Kit.Picture("day" + (index + 1), MetaLook.DayCard).At(Kit.Center, 0, 0, w, h)
-            .With(glow, iconNode, day, amount, claimed, frame);
+        Node card = Kit.Picture("day" + (index + 1), MetaLook.DayCard).With(glow, iconNode, day, amount, claimed, frame);
+        card.SizeDelta = new System.Numerics.Vector2(w, h);
         return card.Add(new DayCard
         {
             dayLabel = day.TextOf(),

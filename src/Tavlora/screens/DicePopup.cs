@@ -17,6 +17,9 @@ public sealed class DicePopup : UIPopup
     const float TileStep = 70f;
     const float TileSize = 62f;
     const float RollsWidth = Columns * TileStep;
+
+    // Seven rows and half of the eighth: a long match's rolls go on below, and the cut die says so.
+    const float RollsHeight = 7.5f * TileStep;
     static readonly Sprite TileBack = new("ui/square", 64, 64, 16);
 
     public Image? statusIcon;
@@ -225,9 +228,7 @@ public sealed class DicePopup : UIPopup
     {
         Node backdrop = Kit.Backdrop();
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
-            .With(Kit.Localized("title", "dice_title", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
+        PopupParts.Title(new Column(panel, top: -RibbonRoom), "dice_title");
 
         Node icon = Kit.Picture("statusIcon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.TopLeft, 70, -130, 80, 80);
         Node status = Kit.Label("statusLabel", "", Look.HeadingSize - 8, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 170, -128, 720, 84);
@@ -247,13 +248,14 @@ public sealed class DicePopup : UIPopup
 
         Node phrase = Kit.Label("phraseLabel", "", Look.SmallSize - 2, TextAlign.Left).At(Kit.Top, 0, -790, 840, 60);
 
-        Node rolls = new Node("rollsRoot").At(Kit.Top, 0, -870, 880, 540);
+        Node rolls = new Node("rollsRoot").At(Kit.Top, 0, -870, 880, 54 + RollsHeight);
         Node rollsTitle = Kit.Label("caption", "", Look.SmallSize - 6, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 20, 0, 840, 44);
         rolls.Add(rollsTitle);
-        Node viewport = new Node("scroll").At(Kit.Top, 0, -54, RollsWidth, 486);
+        Node viewport = new Node("scroll").At(Kit.Top, 0, -54, RollsWidth, RollsHeight);
         Node content = new Node("content").At(Kit.Top, 0, 0, RollsWidth, TileStep);
         viewport.Add(content);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
         rolls.Add(viewport);
 

@@ -12,6 +12,9 @@ namespace Tavlora;
 /// </summary>
 public sealed class HomeScreen : UIScreen
 {
+    /// <summary>The widest the menu grows on a wide window, in UI units (a 4:3 window at the reference height).</summary>
+    public const float MaxContentWidth = 2560f;
+
     public Button? profileButton;
     public Image? avatar;
     public Text? nameLabel;
@@ -231,15 +234,37 @@ public sealed class HomeScreen : UIScreen
         // Four pawns in each yard's holes, placed and sized as the match board places its waiting tokens;
         // pawn i is colour i % 4.
         float cell = BoardLayout.CellSize(heroSide);
+        var symbols = new SymbolMarks();
         var pawns = new Node[16];
         for (int i = 0; i < pawns.Length; i++)
         {
             int colour = i % 4, token = i / 4;
             Vector2 foot = BoardLayout.ToLocal(BoardLayout.YardSpot(colour, token), heroSide) + new Vector2(0f, -0.3f * cell);
-            pawns[i] = Kit.Picture("heroPawn" + i, null, keepAspect: true).At(Kit.Center, foot.X, foot.Y, 1.24f * cell, 1.55f * cell);
+            float w = BoardView.TokenWidth * cell;
+            pawns[i] = Kit.Picture("heroPawn" + i, null, keepAspect: true).At(Kit.Center, foot.X, foot.Y, w, w / TokenView.Aspect);
             pawns[i].Pivot = new Vector2(0.5f, 0f);
             pawns[i].Add(new IdleMotion { kind = IdleMotion.Kind.Bob, amount = 6f, period = 1.8f, phase = colour * 0.25f + token * 0.06f });
+            // The colour-blind shape where the match's pawns carry it.
+            Node shape = Kit.Picture("symbol", null, keepAspect: true);
+            shape.AnchorMin = new Vector2(0.27f, 0.18f);
+            shape.AnchorMax = new Vector2(0.73f, 0.55f);
+            shape.SizeDelta = Vector2.Zero;
+            pawns[i].Add(shape);
+            symbols.Add(shape.ImageOf(), colour);
         }
+        // And on each colour's start square and home column, as the match board marks them.
+        for (int c = 0; c < 4; c++)
+        {
+            Vector2 start = BoardLayout.ToLocal(BoardLayout.SquareCell(Track.StartSquare(c)), heroSide);
+            Vector2 column = BoardLayout.ToLocal(BoardLayout.Centre(BoardLayout.ColumnCell(c, BoardSymbols.ColumnMarkCell)), heroSide);
+            foreach ((string markName, Vector2 at) in new[] { ("start" + c, start), ("column" + c, column) })
+            {
+                Node mark = Kit.Picture(markName, null, keepAspect: true).At(Kit.Center, at.X, at.Y, BoardSymbols.MarkCells * cell, BoardSymbols.MarkCells * cell);
+                board.Add(mark);
+                symbols.Add(mark.ImageOf(), c);
+            }
+        }
+        board.Add(symbols);
         Node hero = new Node("hero").At(Kit.Center, 0, 40, 760, 760).With(
             Kit.Picture("heroGlow", Look.Glow, Look.Gold.WithAlpha(0.35f)).At(Kit.Center, 0, 0, 1100, 1100),
             board);
@@ -259,10 +284,11 @@ public sealed class HomeScreen : UIScreen
         var roundButtons = new Node[row.Length];
         for (int i = 0; i < row.Length; i++)
         {
+            // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
+            Node label = Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
+            label.TextOf().Weight = FontWeight.SemiBold;
             roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
-                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84),
-                // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
-                Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76));
+                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84), label);
         }
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
@@ -272,6 +298,8 @@ public sealed class HomeScreen : UIScreen
         Node content = new Node("content").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
         content.With(roundButtons);
         content.Add(new BannerSpacer());
+        // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
+        content.Add(new MaxWidth { maxWidth = MaxContentWidth });
         Node safe = new Node("safe").Fill().With(content);
         safe.Add(new SafeArea());
         hero.Add(new FitBetween { above = logo, below = [continueB, computer], margin = 24f, minScale = 0.45f, maxScale = 1f });

@@ -18,6 +18,7 @@ public static class MetaViews
         ThemesPopup.Build(),
         SettingsPopup.Build(),
         ProfilePopup.Build(),
+        HistoryPopup.Build(),
     ];
 
     /// <summary>

@@ -92,9 +92,9 @@ public sealed class OutOfCoinsPopup : UIPopup
         Node coin = art.Add(Kit.Picture("coin", Look.Coin, keepAspect: true), 260, 260, space: -360);
         coin.Add(new IdleMotion { kind = IdleMotion.Kind.Sway, amount = 8f, period = 2.4f });
 
-        var column = new Column(frame.Panel, top: 60);
-        column.Add(Kit.Localized("title", "out_of_coins", Look.TitleSize, color: Look.Gold), 800, 110);
-        Node message = column.Add(Kit.Label("messageLabel", "", Look.HeadingSize - 6, wrap: true), 820, 150, space: 330);
+        var column = new Column(frame.Panel, top: -PopupParts.RibbonRoom);
+        PopupParts.Title(column, "out_of_coins", width: 760);
+        Node message = column.Add(Kit.Label("messageLabel", "", Look.HeadingSize - 6, wrap: true), 820, 150, space: 400);
         column.Add(Kit.Localized("hint", "watch_for_coins", Look.BodySize, color: Look.TextSoft, wrap: true), 820, 110);
         Node watchText = Kit.Label("watchLabel", "", Look.ButtonSize).Fill(170, 12, 100, 10);
         Node watch = column.Add(Kit.Button("watchButton", Look.ButtonGreen), 680, 150, space: 50).With(

@@ -77,7 +77,7 @@ public sealed class PausePopup : UIPopup
     void OpenRules()
     {
         if (game?.Match is Core.Match m)
-            UIManager.Instance?.Get<RulesPopup>()?.Show(m.rules.mode);
+            UIManager.Instance?.Get<RulesPopup>()?.Show(m.rules.mode, game.Dice);
     }
 
     /// <summary>Asks whether to quit; the message warns about the fee when quitting forfeits one.</summary>
@@ -98,28 +98,25 @@ public sealed class PausePopup : UIPopup
 
     public static PausePopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node title = Kit.Localized("titleLabel", "paused", Look.TitleSize).At(Kit.Top, 0, -60, 700, 110);
-        Node resume = PopupParts.WideButton("resumeButton", Look.ButtonGreen, "resume", 0, -210);
-        Node rules = PopupParts.WideButton("rulesButton", Look.ButtonBlue, "rules", 0, -390);
-        Node sound = Kit.Localized("soundLabel", "sound", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 110, -590, 460, 80);
-        Node music = Kit.Localized("musicLabel", "music", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 110, -700, 460, 80);
-        Node quit = PopupParts.WideButton("quitButton", Look.ButtonRed, "quit", 0, -840);
+        var frame = PopupFrame.Centred("PausePopup", 860, 1160);
+        var column = new Column(frame.Panel, top: -PopupParts.RibbonRoom, gap: 30);
+        PopupParts.Title(column, "paused");
+        Node resume = column.Add(PopupParts.LabelButton("resumeButton", Look.ButtonGreen, "resume"), 640, 150, space: 110);
+        Node rules = column.Add(PopupParts.LabelButton("rulesButton", Look.ButtonBlue, "rules"), 640, 150);
+        // The switches as in the settings: icon, label, switch.
+        (Node soundRow, ToggleSwitch soundSwitch) = PopupParts.SwitchRow("soundToggle", "sound", "sound_on", 640, 80);
+        column.Add(soundRow, 640, 80, space: 50);
+        (Node musicRow, ToggleSwitch musicSwitch) = PopupParts.SwitchRow("musicToggle", "music", "music_on", 640, 80);
+        column.Add(musicRow, 640, 80);
+        Node quit = column.Add(PopupParts.LabelButton("quitButton", Look.ButtonRed, "quit"), 640, 150, space: 60);
         Node sealText = Kit.Label("sealLabel", "", Look.SmallSize - 2, TextAlign.Left, Look.TextSoft).Fill(96, 6, 30, 6);
-        Node seal = Kit.Button("sealButton", Look.Card, new Rgba(0f, 0f, 0f, 0.25f)).At(Kit.Top, 0, -1020, 700, 96).With(
+        Node seal = column.Add(Kit.Button("sealButton", Look.Card, new Rgba(0f, 0f, 0f, 0.25f)), 700, 96).With(
             Kit.Picture("icon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.Left, 24, 0, 52, 52),
             sealText);
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 860, 1160).With(title, resume, rules, sound, music, quit, seal);
-        ToggleSwitch soundSwitch = PopupParts.Switch(panel, "soundToggle", -110, -590);
-        ToggleSwitch musicSwitch = PopupParts.Switch(panel, "musicToggle", -110, -700);
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("PausePopup").Fill().With(backdrop, panel);
-        return root.Add(new PausePopup
+        frame.FitHeight(column.Y + 44);
+        frame.AddClose();
+        return frame.Finish(new PausePopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             resumeButton = resume.ButtonOf(),
             rulesButton = rules.ButtonOf(),
             quitButton = quit.ButtonOf(),

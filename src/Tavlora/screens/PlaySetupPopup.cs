@@ -29,11 +29,12 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     public SegmentedControl? localLevelTabs;
     public Button? playButton;
     public Text? playLabel;
+    /// <summary>"Play" before the coin and the fee, so the button says what it does with the fee.</summary>
+    public Text? playVerb;
     public Node? playCoin;
     bool local;
     int colour;
     int table;
-    float playLeft = float.NaN;
     bool anyComputerShown;
 
     public bool IsLocal => local;
@@ -132,7 +133,10 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         computerRoot?.SetActive(!isLocal);
         localRoot?.SetActive(isLocal);
         Open();
+        // Opened centred; a change while open (seats, a seat's kind) keeps the top where it is.
+        keepTop = false;
         Refresh();
+        keepTop = true;
     }
 
     void Label()
@@ -153,8 +157,8 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         for (int i = 0; i < 3; i++)
             playersTabs?.SetLabel(i, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        foreach (SeatRow? row in seatRows)
-            row?.Label(Loc.Format("player_n", row.Colour + 1));
+        for (int i = 0; i < seatRows.Length; i++)
+            seatRows[i]?.Label(Loc.Format("player_n", i + 1));
     }
 
     // A language switched while the popup stands open relabels it where it is.
@@ -204,10 +208,17 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         }
         if (local)
         {
+            // Rows are seats in order; each shows the colour the match will give it (two players sit opposite).
+            int[] colours = MatchSetup.Colours(players, 0);
             for (int i = 0; i < seatRows.Length; i++)
+            {
                 seatRows[i]?.Node.SetActive(i < players);
+                if (i < colours.Length)
+                    seatRows[i]?.SetColour(colours[i]);
+            }
             anyComputerShown = AnyComputerShown();
             localLevelRoot?.SetActive(anyComputerShown);
+            FitContent();
             if (playLabel != null)
                 playLabel.Value = Loc.Get("play");
             ShowPlayCoin(false);
@@ -218,18 +229,25 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             if (playLabel != null)
                 playLabel.Value = t != null ? Loc.Short(t.entry) : Loc.Get("play");
             ShowPlayCoin(t != null);
+            FitContent();
         }
     }
 
-    // With the coin the label's right edge comes in too, so coin and amount sit together in the middle.
+    // With a fee the button reads "Play [coin] 100": the verb right-aligned before the coin, the fee after it.
     void ShowPlayCoin(bool on)
     {
-        ButtonIcon.Show(playCoin, playLabel, on, ref playLeft);
-        if (playLabel != null)
+        playCoin?.SetActive(on);
+        if (playVerb != null)
         {
-            Node rt = playLabel.Node;
-            rt.OffsetMax = new Vector2(on ? -PlayCoinRight : -PlayLabelInset, rt.OffsetMax.Y);
+            playVerb.Node.SetActive(on);
+            playVerb.Value = Loc.Get("play");
         }
+        if (playLabel == null)
+            return;
+        Node rt = playLabel.Node;
+        rt.OffsetMin = new Vector2(on ? FeeLeft : PlayLabelInset, rt.OffsetMin.Y);
+        rt.OffsetMax = new Vector2(-PlayLabelInset, rt.OffsetMax.Y);
+        playLabel.Align = on ? TextAlign.Left : TextAlign.Center;
     }
 
     bool AnyComputerShown()
@@ -253,6 +271,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         {
             anyComputerShown = any;
             localLevelRoot?.SetActive(any);
+            FitContent();
         }
     }
 
@@ -413,29 +432,64 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
     }
 
     const float PanelWidth = 1010f;
-    const float PanelHeight = 1660f;
     const float PlayLabelInset = 40f;
-    const float PlayCoinRight = 130f;
+    // The play button (580 wide) with a fee: the verb ends before the coin, the fee starts after it.
+    const float VerbRight = 300f;
+    const float CoinLeft = 292f;
+    const float FeeLeft = 380f;
+    // Below the content: the space over the play button, the button and the space under it.
+    const float PlayRoom = 108f + 164f + 44f;
+    const float SeatStep = SeatRow.Height + 18f;
+
+    // Where each form's content ends, down from the panel's top, set by Build; the panel fits the shown one.
+    float computerBottom;
+    float seatsBottom;
+    float localLevelBottom;
+    public Node? fitBox;
+    bool keepTop;
+
+    /// <summary>The panel's height for what the popup shows now: the chosen form, its seats and the level row.</summary>
+    public float FittedHeight
+    {
+        get
+        {
+            if (!local)
+                return computerBottom + PlayRoom;
+            float hidden = (seatRows.Length - Math.Clamp(Players, 0, seatRows.Length)) * SeatStep;
+            return (anyComputerShown ? localLevelBottom : seatsBottom) - hidden + PlayRoom;
+        }
+    }
+
+    // Fewer seats move the level row up under the last shown one, and the panel fits what is left.
+    void FitContent()
+    {
+        float hidden = (seatRows.Length - Math.Clamp(Players, 0, seatRows.Length)) * SeatStep;
+        if (localLevelRoot != null)
+            localLevelRoot.AnchoredPosition = new Vector2(0f, local ? hidden : 0f);
+        PopupFit.Resize(fitBox, FittedHeight + PopupParts.RibbonRoom, keepTop);
+    }
 
     public static PlaySetupPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill();
-        Node title = Kit.Label("titleLabel", "", Look.TitleSize).At(Kit.Top, 0, -34, 760, 100);
-        panel.Add(title);
-        SegmentedControl modes = PopupParts.Tabs(panel, "modeTabs", 3, 0, -146, 900);
-        Node info = Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -266, 880, 96);
-        panel.Add(info);
-        panel.Add(Heading("playersTitle", "players", -372));
-        SegmentedControl players = PopupParts.Tabs(panel, "playersTabs", 3, 0, -424, 900, 100);
+        var frame = PopupFrame.Fitted("PlaySetupPopup", PanelWidth, 1660f, PopupParts.RibbonRoom);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: -PopupParts.RibbonRoom, gap: 2);
+        Text title = PopupParts.Title(column, null, "titleLabel", 760);
+        SegmentedControl modes = PopupParts.Tabs("modeTabs", 3, 900);
+        column.Add(modes.Node, 900, 110, space: 46);
+        Node info = column.Add(Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true), 880, 96, space: 10);
+        Heading(column, "playersTitle", "players", space: 10);
+        SegmentedControl players = PopupParts.Tabs("playersTabs", 3, 900, 100);
+        column.Add(players.Node, 900, 100);
 
         // Against the computer
-        Node computer = new Node("computerRoot").Fill();
-        computer.Add(Heading("colourTitle", "your_colour", -548));
+        Column computer = column.Branch(new Node("computerRoot"), space: 24);
+        Heading(computer, "colourTitle", "your_colour");
         var colourButtons = new Button?[4];
         var colourMarks = new Node?[4];
         var colourHalos = new Node?[4];
         var symbols = new Image?[4];
+        var gems = new Node[4];
         for (int i = 0; i < 4; i++)
         {
             Node halo = Kit.Picture("halo", Look.Glow, GameConfig.I.Colour(i).WithAlpha(0.9f)).Fill(-40, -40, -40, -40);
@@ -443,82 +497,74 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             Node mark = Kit.Picture("mark", Look.Icon("check"), keepAspect: true).At(Kit.Center, 0, 6, 72, 72);
             Node symbol = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 0, 36, 36);
             Node badge = Kit.Picture("symbolBadge", BoardPictures.Circle, new Rgba(0.06f, 0.03f, 0.14f, 0.8f)).At(new Vector2(1f, 0f), 4, -2, 54, 54).With(symbol);
-            Node b = Kit.Button("colourButton" + i, null, Rgba.Clear).At(Kit.Top, -330 + i * 220, -600, 150, 150).With(halo, gemNode, mark, badge);
-            b.Pivot = new Vector2(0.5f, 0.5f);
-            b.AnchoredPosition = new Vector2(-330 + i * 220, -675);
-            computer.Add(b);
-            colourButtons[i] = b.ButtonOf();
+            gems[i] = Kit.Button("colourButton" + i, null, Rgba.Clear).With(halo, gemNode, mark, badge);
+            colourButtons[i] = gems[i].ButtonOf();
             colourMarks[i] = mark;
             colourHalos[i] = halo;
             symbols[i] = symbol.ImageOf();
         }
-        computer.Add(Heading("levelTitle", "difficulty", -770));
-        SegmentedControl levels = PopupParts.Tabs(computer, "levelTabs", MaxLevel + 1, 0, -822, 900, 100);
-        computer.Add(Heading("tableTitle", "table", -946));
+        computer.Row(150, 150, between: 70, fromCentre: true, nodes: gems);
+        Heading(computer, "levelTitle", "difficulty", space: 20);
+        SegmentedControl levels = PopupParts.Tabs("levelTabs", MaxLevel + 1, 900, 100);
+        computer.Add(levels.Node, 900, 100);
+        Heading(computer, "tableTitle", "table", space: 24);
         int tableCount = Math.Max(5, GameConfig.I.tables?.Length ?? 0);
         float cardW = MathF.Min(172f, 900f / tableCount - 10f);
         var cards = new TableCard?[tableCount];
         for (int k = 0; k < tableCount; k++)
-        {
-            float x = (k - (tableCount - 1) / 2f) * (cardW + 10f);
-            TableCard card = TableCard.Build("tableCard" + k, x, -1004, cardW, 340);
-            computer.Add(card.Node);
-            cards[k] = card;
-        }
-        panel.Add(computer);
+            cards[k] = TableCard.Build("tableCard" + k, cardW, 340);
+        computer.Row(cardW, 340, between: 10, space: 8, fromCentre: true, nodes: [.. cards.Select(c => c!.Node)]);
 
         // Pass-and-play
-        Node localNode = new Node("localRoot").Fill();
-        localNode.Add(Heading("seatsTitle", "seats", -548));
+        Column localColumn = column.Branch(new Node("localRoot"), space: 24);
+        Heading(localColumn, "seatsTitle", "seats");
         var rows = new SeatRow?[4];
         for (int i = 0; i < 4; i++)
         {
-            SeatRow row = SeatRow.Build("seatRow" + i, -600 - i * 142);
-            localNode.Add(row.Node);
-            rows[i] = row;
+            rows[i] = SeatRow.Build("seatRow" + i);
+            localColumn.Add(rows[i]!.Node, SeatRow.Width, SeatRow.Height, space: i == 0 ? 2 : SeatStep - SeatRow.Height);
         }
-        Node localLevel = new Node("localLevelRoot").Fill();
-        localLevel.Add(Heading("localLevelTitle", "difficulty", -1182));
-        SegmentedControl localLevels = PopupParts.Tabs(localLevel, "localLevelTabs", MaxLevel + 1, 0, -1234, 900, 100);
-        localNode.Add(localLevel);
-        panel.Add(localNode);
+        float seatsBottom = localColumn.Y;
+        Column localLevel = localColumn.Branch(new Node("localLevelRoot"), space: 32);
+        Heading(localLevel, "localLevelTitle", "difficulty");
+        SegmentedControl localLevels = PopupParts.Tabs("localLevelTabs", MaxLevel + 1, 900, 100);
+        localLevel.Add(localLevels.Node, 900, 100);
 
         Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 44, 580, 164);
-        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, 150, 4, 84, 84);
+        Node verb = Kit.Label("playVerb", "", Look.ButtonSize + 8, TextAlign.Right).Fill(PlayLabelInset, 12, VerbRight, 16);
+        Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, CoinLeft, 4, 76, 76);
         Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 8).Fill(PlayLabelInset, 12, PlayLabelInset, 16);
-        play.With(coin, playText);
-        panel.Add(play);
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
+        panel.Add(play.With(verb, coin, playText));
 
-        var root = new Node("PlaySetupPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, PanelWidth, PanelHeight).Add(panel);
-        return root.Add(new PlaySetupPopup
+        frame.AddClose();
+        return frame.Finish(new PlaySetupPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
-            titleLabel = title.TextOf(),
+            titleLabel = title,
             modeTabs = modes,
             modeInfo = info.TextOf(),
             playersTabs = players,
-            computerRoot = computer,
+            computerRoot = computer.Parent,
             colourButtons = colourButtons,
             colourMarks = colourMarks,
             colourHalos = colourHalos,
             colourSymbols = symbols,
             levelTabs = levels,
             tableCards = cards,
-            localRoot = localNode,
+            localRoot = localColumn.Parent,
             seatRows = rows,
-            localLevelRoot = localLevel,
+            localLevelRoot = localLevel.Parent,
             localLevelTabs = localLevels,
             playButton = play.ButtonOf(),
             playLabel = playText.TextOf(),
+            playVerb = verb.TextOf(),
             playCoin = coin,
+            fitBox = frame.Box,
+            computerBottom = computer.Y,
+            seatsBottom = seatsBottom,
+            localLevelBottom = localLevel.Y,
         });
     }
 
-    static Node Heading(string name, string key, float y) =>
-        Kit.Localized(name, key, Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 60, y, 600, 50);
+    static void Heading(Column column, string name, string key, float? space = null) =>
+        column.Add(Kit.Localized(name, key, Look.SmallSize, TextAlign.Left, Look.Gold), 600, 50, x: 60, across: Across.Left, space: space);
 }

@@ -23,10 +23,11 @@ public sealed class ProfilePopup : UIPopup
     public Node?[] avatarMarks = [];
     public Text?[] statValues = [];
     public ScrollView? scroll;
+    public Button? historyButton;
 
     /// <summary>The statistics' label keys, in the order of <see cref="statValues"/>.</summary>
     public static readonly string[] StatKeys =
-        ["stat_played", "stat_won", "stat_win_rate", "stat_captures", "stat_powers_used", "stat_best_streak"];
+        ["stat_played", "stat_won", "stat_win_rate", "stat_captures", "stat_powers_used", "stat_best_streak", "stat_hints"];
 
     protected override void OnCreate()
     {
@@ -37,6 +38,8 @@ public sealed class ProfilePopup : UIPopup
             if (avatarButtons[i] is Button b)
                 b.Click += () => PickAvatar(k);
         }
+        if (historyButton != null)
+            historyButton.Click += () => UIManager.Instance?.Get<HistoryPopup>()?.Open();
         if (nameField != null)
         {
             nameField.MaxLength = NameLength;
@@ -95,7 +98,7 @@ public sealed class ProfilePopup : UIPopup
         string[] values =
         [
             Loc.Number(d.played), Loc.Number(d.won), WinRateText(Progression.WinRate), Loc.Number(d.captures),
-            Loc.Number(d.powersUsed), Loc.Number(d.bestStreak),
+            Loc.Number(d.powersUsed), Loc.Number(d.bestStreak), Loc.Number(d.hintsUsed),
         ];
         for (int i = 0; i < statValues.Length && i < values.Length; i++)
         {
@@ -104,9 +107,9 @@ public sealed class ProfilePopup : UIPopup
         }
     }
 
-    /// <summary>The rate as a whole percentage, halves to the even number (12.5 gives 12%).</summary>
+    /// <summary>The rate as a whole percentage in the language's form, halves to the even number (12.5 gives 12%).</summary>
     public static string WinRateText(float rate) =>
-        Loc.Number((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven)) + "%";
+        Loc.Percent((long)Math.Round((double)rate * 100.0, MidpointRounding.ToEven));
 
     public void PickAvatar(int k)
     {
@@ -140,20 +143,18 @@ public sealed class ProfilePopup : UIPopup
         Node backdrop = Kit.Backdrop();
         // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
-            .With(Kit.Localized("title", "profile", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
+        PopupParts.Title(new Column(panel, top: -RibbonRoom), "profile");
 
         // Header: avatar on the left, name, level and experience on the right.
         Node avatarPicture = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 200, 200);
         Node frame = Kit.Picture("avatarFrame", MetaLook.AvatarFrame).At(Kit.TopLeft, 60, -120, 250, 250)
             .With(Kit.Picture("back", Look.Round, Look.Dusk).At(Kit.Center, 0, 0, 206, 206), avatarPicture);
-        // The right inset keeps the text (and a long placeholder) clear of the person icon.
+        // The right inset keeps the text (and a long placeholder) clear of the pencil.
         Node fieldText = Kit.Label("text", "", Look.BodySize + 2, TextAlign.Left).Fill(26, 6, 84, 6);
         Node field = Kit.Picture("nameField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true)
             .At(Kit.TopLeft, 350, -130, 550, 104).With(
                 fieldText,
-                Kit.Picture("pen", Look.Icon("user"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
+                Kit.Picture("pen", Look.Icon("pencil"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
         TextField input = field.Add(new TextField
         {
             Label = fieldText.TextOf(),
@@ -205,7 +206,13 @@ public sealed class ProfilePopup : UIPopup
             content.Add(tile);
             values[i] = value.TextOf();
         }
-        y -= 2 * (tileH + 18) + 16;
+        // Beside the last tile, the way to the kept matches.
+        Node history = Kit.Button("historyButton", Look.ButtonPurple)
+            .At(Kit.TopLeft, 26 + (tileW + 18), y - 2 * (tileH + 18), 2 * tileW + 18, tileH)
+            .With(Kit.Picture("icon", Look.Icon("history"), keepAspect: true).At(Kit.Left, 40, 4, 90, 90),
+                Kit.Localized("label", "history_title", Look.BodySize).Fill(140, 10, 30, 14));
+        content.Add(history);
+        y -= 3 * (tileH + 18) + 16;
 
         // The dice-fairness card sits in its own slot at the end of the list.
         DiceFairnessView fair = DiceFairnessView.Build("diceFairness", 880f);
@@ -216,6 +223,7 @@ public sealed class ProfilePopup : UIPopup
 
         panel.Add(viewport);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags between the buttons.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
@@ -238,6 +246,7 @@ public sealed class ProfilePopup : UIPopup
             avatarMarks = marks,
             statValues = values,
             scroll = scroll,
+            historyButton = history.ButtonOf(),
         });
     }
 }

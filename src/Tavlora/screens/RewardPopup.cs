@@ -84,7 +84,6 @@ public sealed class RewardPopup : UIPopup, IPendingReward
     public static RewardPopup Build()
     {
         Node backdrop = Kit.Backdrop();
-        Node title = Kit.Label("titleLabel", "", Look.HeadingSize, color: Look.Gold).At(Kit.Top, 0, -60, 820, 100);
         Node raysNode = Kit.Picture("rays", MetaLook.Rays, new Rgba(1f, 0.86f, 0.4f, 0.85f)).At(Kit.Center, 0, 110, 860, 860);
         Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.9f, 0.55f, 0.8f)).At(Kit.Center, 0, 110, 520, 520);
         Node iconNode = Kit.Picture("icon", MetaLook.CoinPile, keepAspect: true).At(Kit.Center, 0, 110, 420, 336);
@@ -93,14 +92,15 @@ public sealed class RewardPopup : UIPopup, IPendingReward
         Node claim = Kit.Button("claimButton", Look.ButtonGreen).At(Kit.Bottom, 0, 60, 520, 150).With(claimText);
         claim.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.04f, period = 1.2f });
         Node sparkles = new Node("burst").Fill();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 920, 1040).With(raysNode, glow, iconNode, title, coins, claim);
+        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 920, 1040).With(raysNode, glow, iconNode, coins, claim);
+        Text title = PopupParts.Title(new Column(panel, top: -PopupParts.RibbonRoom), null, "titleLabel", 760);
         Node root = new Node("RewardPopup").Fill().With(backdrop, panel, sparkles);
         RewardSparkles burst = sparkles.Add(new RewardSparkles());
         return root.Add(new RewardPopup
         {
             panel = panel,
             backgroundButton = backdrop.ButtonOf(),
-            titleLabel = title.TextOf(),
+            titleLabel = title,
             coinsLabel = coins.TextOf(),
             rays = raysNode,
             icon = iconNode,

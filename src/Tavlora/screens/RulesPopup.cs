@@ -17,12 +17,19 @@ public sealed class RulesPopup : UIPopup, IRulesView
     public Text?[] powerNames = new Text?[Powers.Count];
     public Text?[] powerInfos = new Text?[Powers.Count];
     public ScrollView? scroll;
+    public Node? fitBox;
+    bool tabChanged;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (tabs != null)
-            tabs.Changed += _ => Refresh();
+            tabs.Changed += _ =>
+            {
+                tabChanged = true;
+                Refresh();
+                tabChanged = false;
+            };
     }
 
     protected override void OnShown() => Loc.Changed += Relabel;
@@ -41,9 +48,22 @@ public sealed class RulesPopup : UIPopup, IRulesView
         }
     }
 
-    /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
-    public void Show(GameMode mode)
+    // The seal of the match the rules were opened from, as the pause popup shows it; null outside a match.
+    string? seal;
+
+    public override void OnClose()
     {
+        base.OnClose();
+        seal = null;
+    }
+
+    /// <summary>Opens at the tab of <paramref name="mode"/>.</summary>
+    public void Show(GameMode mode) => Show(mode, null);
+
+    /// <summary>As <see cref="Show(GameMode)"/>; from a match, the rules end with the short seal of its <paramref name="dice"/>.</summary>
+    public void Show(GameMode mode, MatchDice? dice)
+    {
+        seal = dice == null ? null : Loc.Format("dice_seal_short", dice.ShortCommitment);
         Label();
         tabs?.Select(TabOf(mode), false, true);
         Open();
@@ -88,6 +108,8 @@ public sealed class RulesPopup : UIPopup, IRulesView
     {
         GameMode mode = SelectedMode;
         string text = Loc.Get("rules_" + mode.ToString().ToLowerInvariant());
+        if (seal != null)
+            text += "\n\n" + seal;
         if (body != null)
             body.Value = text;
         bool powers = mode == GameMode.Galvane;
@@ -125,8 +147,17 @@ public sealed class RulesPopup : UIPopup, IRulesView
         {
             content.SizeDelta = new Vector2(content.SizeDelta.X, height);
             scroll.Offset = 0f;
+            // Short rules end the panel under them; long ones scroll in the tallest view. A tab change keeps the top.
+            Node view = scroll.Node;
+            float viewHeight = MathF.Min(height, MaxViewHeight);
+            view.SizeDelta = new Vector2(view.SizeDelta.X, viewHeight);
+            PopupFit.Resize(fitBox, ViewTop + viewHeight + BottomMargin + PopupParts.RibbonRoom, keepTop: tabChanged);
         }
     }
+
+    const float ViewTop = 310f;
+    const float MaxViewHeight = 1270f;
+    const float BottomMargin = 60f;
 
     /// <summary>A generous height for wrapped text: lines break at about half the type size per character.</summary>
     public static float EstimateHeight(string text, float size, float width)
@@ -140,12 +171,13 @@ public sealed class RulesPopup : UIPopup, IRulesView
 
     public static RulesPopup Build()
     {
-        var frame = PopupFrame.Fitted("RulesPopup", 960, 1640);
+        var frame = PopupFrame.Fitted("RulesPopup", 960, ViewTop + MaxViewHeight + BottomMargin, PopupParts.RibbonRoom);
         Node panel = frame.Panel;
-        var column = new Column(panel, top: 50);
-        column.Add(Kit.Localized("titleLabel", "rules", Look.TitleSize), 700, 100);
-        SegmentedControl tabs = PopupParts.Tabs(panel, "modeTabs", 3, 0, -column.Reserve(110, space: 20), 840);
-        Node viewport = column.Add(new Node("scroll"), 860, 1270, space: 30);
+        var column = new Column(panel, top: -PopupParts.RibbonRoom);
+        PopupParts.Title(column, "rules", "titleLabel");
+        SegmentedControl tabs = PopupParts.Tabs("modeTabs", 3, 840);
+        column.Add(tabs.Node, 840, 110, space: 70);
+        Node viewport = column.Add(new Node("scroll"), 860, MaxViewHeight, space: ViewTop - column.Y);
         Node content = new Node("content").At(Kit.Top, 0, 0, 860, 2000);
         viewport.Add(content);
         Node body = Kit.Label("body", "", Look.SmallSize, TextAlign.TopLeft, wrap: true).At(Kit.Top, 0, 0, BodyWidth, 800);
@@ -171,6 +203,7 @@ public sealed class RulesPopup : UIPopup, IRulesView
         }
         content.Add(powers);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
+        ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
@@ -184,6 +217,7 @@ public sealed class RulesPopup : UIPopup, IRulesView
             powerNames = names,
             powerInfos = infos,
             scroll = scroll,
+            fitBox = frame.Box,
         });
     }
 }

@@ -31,6 +31,16 @@ public sealed class SeatRow : Behaviour
 
     public void Bind(int colour, string? playerName, bool computer, string placeholder)
     {
+        SetColour(colour);
+        if (nameField != null)
+            nameField.Value = playerName ?? "";
+        Label(placeholder);
+        kind?.Select(computer ? 1 : 0, false, true);
+    }
+
+    /// <summary>Paints the row in the colour its seat will play (gem, back and the colour-blind shape).</summary>
+    public void SetColour(int colour)
+    {
         this.colour = colour;
         ShowSymbol();
         Rgba tint = GameConfig.I.Colour(colour);
@@ -38,10 +48,6 @@ public sealed class SeatRow : Behaviour
             gem.Color = tint;
         if (back != null)
             back.Color = tint.Shade(0.55f).WithAlpha(0.38f);
-        if (nameField != null)
-            nameField.Value = playerName ?? "";
-        Label(placeholder);
-        kind?.Select(computer ? 1 : 0, false, true);
     }
 
     /// <summary>The texts of the row in the current language; the typed name stays.</summary>
@@ -59,9 +65,13 @@ public sealed class SeatRow : Behaviour
 
     static readonly Sprite Rounded = new("ui/square", 64, 64, 16);
 
-    public static SeatRow Build(string name, float y)
+    public const float Width = 900f;
+    public const float Height = 124f;
+
+    /// <summary>The row, <see cref="Width"/> x <see cref="Height"/>, for the setup's column to place.</summary>
+    public static SeatRow Build(string name)
     {
-        var root = new Node(name).At(Kit.Top, 0, y, 900, 124);
+        var root = new Node(name) { SizeDelta = new System.Numerics.Vector2(Width, Height) };
         Node backNode = Kit.Picture("back", Rounded, new Rgba(1f, 1f, 1f, 0.1f)).Fill();
         root.Add(backNode);
         Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 12, 0, 92, 92);
@@ -74,8 +84,8 @@ public sealed class SeatRow : Behaviour
         root.Add(field);
         TextField input = field.Add(new TextField { Label = fieldText.TextOf(), MaxLength = TextBounds.NameLength, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
         // The field gives up some width so "Computer" and its translations fit their half of the toggle.
-        SegmentedControl kinds = PopupParts.Tabs(root, "kindTabs", 2, 0, 0, 424, 92);
-        kinds.Node.At(Kit.Right, -12, 0, 424, 92);
+        SegmentedControl kinds = PopupParts.Tabs("kindTabs", 2, 424, 92);
+        root.Add(kinds.Node.At(Kit.Right, -12, 0, 424, 92));
         return root.Add(new SeatRow { gem = gemNode.ImageOf(), back = backNode.ImageOf(), symbol = symbolNode.ImageOf(), nameField = input, kind = kinds });
     }
 }

@@ -26,6 +26,7 @@ public sealed class SettingsPopup : UIPopup
 
     /// <summary>The colour-blind aid's switch, beside the six of the profile's play settings.</summary>
     public ToggleSwitch? colourSymbolsToggle;
+    public ToggleSwitch? hintsToggle;
 
     /// <summary>The dice phrase, mixed into the dice of every match started after it is set.</summary>
     public TextField? phraseField;
@@ -69,6 +70,7 @@ public sealed class SettingsPopup : UIPopup
         Wire(autoMoveToggle, (d, on) => d.autoMove = on);
         Wire(fastToggle, (d, on) => d.fast = on);
         Wire(bottomToggle, (d, on) => d.myColourBottom = on);
+        Wire(hintsToggle, (d, on) => d.hints = on);
         if (colourSymbolsToggle != null)
             colourSymbolsToggle.Changed += ColourSymbols.Set;
         if (languageButton != null)
@@ -148,6 +150,7 @@ public sealed class SettingsPopup : UIPopup
             autoMoveToggle?.Set(d.autoMove, true);
             fastToggle?.Set(d.fast, true);
             bottomToggle?.Set(d.myColourBottom, true);
+            hintsToggle?.Set(d.hints, true);
         }
         colourSymbolsToggle?.Set(ColourSymbols.On, true);
         if (phraseField != null)
@@ -231,7 +234,7 @@ public sealed class SettingsPopup : UIPopup
     }
 
     const float RowHeight = 100f;
-    const int Rows = 8;
+    const int Rows = 9;
 
     static readonly Sprite FieldBack = new("ui/square", 64, 64, 16);
 
@@ -260,21 +263,18 @@ public sealed class SettingsPopup : UIPopup
         Node backdrop = Kit.Backdrop();
         // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        Node ribbon = Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint).At(Kit.Top, 0, RibbonRoom, 680, 160)
-            .With(Kit.Localized("title", "settings", Look.HeadingSize).Fill(60, 40, 60, 30));
-        panel.Add(ribbon);
+        PopupParts.Title(new Column(panel, top: -RibbonRoom), "settings");
 
         Node list = Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)).At(Kit.Top, 0, -120, 860, Rows * RowHeight + 30);
         panel.Add(list);
+        var rows = new Column(list, top: 15);
         ToggleSwitch Row(int i, string name, string key, string icon)
         {
-            Node row = new Node(name + "Row").At(Kit.Top, 0, -15 - i * RowHeight, 820, RowHeight);
-            row.Add(Kit.Picture("icon", Look.Icon(icon), Look.Gold, keepAspect: true).At(Kit.Left, 10, 0, 64, 64));
-            row.Add(Kit.Localized("label", key, Look.BodySize, TextAlign.Left).At(Kit.Left, 96, 0, 520, 80));
+            (Node row, ToggleSwitch toggle) = PopupParts.SwitchRow(name, key, icon, 820, RowHeight);
             if (i > 0)
                 row.Add(Kit.Picture("line", null, new Rgba(1f, 1f, 1f, 0.08f)).At(Kit.Top, 0, 1, 820, 2));
-            list.Add(row);
-            return PopupParts.Switch(row, name, -10, -10);
+            rows.Add(row, 820, RowHeight);
+            return toggle;
         }
         ToggleSwitch sound = Row(0, "soundToggle", "sound", "sound_on");
         ToggleSwitch music = Row(1, "musicToggle", "music", "music_on");
@@ -287,7 +287,8 @@ public sealed class SettingsPopup : UIPopup
         ToggleSwitch fast = Row(4, "fastToggle", "fast_animations", "play");
         ToggleSwitch bottom = Row(5, "bottomToggle", "colour_bottom", "home");
         ToggleSwitch symbols = Row(6, "colourSymbolsToggle", "colour_symbols", "palette");
-        TextField phrase = PhraseRow(list, 7);
+        ToggleSwitch hints = Row(7, "hintsToggle", "settings_hints", "hint");
+        TextField phrase = PhraseRow(list, 8);
 
         float y = -120 - (Rows * RowHeight + 30) - 30;
         Node languageText = Kit.Label("languageLabel", "", Look.ButtonSize - 4).Fill(130, 10, 40, 14);
@@ -319,7 +320,7 @@ public sealed class SettingsPopup : UIPopup
         Node close = PopupParts.CloseButton();
         panel.Add(close);
         var root = new Node("SettingsPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1580 + RowHeight + RibbonRoom).Add(panel);
+        PopupFit.Frame(root, 960, 1580 + 2 * RowHeight + RibbonRoom).Add(panel);
         return root.Add(new SettingsPopup
         {
             panel = panel,
@@ -333,6 +334,7 @@ public sealed class SettingsPopup : UIPopup
             fastToggle = fast,
             bottomToggle = bottom,
             colourSymbolsToggle = symbols,
+            hintsToggle = hints,
             phraseField = phrase,
             languageButton = language.ButtonOf(),
             languageLabel = languageText.TextOf(),

@@ -68,8 +68,7 @@ public sealed class ShopPopup : UIPopup
         var frame = PopupFrame.Centred("ShopPopup", 960, 900);
         // The ribbon stands out of the panel's top edge; the balance sits just under it.
         var column = new Column(frame.Panel, top: -60);
-        column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), 720, 170)
-            .With(Kit.Localized("title", "shop", Look.HeadingSize).Fill(60, 40, 60, 30));
+        PopupParts.Title(column, "shop", width: 720, height: 170);
         Node balanceText = Kit.Label("balanceLabel", "", Look.HeadingSize, TextAlign.Left).At(Kit.Left, 110, 0, 300, 80);
         Node balanceCoin = Kit.Picture("balanceCoin", Look.Coin, keepAspect: true).At(Kit.Left, 16, 0, 80, 80);
         Node balance = column.Add(Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)), 420, 100, space: -30)

@@ -53,7 +53,8 @@ public sealed class TableCard : Behaviour
 
     static readonly Sprite Rounded = new("ui/square", 64, 64, 16);
 
-    public static TableCard Build(string name, float x, float y, float w, float h)
+    /// <summary>A card <paramref name="w"/> x <paramref name="h"/> for the setup's row to place (from its centre, so it punches in place).</summary>
+    public static TableCard Build(string name, float w, float h)
     {
         // Selected: a soft gold glow and a gold rim just outside the card's picture.
         Node glow = Kit.Picture("glow", Look.Glow, Look.Gold.WithAlpha(0.55f)).Fill(-46, -46, -46, -46);
@@ -75,9 +76,8 @@ public sealed class TableCard : Behaviour
         Node lockText = Kit.Label("lockLabel", "", 28f, color: Look.Gold).At(Kit.Bottom, 0, 16, w - 12, 44);
         lockNode.With(lockIcon, lockText);
         var root = new Node(name) { new Button() };
-        root.At(Kit.Top, x, y, w, h).With(frame, bg, crestNode, nameNode, entry, prize, lockNode);
-        root.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        root.AnchoredPosition = new System.Numerics.Vector2(x, y - h / 2f);
+        root.SizeDelta = new System.Numerics.Vector2(w, h);
+        root.With(frame, bg, crestNode, nameNode, entry, prize, lockNode);
         root.Add(new UIButtonFx { pressedScale = 0.95f, clickSound = false });
         return root.Add(new TableCard
         {

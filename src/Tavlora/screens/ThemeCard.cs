@@ -98,10 +98,14 @@ public sealed class ThemeCard : Behaviour
         }
         else
         {
-            (label, background, pressable, coin) = (Loc.Short(price), buySprite, true, true);
+            // Whole amounts on every card: a grid that shows "5,000" beside "12K" reads as two currencies.
+            (label, background, pressable, coin) = (Loc.Number(price), buySprite, true, true);
         }
         if (actionLabel != null)
+        {
             actionLabel.Value = label;
+            actionLabel.Color = Look.TextOn(background);
+        }
         if (actionImage != null)
             actionImage.Sprite = background;
         if (actionButton != null)

@@ -10,12 +10,16 @@ public sealed class ThemesPopup : UIPopup
 {
     public SegmentedControl? tabs;
     public ThemeCard[] cards = [];
+    public Node? fitBox;
+    // The panel's height with no row of cards, and what each row adds; the panel fits the chosen tab's rows.
+    float heightWithoutCards;
+    float rowStep;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (tabs != null)
-            tabs.Changed += _ => Refresh();
+            tabs.Changed += _ => Refresh(keepTop: true);
         foreach (ThemeCard c in cards)
             c.Clicked += OnCard;
     }
@@ -35,7 +39,9 @@ public sealed class ThemesPopup : UIPopup
         Refresh();
     }
 
-    public void Refresh()
+    public void Refresh() => Refresh(false);
+
+    void Refresh(bool keepTop)
     {
         PlayerData? d = SaveManager.Data;
         GameConfig config = GameConfig.I;
@@ -72,6 +78,8 @@ public sealed class ThemesPopup : UIPopup
         }
         for (int i = used; i < cards.Length; i++)
             cards[i].Node.SetActive(false);
+        if (rowStep > 0f)
+            PopupFit.Resize(fitBox, heightWithoutCards + PopupParts.RibbonRoom + Math.Max(1, (used + Columns - 1) / Columns) * rowStep, keepTop);
     }
 
     ThemeCard Next(ref int used)
@@ -142,7 +150,7 @@ public sealed class ThemesPopup : UIPopup
     public const int Rows = 3;
 
     /// <summary>The authored popup: a ribbon title, the balance, the three tabs and a grid of six cards.</summary>
-    const float RibbonRoom = 60f;
+    const float RibbonRoom = PopupParts.RibbonRoom;
 
     public static ThemesPopup Build()
     {
@@ -151,14 +159,14 @@ public sealed class ThemesPopup : UIPopup
         var frame = PopupFrame.Fitted("ThemesPopup", 960, 1720, RibbonRoom);
         Node panel = frame.Panel;
         var column = new Column(panel, top: -RibbonRoom);
-        column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), 680, 160)
-            .With(Kit.Localized("title", "themes", Look.HeadingSize).Fill(60, 40, 60, 30));
+        PopupParts.Title(column, "themes");
         Node balanceText = Kit.Label("balanceLabel", "", Look.BodySize + 4, TextAlign.Left).At(Kit.Left, 96, 0, 260, 70);
         Node balanceCoin = Kit.Picture("balanceCoin", Look.Coin, keepAspect: true).At(Kit.Left, 14, 0, 70, 70);
         Node balance = column.Add(Kit.Picture("balance", MetaLook.Pill, new Rgba(0f, 0f, 0f, 0.35f)), 360, 88, space: -4)
             .With(balanceCoin, balanceText);
         balance.Add(new CoinCounter { label = balanceText.TextOf(), icon = balanceCoin, shortFormat = false });
-        SegmentedControl tabs = PopupParts.Tabs(panel, "themeTabs", 3, 0, -column.Reserve(110, space: 20), 840);
+        SegmentedControl tabs = PopupParts.Tabs("themeTabs", 3, 840);
+        column.Add(tabs.Node, 840, 110, space: 20);
 
         float gridW = Columns * cardW + (Columns - 1) * gapX;
         Node grid = column.Add(new Node("cards"), gridW, Rows * cardH + (Rows - 1) * gapY, space: 30);
@@ -175,6 +183,10 @@ public sealed class ThemesPopup : UIPopup
         {
             tabs = tabs,
             cards = cards,
+            fitBox = frame.Box,
+            // Under the grid the panel keeps the margin it has under a full grid.
+            heightWithoutCards = column.Y - grid.SizeDelta.Y - gapY + (1720f - column.Y),
+            rowStep = cardH + gapY,
         });
     }
 }

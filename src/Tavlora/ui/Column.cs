@@ -40,10 +40,13 @@ public sealed class Column
     public float Y => y;
 
     /// <summary>Adds <paramref name="node"/> (<paramref name="w"/> x <paramref name="h"/>) under the last child; <paramref name="space"/> replaces the gap before it.</summary>
-    public T Add<T>(T node, float w, float h, float x = 0f, Across across = Across.Center, float? space = null) where T : Node
+    /// <param name="fromCentre">The node's pivot at its centre, so a pop or punch scales it in place.</param>
+    public T Add<T>(T node, float w, float h, float x = 0f, Across across = Across.Center, float? space = null, bool fromCentre = false) where T : Node
     {
         Skip(space);
         node.At(Anchor(across), x, -y, w, h);
+        if (fromCentre)
+            node.PivotAtCentre();
         parent.Add(node);
         y += h;
         return node;
@@ -67,15 +70,33 @@ public sealed class Column
     /// Adds <paramref name="nodes"/> side by side under the last child, each <paramref name="w"/> x <paramref name="h"/>,
     /// <paramref name="between"/> apart, the group centred on <paramref name="x"/>.
     /// </summary>
-    public void Row(float w, float h, float between, float x = 0f, float? space = null, params Node[] nodes)
+    /// <param name="fromCentre">Each node's pivot at its centre, so a pop or punch scales it in place.</param>
+    public void Row(float w, float h, float between, float x = 0f, float? space = null, bool fromCentre = false, params Node[] nodes)
     {
         Skip(space);
         float step = w + between;
         float first = x - step * (nodes.Length - 1) / 2f;
         for (int i = 0; i < nodes.Length; i++)
+        {
             parent.Add(nodes[i].At(Kit.Top, first + i * step, -y, w, h));
+            if (fromCentre)
+                nodes[i].PivotAtCentre();
+        }
         y += h;
     }
+
+    /// <summary>
+    /// A column of its own over <paramref name="node"/> (which fills the parent), starting where this one is: for a
+    /// part of the view that is shown instead of another, each laid out from the same point down.
+    /// </summary>
+    public Column Branch(Node node, float? space = null)
+    {
+        parent.Add(node.Fill());
+        return new Column(node, y + (space ?? gap), gap);
+    }
+
+    /// <summary>Moves <see cref="Y"/> on by <paramref name="h"/> without adding anything.</summary>
+    public void Space(float h) => y += h;
 
     /// <summary>Reserves <paramref name="h"/> for something the caller places itself (at <see cref="Y"/> before the call) and returns that top.</summary>
     public float Reserve(float h, float? space = null)

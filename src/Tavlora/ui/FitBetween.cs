@@ -5,7 +5,8 @@ namespace Tavlora;
 
 /// <summary>
 /// Keeps its element scaled and centred in the vertical gap between <see cref="above"/> and the first shown
-/// element of <see cref="below"/> (a board between the top bar and the bottom buttons, on any aspect).
+/// element of <see cref="below"/> (a board between the top bar and the bottom buttons, on any aspect); with a
+/// <see cref="sideMargin"/> of zero or more it is also kept that far inside its parent's width.
 /// </summary>
 public sealed class FitBetween : Behaviour
 {
@@ -14,6 +15,9 @@ public sealed class FitBetween : Behaviour
     public float maxScale = 1f;
     public float minScale = 0.5f;
     public float margin = 30f;
+
+    /// <summary>Room kept free each side of the element within the parent's width; negative: the width is not looked at.</summary>
+    public float sideMargin = -1f;
     internal Node rt = null!;
     readonly Vector2[] corners = new Vector2[4];
     internal Vector2 lastParentSize;
@@ -54,7 +58,10 @@ public sealed class FitBetween : Behaviour
         float top = Edge(above, parent, bottomEdge: true) - margin;
         float bottom = Edge(chosen, parent, bottomEdge: false) + margin;
         float h = rt.Height;
-        float scale = Math.Clamp(MathF.Max(top - bottom, 0f) / MathF.Max(h, 1f), minScale, maxScale);
+        float scale = MathF.Max(top - bottom, 0f) / MathF.Max(h, 1f);
+        if (sideMargin >= 0f)
+            scale = MathF.Min(scale, MathF.Max(parent.Width - 2f * sideMargin, 0f) / MathF.Max(rt.Width, 1f));
+        scale = Math.Clamp(scale, minScale, maxScale);
         rt.LocalScale = new Vector3(scale, scale, scale);
         float mid = (top + bottom) / 2f;
         Vector3 p = rt.LocalPosition;

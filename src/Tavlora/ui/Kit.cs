@@ -27,6 +27,14 @@ public static class Kit
         return node;
     }
 
+    /// <summary>Moves the pivot to the node's centre and keeps its rect where it is.</summary>
+    public static T PivotAtCentre<T>(this T node) where T : Node
+    {
+        node.AnchoredPosition += (Center - node.Pivot) * node.SizeDelta;
+        node.Pivot = Center;
+        return node;
+    }
+
     /// <summary>Stretches the node over its parent with insets.</summary>
     public static T Fill<T>(this T node, float left = 0, float bottom = 0, float right = 0, float top = 0) where T : Node
     {

@@ -49,6 +49,28 @@ public static class Look
     public static readonly Sprite ToggleOff = new("ui/toggle/off", 150, 80, 40);
     public static readonly Sprite ToggleKnob = new("ui/toggle/knob", 72, 72);
     public static readonly Sprite Ribbon = new("ui/ribbon", 640, 140, 64);
+    public static readonly Sprite Fade = new("ui/fade", 16, 128);
+
+    // The panel picture's gradient (top and bottom of its rounded box, inset 8 and 14 of its 192 pixels).
+    static readonly Rgba PanelTop = Rgba.Bytes(0x4A, 0x2F, 0x96);
+    static readonly Rgba PanelBottom = Rgba.Bytes(0x24, 0x16, 0x5C);
+
+    /// <summary>
+    /// The panel's colour <paramref name="y"/> units below the top of a panel <paramref name="height"/> tall, as its
+    /// nine-slice picture draws it: the border rows as they are, the middle rows stretched.
+    /// </summary>
+    public static Rgba PanelColourAt(float y, float height)
+    {
+        float border = Panel.Border;
+        float src = y <= border ? y
+            : y >= height - border ? Panel.Height - (height - y)
+            : border + (y - border) / MathF.Max(1f, height - 2f * border) * (Panel.Height - 2f * border);
+        float t = Math.Clamp((src - 8f) / (Panel.Height - 22f), 0f, 1f);
+        return Rgba.Lerp(PanelTop, PanelBottom, t);
+    }
 
     public static Sprite Icon(string name) => new("icon/" + name, 112, 112);
+
+    /// <summary>The colour of a label on a button of <paramref name="sprite"/>: dark ink on gold (white on gold is too faint), white on the rest.</summary>
+    public static Rgba TextOn(Sprite? sprite) => sprite?.Name == ButtonGold.Name ? Ink : TextMain;
 }

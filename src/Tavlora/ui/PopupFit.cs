@@ -43,6 +43,32 @@ public sealed class PopupFit : Behaviour
     }
 
     /// <summary>
+    /// Gives a frame's <paramref name="box"/> a new height (content shown or hidden) and fits it again: centred, or with
+    /// its top edge kept where it is (<paramref name="keepTop"/>), so a tab strip does not move under the finger.
+    /// </summary>
+    public static void Resize(Node? box, float h, bool keepTop = false)
+    {
+        if (box == null || box.SizeDelta.Y == h)
+            return;
+        float scale = box.LocalScale.Y;
+        float top = box.AnchoredPosition.Y + box.SizeDelta.Y * scale / 2f;
+        box.SizeDelta = new Vector2(box.SizeDelta.X, h);
+        PopupFit? fit = box.Get<PopupFit>();
+        if (!keepTop || fit == null || box.Parent is not Node parent)
+        {
+            box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, 0f);
+            fit?.Apply();
+            return;
+        }
+        // Kept at its scale (what is inside stays where it was) unless the taller box needs a smaller one, and
+        // moved no further than keeps it inside the area.
+        scale = MathF.Min(scale, Scale(parent.Size, box.SizeDelta, fit.margin));
+        box.LocalScale = new Vector3(scale, scale, 1f);
+        float limit = MathF.Max(0f, parent.Size.Y / 2f - fit.margin - h * scale / 2f);
+        box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, Math.Clamp(top - h * scale / 2f, -limit, limit));
+    }
+
+    /// <summary>
     /// The standard frame: an area over the root that keeps above the banner, holding a centred box of the given
     /// size that fits inside it. Returns the box; the popup's panel goes inside it with <c>Fill()</c>.
     /// </summary>

@@ -20,6 +20,9 @@ public sealed class PopupFrame
 
     public Node Backdrop { get; }
 
+    /// <summary>The fitted frame's box, which scales to the window; <see cref="PopupFit.Resize"/> changes its height.</summary>
+    public Node? Box { get; private set; }
+
     /// <summary>The box the content goes in.</summary>
     public Node Panel { get; }
 
@@ -43,8 +46,21 @@ public sealed class PopupFrame
         Node backdrop = Kit.Backdrop();
         Node panel = Kit.Panel("panel").Fill(0, 0, 0, ribbonRoom);
         Node root = new Node(name).Fill().With(backdrop);
-        PopupFit.Frame(root, w, h + ribbonRoom).Add(panel);
-        return new PopupFrame(root, backdrop, panel);
+        Node box = PopupFit.Frame(root, w, h + ribbonRoom);
+        box.Add(panel);
+        return new PopupFrame(root, backdrop, panel) { Box = box };
+    }
+
+    /// <summary>Makes the panel <paramref name="h"/> tall, the height its content ends at, so no popup keeps an empty third.</summary>
+    public void FitHeight(float h)
+    {
+        if (Box != null)
+        {
+            // A fitted panel fills its box, which holds the ribbon's room too.
+            PopupFit.Resize(Box, h + (Box.SizeDelta.Y - Panel.Height));
+            return;
+        }
+        Panel.SizeDelta = new System.Numerics.Vector2(Panel.SizeDelta.X, h);
     }
 
     /// <summary>Puts the close button (the round one unless given) on the panel; called after the content, so it draws on top.</summary>

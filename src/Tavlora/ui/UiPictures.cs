@@ -14,6 +14,7 @@ namespace Tavlora;
 /// <item>"ui/badge": a red dot with a white rim (a notification marker).</item>
 /// <item>"ui/coin": a gold coin with an embossed rim.</item>
 /// <item>"ui/glow": a soft white radial glow, transparent at the edge.</item>
+/// <item>"ui/fade": white at the top edge fading to clear at the bottom (a scroll view's edges, tinted like the panel).</item>
 /// <item>"ui/logo": the game's title word "Tavlora" in gold with a dark outline, over a die and a pawn.</item>
 /// <item>"ui/toggle/on", "ui/toggle/off": a switch track, green when on, grey when off; "ui/toggle/knob": its white knob.</item>
 /// <item>"ui/ribbon": a banner ribbon for titles; nine-slice.</item>
@@ -24,13 +25,13 @@ public static class UiPictures
 {
     public static readonly IReadOnlyList<string> Icons =
     [
-        "settings", "shop", "themes", "daily", "rules", "plus", "play", "people", "robot", "continue", "close", "star",
+        "settings", "shop", "themes", "daily", "rules", "plus", "play", "people", "robot", "continue", "close", "star", "pencil",
     ];
 
     public static readonly IReadOnlyList<string> Names =
     [
         "ui/panel", "ui/card", "ui/button/gold", "ui/button/green", "ui/button/blue", "ui/button/purple", "ui/button/red",
-        "ui/round", "ui/bar/track", "ui/bar/fill", "ui/badge", "ui/coin", "ui/glow", "ui/logo", "ui/toggle/on",
+        "ui/round", "ui/bar/track", "ui/bar/fill", "ui/badge", "ui/coin", "ui/glow", "ui/fade", "ui/logo", "ui/toggle/on",
         "ui/toggle/off", "ui/toggle/knob", "ui/ribbon",
         .. Icons.Select(i => "icon/" + i),
     ];

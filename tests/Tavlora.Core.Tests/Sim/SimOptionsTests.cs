@@ -44,6 +44,17 @@ public class SimOptionsTests
         Assert.Equal(SimOptions.Usage, lines[1]);
     }
 
+    [Theory]
+    [InlineData("--matches --quiet", "--matches needs a value.")]
+    [InlineData("--seed --json", "--seed needs a value.")]
+    [InlineData("--rules .", "--rules: '.' is a folder; give a rule set file (.json).")]
+    public void The_reason_names_what_is_wrong(string line, string reason)
+    {
+        var error = new StringWriter();
+        Assert.Equal(SimCli.BadArguments, SimCli.Run(line.Split(' '), new StringWriter(), error));
+        Assert.Equal(reason, error.ToString().Split('\n')[0].TrimEnd());
+    }
+
     [Fact]
     public void A_rules_file_that_is_not_a_rule_set_is_a_bad_argument()
     {

@@ -74,4 +74,21 @@ public class SimPartsTests
         Assert.Contains("150/200", text);
         Assert.EndsWith(Environment.NewLine, text);
     }
+
+    [Fact]
+    public void Away_from_a_terminal_the_progress_is_plain_lines_without_carriage_returns()
+    {
+        var log = new StringWriter();
+        using (var bar = new ProgressBar(log, 200, TimeSpan.Zero, terminal: false))
+        {
+            bar.Report(50);
+            SpinWait.SpinUntil(() => log.ToString().Length > 0, TimeSpan.FromSeconds(10));
+            bar.Report(200);
+        }
+        string text = log.ToString();
+        Assert.DoesNotContain('\r', text);
+        string[] lines = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.StartsWith("progress ", l));
+        Assert.Contains("progress 100% 200/200", lines[^1]);
+    }
 }

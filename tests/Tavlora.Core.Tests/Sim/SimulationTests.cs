@@ -145,6 +145,14 @@ public class SimulationTests
         {
             string report = Run("--matches", "12", "--rules", path, "--max-rolls", "300", "--quiet");
             Assert.Contains("decided 0, capped 12 (at 300 rolls), errors 0", report);
+            // Said plainly, with the capped matches' own figures and no mean over nothing.
+            Assert.Contains("No match was decided: 12 of 12 matches reached the cap of 300 rolls", report);
+            Assert.Contains("per capped match: rolls 300.0, moves 0.0", report);
+            Assert.DoesNotContain("NaN", report);
+            Assert.DoesNotContain("per match:", report);
+            using JsonDocument json = JsonDocument.Parse(Run("--matches", "12", "--rules", path, "--max-rolls", "300", "--quiet", "--json"));
+            Assert.False(json.RootElement.TryGetProperty("perMatch", out _));
+            Assert.Equal(300, json.RootElement.GetProperty("perCappedMatch").GetProperty("rolls").GetDouble());
         }
         finally
         {
@@ -155,6 +163,7 @@ public class SimulationTests
         new MatchRunner(new SimConfig { Rules = new Rules { exitRolls = [7] }, MaxRolls = 50 }).Play(0, tally);
         Assert.Equal((1, 0, 1), (tally.Matches, tally.Decided, tally.Capped));
         Assert.Equal(0, tally.Rolls);
+        Assert.Equal(50, tally.CappedRolls);
         Assert.Equal(0, tally.Wins(0));
     }
 

@@ -36,6 +36,57 @@ static class Correlation
         return found;
     }
 
+    /// <summary>
+    /// How much of <paramref name="recording"/> is <paramref name="loop"/> played in order. A stream or recorder
+    /// starved by a busy machine inserts runs of exact zeros and then goes on where it stopped, so the recording
+    /// is cut at those runs into pieces of at most a tenth of a second; the longest piece is found anywhere in the
+    /// loop, and every other piece must fit near the place that follows from its distance to that one (the
+    /// zeros taken out). Returns the samples in pieces that fit with a score of at least
+    /// <paramref name="threshold"/>, the samples in all pieces, and the scores.
+    /// </summary>
+    public static (int matched, int total, List<double> scores) InOrder(float[] recording, float[] loop, double threshold)
+    {
+        const int minGap = 16, maxPiece = 4410, minPiece = 1024, slack = 8820;
+        // Pieces between runs of zeros, each with the count of zeros taken out before it.
+        var pieces = new List<(int at, int length, int zerosBefore)>();
+        var zeros = 0;
+        var start = 0;
+        for (var i = 0; i <= recording.Length; i++)
+        {
+            var run = 0;
+            while (i + run < recording.Length && recording[i + run] == 0) run++;
+            if (run < minGap && i < recording.Length)
+            {
+                i += run;
+                continue;
+            }
+            for (var p = start; p < i; p += maxPiece)
+                if (Math.Min(maxPiece, i - p) is var length and >= minPiece)
+                    pieces.Add((p, length, zeros));
+            zeros += run;
+            i += run;
+            start = i;
+        }
+        if (pieces.Count == 0) return (0, 0, []);
+
+        var thrice = new float[loop.Length * 3];
+        for (var k = 0; k < 3; k++) loop.CopyTo(thrice, k * loop.Length);
+        var anchor = pieces.MaxBy(x => x.length);
+        var (anchorAt, _) = Best(thrice[..(loop.Length + maxPiece)], recording[anchor.at..(anchor.at + anchor.length)]);
+        int matched = 0, total = 0;
+        var scores = new List<double>();
+        foreach (var (at, length, zerosBefore) in pieces)
+        {
+            var expected = anchorAt + (at - anchor.at) - (zerosBefore - anchor.zerosBefore);
+            var from = loop.Length + ((expected % loop.Length) + loop.Length) % loop.Length - slack;
+            var (_, score) = Best(thrice[from..(from + length + 2 * slack)], recording[at..(at + length)]);
+            scores.Add(score);
+            total += length;
+            if (score >= threshold) matched += length;
+        }
+        return (matched, total, scores);
+    }
+
     /// <summary>The normalised correlation of <paramref name="template"/> at every offset of <paramref name="signal"/>.</summary>
     public static double[] Scores(float[] signal, float[] template)
     {

@@ -4,16 +4,18 @@ using Xunit;
 namespace Tavlora.Desktop.Tests.Window;
 
 /// <summary>The desktop game run as its own process, the way a player starts it, with a private data folder.</summary>
-sealed class GameProcess : IDisposable
+sealed class GameProcess(string? dataDir = null) : IDisposable
 {
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10]);
+    // Made at once, so a test can put files beside the profile before the game starts.
+    public string DataDir { get; } = Directory.CreateDirectory(dataDir ?? Path.Combine(Path.GetTempPath(), "tavlora-window-" + Guid.NewGuid().ToString("N")[..10])).FullName;
 
     public sealed record Result(int ExitCode, string Out, string Err)
     {
         public string All => Out + Err;
     }
 
-    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60)
+    // A loaded machine was seen to take 14 s to the home screen and over 60 s for a script of a dozen steps.
+    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 150)
     {
         using var p = Start(args, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -31,7 +33,7 @@ sealed class GameProcess : IDisposable
     /// Runs the game until its log shows <paramref name="line"/>, then sends it a terminate signal (as a desktop
     /// does at log-out) and waits for it to end.
     /// </summary>
-    public Result RunUntilThenTerminate(IEnumerable<string> args, string line, int timeoutSeconds = 60)
+    public Result RunUntilThenTerminate(IEnumerable<string> args, string line, int timeoutSeconds = 120)
     {
         using var p = Start(args, null);
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -62,7 +64,7 @@ sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game and returns it running once its log shows <paramref name="line"/>; the caller ends it.</summary>
-    public Process StartUntil(IEnumerable<string> args, string line, int timeoutSeconds = 60)
+    public Process StartUntil(IEnumerable<string> args, string line, int timeoutSeconds = 120)
     {
         var p = Start(args, null);
         var err = new System.Text.StringBuilder();

@@ -42,8 +42,11 @@ sealed class PulseSink : IDisposable
         ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "run", "pulse", "native"),
     };
 
+    readonly Stopwatch recording = new();
+
     public void StartRecording()
     {
+        recording.Restart();
         var psi = Start("parec", "-d", "nul.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20");
         psi.RedirectStandardOutput = true;
         recorder = Process.Start(psi)!;
@@ -51,9 +54,19 @@ sealed class PulseSink : IDisposable
         copying = recorder.StandardOutput.BaseStream.CopyToAsync(output);
     }
 
-    /// <summary>Stops the recorder and returns the samples, scaled to -1..1.</summary>
+    /// <summary>
+    /// Stops the recorder and returns the samples, scaled to -1..1. The sink's monitor runs on the clock, so a
+    /// recorder that keeps up has written at least the time since it was started; a loaded machine can leave it
+    /// seconds behind, and stopping it then would lose the end of what was played. So it first gets the time to
+    /// catch up (the sink is silent by then: the extra is silence).
+    /// </summary>
     public float[] StopRecording()
     {
+        var wanted = (long)(recording.Elapsed.TotalSeconds * 44100) * 2;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        var file = new FileInfo(Path.Combine(dir, "rec.raw"));
+        while (Size(file) < wanted && !recorder!.HasExited && DateTime.UtcNow < until)
+            Thread.Sleep(50);
         // An interrupt, not a kill: the recorder writes out what it still holds in its buffers before it goes.
         using (var kill = Process.Start("kill", ["-INT", recorder!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             kill.WaitForExit();
@@ -64,6 +77,12 @@ sealed class PulseSink : IDisposable
         var samples = new float[bytes.Length / 2];
         for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
         return samples;
+    }
+
+    static long Size(FileInfo file)
+    {
+        file.Refresh();
+        return file.Exists ? file.Length : 0;
     }
 
     ProcessStartInfo Start(string exe, params string[] args)

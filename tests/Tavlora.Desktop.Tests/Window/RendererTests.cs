@@ -11,6 +11,7 @@ namespace Tavlora.Desktop.Tests.Window;
 /// The renderer draws each node where the node tree puts it: small trees drawn into a hidden window of this
 /// process and read back pixel by pixel at points worked out from the nodes' own matrices.
 /// </summary>
+[Collection(RunAlone.Name)]
 public class RendererTests
 {
     sealed class Drawn(Canvas canvas, Raylib_cs.Image image)
@@ -50,9 +51,13 @@ public class RendererTests
     public void Nodes_are_drawn_where_their_layout_places_them()
     {
         Assert.Null(DisplayCheck.Problem());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's own warnings go to the log as in the game, so a window that cannot be made says why.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(540, 960, "renderer test");
+        DisplayCheck.Release();
+        Assert.True(Raylib.IsWindowReady(), "the hidden window could not be made");
         // As the game does: whole mipmap chains in immutable storage where the driver has it.
         Textures.AllLevelsHere = GlStorage.Likely;
         var textures = new Textures();

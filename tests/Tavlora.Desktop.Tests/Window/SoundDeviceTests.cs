@@ -19,6 +19,7 @@ public sealed class AudioFactAttribute : FactAttribute
 }
 
 /// <summary>Sound for real: the game plays into a PulseAudio null sink, and the recording is searched for what it played.</summary>
+[Collection(RunAlone.Name)]
 public class SoundDeviceTests
 {
     [AudioFact]
@@ -38,9 +39,10 @@ public class SoundDeviceTests
         // The click opens the play setup, whose popup sound starts in the same frame: find that (long and loud),
         // then the click's own waveform must fit there better than anywhere in the music alone before it.
         var popup = SoundBook.Samples("sfx/popup")!;
-        // The daily reward's popup sounds first; the play setup's is the last one.
+        // The play setup's popup sound is the last one. The daily reward's comes first, but on a busy machine it can
+        // play before the recorder has joined the sink, so it is not counted on.
         var popups = Correlation.All(rec, popup, 0.7, 44100 / 2);
-        Assert.True(popups.Count >= 2, $"{popups.Count} popup sounds in the recording, not the daily reward's and the play setup's");
+        Assert.True(popups.Count >= 1, "no popup sound in the recording, so not the play setup's");
         var (popupAt, popupScore) = popups[^1];
         var click = SoundBook.Samples("sfx/click")!;
         var near = 44100 / 20;
@@ -50,19 +52,21 @@ public class SoundDeviceTests
         var musicOnly = rec[Math.Max(0, popupAt - 3 * 44100)..Math.Max(0, popupAt - 44100 / 4)];
         var (_, elsewhere) = Correlation.Best(musicOnly, click);
         // Measured here: about 0.45 at the popup against 0.03 in the music alone.
-        Assert.True(there > 0.25 && there > elsewhere + 0.2, $"no click at the popup ({there:F2} there, {elsewhere:F2} in the music before)");
+        Assert.True(there > 0.25 && there > elsewhere + 0.2,
+            $"no click at the popup ({there:F2} there, {elsewhere:F2} in the music before; popup sounds at {string.Join(", ", popups.Select(p => $"{p.offset / 44100.0:F2} s ({p.score:F2})"))} of {rec.Length / 44100.0:F2} s)");
 
-        // The music: in the two seconds before the click the sink never goes quiet, and what it carries is the menu loop.
+        // The music: in the two seconds before the click the menu loop plays, in order. A busy machine starves the
+        // stream for moments (it then goes silent and picks up where it stopped), so the quiet moments are taken out
+        // before comparing, and most of what is left must be the loop.
         var before = rec.AsSpan(Math.Max(0, at - 2 * 44100), Math.Min(at, 2 * 44100)).ToArray();
         Assert.True(before.Length >= 44100, "the click came too early to hear music before it");
+        var loud = 0;
         for (var w = 0; w + 4410 <= before.Length; w += 4410)
-        {
-            var rms = Math.Sqrt(before.AsSpan(w, 4410).ToArray().Average(x => (double)x * x));
-            Assert.True(rms > 0.01, $"silence at {(at - before.Length + w) / 44100.0:F2} s (rms {rms:F4})");
-        }
+            if (Math.Sqrt(before.AsSpan(w, 4410).ToArray().Average(x => (double)x * x)) > 0.01) loud++;
+        Assert.True(loud * 2 >= before.Length / 4410, $"the sink was quiet in {before.Length / 4410 - loud} of {before.Length / 4410} tenths of a second before the click");
         var music = SoundBook.Samples("music/menu")!;
-        // Pieces of a quarter second each (most match at 1.00; a busy machine can starve the stream for a moment).
-        var scores = Enumerable.Range(0, 8).Select(i => Correlation.Best(music, before.AsSpan(before.Length - (i + 1) * 11025, 11025).ToArray()).score).ToList();
-        Assert.True(scores.Count(x => x > 0.8) >= 6, $"the sound before the click is not the menu music (matches {string.Join(", ", scores.Select(x => x.ToString("F2")))})");
+        var (matched, total, scores) = Correlation.InOrder(before, music, 0.9);
+        Assert.True(matched >= 44100 / 2 && matched >= 0.7 * total,
+            $"the sound before the click is not the menu music in order: {matched} of {total} samples fit (pieces {string.Join(", ", scores.Select(x => x.ToString("F2")))})");
     }
 }

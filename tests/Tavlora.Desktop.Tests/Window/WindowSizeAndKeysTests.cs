@@ -8,7 +8,7 @@ namespace Tavlora.Desktop.Tests.Window;
 public class WindowSizeAndKeysTests
 {
     [DisplayFact]
-    public void A_wide_window_is_letterboxed_and_the_layout_follows_a_resize_within_a_frame()
+    public void A_wide_window_is_used_whole_and_the_layout_follows_a_resize_within_a_frame()
     {
         using var game = new GameProcess();
         string shot = game.PathOf("wide.png");
@@ -18,16 +18,18 @@ public class WindowSizeAndKeysTests
 
         var s = game.State("s");
         Assert.Equal("1200x700", s.Value("window"));
-        Assert.Equal(RaylibHost.Viewport(1200, 700).size, ParseSize(s.Value("canvas")));
+        Assert.Equal("1200x700", s.Value("canvas"));
         Assert.Equal("600x1200", game.State("t").Value("window"));
-        Assert.Equal(RaylibHost.Viewport(600, 1200).size, ParseSize(game.State("t").Value("canvas")));
+        Assert.Equal("600x1200", game.State("t").Value("canvas"));
+        Assert.Equal(RaylibHost.Viewport(1200, 700), (System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1200, 700)));
 
         using var bmp = AssertNotBlank(shot, 1200, 700);
-        // The game's column is in the middle; the bands either side are the plain dark surround.
-        var (offset, size) = RaylibHost.Viewport(1200, 700);
-        var side = bmp.GetPixel(10, 350);
-        Assert.True(side.Red < 60 && side.Green < 60 && side.Blue < 90, "side band is " + side);
-        Assert.True(offset.X > 300 && size.X < 400);
+        // No plain bands: the screen's own background reaches both edges, as bright as in the middle of the window.
+        foreach (var x in new[] { 10, 1189 })
+        {
+            var edge = bmp.GetPixel(x, 350);
+            Assert.True(edge.Blue >= 40, $"the edge at x={x} is {edge}, a dark band");
+        }
     }
 
     [DisplayFact]
@@ -58,7 +60,7 @@ public class WindowSizeAndKeysTests
         Assert.Equal(full.Value("monitor"), full.Value("window"));
         Assert.NotEqual("540x960", full.Value("window"));
         var monitor = ParseSize(full.Value("monitor"));
-        Assert.Equal(RaylibHost.Viewport((int)monitor.X, (int)monitor.Y).size, ParseSize(full.Value("canvas")));
+        Assert.Equal(monitor, ParseSize(full.Value("canvas")));
         Assert.Equal("540x960", game.State("back").Value("window"));
     }
 

@@ -29,6 +29,8 @@ public class WindowTests
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + "\n" + run.All);
         Assert.DoesNotContain("Script:", run.All);
+        // Sound turned off is not a missing device.
+        Assert.DoesNotContain("No audio device", run.All);
 
         var s0 = game.State("s0");
         Assert.Equal("HomeScreen", s0.Screen);
@@ -64,14 +66,47 @@ public class WindowTests
         Assert.DoesNotContain("ALSA lib", run.Err);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_an_error_code()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-0")]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error_code(string? wayland)
     {
         using var game = new GameProcess();
-        var run = game.Run(["--no-audio"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        // A Wayland session without XWayland is no display for this window: said plainly, not a crash.
+        var run = game.Run(["--no-audio"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = wayland });
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(3, run.ExitCode);
+        Assert.True(run.ExitCode == 3, "exit " + run.ExitCode + "\n" + run.All);
         Assert.Contains("Tavlora cannot open its window: no display", run.Err);
+    }
+
+    [DisplayFact]
+    public void An_X_server_without_OpenGL_is_refused_with_a_message_not_a_crash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var x = new PrivateX("-extension", "GLX");
+        using var game = new GameProcess();
+        var run = game.Run(["--no-audio", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["XAUTHORITY"] = null });
+        Assert.True(run.ExitCode == 3, "exit " + run.ExitCode + "\n" + run.All);
+        Assert.Contains("Tavlora cannot open its window: the X display \"" + x.Display + "\" has no OpenGL", run.Err);
+    }
+
+    [Theory]
+    [InlineData("--help", 0, "Usage: Tavlora.Desktop [options]")]
+    [InlineData("--lang xx", 2, "Tavlora: --lang wants one of en, de, nl, fr, es, it, pt, tr, id, not \"xx\"")]
+    [InlineData("--lang", 2, "Tavlora: --lang wants one of en, de, nl, fr, es, it, pt, tr, id")]
+    [InlineData("--data-dir {file}", 2, "Tavlora: the data folder {file} cannot be used: it is a file")]
+    [InlineData("--data-dir {file}/profile", 2, "Tavlora: the data folder {file}/profile cannot be used: {file} is a file")]
+    public void The_command_line_is_answered_before_any_window_opens(string line, int code, string first)
+    {
+        using var game = new GameProcess();
+        var file = game.PathOf("plain-file");
+        File.WriteAllText(file, "not a folder");
+        var run = game.Run(line.Replace("{file}", file).Split(' '), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(run.ExitCode == code, "exit " + run.ExitCode + "\n" + run.All);
+        // Help is asked for and goes to standard output; a refusal goes to standard error with the usage after it.
+        var lines = (code == 0 ? run.Out : run.Err).Split('\n');
+        Assert.Equal(first.Replace("{file}", file), lines[0].TrimEnd());
+        Assert.Contains("Exit codes:", code == 0 ? run.Out : run.Err);
     }
 
     [Fact]

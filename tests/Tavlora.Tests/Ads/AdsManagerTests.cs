@@ -344,6 +344,24 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_provider_is_given_the_configured_android_units_or_empty_ones()
+    {
+        var config = Profile.ProfileScope.SmallConfig();
+        config.admobAndroid = new AdUnits { banner = "b-1", interstitial = "i-1", rewarded = "r-1" };
+        using (var s = new MetaScope(config: config))
+        {
+            var units = s.Ads.CurrentUnits;
+            Assert.Equal(("b-1", "i-1", "r-1"), (units.banner, units.interstitial, units.rewarded));
+        }
+        config.admobAndroid = null;
+        using (var s = new MetaScope(config: config))
+        {
+            var units = s.Ads.CurrentUnits;
+            Assert.Equal(("", "", ""), (units.banner, units.interstitial, units.rewarded));
+        }
+    }
+
+    [Fact]
     public void A_second_manager_takes_itself_away()
     {
         using var s = new MetaScope();

@@ -1,4 +1,5 @@
 using Tavlora.Core;
+using Tavlora.Platform;
 using Tavlora.Tests.Game;
 using Xunit;
 
@@ -50,6 +51,42 @@ public sealed class AidsJourneyTests : IDisposable
         Assert.False(app.Host.IsVisible("Token 0-0/symbol"));
         Assert.False(app.Host.IsVisible("Symbols/marks/start0"));
         Assert.All(panels, p => Assert.False(p.colourSymbol!.Node.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void The_home_board_and_the_result_rows_carry_the_shapes_too_and_follow_the_switch()
+    {
+        ColourSymbols.Set(true);
+        app.Ui.Show(app.Ui.Screen<HomeScreen>()!, false);
+        app.Host.Seconds(0.3f);
+        for (int i = 0; i < 16; i++)
+        {
+            Image shape = app.Host.Get("heroPawn" + i + "/symbol").ImageOf();
+            Assert.True(shape.Node.ActiveInHierarchy, "pawn " + i + " has no shape");
+            Assert.Equal(ColourSymbols.For(i % 4), shape.Sprite);
+        }
+        for (int c = 0; c < 4; c++)
+        {
+            Assert.True(app.Host.IsVisible("heroBoard/start" + c));
+            Assert.Equal(ColourSymbols.For(c), app.Host.Get("heroBoard/column" + c).ImageOf().Sprite);
+        }
+        ColourSymbols.Set(false);
+        Assert.False(app.Host.IsVisible("heroPawn0/symbol"));
+        Assert.False(app.Host.IsVisible("heroBoard/start0"));
+
+        ColourSymbols.Set(true);
+        Assert.True(MatchScenes.StartScene("lose"));
+        app.Until(() => app.Result.IsOpen, 5f, "The result popup");
+        app.Host.Seconds(0.5f);
+        Match m = app.Screen.Match!;
+        for (int i = 0; i < m.places.Count; i++)
+        {
+            RankRow row = app.Result.rows[i]!;
+            Assert.True(row.symbol!.Node.ActiveInHierarchy, "row " + i + " has no shape");
+            Assert.Equal(ColourSymbols.For(m.places[i]), row.symbol.Sprite);
+        }
+        ColourSymbols.Set(false);
+        Assert.False(app.Result.rows[0]!.symbol!.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -282,7 +282,9 @@ public class BoardViewTests : IDisposable
         TokenView t0 = Board.Token(0, 0)!;
         TokenView t1 = Board.Token(0, 1)!;
         TokenView t5 = Board.Token(1, 1)!;
-        Assert.Same(t0.Node, Board.tokenLayer.Children[^1]);
+        // Marked tokens come to the front, the last marked frontmost.
+        Assert.Same(t5.Node, Board.tokenLayer.Children[^1]);
+        Assert.Same(t0.Node, Board.tokenLayer.Children[^2]);
         Assert.True(t0.Highlighted && !t0.Aimed && t0.Tappable);
         Assert.True(t5.Highlighted && t5.Aimed && t5.Tappable);
         Assert.False(t1.Highlighted || t1.Tappable);

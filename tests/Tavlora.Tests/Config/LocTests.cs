@@ -231,6 +231,22 @@ public class LocTests
     }
 
     [Theory]
+    [InlineData("en", 12L, "^12%$")]
+    [InlineData("tr", 12L, "^%12$")]
+    [InlineData("tr", 100L, "^%100$")]
+    [InlineData("nl", 12L, "^12%$")]
+    // A space of the language's own kind (no-break, narrow no-break) between number and sign.
+    [InlineData("de", 12L, "^12\\s%$")]
+    [InlineData("fr", 0L, "^0\\s%$")]
+    public void Percentages_take_the_sign_where_the_language_puts_it(string language, long whole, string pattern)
+    {
+        using var scope = new LocScope("key,en,de,nl,fr,tr\n");
+        Loc.SetLanguage(language, false);
+        Assert.Matches(pattern, Loc.Percent(whole));
+        Assert.Equal(Loc.Percent(whole), ProfilePopup.WinRateText(whole / 100f));
+    }
+
+    [Theory]
     [InlineData("en", 1234567, "1,234,567")]
     [InlineData("de", 1234567, "1.234.567")]
     [InlineData("nl", 1234567, "1.234.567")]

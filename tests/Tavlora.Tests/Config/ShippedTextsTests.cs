@@ -34,7 +34,7 @@ public sealed partial class ShippedTextsTests : IDisposable
         ("history_title", 0), ("history_empty", 0), ("history_local", 0), ("review", 0), ("review_title", 0),
         ("review_computing", 1), ("review_chart", 0), ("review_question", 0), ("review_luck", 0), ("review_skill", 0),
         ("review_points", 1), ("review_decisions", 0), ("review_thresholds", 0), ("rating_best", 0), ("rating_good", 0),
-        ("rating_inaccuracy", 0), ("rating_mistake", 0), ("swing_captured_you", 2), ("swing_captured", 2),
+        ("rating_inaccuracy", 0), ("rating_mistake", 0), ("swing_captured_you", 2), ("swing_captured", 2), ("swing_captured_colour", 3), ("swing_you_captured", 2),
         ("swing_roll_good", 2), ("swing_roll_bad", 2), ("swing_power", 2), ("swing_home", 2), ("swing_moved", 2), ("hint", 0), ("hint_thinking", 0),
         ("hint_best", 1), ("hint_choice_roll", 0), ("settings_hints", 0), ("stat_hints", 0),
     ];

@@ -31,6 +31,7 @@ public sealed class ContentBoundsTests : IDisposable
         var stored = new PlayerData
         {
             playerName = huge, coins = 4321, localNames = [huge, "Ann", "😀" + huge, ""], ownedBoards = owned, board = "marble",
+            dicePhrase = new string('d', 39) + "🎲" + huge,
         };
         FileStore store = OpenStore();
         store.Set(SaveManager.Key, SaveManager.Encode(ProfileJson.Write(stored)));
@@ -41,8 +42,9 @@ public sealed class ContentBoundsTests : IDisposable
         using (var log = Log.Capture())
         {
             SaveManager.Load();
-            Assert.Equal(2, log.Warnings.Count);
+            Assert.Equal(3, log.Warnings.Count);
             Assert.Contains(log.Warnings, w => w.StartsWith("[Save] Names longer than 14", StringComparison.Ordinal));
+            Assert.Contains(log.Warnings, w => w.StartsWith("[Save] The dice phrase was longer than 40", StringComparison.Ordinal));
             Assert.Contains(log.Warnings, w => w.Contains("owned theme entries", StringComparison.Ordinal));
         }
         PlayerData p = SaveManager.Data!;
@@ -52,6 +54,8 @@ public sealed class ContentBoundsTests : IDisposable
         Assert.Equal(["wood", "marble"], p.ownedBoards.Take(2));
         Assert.Equal(2 + SaveManager.MaxForeignOwned, p.ownedBoards.Count);
         Assert.Equal("marble", p.board);
+        // The cut falls inside the die's surrogate pair, which goes whole: half of one has no UTF-8 form to hash.
+        Assert.Equal(new string('d', 39), p.dicePhrase);
 
         SaveManager.Save();
         Assert.InRange(new FileInfo(dir.File(FileStore.FileName)).Length, 1, 20_000);
@@ -83,6 +87,114 @@ public sealed class ContentBoundsTests : IDisposable
         Assert.Contains("[Home] Seat names of the saved match", Assert.Single(log.Warnings));
         Assert.True(MatchJson.TryRead(SaveManager.Data.savedMatch, out Match? saved, out _));
         Assert.Equal(new string('s', 14), saved!.seats[other]!.name);
+    }
+
+    [Fact]
+    public void A_saved_match_log_longer_than_a_match_makes_is_dropped_and_the_match_logged_from_where_it_goes_on()
+    {
+        Match m = MatchSetup.VsComputer(2, 0, GameMode.Classic, BotLevel.Easy, 0);
+        var stored = new PlayerData
+        {
+            savedMatch = MatchJson.Write(m),
+            savedLogStart = MatchJson.Write(m),
+            // Ten megabytes of die values: each save wrote them again, and continuing would play them all first.
+            savedLogSteps = new string('1', 10_000_000),
+        };
+        FileStore store = OpenStore();
+        store.Set(SaveManager.Key, SaveManager.Encode(ProfileJson.Write(stored)));
+        store.Flush();
+
+        FaultApp app;
+        using (var log = Log.Capture())
+        {
+            app = new FaultApp(OpenStore()).Boot();
+            Assert.Contains(log.Warnings, w => w.StartsWith("[Save] The log of the saved match is longer than a match makes", StringComparison.Ordinal));
+        }
+        using var dispose = app;
+        Assert.Equal("", SaveManager.Data!.savedLogSteps);
+        SaveManager.Save();
+        Assert.InRange(new FileInfo(dir.File(FileStore.FileName)).Length, 1, 50_000);
+
+        app.Home.Continue();
+        app.Host.Seconds(1f);
+        GameScreen game = app.Ui.Screen<GameScreen>()!;
+        Assert.Equal(MatchJson.Write(m), game.CurrentLog!.start);
+        Assert.InRange(game.CurrentLog.steps.Length, 0, 20);
+    }
+
+    public static TheoryData<string> OversizedDice => ["phrase", "rolls"];
+
+    [Theory]
+    [MemberData(nameof(OversizedDice))]
+    public void A_saved_match_whose_dice_record_is_oversized_goes_on_with_a_new_stream(string what)
+    {
+        // A record that checks, only far larger than a match makes: continuing it would check every roll of it now
+        // and hash the phrase again at every roll.
+        var secret = new byte[DiceStream.SecretBytes];
+        secret[0] = 7;
+        string phrase = what == "phrase" ? new string('p', 1_000_000) : "";
+        int rolls = what == "rolls" ? MatchDice.MaxRolls + 1 : 3;
+        DiceRecord record = DiceRecord.For(secret, phrase);
+        var stream = new DiceStream(secret, phrase);
+        var drawn = new StringBuilder(rolls);
+        for (int i = 0; i < rolls; i++)
+            drawn.Append((char)('0' + stream.Next()));
+        record.rolls = drawn.ToString();
+        record.colours = new string('0', rolls);
+        Assert.True(DiceCheck.Of(record).Ok);
+
+        using var app = new FaultApp(OpenStore()).Boot();
+        Match m = MatchSetup.VsComputer(2, 0, GameMode.Classic, BotLevel.Easy, 0);
+        SaveManager.Data!.savedMatch = MatchJson.Write(m);
+        SaveManager.Data.savedDice = record.Write();
+        SaveManager.Save();
+
+        using var log = Log.Capture();
+        app.Home.Continue();
+        app.Host.Seconds(1f);
+
+        MatchDice dice = app.Ui.Screen<GameScreen>()!.Dice!;
+        Assert.NotEqual(record.commitment, dice.Commitment);
+        Assert.Equal("", dice.Phrase);
+        Assert.InRange(dice.Drawn, 0, 2);
+        Assert.Single(log.Infos, l => l.Contains("longer than a match makes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_kept_match_with_huge_seat_names_is_listed_and_replayed_with_the_names_cut()
+    {
+        IKeyValueStore oldHistory = Services.History;
+        try
+        {
+            using var app = new FaultApp(OpenStore()).Boot();
+            Match start = PlayedMatch.Seats(GameMode.Quick);
+            start.seats[1]!.name = new string('h', 1_000_000);
+            HistoryEntry played = PlayedMatch.Play(start, 3, 0);
+            Services.History = FileStore.Open(dir.Path, Services.HistoryFileName);
+            MatchHistory.Reset();
+            MatchHistory.Add(played);
+
+            Services.History = FileStore.Open(dir.Path, Services.HistoryFileName);
+            MatchHistory.Reset();
+            HistoryEntry kept;
+            using (var log = Log.Capture())
+            {
+                kept = Assert.Single(MatchHistory.Entries);
+                Assert.Contains("[History] Seat names of kept matches longer than 14", Assert.Single(log.Warnings));
+            }
+            Assert.Equal(new string('h', 14), kept.names[1]);
+            Assert.Null(MatchHistory.Verify(kept));
+
+            GameScreen game = app.Ui.Screen<GameScreen>()!;
+            app.Ui.Show(game, false);
+            Assert.True(game.BeginReplay(kept, play: false));
+            Assert.All(game.Match!.order, c => Assert.InRange(game.Match.seats[c]!.name.Length, 0, TextBounds.NameLength));
+        }
+        finally
+        {
+            Services.History = oldHistory;
+            MatchHistory.Reset();
+        }
     }
 
     [Fact]
@@ -141,6 +253,45 @@ public sealed class ContentBoundsTests : IDisposable
         SaveManager.ResetForTests();
         SaveManager.Load();
         Assert.InRange(new FileInfo(dir.File(FileStore.FileName)).Length, 1, 20_000);
+    }
+
+    [Fact]
+    public void Entries_of_the_history_file_the_game_does_not_use_are_kept_only_while_small_and_few()
+    {
+        var b = new StringBuilder("{\"format\":\"tavlora-store\",\"version\":1,\"entries\":{");
+        b.Append("\"big\":\"").Append('x', 5_000_000).Append("\",");
+        for (int i = 0; i < 100_000; i++)
+            b.Append("\"k").Append(i).Append("\":\"v\",");
+        b.Append("\"match.29\":\"kept as it is\",\"next\":\"30\"}}");
+        File.WriteAllText(dir.File(Services.HistoryFileName), b.ToString());
+
+        IKeyValueStore oldStore = Services.Store, oldHistory = Services.History;
+        string oldDir = DataDirectory.Current;
+        try
+        {
+            Services.Start(["--data-dir", dir.Path], SaveManager.StoreKeys, MatchHistory.Keys);
+            using (var log = Log.Capture())
+            {
+                Assert.Null(Services.History.Get("big"));
+                Assert.Contains("entries the game does not use", Assert.Single(log.Warnings));
+            }
+            Assert.Equal("kept as it is", Services.History.Get("match.29"));
+            Assert.Equal("30", Services.History.Get("next"));
+            Assert.Equal("v", Services.History.Get("k0"));
+            Assert.Null(Services.History.Get("k" + FileStore.MaxForeignEntries));
+            Services.History.Set("next", "31");
+            Services.History.Flush();
+            Assert.InRange(new FileInfo(dir.File(Services.HistoryFileName)).Length, 1, 20_000);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Services.ReleaseDataLock();
+            Services.Store = oldStore;
+            Services.History = oldHistory;
+            DataDirectory.Current = oldDir;
+            MatchHistory.Reset();
+        }
     }
 
     public static TheoryData<string, string, string, string?> TextTables() => new()

@@ -54,6 +54,26 @@ public sealed class DataFolderFaultTests : IDisposable
     }
 
     [Fact]
+    public void An_export_is_written_through_a_new_file_never_through_a_planted_link()
+    {
+        string victim = dir.File("victim.txt");
+        File.WriteAllText(victim, "root:x:0:0");
+        string exports = Path.Combine(dir.Path, FolderExport.FolderName);
+        Directory.CreateDirectory(exports);
+        string target = Path.Combine(exports, "dice-0123456789abcdef.json");
+        File.CreateSymbolicLink(target + ".tmp", victim);
+        File.CreateSymbolicLink(target, victim);
+
+        string written = new FolderExport(() => exports).Write("dice-0123456789abcdef.json", "{\"rolls\":\"123\"}");
+
+        Assert.Equal(target, written);
+        Assert.Equal("root:x:0:0", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(target).LinkTarget);
+        Assert.Equal("{\"rolls\":\"123\"}", File.ReadAllText(target));
+        Assert.Equal([target + ".tmp"], Temporaries(exports));
+    }
+
+    [Fact]
     public void A_temporary_file_left_by_a_killed_run_is_removed_at_the_next_start_but_not_by_a_second_copy()
     {
         string stale = dir.File(FileStore.FileName + ".0123456789abcdef.tmp");

@@ -28,7 +28,7 @@ public class TextInputLimitTests
 
     static TextField SeatField(HeadlessHost host)
     {
-        SeatRow row = SeatRow.Build("seat", 0);
+        SeatRow row = SeatRow.Build("seat");
         host.Canvas.Add(row.Node);
         host.Frame();
         return row.nameField!;
@@ -73,7 +73,7 @@ public class TextInputLimitTests
     public void A_stored_name_shown_in_the_field_is_cut_the_same_way(string stored, string expected)
     {
         var host = new HeadlessHost();
-        SeatRow row = SeatRow.Build("seat", 0);
+        SeatRow row = SeatRow.Build("seat");
         host.Canvas.Add(row.Node);
         row.Bind(2, stored, computer: false, placeholder: "Player 3");
         Assert.Equal(expected, row.PlayerName);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavlora.Core;
 using Tavlora.Platform;
 using Tavlora.Tests.Platform;
@@ -71,6 +72,19 @@ public sealed class DiceViewsTests
 
         Assert.True(app.Host.Tap("DicePopup/closeButton"));
         Assert.True(app.Ui.Get<PausePopup>()!.IsOpen, "Closing the seal left the pause popup.");
+
+        // The rules opened from the match end with its short seal; opened elsewhere, they do not.
+        Assert.True(app.Host.Tap("PausePopup/rulesButton"));
+        app.Host.Seconds(0.4f);
+        string rules = app.Host.TextOf("RulesPopup/body");
+        Assert.EndsWith("\n\n" + Loc.Format("dice_seal_short", dice.ShortCommitment), rules, StringComparison.Ordinal);
+        Assert.DoesNotContain(secret[..8], rules, StringComparison.Ordinal);
+        RulesPopup popup2 = app.Ui.Get<RulesPopup>()!;
+        popup2.Close();
+        app.Host.Seconds(0.4f);
+        popup2.Show(GameMode.Quick);
+        app.Host.Seconds(0.4f);
+        Assert.Equal(Loc.Get("rules_quick"), app.Host.TextOf("RulesPopup/body"));
     }
 
     [Fact]
@@ -139,6 +153,42 @@ public sealed class DiceViewsTests
         Assert.Equal(Loc.Format("dice_bad_roll", Loc.Number(12), wrong.ToString(), new DiceStream(new byte[32], "").Value(12).ToString()),
             app.Host.TextOf("DicePopup/infoLabel"));
         Assert.Equal(Look.Badge, app.Host.Get("DicePopup/roll11").Get<Image>()!.Color);
+    }
+
+    static (float min, float max) Rows(Node n)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        n.GetWorldCorners(c);
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (Vector2 p in c)
+        {
+            min = MathF.Min(min, p.Y);
+            max = MathF.Max(max, p.Y);
+        }
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void A_long_match_shows_a_row_of_rolls_cut_by_the_edge_so_the_player_sees_there_are_more(int width, int height)
+    {
+        using var app = new MatchScope(profile: Seasoned, width: width, height: height);
+        app.Boot();
+        DiceRecord r = DiceRecord.For(new byte[32], "");
+        var stream = new DiceStream(new byte[32], "");
+        for (int i = 0; i < 150; i++)
+            r.rolls += (char)('0' + stream.Next());
+        app.Ui.Get<DicePopup>()!.ShowReveal(r);
+        app.Host.Seconds(0.5f);
+
+        (float top, float bottom) = Rows(app.Host.Get("DicePopup/scroll"));
+        bool Straddles((float min, float max) t, float edge) => t.min < edge - 1 && t.max > edge + 1;
+        var tiles = Enumerable.Range(0, r.rolls.Length).Select(i => Rows(app.Host.Get("DicePopup/roll" + i))).ToList();
+        Assert.Contains(tiles, t => Straddles(t, top) || Straddles(t, bottom));
+        Assert.False(Straddles(tiles[0], top) || Straddles(tiles[0], bottom), "the first row is cut");
+        (float min, float max) export = Rows(app.Host.Get("DicePopup/exportButton"));
+        Assert.True(export.max <= top || export.min >= bottom, "the export button covers the rolls");
     }
 
     [Fact]

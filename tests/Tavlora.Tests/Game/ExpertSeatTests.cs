@@ -1,3 +1,4 @@
+using Tavlora.Analysis;
 using Tavlora.Core;
 using Tavlora.Platform;
 using Xunit;
@@ -64,6 +65,40 @@ public sealed class ExpertSeatTests
         Assert.All(new[] { 1, 2, 3 }, c => Assert.Equal(BotLevel.Expert, m.seats[c]!.level));
         app.PlayPerson(() => m.turnsPlayed >= 12 || m.phase == Phase.Over, 600f);
         Assert.True(app.Screen.ExpertAnswers > 0);
+    }
+
+    [Fact]
+    public void Expert_seats_play_as_hard_when_the_pool_is_busy_with_other_work()
+    {
+        Match saved = MatchScope.Crafted(Rules.Classic(), [SeatKind.Human, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer], first: 1);
+        foreach (int c in new[] { 1, 2, 3 })
+            saved.seats[c]!.level = BotLevel.Expert;
+        saved.tokens[4] = 20;
+        saved.tokens[8] = 30;
+        saved.tokens[12] = 5;
+        using var app = new MatchScope(profile: p =>
+        {
+            Seasoned(p);
+            p.savedMatch = MatchJson.Write(saved);
+        }, frameTime: 0.05f);
+        app.Boot();
+        using var log = Log.Capture();
+        // A request that never ends sits in front of every Expert decision, as a long review would.
+        AnalysisJob<Chances> busy = GameAnalysis.Shared.Estimate(saved, new AnalysisOptions { Playouts = int.MaxValue });
+        try
+        {
+            Assert.True(app.Host.Tap("HomeScreen/continueButton"));
+            Match m = app.Screen.Match!;
+            app.PlayPerson(() => m.turnsPlayed >= 12 || m.phase == Phase.Over, 600f);
+
+            Assert.True(m.turnsPlayed >= 12 || m.phase == Phase.Over, "The match stood still behind the busy pool.");
+            Assert.Contains(log.Lines, l => l.Text.StartsWith("[Expert] No answer from the analysis pool in time", StringComparison.Ordinal));
+            Assert.False(busy.IsCompleted);
+        }
+        finally
+        {
+            busy.Cancel();
+        }
     }
 
     /// <summary>Written by a build from before the Expert level: levels 0..2 only, a person and two computers.</summary>

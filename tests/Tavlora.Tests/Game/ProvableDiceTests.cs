@@ -1,5 +1,6 @@
 using Tavlora.Core;
 using Tavlora.Platform;
+using Tavlora.Tests.Platform;
 using Tavlora.Tests.Screens;
 using Xunit;
 
@@ -45,11 +46,13 @@ public sealed class ProvableDiceTests
     [Fact]
     public void A_match_rolls_every_seat_from_one_committed_stream_and_reveals_a_record_that_checks()
     {
+        using var folder = new TempDir();
         using var app = new MatchScope(profile: p =>
         {
             Seasoned(p);
             p.dicePhrase = "  four leaf clover  ";
-        }, frameTime: 0.05f);
+        }, frameTime: 0.05f, history: FileStore.Open(folder.Path, Services.HistoryFileName));
+        MatchHistory.Reset();
         app.Boot();
         using var log = Log.Capture();
         Match m = Short(4);
@@ -75,6 +78,29 @@ public sealed class ProvableDiceTests
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains(r.secret, StringComparison.OrdinalIgnoreCase));
         Assert.Equal("", Profile.savedDice);
         Assert.DoesNotContain(r.secret, ProfileJson.Write(Profile), StringComparison.Ordinal);
+        // The history file keeps the revealed record with the match, and it checks when read back.
+        MatchHistory.Reset();
+        Services.History = FileStore.Open(folder.Path, Services.HistoryFileName);
+        HistoryEntry kept = MatchHistory.Entries[0];
+        Assert.True(DiceRecord.TryRead(kept.dice, out DiceRecord? back, out string? error), error);
+        Assert.Equal(r.Write(), back!.Write());
+        Assert.True(DiceCheck.Of(back).Ok);
+    }
+
+    [Fact]
+    public void A_pass_and_play_match_rolls_every_seat_from_its_committed_stream()
+    {
+        using var app = new MatchScope(profile: Seasoned, frameTime: 0.05f);
+        app.Boot();
+        Match m = MatchScope.Crafted(Rules.Quick(), [SeatKind.Human, null, SeatKind.Human]);
+        app.Start(m, local: true);
+        string commitment = app.Screen.Dice!.Commitment;
+        app.PlayPerson(() => app.Screen.Dice.Drawn >= 8, 300f);
+
+        DiceRecord r = app.Screen.Dice.Reveal();
+        Assert.Equal(commitment, r.commitment);
+        Assert.True(DiceCheck.Of(r).Ok, DiceCheck.Of(r).Describe());
+        Assert.Equal([0, 2], r.colours.Select(c => c - '0').Distinct().Order());
     }
 
     [Fact]

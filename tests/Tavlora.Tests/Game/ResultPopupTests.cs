@@ -103,15 +103,29 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(4, m.seats[0]!.place);
         Assert.Contains("sfx/lose", app.Heard());
         Assert.Equal(Loc.Format("you_placed", GameScreen.Ordinal(4)), host.TextOf("ResultPopup/titleLabel"));
-        Assert.Equal(Loc.Get("defeat_sub"), host.TextOf("ResultPopup/subtitleLabel"));
+        Assert.Equal(Loc.Get("fourth_sub"), host.TextOf("ResultPopup/subtitleLabel"));
         Assert.Same(app.Result.loseSprite, app.Result.trophy!.Sprite);
         Assert.False(host.IsVisible("ResultPopup/rays"));
         Assert.False(host.IsVisible("ResultPopup/doubleButton"));
         Assert.True(host.IsVisible("rankRow3/highlight"));
         Assert.False(host.IsVisible("rankRow3/prizeRoot"));
-        Assert.Equal("+" + Loc.Number(0), host.TextOf("ResultPopup/coinsLabel"));
+        // No "+0": without coins the experience stands alone.
+        Assert.False(host.IsVisible("ResultPopup/coinsLabel"));
+        Assert.True(host.IsVisible("ResultPopup/xpLabel"));
         Assert.Equal(0, Profile.won);
         Assert.Equal(1, Profile.played);
+    }
+
+    [Theory]
+    [InlineData(true, 1, "victory_sub")]
+    [InlineData(false, 2, "defeat_sub")]
+    [InlineData(false, 3, "third_sub")]
+    [InlineData(false, 4, "fourth_sub")]
+    public void Each_place_has_its_own_line_under_the_title(bool win, int place, string key)
+    {
+        Assert.Equal(key, ResultPopup.SubtitleKey(win, place));
+        Assert.NotEqual("", Loc.Get(key));
+        Assert.NotEqual(key, Loc.Get(key));
     }
 
     [Fact]

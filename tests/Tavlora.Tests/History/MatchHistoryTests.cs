@@ -73,6 +73,82 @@ public sealed class MatchHistoryTests : IDisposable
         return HistoryEntry.Of(m, log, false, 0, 100 * seed, seed % 3, 1000L * seed);
     }
 
+    /// <summary>
+    /// A Galvane match of computer seats, stopped at a roll prompt when <paramref name="restart"/> and continued from its
+    /// saved record and log as read back after a restart; returns its history entry and the power-ups played.
+    /// </summary>
+    static (HistoryEntry entry, int powers) Continued(int seed, bool restart)
+    {
+        var seats = new Seat?[4];
+        for (int c = 0; c < 4; c++)
+            seats[c] = new Seat { kind = c == 0 ? SeatKind.Human : SeatKind.Computer, name = "Seat " + c, style = (BotStyle)(c % 4) };
+        Match m = Referee.NewMatch(Rules.Galvane(), seats, (uint)seed * 7 + 3, seed % 4);
+        var log = MatchLog.Begin(m);
+        var r = new Referee(m);
+        var d = new Draws(seed);
+        int stopAt = restart ? 20 + seed * 13 % 150 : -1, prompts = 0, powers = 0;
+        while (m.phase != Phase.Over)
+        {
+            if (m.phase == Phase.Roll && prompts++ == stopAt)
+            {
+                // What the save keeps, read again as the next run reads it.
+                string saved = MatchJson.Write(m);
+                var kept = new MatchLog { start = log.start, steps = log.steps };
+                m = MatchJson.Read(saved);
+                Assert.Equal(saved, MatchJson.Write(MatchReplay.At(kept, int.MaxValue)));
+                r = new Referee(m);
+                log = kept;
+            }
+            if (m.phase == Phase.Roll)
+            {
+                Bot.PowerChoice p = Bot.ChoosePower(r, BotLevel.Hard, BotStyle.Balanced, d);
+                if (p.power != Power.None)
+                {
+                    r.UsePower(p.power, p.token);
+                    log.Power(p.power, p.token);
+                    powers++;
+                    continue;
+                }
+                int v = d.Next(6) + 1;
+                r.Roll(v);
+                log.Roll(v);
+            }
+            else
+            {
+                Move move = Bot.ChooseMove(r, BotLevel.Normal, BotStyle.Balanced, d);
+                r.Play(move);
+                log.Move(move.token);
+            }
+        }
+        return (HistoryEntry.Of(m, log, false, 0, seed, 0, 1000L * seed), powers);
+    }
+
+    [Fact]
+    public void Every_kept_match_replays_to_its_places_and_final_record_including_ones_continued_after_a_restart()
+    {
+        var expected = new Dictionary<long, (int[] places, string end)>();
+        int powers = 0;
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            (HistoryEntry entry, int used) = Continued(seed, restart: seed % 2 == 0);
+            powers += used;
+            MatchHistory.Add(entry);
+            expected[entry.id] = ([.. entry.places], entry.end);
+            if (seed % 10 == 0)
+                Open();
+        }
+        Assert.True(powers > 60, "The matches hardly used power-ups: " + powers);
+        Open();
+        Assert.Equal(MatchHistory.Kept, MatchHistory.Entries.Count);
+        foreach (HistoryEntry kept in MatchHistory.Entries)
+        {
+            Match end = new MatchReplay(kept.log).PlayToEnd();
+            Assert.Equal(expected[kept.id].places, end.places);
+            Assert.Equal(expected[kept.id].end, MatchJson.Write(end));
+            Assert.Null(MatchHistory.Verify(kept));
+        }
+    }
+
     [Fact]
     public void The_newest_thirty_matches_are_kept_across_restarts_and_every_one_replays()
     {

@@ -35,7 +35,7 @@ public sealed class ChoiceJourneys
         ThemesPopup themes = app.OpenThemes(0);
         (ThemeCard card, string buy) = app.Card(themes, "ocean");
         Assert.False(card.Owned);
-        Assert.Equal(Loc.Short(ocean.price), host.TextOf(buy));
+        Assert.Equal(Loc.Number(ocean.price), host.TextOf(buy));
         Assert.True(host.Tap(buy));
         host.Seconds(0.5f);
         Assert.Equal(coins, Profile.coins);

@@ -58,6 +58,46 @@ public sealed class HistoryJourneys
     }
 
     [Fact]
+    public void Hints_asked_in_a_match_against_the_computer_are_shown_and_counted_in_the_kept_match_and_the_statistics()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 8);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        int before = Profile.hintsUsed;
+        StartCrafted(app, HistoryGameTests.Short());
+        GameScreen game = app.Screen;
+        int asked = 0;
+        while (asked < 2)
+        {
+            app.PlayPerson(() => game.HintColour >= 0 && game.ShownHint == null && !game.HintThinking || app.Result.IsOpen, 300f);
+            if (app.Result.IsOpen)
+                break;
+            // The button pops in first, as a player sees it.
+            app.Host.Seconds(0.5f);
+            Assert.True(app.Host.Tap(game.HintButton!.Node.Path), "The hint button did not take the tap.");
+            asked++;
+            // The pool works in real time; the frames go on meanwhile.
+            SpinWait.SpinUntil(() =>
+            {
+                app.Host.Frame();
+                return game.ShownHint != null;
+            }, TimeSpan.FromMinutes(1));
+            Assert.NotNull(game.ShownHint);
+            Assert.True(app.Host.IsVisible("GameScreen/hintBest"));
+            Assert.EndsWith("%", app.Host.TextOf("GameScreen/hintBest"), StringComparison.Ordinal);
+        }
+        Assert.Equal(2, asked);
+        app.PlayPerson(() => app.Result.IsOpen, 900f);
+
+        HistoryEntry kept = Assert.Single(MatchHistory.Entries);
+        Assert.Equal(2, kept.hints);
+        Assert.Equal(before + 2, Profile.hintsUsed);
+        app.Host.Frame();
+        Assert.Equal(before + 2, app.Stored().hintsUsed);
+    }
+
+    [Fact]
     public void A_history_file_damaged_between_runs_is_kept_aside_with_one_warning_and_the_game_goes_on()
     {
         using var folder = new TempDir();
@@ -83,5 +123,98 @@ public sealed class HistoryJourneys
         StartCrafted(again, HistoryGameTests.Short());
         again.PlayPerson(() => again.Result.IsOpen, 900f);
         Assert.Single(MatchHistory.Entries);
+    }
+}
+
+/// <summary>A won match reviewed, replayed and found again in the history after a restart.</summary>
+public sealed class ReviewJourneys
+{
+    static PlayerData Profile => JourneyScope.Profile;
+
+    const int Classic = 1;
+
+    static MatchReview Analysed(JourneyScope app)
+    {
+        ReviewScreen review = app.Ui.Screen<ReviewScreen>()!;
+        Assert.Same(review, app.Ui.Current);
+        MatchReview work = review.Review!;
+        // The analysis runs on its own threads: this waits for it, it does not time it.
+        SpinWait.SpinUntil(() => work.Done || work.Failed, TimeSpan.FromMinutes(5));
+        Assert.True(work.Done, "The review did not finish.");
+        app.Host.Seconds(0.5f);
+        return work;
+    }
+
+    [Fact]
+    public void A_won_match_is_reviewed_its_replay_stepped_and_after_a_restart_it_opens_again_from_the_history()
+    {
+        using var folder = new TempDir();
+        int[] places;
+        using (var app = new JourneyScope(folder, seed: 21))
+        {
+            app.Boot();
+            app.ClaimDailyIfOffered();
+            HeadlessHost host = app.Host;
+            app.TapComputerSetup(Classic, 2, 0);
+            Match m = app.Screen.Match!;
+            app.LoadDie(() => app.Screen.Human);
+            using (Tavlora.Platform.LogCapture capture = Tavlora.Platform.Log.Capture())
+            {
+                app.PlayPerson(() => app.Result.IsOpen);
+                Assert.True(app.Screen.LastEntry != null, string.Join("\n", capture.Warnings));
+            }
+            Assert.Equal(1, m.seats[app.Screen.Human]!.place);
+            places = [.. m.places];
+
+            app.Until(() => host.IsVisible("ResultPopup/reviewButton"), 5f, "The review button");
+            app.LeaveResult("reviewButton", () => app.Ui.Current is ReviewScreen && !app.Ui.AnyPopupOpen);
+            Assert.Contains(Loc.Get("place_1"), host.TextOf("ReviewScreen/subtitleLabel"));
+            MatchReview review = Analysed(app);
+            Assert.Equal(app.Screen.Human, review.Person);
+            Assert.False(host.IsVisible("ReviewScreen/progressRoot"));
+            Assert.True(host.IsVisible("ReviewScreen/swingRow0"));
+            Assert.Equal(review.Swings[0].Caption, host.TextOf("ReviewScreen/swingRow0/caption"));
+            Assert.True(host.IsVisible("ReviewScreen/luckRow0"));
+            Assert.Contains(Loc.Get("rating_best"), host.TextOf("ReviewScreen/decisionsLabel"));
+
+            // A swing shows the board just before it, paused; a step plays the next input.
+            Assert.True(host.Tap("ReviewScreen/swingRow0"));
+            GameScreen game = app.Screen;
+            Assert.Same(game, app.Ui.Current);
+            Assert.True(game.Replaying);
+            Assert.False(game.ReplayPlaying);
+            int at = game.ReplayPosition;
+            Assert.Equal(review.Points[Math.Max(0, review.Swings[0].Point - 1)].input, at);
+            Assert.True(host.Tap("GameScreen/replayForward"));
+            app.Until(() => game.ReplayPosition == at + 1, 20f, "One step of the replay");
+            Assert.True(host.Tap("GameScreen/replayBack"));
+            Assert.Equal(at, game.ReplayPosition);
+            Assert.True(host.Tap("GameScreen/replayClose"));
+            Assert.Same(app.Ui.Screen<ReviewScreen>(), app.Ui.Current);
+            host.Press(Key.Back);
+            Assert.IsType<HomeScreen>(app.Ui.Current);
+        }
+
+        using var again = new JourneyScope(folder, seed: 22);
+        again.Boot();
+        again.ClaimDailyIfOffered();
+        Assert.True(again.Host.Tap("HomeScreen/profileButton"));
+        again.Host.Seconds(0.5f);
+        Assert.True(again.Host.Tap("ProfilePopup/historyButton"));
+        again.Host.Seconds(0.5f);
+        Assert.True(again.Host.IsVisible("HistoryPopup/row0"));
+        Assert.False(again.Host.IsVisible("HistoryPopup/row1"));
+        Assert.Equal(Loc.Get("place_1"), again.Host.TextOf("HistoryPopup/row0/place"));
+        long prize = MatchHistory.Entries[0].prize;
+        Assert.True(prize > 0, "The won match paid no prize.");
+        Assert.Equal("+" + Loc.Number(prize), again.Host.TextOf("HistoryPopup/row0/prize/amount"));
+        Assert.True(again.Host.Tap("HistoryPopup/row0"));
+        Assert.False(again.Ui.AnyPopupOpen);
+        MatchReview reopened = Analysed(again);
+        Assert.Equal(places, reopened.Entry.places);
+        Assert.True(again.Host.Tap("ReviewScreen/replayButton"));
+        Assert.True(again.Screen.Replaying);
+        Assert.True(again.Screen.ReplayPlaying);
+        Assert.Equal(0, again.Screen.ReplayPosition);
     }
 }

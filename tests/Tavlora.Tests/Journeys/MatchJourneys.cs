@@ -310,7 +310,10 @@ public sealed class MatchJourneys
         Assert.Equal(m.seats[me]!.place, reward.place);
         string title = reward.place == 1 ? Loc.Get("victory") : Loc.Format("you_placed", GameScreen.Ordinal(reward.place));
         Assert.Equal(title, host.TextOf("ResultPopup/titleLabel"));
-        Assert.Equal("+" + Loc.Number(reward.coins), host.TextOf("ResultPopup/coinsLabel"));
+        if (reward.coins > 0)
+            Assert.Equal("+" + Loc.Number(reward.coins), host.TextOf("ResultPopup/coinsLabel"));
+        else
+            Assert.False(host.IsVisible("ResultPopup/coinsLabel"));
 
         app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
         long expected = coins - fee + reward.coins + reward.levelCoins;

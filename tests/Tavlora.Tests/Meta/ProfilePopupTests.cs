@@ -45,6 +45,8 @@ public class ProfilePopupTests
         Assert.Equal(1, notified);
         Assert.False(SaveManager.IsDirty);
         Assert.False(popup.nameField!.IsFocused);
+        // The field says it can be edited with a pencil, not a person.
+        Assert.Equal("icon/pencil", s.Host.Get("ProfilePopup/nameField/pen").ImageOf().Sprite!.Name);
     }
 
     [Fact]
@@ -94,22 +96,22 @@ public class ProfilePopupTests
     }
 
     [Fact]
-    public void Level_experience_and_the_six_statistics_are_shown_in_order()
+    public void Level_experience_and_the_seven_statistics_are_shown_in_order()
     {
         using var s = new MetaScope(data: d =>
         {
             (d.level, d.xp) = (3, 30);
-            (d.played, d.won, d.captures, d.powersUsed, d.bestStreak) = (1234, 617, 88, 9, 5);
+            (d.played, d.won, d.captures, d.powersUsed, d.bestStreak, d.hintsUsed) = (1234, 617, 88, 9, 5, 3);
         });
         ProfilePopup popup = Open(s);
         int need = GameConfig.I.XpForLevel(3);
         Assert.Equal(Loc.Format("level_n", 3), popup.levelLabel!.Value);
         Assert.Equal("30 / " + need + " XP", popup.xpLabel!.Value);
         Assert.Equal(30f / need, popup.xpFill!.FillAmount, 4);
-        Assert.Equal(["1,234", "617", "50%", "88", "9", "5"], popup.statValues.Select(t => t!.Value));
+        Assert.Equal(["1,234", "617", "50%", "88", "9", "5", "3"], popup.statValues.Select(t => t!.Value));
         Assert.Equal(
             ProfilePopup.StatKeys.Select(Loc.Get),
-            Enumerable.Range(0, 6).Select(i => s.Host.TextOf("ProfilePopup/stat" + i + "/label")));
+            Enumerable.Range(0, 7).Select(i => s.Host.TextOf("ProfilePopup/stat" + i + "/label")));
     }
 
     [Theory]

@@ -128,6 +128,18 @@ public class ThemesPopupTests
     }
 
     [Fact]
+    public void Prices_in_the_grid_are_all_whole_amounts_even_where_some_would_shorten()
+    {
+        GameConfig config = ProfileScope.SmallConfig();
+        config.boards = [new BoardTheme { id = "wood" }, new BoardTheme { id = "marble", price = 2_000 }, new BoardTheme { id = "neon", price = 12_000 },
+            new BoardTheme { id = "stone", price = 25_000 }];
+        using MetaScope s = Scope(0, config: config);
+        ThemesPopup popup = Open(s);
+        Assert.Equal([Loc.Number(2_000), Loc.Number(12_000), Loc.Number(25_000)],
+            popup.cards.Where(c => c.Node.ActiveSelf && !c.Owned).Select(c => c.actionLabel!.Value));
+    }
+
+    [Fact]
     public void Each_tab_binds_its_catalogue_and_shows_its_selection_as_the_disabled_selected_button()
     {
         using MetaScope s = Scope(0, d =>
@@ -145,7 +157,7 @@ public class ThemesPopupTests
         Assert.Equal(
         [
             ("wood", Loc.Get("select"), true, false),
-            ("marble", Loc.Short(500), true, true),
+            ("marble", Loc.Number(500), true, true),
             ("neon", Loc.Get("selected"), false, false),
         ], Shown());
         Assert.True(popup.cards[0].preview!.Node.ActiveSelf);
@@ -156,7 +168,7 @@ public class ThemesPopupTests
         [
             ("classic", Loc.Get("select"), true, false),
             ("glass", Loc.Get("selected"), false, false),
-            ("gold", Loc.Short(800), true, true),
+            ("gold", Loc.Number(800), true, true),
         ], Shown());
         Assert.False(popup.cards[0].preview!.Node.ActiveSelf);
         Assert.True(popup.cards[0].pawnRow!.ActiveSelf);

@@ -86,6 +86,8 @@ public class HomeMenuTests
     [InlineData(1080, 1920)]
     [InlineData(1080, 2400)]
     [InlineData(1600, 1000)]
+    [InlineData(2000, 900)]
+    [InlineData(1280, 720)]
     public void The_menu_stays_on_screen_above_the_banner_and_nothing_overlaps(int w, int h)
     {
         using AppScope app = App(p => p.savedMatch = "{}", w, h).Boot();
@@ -120,6 +122,12 @@ public class HomeMenuTests
         Assert.True(board.maxY <= logo.minY, "the board reaches up into the logo");
         Assert.True(logo.maxY <= profile.minY + 40f * app.Host.Canvas.ScaleFactor, "the logo runs into the top bar");
         Assert.True(profile.maxY <= h && profile.minX >= 0f, "the top bar leaves the screen");
+        // On a wide window the menu keeps its width in the middle: the profile and the coins stay near it.
+        float scale = app.Host.Canvas.ScaleFactor;
+        float side = MathF.Max(0f, (w - HomeScreen.MaxContentWidth * scale) / 2f);
+        var coins = Bounds(home.addCoinsButton!.Node);
+        Assert.True(profile.minX >= side - 0.5f && coins.maxX <= w - side + 0.5f, $"the top bar spreads past the menu's width ({profile.minX}, {coins.maxX}) at {w}x{h}");
+        Assert.True(coins.minX > profile.maxX, "the coins run into the profile");
     }
 
     [Fact]

@@ -236,6 +236,37 @@ public sealed class PlaySetupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_seat_row_shows_the_colour_and_shape_its_seat_plays_in_the_match(int players)
+    {
+        ColourSymbols.Set(true);
+        // Opened with four seats and switched to the count, so a row repainted on the way is checked too.
+        Profile.localPlayers = 4;
+        Open(true);
+        Assert.True(host.Tap("PlaySetupPopup/playersTabsTab" + (players - 2)));
+        for (int i = 0; i < players; i++)
+        {
+            Assert.True(host.Tap("seatRow" + i + "/nameField"));
+            host.Type("P" + i);
+        }
+        Assert.True(host.Tap("PlaySetupPopup/playButton"));
+
+        Match m = Catcher.Begun!;
+        Assert.Equal(players, m.order.Length);
+        for (int i = 0; i < players; i++)
+        {
+            SeatRow row = Setup.seatRows[i]!;
+            int colour = Array.FindIndex(m.seats, s => s?.name == "P" + i);
+            Assert.True(colour >= 0, "seat " + i + " is not in the match");
+            Assert.Equal(GameConfig.I.Colour(colour), row.gem!.Color);
+            Assert.Equal(ColourSymbols.For(colour)!.Name, row.symbol!.Sprite!.Name);
+        }
+        ColourSymbols.Set(false);
+    }
+
+    [Theory]
     [InlineData(GameMode.Galvane, "modeTabsTab0", true)]
     [InlineData(GameMode.Classic, "modeTabsTab1", false)]
     [InlineData(GameMode.Quick, "modeTabsTab2", false)]

@@ -37,6 +37,8 @@ public sealed class SetupLayoutTests
     [InlineData(1080, 1920)]
     [InlineData(1080, 2400)]
     [InlineData(1600, 1000)]
+    [InlineData(2000, 900)]
+    [InlineData(1280, 720)]
     public void Both_forms_and_the_rules_fit_the_screen_above_the_banner(int w, int h)
     {
         using AppScope app = new AppScope(width: w, height: h,
@@ -81,5 +83,38 @@ public sealed class SetupLayoutTests
         host.Seconds(0.5f);
         Assert.True(Bounds(rules.panel!).minY >= banner - 0.5f, "the rules reach into the banner");
         Inside(rules.panel!, screen, "the rules panel");
+    }
+    // The panel ends under what it shows: fewer seats or no computer seat leave no empty third above the play button.
+    [Theory]
+    [InlineData(4, new[] { 0, 1, 0, 0 }, true)]
+    [InlineData(4, new[] { 0, 0, 0, 0 }, false)]
+    [InlineData(2, new[] { 0, 1, 0, 0 }, true)]
+    [InlineData(3, new[] { 0, 0, 0, 1 }, false)]
+    public void Pass_and_play_fits_its_seats_and_the_level_row_follows_the_last_seat(int players, int[] kinds, bool levelShown)
+    {
+        using AppScope app = new AppScope(width: 1080, height: 1920,
+            profile: p => (p.dailyDay, p.localPlayers, p.localKinds, p.level) = (new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay, players, kinds, 20)).Boot();
+        HeadlessHost host = app.Host;
+        PlaySetupPopup setup = app.Ui.Get<PlaySetupPopup>()!;
+        setup.Show(false);
+        host.Seconds(0.5f);
+        float computerHeight = Bounds(setup.panel!).maxY - Bounds(setup.panel!).minY;
+        setup.Close();
+        host.Seconds(0.3f);
+
+        setup.Show(true);
+        host.Seconds(0.5f);
+        Assert.Equal(levelShown, host.IsVisible("localLevelRoot"));
+        var panel = Bounds(setup.panel!);
+        var play = Bounds(setup.playButton!.Node);
+        Node last = setup.seatRows[players - 1]!.Node;
+        var lastContent = levelShown ? Bounds(setup.localLevelTabs!.Node) : Bounds(last);
+        if (levelShown)
+            Assert.True(lastContent.maxY <= Bounds(last).minY, "the level row overlaps the last seat");
+        // The content's last row sits just above the play button (the room there is under the tables), whatever is shown.
+        float scale = setup.fitBox!.LocalScale.X;
+        Assert.InRange((lastContent.minY - play.maxY) / scale, 100f, 116f);
+        Assert.True(panel.maxY - panel.minY < computerHeight - 1f || (players == 4 && levelShown),
+            "the pass-and-play panel is as tall as the computer form's with less to show");
     }
 }

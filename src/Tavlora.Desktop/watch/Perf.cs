@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tavlora.Core;
+using Tavlora.Desktop.Host;
 using Tavlora.Platform;
 
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 // A perf run measures with Stopwatch, prints its table and drives the engine with seeded generators.
 #pragma warning disable RS0030
@@ -34,25 +35,47 @@ static class Perf
             var cold = Child("home", dir, size);
             var warm = Child("home", dir, size);
             var match = Child("match", dir, size);
-            if (cold == null || warm == null || match == null) return 1;
+            var expert = Child("expert", dir, size);
+            if (cold == null || warm == null || match == null || expert == null) return 1;
+
+            var targets = new List<(string name, bool met)>();
+            string Target(string name, string value, double limit, string unit)
+            {
+                var met = double.Parse(value, CultureInfo.InvariantCulture) < limit;
+                targets.Add((name, met));
+                return $"target < {limit.ToString(CultureInfo.InvariantCulture)}{unit}: {(met ? "met" : "MISSED")}";
+            }
+            string ZeroTarget(string name, string value)
+            {
+                var met = long.Parse(value, CultureInfo.InvariantCulture) == 0;
+                targets.Add((name, met));
+                return $"target 0: {(met ? "met" : "MISSED")}";
+            }
 
             Console.WriteLine();
-            Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms      (target < 500 ms with warm caches)");
-            Console.WriteLine($"start to first frame, caches warm   {warm["first_ms"],8} ms");
+            Console.WriteLine($"start to first frame, caches cold   {cold["first_ms"],8} ms");
+            Console.WriteLine($"start to first frame, caches warm   {warm["first_ms"],8} ms      ({Target("first frame", warm["first_ms"], 500, " ms")})");
             Console.WriteLine($"start-up steps, cold (ms after start): {cold["steps"].Replace(',', ' ')}");
             Console.WriteLine($"start-up steps, warm (ms after start): {warm["steps"].Replace(',', ' ')}");
             Console.WriteLine($"start to interactive home, cold     {cold["home_ms"],8} ms      (the loading bar shows at least 1.4 s)");
             Console.WriteLine($"start to interactive home, warm     {warm["home_ms"],8} ms");
-            Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (target < 2 / 4 ms)");
+            Console.WriteLine($"home frame, own CPU median / p99    {warm["median_ms"],8} / {warm["p99_ms"]} ms   (median {Target("home frame median", warm["median_ms"], 2, " ms")}; p99 {Target("home frame p99", warm["p99_ms"], 4, " ms")})");
             Console.WriteLine($"Galvane match frame, median / p99   {match["median_ms"],8} / {match["p99_ms"]} ms   ({match["moves"]} moves in those {MeasuredFrames} frames)");
+            Console.WriteLine($"the same, four Expert seats         {expert["median_ms"],8} / {expert["p99_ms"]} ms   (median {Target("Expert match frame median", expert["median_ms"], 2, " ms")}; {expert["moves"]} moves, the playouts on the analysis pool's threads)");
             Console.WriteLine($"main thread's CPU alone, home       {warm["thread_median_ms"],8} / {warm["thread_p99_ms"]} ms   (the same frames without the time other processes held the CPU)");
             Console.WriteLine($"main thread's CPU alone, match      {match["thread_median_ms"],8} / {match["thread_p99_ms"]} ms");
-            Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   (target 0; {warm["alloc_total"]} over {MeasuredFrames} frames)");
+            Console.WriteLine($"main thread's CPU alone, Expert     {expert["thread_median_ms"],8} / {expert["thread_p99_ms"]} ms");
+            Console.WriteLine($"allocated per steady frame, home    {warm["alloc_per_frame"],8} bytes   ({ZeroTarget("home allocations", warm["alloc_per_frame"])}; {warm["alloc_total"]} over {MeasuredFrames} frames)");
             Console.WriteLine($"allocated per frame, match          {match["alloc_per_frame"],8} bytes   ({match["alloc_total"]} over {MeasuredFrames} frames)");
-            var rss = new[] { cold, warm, match }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
-            Console.WriteLine($"peak resident memory                {rss,8} MB      (target < 200 MB)");
+            var rss = new[] { cold, warm, match, expert }.Max(r => long.Parse(r["peak_rss_mb"], CultureInfo.InvariantCulture));
+            Console.WriteLine($"peak resident memory                {rss,8} MB      ({Target("peak memory", rss.ToString(CultureInfo.InvariantCulture), 200, " MB")})");
             foreach (var mode in new[] { GameMode.Classic, GameMode.Galvane })
                 Console.WriteLine($"engine, 4 computers, {mode,-8}       {EngineMatchesPerSecond(mode),8:F0} matches/s (one thread)");
+            var missed = targets.Where(t => !t.met).Select(t => t.name).ToList();
+            Console.WriteLine();
+            Console.WriteLine(missed.Count == 0
+                ? $"all {targets.Count} targets met"
+                : $"{targets.Count - missed.Count} of {targets.Count} targets met; missed: {string.Join(", ", missed)}");
             return 0;
         }
         finally
@@ -89,7 +112,7 @@ static class Perf
     }
 
     /// <summary>One measured run inside the window: sets up the scene, then counts frames.</summary>
-    public static void Attach(RaylibHost host, string stage)
+    public static IFrameWatcher Watch(StartupWatch startup, string stage)
     {
         var ms = new double[MeasuredFrames];
         var threadMs = new double[MeasuredFrames];
@@ -103,7 +126,7 @@ static class Perf
         var moves = 0;
         var phase = 0;
         GameScreen? game = null;
-        host.Measure = (s, cpu, threadCpu, allocated) =>
+        return new Measured((cpu, threadCpu, allocated) =>
         {
             var ui = UIManager.Instance;
             switch (phase)
@@ -111,10 +134,10 @@ static class Perf
                 case 0:
                     // The home screen's first popup (the daily reward) comes just after it is ready; it is closed
                     // so that the plain home, or the match, is what gets measured.
-                    if (double.IsNaN(host.HomeReadyMs) || ui == null) return true;
+                    if (double.IsNaN(startup.HomeReadyMs) || ui == null) return true;
                     if (!ui.AnyPopupOpen && ++wait < 180) return true;
                     ui.CloseAllPopups();
-                    if (stage == "match") game = StartMatch(ui);
+                    if (stage != "home") game = StartMatch(ui, stage == "expert" ? BotLevel.Expert : BotLevel.Hard);
                     phase = 1;
                     wait = 0;
                     return true;
@@ -136,15 +159,28 @@ static class Perf
             Array.Sort(ms);
             Array.Sort(threadMs);
             var inv = CultureInfo.InvariantCulture;
-            var steps = string.Join(',', host.StartSteps.Select(x => x.step.Replace(' ', '_') + ':' + x.ms.ToString("F0", inv)));
+            var steps = string.Join(',', startup.Steps.Select(x => x.step.Replace(' ', '_') + ':' + x.ms.ToString("F0", inv)));
             Console.WriteLine(string.Create(inv,
-                $"PERF first_ms={host.FirstFrameMs:F0} home_ms={host.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
+                $"PERF first_ms={startup.FirstFrameMs:F0} home_ms={startup.HomeReadyMs:F0} median_ms={ms[ms.Length / 2]:F3} p99_ms={ms[(int)(ms.Length * 0.99)]:F3} " +
                 $"thread_median_ms={Math.Max(-1, threadMs[ms.Length / 2]):F3} thread_p99_ms={Math.Max(-1, threadMs[(int)(ms.Length * 0.99)]):F3} " +
                 $"alloc_total={bytes} alloc_per_frame={bytes / ms.Length} peak_rss_mb={Process.GetCurrentProcess().PeakWorkingSet64 >> 20} " +
                 $"rss_mb={Process.GetCurrentProcess().WorkingSet64 >> 20} {StatusFields()} managed_mb={GC.GetTotalMemory(false) >> 20} {GcFields()} moves={moves} steps={steps}"));
             Console.WriteLine("SLOW " + Slowest(events));
             return false;
-        };
+        });
+    }
+
+    /// <summary>Hands each frame's cost to <paramref name="frame"/>, which says whether the run goes on.</summary>
+    sealed class Measured(Func<TimeSpan, TimeSpan, long, bool> frame) : IFrameWatcher
+    {
+        FrameMeter meter = new(threadTime: true);
+        FrameCost cost;
+
+        public void FrameStarting(Stage stage) => meter.Start();
+
+        public void FrameDrawn(Stage stage) => cost = meter.Stop();
+
+        public bool FrameEnded(Stage stage, System.Numerics.Vector2 viewportOffset) => frame(cost.Wall, cost.ThreadCpu, cost.Bytes);
     }
 
     /// <summary>Resident memory split into the process's own (anonymous) pages and mapped files (libraries, the GL driver).</summary>
@@ -181,7 +217,7 @@ static class Perf
             $"gc_committed_mb={info.TotalCommittedBytes >> 20} gc_loh_mb={(gens.Length > 3 ? gens[3].SizeAfterBytes >> 20 : 0)} gc_count={GC.CollectionCount(0)}");
     }
 
-    static GameScreen? StartMatch(UIManager ui)
+    static GameScreen? StartMatch(UIManager ui, BotLevel level)
     {
         var game = ui.Screen<GameScreen>();
         if (game == null)
@@ -190,7 +226,7 @@ static class Perf
             return null;
         }
         var kinds = new[] { SeatKind.Computer, SeatKind.Computer, SeatKind.Computer, SeatKind.Computer };
-        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, BotLevel.Hard);
+        var match = MatchSetup.PassAndPlay(4, null, kinds, GameMode.Galvane, level);
         // Busy from the first frame: three tokens of each colour out on the ring (on squares of their own),
         // a power-up in every bag, and the fast animations, so moves, captures, chests and power-ups follow
         // each other as in the thick of a match.

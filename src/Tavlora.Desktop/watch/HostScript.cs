@@ -2,20 +2,28 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tavlora.Desktop.Host;
 using Tavlora.Platform;
 
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 /// <summary>
 /// A list of steps played into the running window for checks and pictures: waits, keys and clicks sent
 /// through raylib's automation events (so they travel the same road as a real mouse and keyboard),
 /// screenshots, window resizes and a dump of what is on screen. Steps are separated by ';' or new lines.
 /// </summary>
-sealed class HostScript
+sealed class HostScript : IFrameWatcher
 {
     internal enum Op { Wait, Until, Key, Click, Shot, State, Resize, Open, Scene, Quit }
 
-    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2);
+    internal readonly record struct Step(Op Op, string Arg, int Number, int Number2)
+    {
+        /// <summary>The step as written, for the message when it fails.</summary>
+        public string Text { get; init; } = "";
+    }
+
+    /// <summary>The exit code of a run whose script step failed.</summary>
+    public const int FailedExitCode = 6;
 
     readonly List<Step> steps;
     int next;
@@ -27,6 +35,25 @@ sealed class HostScript
 
     HostScript(List<Step> steps) => this.steps = steps;
 
+    /// <summary>Why the script stopped early: the failed step and what went wrong; null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    int started = -1;
+
+    /// <summary>Ends the script on the step started last (a screenshot the host could not write, say).</summary>
+    public void Fail(string reason)
+    {
+        var step = started >= 0 ? steps[started] : default;
+        Failure ??= "step " + (started + 1) + " \"" + step.Text + "\" failed: " + reason;
+        next = steps.Count;
+        waitFrames = 0;
+        PendingShot = null;
+        PendingResize = null;
+    }
+
+    /// <summary>The run ends when the last step is done (--script); --open and --scene alone leave the game running.</summary>
+    public bool EndsRun { get; init; }
+
     public bool Done => next >= steps.Count && waitFrames <= 0 && releaseKey == KeyboardKey.Null && clickPhase == 0 && PendingShot == null && PendingResize == null;
 
     /// <summary>Screenshot steps ask the loop to write a picture of the frame being drawn.</summary>
@@ -36,7 +63,7 @@ sealed class HostScript
     public (int w, int h)? PendingResize { get; set; }
 
     /// <summary>Reads the steps; an unknown or malformed step is an error naming it.</summary>
-    public static HostScript Parse(string text, List<string> errors)
+    public static HostScript Parse(string text, List<string> errors, bool endsRun = false)
     {
         var list = new List<Step>();
         foreach (var raw in text.Split([';', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -45,16 +72,16 @@ sealed class HostScript
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var word = parts[0].ToLowerInvariant();
             var arg = parts.Length > 1 ? parts[1] : "";
+            var before = list.Count;
             switch (word)
             {
                 case "wait" when int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0:
                     list.Add(new Step(Op.Wait, "", n, 0));
                     break;
-                case "until" when arg.Length > 0:
+                case "until" when arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 1 or 2 } u
+                                  && (u.Length == 1 || int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)):
                     // "until Name [frames]": waits for a screen or popup of that class to be shown.
-                    var u = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    var max = u.Length > 1 && int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 600;
-                    list.Add(new Step(Op.Until, u[0], max, 0));
+                    list.Add(new Step(Op.Until, u[0], u.Length > 1 ? int.Parse(u[1], NumberStyles.None, CultureInfo.InvariantCulture) : 600, 0));
                     break;
                 case "key" when KeyOf(arg) != KeyboardKey.Null:
                     list.Add(new Step(Op.Key, arg, (int)KeyOf(arg), 0));
@@ -84,8 +111,9 @@ sealed class HostScript
                     errors.Add("the script step \"" + raw + "\" is not understood");
                     break;
             }
+            if (list.Count > before) list[^1] = list[^1] with { Text = raw };
         }
-        return new HostScript(list);
+        return new HostScript(list) { EndsRun = endsRun };
     }
 
     internal IReadOnlyList<Step> Steps => steps;
@@ -97,6 +125,9 @@ sealed class HostScript
         "space" => KeyboardKey.Space,
         "tab" => KeyboardKey.Tab,
         "p" => KeyboardKey.P,
+        "h" => KeyboardKey.H,
+        "left" => KeyboardKey.Left,
+        "right" => KeyboardKey.Right,
         "f11" => KeyboardKey.F11,
         "1" => KeyboardKey.One,
         "2" => KeyboardKey.Two,
@@ -137,6 +168,7 @@ sealed class HostScript
         while (next < steps.Count)
         {
             var s = steps[next];
+            started = next;
             switch (s.Op)
             {
                 case Op.Wait:
@@ -153,10 +185,8 @@ sealed class HostScript
                     }
                     if (++untilLeft > s.Number)
                     {
-                        Log.Error("[Tavlora] Script: \"" + s.Arg + "\" was not shown within " + s.Number + " frames");
-                        next++;
-                        untilLeft = 0;
-                        break;
+                        Fail("\"" + s.Arg + "\" was not shown within " + s.Number + " frames");
+                        return false;
                     }
                     return true;
                 case Op.Key:
@@ -168,8 +198,8 @@ sealed class HostScript
                     next++;
                     if (Find(stage.Canvas, s.Arg) is not { } node)
                     {
-                        Log.Error("[Tavlora] Script: no node \"" + s.Arg + "\" to click");
-                        break;
+                        Fail("no node \"" + s.Arg + "\" to click");
+                        return false;
                     }
                     clickAt = stage.Canvas.WorldToScreen(node.WorldCenter) + viewportOffset;
                     Play(7, (int)MathF.Round(clickAt.X), (int)MathF.Round(clickAt.Y));
@@ -181,16 +211,24 @@ sealed class HostScript
                     return true;
                 case Op.State:
                     next++;
-                    WriteState(s.Arg, stage);
+                    if (!WriteState(s.Arg, stage)) return false;
                     break;
                 case Op.Open:
                     next++;
-                    Open(s.Arg);
+                    if (!Open(s.Arg))
+                    {
+                        Fail("no screen or popup \"" + s.Arg + "\" to open");
+                        return false;
+                    }
                     return true;
                 case Op.Scene:
                     next++;
-                    // A made-up match position for pictures (closes any popup itself); an unknown name is logged.
-                    MatchScenes.StartScene(s.Arg);
+                    // A made-up match position for pictures (closes any popup itself).
+                    if (!MatchScenes.StartScene(s.Arg))
+                    {
+                        Fail("no scene \"" + s.Arg + "\"; known: " + string.Join(", ", MatchScenes.SceneNames));
+                        return false;
+                    }
                     return true;
                 case Op.Resize:
                     next++;
@@ -202,6 +240,29 @@ sealed class HostScript
             }
         }
         return true;
+    }
+
+    public int ExitCode => Failure == null ? 0 : FailedExitCode;
+
+    public void FrameStarting(Stage stage)
+    {
+        if (PendingResize is not { } resize) return;
+        PendingResize = null;
+        Raylib.SetWindowSize(resize.w, resize.h);
+    }
+
+    public void FrameDrawn(Stage stage)
+    {
+        if (PendingShot is not { } shot) return;
+        PendingShot = null;
+        if (!Screenshot.Write(shot)) Fail("the picture could not be written to " + shot);
+    }
+
+    public bool FrameEnded(Stage stage, Vector2 viewportOffset)
+    {
+        if (Failure == null && AfterFrame(stage, viewportOffset) && !(Done && EndsRun)) return true;
+        if (Failure != null) Log.Error("[Tavlora] Script: " + Failure);
+        return false;
     }
 
     static unsafe void Play(uint type, int p0, int p1 = 0)
@@ -218,18 +279,22 @@ sealed class HostScript
         if (ui == null) return false;
         // "die": the game screen's die waits for the person's tap.
         if (className == "die") return ui.Current is GameScreen { DieWaitsForTap: true } && !ui.AnyPopupOpen;
+        // "reviewed": the review on show has finished its analysis; "hinted": a hint is on show.
+        if (className == "reviewed") return ui.Current is ReviewScreen { Review.Done: true };
+        if (className == "hinted") return ui.Current is GameScreen { ShownHint: not null };
         if (ui.Current?.GetType().Name == className) return ui.BlockCount == 0;
         foreach (var p in ui.OpenStack)
             if (p.GetType().Name == className) return true;
         return false;
     }
 
-    static void Open(string className)
+    static bool Open(string className)
     {
         var ui = UIManager.Instance;
         if (ui?.Get(className) is { } popup) popup.Open();
         else if (ui?.Screen(className) is { } screen) ui.Show(screen, true);
-        else Log.Error("[Tavlora] Script: no screen or popup \"" + className + "\" to open");
+        else return false;
+        return true;
     }
 
     /// <summary>The topmost active, visible node whose path ends with <paramref name="path"/> ("Home/Play" style).</summary>
@@ -288,17 +353,19 @@ sealed class HostScript
             yield return t;
     }
 
-    static void WriteState(string path, Stage stage)
+    bool WriteState(string path, Stage stage)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, State(stage));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[Tavlora] Script: the state could not be written to " + path, e);
+            Fail("the state could not be written to " + path + ": " + e.Message);
+            return false;
         }
     }
 }

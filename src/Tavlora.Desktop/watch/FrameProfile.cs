@@ -1,4 +1,4 @@
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 // Profiling prints its figures to standard output.
 #pragma warning disable RS0030
@@ -7,8 +7,10 @@ namespace Tavlora.Desktop.Host;
 /// Our own CPU cost per frame (input, update and draw submission: everything before the swap) and the
 /// managed memory the main thread allocates, measured after the game has settled.
 /// </summary>
-sealed class FrameProfile(int frames, int settleFrames = 240)
+sealed class FrameProfile(int frames, Func<int> quadCount, int settleFrames = 240) : IFrameWatcher
 {
+    FrameMeter meter = new(threadTime: false);
+
     readonly double[] ms = new double[frames];
     long allocated;
     int seen;
@@ -16,6 +18,21 @@ sealed class FrameProfile(int frames, int settleFrames = 240)
     int quads;
 
     public bool Done => count >= ms.Length;
+
+    public void FrameStarting(Tavlora.Platform.Stage stage) => meter.Start();
+
+    public void FrameDrawn(Tavlora.Platform.Stage stage)
+    {
+        var cost = meter.Stop();
+        Add(cost.Wall, cost.Bytes, quadCount());
+    }
+
+    public bool FrameEnded(Tavlora.Platform.Stage stage, System.Numerics.Vector2 viewportOffset)
+    {
+        if (!Done) return true;
+        Print();
+        return false;
+    }
 
     public void Add(TimeSpan cpu, long bytes, int quadCount)
     {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tavlora.Desktop.Host;
+namespace Tavlora.Desktop.Watch;
 
 /// <summary>
 /// The CPU time the calling thread has used. A frame's wall time also counts the moments the system gave the

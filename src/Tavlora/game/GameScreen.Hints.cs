@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using Tavlora.Analysis;
+using Tavlora.Core;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+// Hints. In a person's turn with a real choice (a usable power-up before the roll, two distinct moves after it) the
+// seat's panel offers a hint button; the analysis pool plays the choices out on its threads while the frame only
+// polls, then the best choice glows with its chance of finishing first and the next best shows its own beside it.
+public sealed partial class GameScreen
+{
+    /// <summary>Die sequences played after every choice of a hint, unless <see cref="HintBudget"/> runs out first.</summary>
+    public const int HintPlayouts = 800;
+
+    /// <summary>A hint answers within this time however busy the machine is.</summary>
+    public static readonly TimeSpan HintBudget = TimeSpan.FromSeconds(1);
+
+    public Node? hintLayer;
+    public Node? hintBest;
+    public Text? hintBestLabel;
+    public Node? hintNext;
+    public Text? hintNextLabel;
+
+    int hintColour = -1;
+    AnalysisJob<Advice>? hintJob;
+    Node? hintBestTarget;
+    Node? hintNextTarget;
+    Tween? hintPulse;
+
+    /// <summary>The seat that may ask for a hint now, or -1.</summary>
+    public int HintColour => hintColour;
+
+    /// <summary>The advice on show, or null.</summary>
+    public Advice? ShownHint { get; private set; }
+
+    /// <summary>Whether a hint is being worked out.</summary>
+    public bool HintThinking => hintJob != null;
+
+    /// <summary>Hints asked for in the match on view.</summary>
+    public int HintsAsked => hintsAsked;
+
+    /// <summary>The hint button of the seat that may ask now (for the H key), or null.</summary>
+    public Button? HintButton => hintColour >= 0 ? panelOf[hintColour]?.hintButton : null;
+
+    void WireHints()
+    {
+        foreach (PlayerPanelView? panel in corners)
+        {
+            if (panel?.hintButton is Button b)
+                b.Click += AskHint;
+        }
+    }
+
+    /// <summary>Offers the hint button to person seat <paramref name="c"/> when hints are on and the turn has a real choice.</summary>
+    void OfferHint(int c)
+    {
+        EndHint();
+        if (match == null || referee == null || replay != null || !(SaveManager.Data?.hints ?? true))
+            return;
+        if (match.seats[c] is not { kind: SeatKind.Human } || (!local && c != human))
+            return;
+        if (Choices.For(referee).Count < 2)
+            return;
+        hintColour = c;
+        panelOf[c]?.ShowHint(true, false);
+    }
+
+    /// <summary>Asks the analysis for the choice of the seat on turn; counted in the match and the statistics.</summary>
+    public void AskHint() => AskHint(HintBudget);
+
+    /// <summary>As <see cref="AskHint()"/> without the time budget: the same figures at every run, for the pictures of the scenes.</summary>
+    public void AskHintForScene() => AskHint(null);
+
+    void AskHint(TimeSpan? budget)
+    {
+        if (hintColour < 0 || hintJob != null || ShownHint != null || match == null)
+            return;
+        var options = new AnalysisOptions
+        {
+            Playouts = HintPlayouts,
+            Budget = budget,
+            Horizon = MatchReview.Horizon,
+            Seed = ((ulong)match.seed << 16) ^ (ulong)(log?.steps.Length ?? 0),
+        };
+        try
+        {
+            hintJob = GameAnalysis.Shared.Advise(match, options);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warn("[Hint] The match cannot be analysed: " + e.Message);
+            return;
+        }
+        hintsAsked++;
+        if (SaveManager.Data is PlayerData d)
+        {
+            d.hintsUsed++;
+            SaveManager.MarkDirty();
+        }
+        panelOf[hintColour]?.ShowHint(true, true);
+    }
+
+    /// <summary>Called by the waiting turn loop every frame: shows the answer once it is in.</summary>
+    void TickHint()
+    {
+        if (hintJob is not { IsCompleted: true } job)
+        {
+            PlaceHintMarks();
+            return;
+        }
+        hintJob = null;
+        if (job.Result is not { Choices.Count: > 1 } advice || hintColour < 0)
+        {
+            if (job.Task.IsFaulted)
+                Log.Warn("[Hint] The analysis failed: " + job.Task.Exception?.GetBaseException().Message);
+            panelOf[hintColour]?.ShowHint(hintColour >= 0, false);
+            return;
+        }
+        ShownHint = advice;
+        panelOf[hintColour]?.ShowHint(false, false);
+        hintBestTarget = TargetOf(advice.Choices[0].Choice);
+        hintNextTarget = TargetOf(advice.Choices[1].Choice);
+        if (ReferenceEquals(hintNextTarget, hintBestTarget))
+            hintNextTarget = null;
+        if (hintBestLabel != null)
+            hintBestLabel.Value = Percent(advice.Choices[0].Win.Value);
+        if (hintNextLabel != null)
+            hintNextLabel.Value = Percent(advice.Choices[1].Win.Value);
+        hintBest?.SetActive(hintBestTarget != null);
+        hintNext?.SetActive(hintNextTarget != null);
+        Pulse();
+        if (hintBest != null && hintBestTarget != null)
+        {
+            hintBest.LocalScale = Vector3.Zero;
+            hintBest.TweenScale(1f, 0.35f, Ease.OutBack);
+        }
+        PlaceHintMarks();
+    }
+
+    // Apart from the per-frame path: the closure of the tween would be made on every call of the method holding it.
+    void Pulse()
+    {
+        hintPulse?.Kill();
+        if (hintBest?.Find("glow") is not Node glow)
+            return;
+        hintPulse = Tween.To(glow, 0.9f, k => glow.LocalScale = new Vector3(0.9f + 0.2f * MathF.Sin(MathF.PI * k)))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
+    }
+
+    static string Percent(double share) =>
+        double.IsFinite(share) ? ((int)Math.Round(100 * share)).ToString(CultureInfo.InvariantCulture) + "%" : "?";
+
+    /// <summary>What to mark for <paramref name="choice"/>: the token that moves, the bag slot of the power-up, or the die.</summary>
+    Node? TargetOf(Choice choice)
+    {
+        if (match == null || hintColour < 0)
+            return null;
+        switch (choice.Kind)
+        {
+            case ChoiceKind.Move:
+                return board?.Token(hintColour, choice.Move.token)?.Node;
+            case ChoiceKind.Power:
+                for (int slot = 0; slot < 2; slot++)
+                {
+                    if (match.Bag(hintColour, slot) == (int)choice.Power)
+                        return panelOf[hintColour]?.SlotRect(slot);
+                }
+                return null;
+            default:
+                return dice?.Node;
+        }
+    }
+
+    void PlaceHintMarks()
+    {
+        if (hintLayer == null)
+            return;
+        Place(hintBest, hintBestTarget);
+        Place(hintNext, hintNextTarget);
+
+        void Place(Node? mark, Node? target)
+        {
+            if (mark == null || target == null || !mark.ActiveSelf)
+                return;
+            Vector2 at = hintLayer.WorldToLocal(target.WorldCenter);
+            mark.LocalPosition = new Vector3(at, 0f);
+        }
+    }
+
+    /// <summary>Takes the button and the marks away and drops a hint still being worked out.</summary>
+    void EndHint()
+    {
+        hintJob?.Cancel();
+        hintJob = null;
+        if (hintColour >= 0)
+            panelOf[hintColour]?.ShowHint(false, false);
+        hintColour = -1;
+        ShownHint = null;
+        hintBestTarget = null;
+        hintNextTarget = null;
+        hintPulse?.Kill();
+        hintPulse = null;
+        hintBest?.SetActive(false);
+        hintNext?.SetActive(false);
+    }
+
+    /// <summary>The hint marks: a pulsing gold glow with the best choice's chance, and a quieter label for the next best.</summary>
+    static (Node layer, Node best, Node next) BuildHintMarks()
+    {
+        Node layer = new Node("hintLayer").Fill();
+        Node best = new Node("hintBest").At(Kit.Center, 0, 0, 150, 150);
+        Node glow = Kit.Picture("glow", BoardPictures.SlotGlow, Look.Gold).At(Kit.Center, 0, 0, 230, 230);
+        Node bestText = Kit.Label("label", "", Look.SmallSize, color: Look.Ink).Fill();
+        bestText.TextOf().Shadow = Rgba.Clear;
+        Node bestPill = Kit.Picture("pill", Look.Round, Look.Gold).At(Kit.Center, 0, 92, 132, 64).With(bestText);
+        best.With(glow, bestPill);
+        Node next = new Node("hintNext").At(Kit.Center, 0, 0, 150, 150);
+        Node nextPill = Kit.Picture("pill", Look.Round, Look.Dusk.WithAlpha(0.92f)).At(Kit.Center, 0, 84, 112, 54)
+            .With(Kit.Label("label", "", Look.SmallSize - 4, color: Look.TextMain).Fill());
+        next.Add(nextPill);
+        foreach (Node n in new[] { glow, bestPill, nextPill })
+            n.ImageOf().RaycastTarget = false;
+        best.SetActive(false);
+        next.SetActive(false);
+        layer.With(best, next);
+        return (layer, best, next);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Tavlora.Platform;
+
+namespace Tavlora;
+
+/// <summary>
+/// Lays the match screen out for the window's shape. Tall windows get the authored portrait screen; wide ones
+/// (wider than tall) the landscape one: the board as large as the height allows, with a column either side
+/// holding the panels of the board's corners, the bar's buttons above them, the die and the hint in the left
+/// column and the reactions in the right. Both are the same nodes moved, so a switch leaves the match as it is,
+/// and it happens in the frame the window changes shape.
+/// </summary>
+public sealed class MatchArrangement : Behaviour
+{
+    /// <summary>The landscape play area in its own units: the board and a column either side.</summary>
+    public static readonly Vector2 LandscapeSize = new(1960f, 1000f);
+
+    /// <summary>Centre of the side columns from the board's centre, and their width.</summary>
+    public const float ColumnX = 760f, ColumnWidth = 440f;
+
+    public Node play = null!;
+    public FitBetween fit = null!;
+    public RiseUnder? rise;
+
+    /// <summary>The top of the safe area, the play area's upper bound in landscape (the bar's buttons move into the columns).</summary>
+    public Node topEdge = null!;
+
+    /// <summary>The bottom of the content (above the banner), the play area's lower bound in landscape.</summary>
+    public Node floor = null!;
+
+    /// <summary>Shown only in a replay; the play area ends above it.</summary>
+    public Node? replayBar;
+
+    /// <summary>The die and the places it waits at; after a switch it is put back at the place it was at.</summary>
+    public DiceView? dice;
+    public Node?[] diceSlots = [];
+
+    /// <summary>Where each moved node goes in landscape, in play-area units from its centre: (node, x, y, width, height).</summary>
+    public (Node node, float x, float y, float w, float h)[] landscape = [];
+
+    /// <summary>Moved nodes drawn smaller in landscape, with the scale they take there.</summary>
+    public (Node node, float scale)[] landscapeScale = [];
+
+    /// <summary>Nodes that stay with their parent but take another place in landscape: (node, anchor, x, y, turn in degrees).</summary>
+    public (Node node, Vector2 anchor, float x, float y, float angle)[] landscapeLocal = [];
+
+    /// <summary>Nodes that only the portrait layout shows.</summary>
+    public Node[] portraitOnly = [];
+
+    readonly List<(Node node, Place place)> portrait = [];
+    readonly List<(Node parent, Node[] children)> portraitOrder = [];
+    (Node? above, Node[]? below, float margin, float minScale, float maxScale, float sideMargin) portraitFit;
+    Node? riseAbove;
+
+    readonly record struct Place(Node Parent, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size, Vector3 Scale, Vector3 Euler)
+    {
+        public static Place Of(Node n) => new(n.Parent!, n.AnchorMin, n.AnchorMax, n.Pivot, n.AnchoredPosition, n.SizeDelta, n.LocalScale, n.LocalEuler);
+    }
+
+    /// <summary>True while the landscape layout is on.</summary>
+    public bool Landscape { get; private set; }
+
+    /// <summary>Whether a screen of this size in pixels takes the landscape layout.</summary>
+    public static bool IsLandscape(Vector2 screen) => screen.X > screen.Y;
+
+    protected override void OnCreate()
+    {
+        // The authored (portrait) places, taken before anything moves.
+        portrait.Add((play, Place.Of(play)));
+        var parents = new List<Node>();
+        foreach (var (node, _, _, _, _) in landscape)
+        {
+            portrait.Add((node, Place.Of(node)));
+            if (!parents.Contains(node.Parent!))
+                parents.Add(node.Parent!);
+        }
+        foreach (Node p in parents)
+            portraitOrder.Add((p, [.. p.Children]));
+        foreach (var (node, _, _, _, _) in landscapeLocal)
+            portrait.Add((node, Place.Of(node)));
+        portraitFit = (fit.above, fit.below, fit.margin, fit.minScale, fit.maxScale, fit.sideMargin);
+        riseAbove = rise?.above;
+    }
+
+    protected override void OnShown() => Apply(force: true);
+
+    protected override void Update() => Apply(force: false);
+
+    void Apply(bool force)
+    {
+        bool wide = IsLandscape(Stage.Current.Canvas.ScreenSize);
+        if (wide == Landscape && !force)
+            return;
+        Node? dieAt = wide != Landscape ? NearestSlot() : null;
+        if (wide != Landscape)
+        {
+            if (wide)
+                ToLandscape();
+            else
+                ToPortrait();
+            Landscape = wide;
+        }
+        fit.Apply();
+        rise?.Apply();
+        dice?.MoveTo(dieAt, instant: true);
+    }
+
+    /// <summary>The die's place now: the slot of a shown panel nearest to it.</summary>
+    Node? NearestSlot()
+    {
+        if (dice == null)
+            return null;
+        Vector2 at = dice.Node.WorldCenter;
+        Node? best = null;
+        float bestD = float.MaxValue;
+        foreach (Node? slot in diceSlots)
+        {
+            if (slot == null || !slot.ActiveInHierarchy)
+                continue;
+            float d = Vector2.DistanceSquared(slot.WorldCenter, at);
+            if (d < bestD)
+                (best, bestD) = (slot, d);
+        }
+        return best;
+    }
+
+    void ToLandscape()
+    {
+        play.SizeDelta = LandscapeSize;
+        foreach (var (node, x, y, w, h) in landscape)
+        {
+            play.Add(node);
+            node.At(Kit.Center, x, y, w, h);
+        }
+        foreach (var (node, scale) in landscapeScale)
+            node.LocalScale = new Vector3(scale, scale, 1f);
+        foreach (var (node, anchor, x, y, angle) in landscapeLocal)
+        {
+            Vector2 size = node.SizeDelta;
+            node.At(anchor, x, y, size.X, size.Y);
+            node.LocalEuler = new Vector3(0f, 0f, angle);
+        }
+        foreach (Node n in portraitOnly)
+            n.SetActive(false);
+        fit.above = topEdge;
+        fit.below = replayBar != null ? [replayBar, floor] : [floor];
+        fit.margin = 24f;
+        fit.minScale = 0.3f;
+        fit.maxScale = 4f;
+        fit.sideMargin = 24f;
+        // The bar's hint and reactions are in the columns now: nothing is lifted under the play area.
+        if (rise != null)
+            rise.above = null;
+    }
+
+    void ToPortrait()
+    {
+        foreach (var (node, p) in portrait)
+        {
+            if (node.Parent != p.Parent)
+                p.Parent.Add(node);
+            node.AnchorMin = p.AnchorMin;
+            node.AnchorMax = p.AnchorMax;
+            node.Pivot = p.Pivot;
+            node.AnchoredPosition = p.Position;
+            node.SizeDelta = p.Size;
+            // Scales are the views' own (a panel grows on its turn), but for those drawn smaller here.
+            if (Array.Exists(landscapeScale, e => e.node == node))
+                node.LocalScale = p.Scale;
+            node.LocalEuler = p.Euler;
+        }
+        // Drawing order as authored: what a moved node used to draw above, it draws above again.
+        foreach (var (_, children) in portraitOrder)
+        {
+            foreach (Node c in children)
+                c.SetAsLastSibling();
+        }
+        foreach (Node n in portraitOnly)
+            n.SetActive(true);
+        (fit.above, fit.below, fit.margin, fit.minScale, fit.maxScale, fit.sideMargin) = portraitFit;
+        if (rise != null)
+            rise.above = riseAbove;
+    }
+}
