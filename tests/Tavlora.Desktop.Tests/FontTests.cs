@@ -139,13 +139,16 @@ public class TypefaceTests : IDisposable
         Assert.Contains("The Inter Project Authors", licence);
     }
 
-    [Fact]
-    public void Characters_the_typeface_lacks_come_from_the_system_font_and_the_rest_stay_its_own()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Characters_the_typeface_lacks_come_from_the_system_font_and_the_rest_stay_its_own(int weight)
     {
-        var system = FontFinder.Find(false, [])!;
-        var alone = SdfFont.Prepare(Shipped(0), null);
-        var backed = SdfFont.Prepare(Shipped(0), null, system);
-        // ŉ is in the glyph list of the languages' letters but not in this typeface.
+        var system = FontFinder.Find(weight > 0, [])!;
+        var alone = SdfFont.Prepare(Shipped(weight), null);
+        var backed = SdfFont.Prepare(Shipped(weight), null, system);
+        // Every glyph the nine languages need is there; ŉ is in the list of letters but not in this typeface.
         var lacking = Array.IndexOf(alone.Values, 0x149);
         Assert.True(alone.MissingCount() > 0 && alone.Recs[lacking].Width == 0, "the typeface was expected to lack U+0149");
         Assert.Equal(0, backed.MissingCount());

@@ -142,7 +142,8 @@ public sealed partial class GameScreen
         for (int k = 0; k < 4; k++)
         {
             if (panels[k]!.DiceSlot is Node slot)
-                slots.Add((slot, Kit.Center, 0f, k is 1 or 2 ? -DieGap : DieGap, 0f));
+                // Right of the middle, clear of the panel's sticker bubble at its left.
+                slots.Add((slot, Kit.Center, 50f, k is 1 or 2 ? -DieGap : DieGap, 0f));
         }
         root.Add(new MatchArrangement
         {

@@ -129,7 +129,9 @@ public sealed class MatchArrangement : Behaviour
         play.SizeDelta = LandscapeSize;
         foreach (var (node, x, y, w, h) in landscape)
         {
-            play.Add(node);
+            // The play area's own views keep their drawing order; the bar's join them on top.
+            if (node.Parent != play)
+                play.Add(node);
             node.At(Kit.Center, x, y, w, h);
         }
         foreach (var (node, scale) in landscapeScale)

@@ -181,6 +181,10 @@ public sealed class GameLayoutTests
         Assert.True(screen.Node.Get<MatchArrangement>()!.Landscape);
         var board = Box(screen.board!.Node);
         Assert.True(Box(screen.corners[0]!.Node).maxX <= board.minX && Box(screen.corners[3]!.Node).minX >= board.maxX, "the panels are not beside the board");
+        // The play area's own views draw in their authored order still (the hint's marks over the panels and the die).
+        Node play = screen.board!.Node.Parent!;
+        Assert.True(play.Children.ToList().IndexOf(screen.hintLayer!) > play.Children.ToList().IndexOf(screen.corners[3]!.Node));
+        Assert.True(play.Children.ToList().IndexOf(screen.hintLayer!) > play.Children.ToList().IndexOf(screen.dice!.Node));
         // The die went with its seat: it waits in the column of the person's panel.
         var die = Box(screen.dice!.Node);
         Assert.True(die.maxX <= board.minX, "the die is not in the person's column");
