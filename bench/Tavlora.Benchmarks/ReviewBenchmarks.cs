@@ -5,8 +5,8 @@ using Tavlora.Core;
 namespace Tavlora.Benchmarks;
 
 /// <summary>
-/// The review of a typical finished 4-seat match (Galvane, computer seats of level Normal) from its log to its last
-/// swing, on an analyzer with every core but one: one operation is one whole review.
+/// The review of a typical finished 4-seat match (Galvane, computer seats of level Normal; Classic likewise) from its
+/// log to its last swing, on an analyzer with every core but one: one operation is one whole review.
 /// </summary>
 public class ReviewBenchmarks
 {
@@ -18,7 +18,8 @@ public class ReviewBenchmarks
     public void Setup()
     {
         analyzer = new Analyzer();
-        galvane = PlayedMatch.Play(Seats(Rules.Galvane()), 11, 0);
+        // The match of the review scene (the README's picture): 495 roll prompts, 417 decisions.
+        galvane = PlayedMatch.Play(PlayedMatch.Seats(GameMode.Galvane), 11, 0);
         classic = PlayedMatch.Play(Seats(Rules.Classic()), 12, 0);
     }
 

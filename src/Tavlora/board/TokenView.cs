@@ -186,7 +186,7 @@ public sealed class TokenView : Behaviour
             .SetLoops(-1, false);
     }
 
-    /// <summary>Raises the pawn (body, shape and shield) above its foot by a fraction of the view's height.</summary>
+    /// <summary>Raises the pawn (body and shape; the shield bubble is large enough to hold it) above its foot by a fraction of the view's height.</summary>
     void SetLift(float fraction)
     {
         float y = fraction * Node.Size.Y;

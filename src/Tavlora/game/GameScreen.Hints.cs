@@ -151,7 +151,7 @@ public sealed partial class GameScreen
     }
 
     static string Percent(double share) =>
-        double.IsFinite(share) ? ((int)Math.Round(100 * share)).ToString(CultureInfo.InvariantCulture) + "%" : "?";
+        double.IsFinite(share) ? Loc.Percent((long)Math.Round(100 * share)) : "?";
 
     /// <summary>What to mark for <paramref name="choice"/>: the token that moves, the bag slot of the power-up, or the die.</summary>
     Node? TargetOf(Choice choice)

@@ -20,15 +20,19 @@ public sealed partial class GameScreen
     /// The saved log when it replays exactly to <paramref name="m"/> (a match continued after a restart), otherwise a
     /// new log starting from <paramref name="m"/> as it stands.
     /// </summary>
-    static MatchLog LogFor(Match m, PlayerData? d)
+    static MatchLog LogFor(Match m, PlayerData? d, out bool continued)
     {
+        continued = false;
         if (d is { savedLogStart.Length: > 0 })
         {
             var saved = new MatchLog { start = d.savedLogStart, steps = d.savedLogSteps ?? "" };
             try
             {
                 if (MatchJson.Write(MatchReplay.At(saved, int.MaxValue)) == MatchJson.Write(m))
+                {
+                    continued = true;
                     return saved;
+                }
                 Log.Warn("[History] The saved match log does not lead to the saved match; logging from here on");
             }
             catch (FormatException e)
@@ -43,12 +47,14 @@ public sealed partial class GameScreen
     {
         d.savedLogStart = log?.start ?? "";
         d.savedLogSteps = log?.steps ?? "";
+        d.savedHints = hintsAsked;
     }
 
     static void ForgetLog(PlayerData d)
     {
         d.savedLogStart = "";
         d.savedLogSteps = "";
+        d.savedHints = 0;
     }
 
     /// <summary>Keeps the finished match in the history; a match whose log does not replay is left out with a warning.</summary>

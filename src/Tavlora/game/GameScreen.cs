@@ -167,8 +167,9 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         PlayerData? profile = SaveManager.Data;
         stream = resumed ?? MatchDice.New(profile?.dicePhrase);
         resumed = null;
-        log = LogFor(m, profile);
-        hintsAsked = 0;
+        log = LogFor(m, profile, out bool continued);
+        // A match continued with its log keeps the hints asked before the restart.
+        hintsAsked = continued ? Math.Max(0, profile!.savedHints) : 0;
         Present(m, new Referee(m), isLocal);
         if (tutorial is bool shown)
             this.tutorial = shown;

@@ -379,10 +379,10 @@ public sealed class MatchReview
 
     static string Name(int colour) => Loc.Get("colour_name_" + Math.Clamp(colour, 0, 3).ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>A change of chance as the review writes it: "+12%", "-21%".</summary>
+    /// <summary>A change of chance as the review writes it: "+12%", "-21%" (in Turkish "+%12").</summary>
     public static string Percent(float delta)
     {
         int p = (int)MathF.Round(100f * delta);
-        return (p > 0 ? "+" : p < 0 ? "-" : "±") + Math.Abs(p).ToString(CultureInfo.InvariantCulture) + "%";
+        return (p > 0 ? "+" : p < 0 ? "-" : "±") + Loc.Percent(Math.Abs(p));
     }
 }

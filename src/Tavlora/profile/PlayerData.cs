@@ -77,6 +77,8 @@ public sealed class PlayerData
     /// <summary>The hint button is offered in a person's turn.</summary>
     public bool hints = true;
     public int hintsUsed;
+    /// <summary>Hints asked in <see cref="savedMatch"/> so far, kept with its log.</summary>
+    public int savedHints;
 
     public PlayerData Clone()
     {

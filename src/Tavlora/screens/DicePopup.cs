@@ -226,59 +226,38 @@ public sealed class DicePopup : UIPopup
 
     public static DicePopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        PopupParts.Title(new Column(panel, top: -RibbonRoom), "dice_title");
+        var frame = PopupFrame.Fitted("DicePopup", 960, 1640, RibbonRoom);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: -RibbonRoom);
+        PopupParts.Title(column, "dice_title");
 
-        Node icon = Kit.Picture("statusIcon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.TopLeft, 70, -130, 80, 80);
-        Node status = Kit.Label("statusLabel", "", Look.HeadingSize - 8, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 170, -128, 720, 84);
-        Node info = Kit.Label("infoLabel", "", Look.SmallSize - 2, TextAlign.TopLeft, Look.TextSoft, wrap: true).At(Kit.Top, 0, -230, 840, 170);
+        Node icon = column.Add(Kit.Picture("statusIcon", Look.Icon("lock"), Look.Gold, keepAspect: true), 80, 80, x: 70, across: Across.Left, space: 30);
+        Node status = column.Beside(Kit.Label("statusLabel", "", Look.HeadingSize - 8, TextAlign.Left, Look.Gold), 720, 84, x: 170, across: Across.Left, down: -2);
+        Node info = column.Add(Kit.Label("infoLabel", "", Look.SmallSize - 2, TextAlign.TopLeft, Look.TextSoft, wrap: true), 840, 170, space: 18);
+        Text seal = Box(column, "sealBox", "dice_seal", "sealLabel", wrap: false, space: 10);
+        Text secret = Box(column, "secretBox", "dice_secret", "secretLabel", wrap: true, space: 20);
+        Node phrase = column.Add(Kit.Label("phraseLabel", "", Look.SmallSize - 2, TextAlign.Left), 840, 60, space: 20);
 
-        Node sealBox = Kit.Picture("sealBox", Look.Card, new Rgba(0f, 0f, 0f, 0.25f)).At(Kit.Top, 0, -410, 860, 170);
-        sealBox.ImageOf().Sliced = true;
-        sealBox.Add(Kit.Localized("caption", "dice_seal", Look.SmallSize - 6, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 24, -10, 800, 44));
-        Node seal = Kit.Label("sealLabel", "", Look.SmallSize, TextAlign.TopLeft).At(Kit.TopLeft, 24, -58, 812, 104);
-        sealBox.Add(seal);
-
-        Node secretBox = Kit.Picture("secretBox", Look.Card, new Rgba(0f, 0f, 0f, 0.25f)).At(Kit.Top, 0, -600, 860, 170);
-        secretBox.ImageOf().Sliced = true;
-        secretBox.Add(Kit.Localized("caption", "dice_secret", Look.SmallSize - 6, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 24, -10, 800, 44));
-        Node secret = Kit.Label("secretLabel", "", Look.SmallSize, TextAlign.TopLeft, wrap: true).At(Kit.TopLeft, 24, -58, 812, 104);
-        secretBox.Add(secret);
-
-        Node phrase = Kit.Label("phraseLabel", "", Look.SmallSize - 2, TextAlign.Left).At(Kit.Top, 0, -790, 840, 60);
-
-        Node rolls = new Node("rollsRoot").At(Kit.Top, 0, -870, 880, 54 + RollsHeight);
-        Node rollsTitle = Kit.Label("caption", "", Look.SmallSize - 6, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 20, 0, 840, 44);
-        rolls.Add(rollsTitle);
-        Node viewport = new Node("scroll").At(Kit.Top, 0, -54, RollsWidth, RollsHeight);
+        Node rolls = column.Add(new Node("rollsRoot"), 880, 54 + RollsHeight, space: 20);
+        var rollsColumn = new Column(rolls);
+        Node rollsTitle = rollsColumn.Add(Kit.Label("caption", "", Look.SmallSize - 6, TextAlign.Left, Look.Gold), 840, 44, x: 20, across: Across.Left);
+        Node viewport = rollsColumn.Add(new Node("scroll"), RollsWidth, RollsHeight, space: 10);
         Node content = new Node("content").At(Kit.Top, 0, 0, RollsWidth, TileStep);
         viewport.Add(content);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
         ScrollFade.Add(viewport, scroll, panel);
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
-        rolls.Add(viewport);
 
-        Node export = PopupParts.WideButton("exportButton", Look.ButtonBlue, "dice_export", 0, 0, 520, 130);
-        export.AnchorMin = export.AnchorMax = Kit.Bottom;
-        export.AnchoredPosition = new Vector2(0, 40);
-        export.Pivot = new Vector2(0.5f, 0f);
-
-        panel.With(icon, status, info, sealBox, secretBox, phrase, rolls, export);
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("DicePopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1640 + RibbonRoom).Add(panel);
-        return root.Add(new DicePopup
+        // The export stands on the panel's bottom edge.
+        Node export = panel.Add(PopupParts.LabelButton("exportButton", Look.ButtonBlue, "dice_export").At(Kit.Bottom, 0, 40, 520, 130));
+        frame.AddClose();
+        return frame.Finish(new DicePopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             statusIcon = icon.ImageOf(),
             statusLabel = status.TextOf(),
             infoLabel = info.TextOf(),
-            sealLabel = seal.TextOf(),
-            secretLabel = secret.TextOf(),
+            sealLabel = seal,
+            secretLabel = secret,
             phraseLabel = phrase.TextOf(),
             rollsRoot = rolls,
             rollsCaption = rollsTitle.TextOf(),
@@ -286,5 +265,15 @@ public sealed class DicePopup : UIPopup
             rollsContent = content,
             exportButton = export.ButtonOf(),
         });
+    }
+
+    // A dark card with a gold caption over a value (the seal, the secret).
+    static Text Box(Column column, string name, string captionKey, string valueName, bool wrap, float space)
+    {
+        Node box = column.Add(Kit.Picture(name, Look.Card, new Rgba(0f, 0f, 0f, 0.25f)), 860, 170, space: space);
+        box.ImageOf().Sliced = true;
+        var inside = new Column(box, top: 10);
+        inside.Add(Kit.Localized("caption", captionKey, Look.SmallSize - 6, TextAlign.Left, Look.Gold), 800, 44, x: 24, across: Across.Left);
+        return inside.Add(Kit.Label(valueName, "", Look.SmallSize, TextAlign.TopLeft, wrap: wrap), 812, 104, x: 24, across: Across.Left, space: 4).TextOf();
     }
 }

@@ -140,102 +140,93 @@ public sealed class ProfilePopup : UIPopup
 
     public static ProfilePopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
-        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        PopupParts.Title(new Column(panel, top: -RibbonRoom), "profile");
+        var popup = PopupFrame.Fitted("ProfilePopup", 960, 1720, RibbonRoom);
+        Node panel = popup.Panel;
+        var column = new Column(panel, top: -RibbonRoom);
+        PopupParts.Title(column, "profile");
 
-        // Header: avatar on the left, name, level and experience on the right.
+        // Header: the avatar on the left; the name, the level and experience down the right.
         Node avatarPicture = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 200, 200);
-        Node frame = Kit.Picture("avatarFrame", MetaLook.AvatarFrame).At(Kit.TopLeft, 60, -120, 250, 250)
+        column.Add(Kit.Picture("avatarFrame", MetaLook.AvatarFrame), 250, 250, x: 60, across: Across.Left, space: 20)
             .With(Kit.Picture("back", Look.Round, Look.Dusk).At(Kit.Center, 0, 0, 206, 206), avatarPicture);
+        var side = new Column(panel, top: 130);
         // The right inset keeps the text (and a long placeholder) clear of the pencil.
         Node fieldText = Kit.Label("text", "", Look.BodySize + 2, TextAlign.Left).Fill(26, 6, 84, 6);
-        Node field = Kit.Picture("nameField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true)
-            .At(Kit.TopLeft, 350, -130, 550, 104).With(
-                fieldText,
-                Kit.Picture("pen", Look.Icon("pencil"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
+        Node field = side.Add(Kit.Picture("nameField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true), 550, 104, x: 350, across: Across.Left).With(
+            fieldText,
+            Kit.Picture("pen", Look.Icon("pencil"), Look.TextSoft, keepAspect: true).At(Kit.Right, -18, 0, 52, 52));
         TextField input = field.Add(new TextField
         {
             Label = fieldText.TextOf(),
             MaxLength = NameLength,
             PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f),
         });
-        Node level = Kit.Label("levelLabel", "", Look.HeadingSize - 6, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 356, -250, 300, 70);
-        Node xpText = Kit.Label("xpLabel", "", Look.SmallSize - 2, TextAlign.Right, Look.TextSoft).At(Kit.TopRight, -60, -262, 300, 56);
+        Node level = side.Add(Kit.Label("levelLabel", "", Look.HeadingSize - 6, TextAlign.Left, Look.Gold), 300, 70, x: 356, across: Across.Left, space: 16);
+        Node xpText = side.Beside(Kit.Label("xpLabel", "", Look.SmallSize - 2, TextAlign.Right, Look.TextSoft), 300, 56, x: -60, across: Across.Right, down: 12);
         Node fill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
-        Node bar = Kit.Picture("xpBar", Look.BarTrack).At(Kit.TopLeft, 356, -326, 544, 38).With(fill);
-        panel.With(frame, field, level, xpText, bar);
+        side.Add(Kit.Picture("xpBar", Look.BarTrack), 544, 38, x: 356, across: Across.Left, space: 6).With(fill);
 
-        // Scrolling part.
-        Node viewport = new Node("scroll").At(Kit.Top, 0, -400, 920, 1290);
+        // Scrolling part: the avatar choice, the statistics and the way to the kept matches, the dice-fairness card.
+        Node viewport = column.Add(new Node("scroll"), 920, 1290, space: 30);
         Node content = new Node("content").At(Kit.Top, 0, 0, 920, 1700);
         viewport.Add(content);
-        float y = -10;
-        content.Add(Kit.Localized("avatarHeading", "choose_avatar", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 30, y, 700, 64));
-        y -= 80;
+        var list = new Column(content, top: 10);
+        list.Add(Kit.Localized("avatarHeading", "choose_avatar", Look.BodySize, TextAlign.Left), 700, 64, x: 30, across: Across.Left);
         const int perRow = 6;
-        const float cell = 146;
         var buttons = new Button?[AvatarSlots];
         var images = new Image?[AvatarSlots];
         var marks = new Node?[AvatarSlots];
+        var avatarNodes = new Node[AvatarSlots];
         for (int i = 0; i < AvatarSlots; i++)
         {
             Node picture = Kit.Picture("image", null, keepAspect: true).At(Kit.Center, 0, 0, 108, 108);
             Node mark = Kit.Picture("mark", MetaLook.AvatarFrame, Look.Gold).Fill(-8, -8, -8, -8);
-            Node b = Kit.Button("avatar" + i, Look.Round, new Rgba(1f, 1f, 1f, 0.14f))
-                .At(Kit.TopLeft, 26 + i % perRow * cell + 4, y - i / perRow * cell, 128, 128).With(picture, mark);
-            content.Add(b);
-            buttons[i] = b.ButtonOf();
+            avatarNodes[i] = Kit.Button("avatar" + i, Look.Round, new Rgba(1f, 1f, 1f, 0.14f)).With(picture, mark);
+            buttons[i] = avatarNodes[i].ButtonOf();
             images[i] = picture.ImageOf();
             marks[i] = mark;
         }
-        y -= (AvatarSlots + perRow - 1) / perRow * cell + 24;
+        for (int r = 0; r * perRow < AvatarSlots; r++)
+            list.Row(128, 128, between: 18, x: -1, space: r == 0 ? 16 : 18, fromCentre: true, nodes: avatarNodes[(r * perRow)..Math.Min(AvatarSlots, (r + 1) * perRow)]);
 
-        content.Add(Kit.Localized("statsHeading", "statistics", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 30, y, 700, 64));
-        y -= 80;
+        list.Add(Kit.Localized("statsHeading", "statistics", Look.BodySize, TextAlign.Left), 700, 64, x: 30, across: Across.Left, space: 42);
         var values = new Text?[StatKeys.Length];
         const float tileW = 276, tileH = 176;
+        var tiles = new Node[StatKeys.Length];
         for (int i = 0; i < StatKeys.Length; i++)
         {
             Node value = Kit.Label("value", "", Look.HeadingSize, color: Look.Gold).At(Kit.Top, 0, -14, tileW - 20, 72);
             // Two lines for a long caption rather than one shrunk to a few pixels.
             Node label = Kit.Localized("label", StatKeys[i], Look.SmallSize - 6, color: Look.TextSoft, wrap: true).At(Kit.Bottom, 0, 10, tileW - 24, 72);
-            Node tile = Kit.Picture("stat" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.25f))
-                .At(Kit.TopLeft, 26 + i % 3 * (tileW + 18), y - i / 3 * (tileH + 18), tileW, tileH).With(value, label);
-            content.Add(tile);
+            tiles[i] = Kit.Picture("stat" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.25f)).With(value, label);
             values[i] = value.TextOf();
         }
-        // Beside the last tile, the way to the kept matches.
+        // Three tiles a row; beside the last tile, the way to the kept matches.
         Node history = Kit.Button("historyButton", Look.ButtonPurple)
-            .At(Kit.TopLeft, 26 + (tileW + 18), y - 2 * (tileH + 18), 2 * tileW + 18, tileH)
             .With(Kit.Picture("icon", Look.Icon("history"), keepAspect: true).At(Kit.Left, 40, 4, 90, 90),
                 Kit.Localized("label", "history_title", Look.BodySize).Fill(140, 10, 30, 14));
-        content.Add(history);
-        y -= 3 * (tileH + 18) + 16;
+        for (int r = 0; r * 3 < tiles.Length; r++)
+        {
+            var row = tiles[(r * 3)..Math.Min(tiles.Length, (r + 1) * 3)].Select(t => (t, tileW)).ToList();
+            if ((r + 1) * 3 >= tiles.Length)
+                row.Add((history, 2 * tileW + 18));
+            list.Row(tileH, 18, -2, r == 0 ? 16 : 18, false, [.. row]);
+        }
+        history.PivotAtCentre();
 
         // The dice-fairness card sits in its own slot at the end of the list.
         DiceFairnessView fair = DiceFairnessView.Build("diceFairness", 880f);
-        Node fairSlot = new Node("fairnessSlot").At(Kit.Top, 0, y, 880, DiceFairnessView.Height).With(fair.Node);
-        content.Add(fairSlot);
-        y -= DiceFairnessView.Height + 20;
-        content.Height = -y;
+        list.Add(new Node("fairnessSlot"), 880, DiceFairnessView.Height, space: 34).With(fair.Node);
+        content.Height = list.Y + 20;
 
-        panel.Add(viewport);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
         ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags between the buttons.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("ProfilePopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1720 + RibbonRoom).Add(panel);
-        return root.Add(new ProfilePopup
+        popup.AddClose();
+        return popup.Finish(new ProfilePopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             avatar = avatarPicture.ImageOf(),
             nameField = input,
             levelLabel = level.TextOf(),

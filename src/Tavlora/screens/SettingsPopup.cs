@@ -239,16 +239,15 @@ public sealed class SettingsPopup : UIPopup
     static readonly Sprite FieldBack = new("ui/square", 64, 64, 16);
 
     // The dice phrase: a label and a one-line field where the other rows have their switch.
-    static TextField PhraseRow(Node list, int i)
+    static TextField PhraseRow(Column rows)
     {
-        Node row = new Node("dicePhraseRow").At(Kit.Top, 0, -15 - i * RowHeight, 820, RowHeight);
+        Node row = rows.Add(new Node("dicePhraseRow"), 820, RowHeight);
         row.Add(Kit.Picture("icon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.Left, 10, 0, 64, 64));
         row.Add(Kit.Localized("label", "dice_phrase", Look.BodySize, TextAlign.Left).At(Kit.Left, 96, 0, 300, 80));
         row.Add(Kit.Picture("line", null, new Rgba(1f, 1f, 1f, 0.08f)).At(Kit.Top, 0, 1, 820, 2));
         Node text = Kit.Label("text", "", Look.SmallSize, TextAlign.Left).Fill(20, 4, 20, 4);
         Node field = Kit.Picture("phraseField", FieldBack, new Rgba(0.02f, 0f, 0.08f, 0.5f), touch: true).At(Kit.Right, -10, 0, 420, 80).With(text);
         row.Add(field);
-        list.Add(row);
         return field.Add(new TextField { Label = text.TextOf(), MaxLength = MatchDice.MaxPhrase, PlaceholderColor = new Rgba(1f, 1f, 1f, 0.5f) });
     }
 
@@ -260,13 +259,12 @@ public sealed class SettingsPopup : UIPopup
 
     public static SettingsPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
-        Node panel = Kit.Panel("panel").Fill(0, 0, 0, RibbonRoom);
-        PopupParts.Title(new Column(panel, top: -RibbonRoom), "settings");
+        var frame = PopupFrame.Fitted("SettingsPopup", 960, 1580 + 2 * RowHeight, RibbonRoom);
+        Node panel = frame.Panel;
+        var column = new Column(panel, top: -RibbonRoom);
+        PopupParts.Title(column, "settings");
 
-        Node list = Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)).At(Kit.Top, 0, -120, 860, Rows * RowHeight + 30);
-        panel.Add(list);
+        Node list = column.Add(Kit.Picture("rows", Look.Card, new Rgba(0f, 0f, 0f, 0.22f)), 860, Rows * RowHeight + 30, space: 20);
         var rows = new Column(list, top: 15);
         ToggleSwitch Row(int i, string name, string key, string icon)
         {
@@ -288,22 +286,23 @@ public sealed class SettingsPopup : UIPopup
         ToggleSwitch bottom = Row(5, "bottomToggle", "colour_bottom", "home");
         ToggleSwitch symbols = Row(6, "colourSymbolsToggle", "colour_symbols", "palette");
         ToggleSwitch hints = Row(7, "hintsToggle", "settings_hints", "hint");
-        TextField phrase = PhraseRow(list, 8);
+        TextField phrase = PhraseRow(rows);
 
-        float y = -120 - (Rows * RowHeight + 30) - 30;
         Node languageText = Kit.Label("languageLabel", "", Look.ButtonSize - 4).Fill(130, 10, 40, 14);
-        Node language = Kit.Button("languageButton", Look.ButtonPurple).At(Kit.Top, 0, y, 860, 130).With(
+        Node language = column.Add(Kit.Button("languageButton", Look.ButtonPurple), 860, 130, space: 30).With(
             Kit.Picture("icon", Look.Icon("language"), keepAspect: true).At(Kit.Left, 40, 2, 72, 72),
             languageText);
-        panel.Add(language);
 
-        y -= 160;
-        Node howTo = PopupParts.WideButton("howToButton", Look.ButtonBlue, "how_to_play", -220, y, 420, 120);
-        Node rate = PopupParts.WideButton("rateButton", Look.ButtonGold, "rate_game", 220, y, 420, 120);
-        Node policy = PopupParts.WideButton("policyButton", Look.ButtonBlue, "privacy_policy", -220, y - 140, 420, 120);
-        Node terms = PopupParts.WideButton("termsButton", Look.ButtonBlue, "terms", 220, y - 140, 420, 120);
-        Node support = PopupParts.WideButton("supportButton", Look.ButtonGreen, "support", -220, y - 280, 420, 120);
-        Node privacy = PopupParts.WideButton("privacyOptionsButton", Look.ButtonPurple, "privacy_options", 220, y - 280, 420, 120);
+        Node howTo = PopupParts.LabelButton("howToButton", Look.ButtonBlue, "how_to_play");
+        Node rate = PopupParts.LabelButton("rateButton", Look.ButtonGold, "rate_game");
+        Node policy = PopupParts.LabelButton("policyButton", Look.ButtonBlue, "privacy_policy");
+        Node terms = PopupParts.LabelButton("termsButton", Look.ButtonBlue, "terms");
+        Node support = PopupParts.LabelButton("supportButton", Look.ButtonGreen, "support");
+        Node privacy = PopupParts.LabelButton("privacyOptionsButton", Look.ButtonPurple, "privacy_options");
+        column.Row(420, 120, between: 20, space: 30, nodes: [howTo, rate]);
+        column.Row(420, 120, between: 20, space: 20, nodes: [policy, terms]);
+        // Support moves to the middle when the privacy options are not offered (see Refresh).
+        column.Row(420, 120, between: 20, space: 20, nodes: [support, privacy]);
         // A long name takes two lines at the row's size rather than shrinking alone; the text box keeps to the
         // pill's face, above its darker lower lip.
         foreach (Node b in new[] { howTo, rate, policy, terms, support, privacy })
@@ -313,19 +312,11 @@ public sealed class SettingsPopup : UIPopup
             label.Wrap = true;
             label.Node.Fill(24, 24, 24, 10);
         }
-        panel.With(howTo, rate, policy, terms, support, privacy);
-
         Node version = Kit.Label("versionLabel", "", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.Bottom, 0, 26, 800, 56);
         panel.Add(version);
-        Node close = PopupParts.CloseButton();
-        panel.Add(close);
-        var root = new Node("SettingsPopup").Fill().With(backdrop);
-        PopupFit.Frame(root, 960, 1580 + 2 * RowHeight + RibbonRoom).Add(panel);
-        return root.Add(new SettingsPopup
+        frame.AddClose();
+        return frame.Finish(new SettingsPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
-            closeButton = close.ButtonOf(),
             soundToggle = sound,
             musicToggle = music,
             vibrationToggle = vibration,

@@ -21,6 +21,7 @@ public sealed class Column
     readonly Node parent;
     readonly float gap;
     float y;
+    float lastTop;
     bool first = true;
 
     /// <param name="parent">The node the children are added to.</param>
@@ -44,11 +45,24 @@ public sealed class Column
     public T Add<T>(T node, float w, float h, float x = 0f, Across across = Across.Center, float? space = null, bool fromCentre = false) where T : Node
     {
         Skip(space);
+        lastTop = y;
         node.At(Anchor(across), x, -y, w, h);
         if (fromCentre)
             node.PivotAtCentre();
         parent.Add(node);
         y += h;
+        return node;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="node"/> beside the last child, its top <paramref name="down"/> below that child's; the
+    /// column goes on under whichever of the two ends lower.
+    /// </summary>
+    public T Beside<T>(T node, float w, float h, float x = 0f, Across across = Across.Center, float down = 0f) where T : Node
+    {
+        node.At(Anchor(across), x, -(lastTop + down), w, h);
+        parent.Add(node);
+        y = MathF.Max(y, lastTop + down + h);
         return node;
     }
 
@@ -74,6 +88,7 @@ public sealed class Column
     public void Row(float w, float h, float between, float x = 0f, float? space = null, bool fromCentre = false, params Node[] nodes)
     {
         Skip(space);
+        lastTop = y;
         float step = w + between;
         float first = x - step * (nodes.Length - 1) / 2f;
         for (int i = 0; i < nodes.Length; i++)
@@ -81,6 +96,28 @@ public sealed class Column
             parent.Add(nodes[i].At(Kit.Top, first + i * step, -y, w, h));
             if (fromCentre)
                 nodes[i].PivotAtCentre();
+        }
+        y += h;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="items"/> side by side under the last child, each its own width and <paramref name="h"/>
+    /// tall, <paramref name="between"/> apart, the group centred on <paramref name="x"/>.
+    /// </summary>
+    public void Row(float h, float between, float x, float? space, bool fromCentre, params (Node node, float w)[] items)
+    {
+        Skip(space);
+        lastTop = y;
+        float total = -between;
+        foreach ((Node _, float w) in items)
+            total += w + between;
+        float left = x - total / 2f;
+        foreach ((Node node, float w) in items)
+        {
+            parent.Add(node.At(Kit.Top, left + w / 2f, -y, w, h));
+            if (fromCentre)
+                node.PivotAtCentre();
+            left += w + between;
         }
         y += h;
     }

@@ -106,7 +106,7 @@ public sealed class HintTests
         string best = app.Host.TextOf("GameScreen/hintBest"), next = app.Host.TextOf("GameScreen/hintNext");
         Assert.Matches(PercentText, best);
         Assert.Matches(PercentText, next);
-        Assert.Equal((int)Math.Round(100 * advice.Choices[0].Win.Value) + "%", best);
+        Assert.Equal(Loc.Percent((long)Math.Round(100 * advice.Choices[0].Win.Value)), best);
         // The glow sits on the token the best choice moves.
         TokenView token = app.Screen.board!.Token(0, advice.Choices[0].Choice.Move.token)!;
         Assert.True(System.Numerics.Vector2.Distance(token.Node.WorldCenter, app.Host.Get("GameScreen/hintBest").WorldCenter) < 1f);

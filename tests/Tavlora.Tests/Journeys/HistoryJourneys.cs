@@ -29,6 +29,7 @@ public sealed class HistoryJourneys
             app.Boot();
             app.ClaimDailyIfOffered();
             StartCrafted(app, start);
+            AskHint(app);
             app.UsePowers = true;
             app.PlayPerson(() => start.turnsPlayed >= 6, 300f);
             app.Until(() => start.phase == Phase.Roll && !app.Ui.AnyPopupOpen, 60f, "A roll prompt");
@@ -42,6 +43,8 @@ public sealed class HistoryJourneys
         again.ClaimDailyIfOffered();
         Assert.True(again.Host.Tap("HomeScreen/continueButton"));
         Match continued = again.Screen.Match!;
+        Assert.Equal(1, again.Screen.HintsAsked);
+        AskHint(again);
         again.UsePowers = true;
         again.PlayPerson(() => again.Result.IsOpen, 900f);
 
@@ -52,9 +55,29 @@ public sealed class HistoryJourneys
         Assert.Equal(continued.places, kept.places);
         Assert.Equal(MatchJson.Write(continued), kept.end);
         Assert.Equal(0, kept.human);
+        // The hint asked before the restart counts with the one after it.
+        Assert.Equal(2, kept.hints);
         Assert.Equal(["Person 0", "", "Computer 2", ""], kept.names);
         Assert.Equal("", again.Stored().savedLogStart);
         Assert.True(File.Exists(folder.File(Services.HistoryFileName)));
+    }
+
+    /// <summary>Plays on to the next hint offer, asks for it as a player taps the bulb, and waits for the answer.</summary>
+    static void AskHint(JourneyScope app)
+    {
+        GameScreen game = app.Screen;
+        app.PlayPerson(() => game.HintColour >= 0 && game.ShownHint == null && !game.HintThinking || app.Result.IsOpen, 300f);
+        Assert.False(app.Result.IsOpen, "The match ended before a hint was offered.");
+        // The button pops in first, as a player sees it.
+        app.Host.Seconds(0.5f);
+        Assert.True(app.Host.Tap(game.HintButton!.Node.Path), "The hint button did not take the tap.");
+        // The pool works in real time; the frames go on meanwhile.
+        SpinWait.SpinUntil(() =>
+        {
+            app.Host.Frame();
+            return game.ShownHint != null;
+        }, TimeSpan.FromMinutes(1));
+        Assert.NotNull(game.ShownHint);
     }
 
     [Fact]
@@ -67,27 +90,12 @@ public sealed class HistoryJourneys
         int before = Profile.hintsUsed;
         StartCrafted(app, HistoryGameTests.Short());
         GameScreen game = app.Screen;
-        int asked = 0;
-        while (asked < 2)
+        for (int asked = 0; asked < 2; asked++)
         {
-            app.PlayPerson(() => game.HintColour >= 0 && game.ShownHint == null && !game.HintThinking || app.Result.IsOpen, 300f);
-            if (app.Result.IsOpen)
-                break;
-            // The button pops in first, as a player sees it.
-            app.Host.Seconds(0.5f);
-            Assert.True(app.Host.Tap(game.HintButton!.Node.Path), "The hint button did not take the tap.");
-            asked++;
-            // The pool works in real time; the frames go on meanwhile.
-            SpinWait.SpinUntil(() =>
-            {
-                app.Host.Frame();
-                return game.ShownHint != null;
-            }, TimeSpan.FromMinutes(1));
-            Assert.NotNull(game.ShownHint);
+            AskHint(app);
             Assert.True(app.Host.IsVisible("GameScreen/hintBest"));
             Assert.EndsWith("%", app.Host.TextOf("GameScreen/hintBest"), StringComparison.Ordinal);
         }
-        Assert.Equal(2, asked);
         app.PlayPerson(() => app.Result.IsOpen, 900f);
 
         HistoryEntry kept = Assert.Single(MatchHistory.Entries);
