@@ -10,12 +10,12 @@ public sealed class LogFieldsTests : IDisposable
 
     public void Dispose() => scope.Dispose();
 
-    static readonly string[] NewKeys = ["savedLogStart", "savedLogSteps", "hints", "hintsUsed"];
+    static readonly string[] NewKeys = ["savedLogStart", "savedLogSteps", "hints", "hintsUsed", "savedHints"];
 
     [Fact]
     public void A_profile_of_an_earlier_build_loads_with_no_saved_log_and_hints_on()
     {
-        var old = JsonNode.Parse(ProfileJson.Write(new PlayerData { coins = 77, savedMatch = "{}", hints = false, hintsUsed = 5 }))!.AsObject();
+        var old = JsonNode.Parse(ProfileJson.Write(new PlayerData { coins = 77, savedMatch = "{}", hints = false, hintsUsed = 5, savedHints = 2 }))!.AsObject();
         foreach (string key in NewKeys)
             old.Remove(key);
         Assert.Equal(StoredFormat.Keys.Length - NewKeys.Length, old.Count);
@@ -27,7 +27,7 @@ public sealed class LogFieldsTests : IDisposable
         Assert.Empty(log.Lines);
         PlayerData d = SaveManager.Data!;
         Assert.Equal((77L, "{}"), (d.coins, d.savedMatch));
-        Assert.Equal(("", "", true, 0), (d.savedLogStart, d.savedLogSteps, d.hints, d.hintsUsed));
+        Assert.Equal(("", "", true, 0, 0), (d.savedLogStart, d.savedLogSteps, d.hints, d.hintsUsed, d.savedHints));
     }
 
     [Fact]

@@ -57,6 +57,6 @@ public static class StoredFormat
         "setupPlayers", "setupColour", "setupMode", "setupLevel", "setupTable", "localPlayers", "localMode",
         "localLevel", "localNames", "localKinds", "savedMatch", "savedLocal", "matchesSinceInterstitial",
         "finishedMatches", "diceFaces", "colourSymbols", "dicePhrase", "savedDice", "savedLogStart", "savedLogSteps",
-        "hints", "hintsUsed",
+        "hints", "hintsUsed", "savedHints",
     ];
 }
