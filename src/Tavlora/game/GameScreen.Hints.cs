@@ -28,6 +28,7 @@ public sealed partial class GameScreen
     Node? hintBestTarget;
     Node? hintNextTarget;
     Tween? hintPulse;
+    (Power power, int token, string label)? hintAim;
 
     /// <summary>The seat that may ask for a hint now, or -1.</summary>
     public int HintColour => hintColour;
@@ -128,6 +129,8 @@ public sealed partial class GameScreen
             hintBestLabel.Value = Percent(advice.Choices[0].Win.Value);
         if (hintNextLabel != null)
             hintNextLabel.Value = Percent(advice.Choices[1].Win.Value);
+        Choice best = advice.Choices[0].Choice;
+        hintAim = best is { Kind: ChoiceKind.Power, Token: >= 0 } ? (best.Power, best.Token, Percent(advice.Choices[0].Win.Value)) : null;
         hintBest?.SetActive(hintBestTarget != null);
         hintNext?.SetActive(hintNextTarget != null);
         Pulse();
@@ -190,6 +193,23 @@ public sealed partial class GameScreen
         }
     }
 
+    /// <summary>When the hint on show plays <paramref name="power"/> at a token: that token and its chance, taken before the tap on the slot ends the hint.</summary>
+    (int token, string label)? HintAimFor(Power power) =>
+        ShownHint != null && hintAim is { } a && a.power == power ? (a.token, a.label) : null;
+
+    /// <summary>While a power-up is aimed: the glow moves from the bag slot to the token the hint plays it at.</summary>
+    void ShowAimHint(int c, int token, string label)
+    {
+        hintBestTarget = board?.Token(c, token)?.Node;
+        if (hintBestTarget == null || hintBest == null)
+            return;
+        if (hintBestLabel != null)
+            hintBestLabel.Value = label;
+        hintBest.SetActive(true);
+        Pulse();
+        PlaceHintMarks();
+    }
+
     /// <summary>Takes the button and the marks away and drops a hint still being worked out.</summary>
     void EndHint()
     {
@@ -199,6 +219,7 @@ public sealed partial class GameScreen
             panelOf[hintColour]?.ShowHint(false, false);
         hintColour = -1;
         ShownHint = null;
+        hintAim = null;
         hintBestTarget = null;
         hintNextTarget = null;
         hintPulse?.Kill();

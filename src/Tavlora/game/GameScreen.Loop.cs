@@ -101,10 +101,11 @@ public sealed partial class GameScreen
             if (bag < 0 || !referee!.CanUse((Power)bag))
                 continue;
             var power = (Power)bag;
+            (int token, string label)? hinted = HintAimFor(power);
             EndHint();
             dice?.SetWaiting(false, Rgba.White, false);
             if (Powers.AimsAtOwnToken(power))
-                yield return AimPower(c, power);
+                yield return AimPower(c, power, hinted);
             else
                 yield return UsePower(c, power, -1);
 
@@ -117,7 +118,7 @@ public sealed partial class GameScreen
     }
 
     /// <summary>Marks the targets of a power-up and waits for a tap: a target uses it, any other tap cancels.</summary>
-    IEnumerator AimPower(int c, Power power)
+    IEnumerator AimPower(int c, Power power, (int token, string label)? hinted = null)
     {
         referee!.PowerTargets(power, TargetsScratch);
         var targets = new List<int>(TargetsScratch);
@@ -126,6 +127,8 @@ public sealed partial class GameScreen
             ids[i] = 4 * c + targets[i];
         board?.Aim(ids, Cfg.Colour(c));
         Hint(Loc.Format("hint_aim", PowerName(power)));
+        if (hinted is { } h && targets.Contains(h.token))
+            ShowAimHint(c, h.token, h.label);
         tappedToken = -1;
         while (tappedToken < 0 && tappedSlot < 0)
         {
@@ -135,6 +138,7 @@ public sealed partial class GameScreen
         }
         board?.ClearMarks();
         HideHint();
+        EndHint();
         int t = tappedToken;
         tappedSlot = -1;
         tappedToken = -1;

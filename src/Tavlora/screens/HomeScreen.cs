@@ -213,22 +213,25 @@ public sealed class HomeScreen : UIScreen
     /// <summary>The authored menu, laid out for 1080 x 1920 inside the safe area.</summary>
     public static HomeScreen Build()
     {
-        // Top bar: avatar, name, level and experience on the left; the coin pill on the right.
+        // Top bar: the avatar, with the name, level and experience beside it; the coin pill at the right end.
+        Node content = new Node("content").Fill();
+        var top = new Column(content, top: 36);
         Node avatar = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 128, 128);
-        Node profile = Kit.Button("profileButton", Look.Round, Look.Gold).At(Kit.TopLeft, 36, -36, 156, 156).With(avatar);
-        Node name = Kit.Label("nameLabel", "", 50, TextAlign.Left).At(Kit.TopLeft, 214, -44, 420, 64);
-        Node level = Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 214, -112, 300, 46);
+        Node profile = top.Add(Kit.Button("profileButton", Look.Round, Look.Gold), 156, 156, x: 36, across: Across.Left).With(avatar);
+        var beside = new Column(content, top: 44);
+        Node name = beside.Add(Kit.Label("nameLabel", "", 50, TextAlign.Left), 420, 64, x: 214, across: Across.Left);
+        Node level = beside.Add(Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold), 300, 46, x: 214, across: Across.Left, space: 4);
         Node xpFill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
-        Node xpBar = Kit.Picture("xpBar", Look.BarTrack).At(Kit.TopLeft, 214, -164, 380, 30).With(xpFill);
+        beside.Add(Kit.Picture("xpBar", Look.BarTrack), 380, 30, x: 214, across: Across.Left, space: 6).With(xpFill);
         Node coinIcon = Kit.Picture("coinIcon", Look.Coin, keepAspect: true).At(Kit.Left, 8, 0, 84, 84);
         Node coinLabel = Kit.Label("coinLabel", "0", 46, TextAlign.Left).At(Kit.Left, 104, 0, 150, 70);
         Node addCoins = Kit.Button("addCoinsButton", Look.Round, Look.Good).At(Kit.Right, -8, 0, 76, 76)
             .With(Kit.Picture("plus", Look.Icon("plus")).At(Kit.Center, 0, 0, 44, 44));
-        Node coins = Kit.Picture("coins", Look.BarTrack).At(Kit.TopRight, -36, -58, 340, 100).With(coinIcon, coinLabel, addCoins);
+        Node coins = top.Beside(Kit.Picture("coins", Look.BarTrack), 340, 100, x: -36, across: Across.Right, down: 22).With(coinIcon, coinLabel, addCoins);
         coins.Add(new CoinCounter { label = coinLabel.TextOf(), icon = coinIcon });
 
         // The title and the picture of the current board with its pawns.
-        Node logo = Kit.Picture("logo", Look.Logo, keepAspect: true).At(Kit.Top, 0, -220, 760, 355);
+        Node logo = top.Add(Kit.Picture("logo", Look.Logo, keepAspect: true), 760, 355, space: 28);
         const float heroSide = 700f;
         Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, heroSide, heroSide);
         // Four pawns in each yard's holes, placed and sized as the match board places its waiting tokens;
@@ -295,7 +298,7 @@ public sealed class HomeScreen : UIScreen
         badge.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.12f, period = 1.2f });
 
         // Everything anchored to the bottom rises above the banner advert; the board refits into what is left.
-        Node content = new Node("content").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
+        content.With(hero, continueB, computer, local);
         content.With(roundButtons);
         content.Add(new BannerSpacer());
         // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.

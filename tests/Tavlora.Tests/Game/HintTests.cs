@@ -120,6 +120,41 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_hint_to_shield_a_token_marks_the_token_once_the_shield_is_picked_up()
+    {
+        using MatchScope app = MatchScope.Booted(1f / 30f);
+        // The person's only token on the ring stands right in front of three of the computer's.
+        Match m = MatchScope.Crafted(Rules.Galvane(), [SeatKind.Human, null, SeatKind.Computer]);
+        m.tokens[0] = 30;
+        int behind = Track.ProgressAt(2, Track.Square(0, 30));
+        m.tokens[8] = behind - 1;
+        m.tokens[9] = behind - 2;
+        m.tokens[10] = behind - 3;
+        m.bags[0] = (int)Power.Shield;
+        Present(app, m);
+        GameScreen screen = app.Screen;
+        Assert.Equal(0, screen.HintColour);
+        screen.AskHintForScene();
+        AwaitAnswer(app);
+        Choice best = screen.ShownHint!.Choices[0].Choice;
+        Assert.Equal((ChoiceKind.Power, Power.Shield, 0), (best.Kind, best.Power, best.Token));
+        // The glow is on the bag slot first, then on the token the shield is for.
+        Node slot = screen.corners.First(p => p?.Colour == 0)!.SlotRect(0)!;
+        Assert.True(System.Numerics.Vector2.Distance(slot.WorldCenter, app.Host.Get("GameScreen/hintBest").WorldCenter) < 1f);
+        string label = app.Host.TextOf("GameScreen/hintBest");
+        screen.ChooseBagSlot(0);
+        app.Host.Frames(5);
+        TokenView token = screen.board!.Token(0, 0)!;
+        Assert.True(token.Aimed);
+        Assert.True(app.Host.IsVisible("GameScreen/hintBest"));
+        Assert.True(System.Numerics.Vector2.Distance(token.Node.WorldCenter, app.Host.Get("GameScreen/hintBest").WorldCenter) < 1f);
+        Assert.Equal(label, app.Host.TextOf("GameScreen/hintBest"));
+        Assert.True(app.Host.Tap(token.Node.Name));
+        app.Host.Frames(5);
+        Assert.False(app.Host.IsVisible("GameScreen/hintBest"));
+    }
+
+    [Fact]
     public void Pass_and_play_offers_the_hint_to_each_person_seat_in_turn()
     {
         using MatchScope app = MatchScope.Booted(1f / 30f);
