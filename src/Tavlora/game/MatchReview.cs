@@ -48,8 +48,8 @@ public readonly record struct ReviewSwing(int Point, int Colour, float Delta, st
 /// is what its value did against the average of the six values, each value played on for <see cref="LuckHorizon"/>
 /// rolls only and scored by the race: playing every value to the end would bury a roll's few points under the noise of
 /// the playouts, summed over a hundred rolls. Every decision with more than one choice is compared by
-/// <see cref="PlayoutsPerChoice"/> playouts per choice (a choice counts as losing only when its 95% interval lies apart
-/// from the best one's). Long playouts stop after <see cref="Horizon"/> rolls and the colours still racing share the
+/// <see cref="PlayoutsPerChoice"/> playouts per choice, all after the same die sequences; what the choice made lost is
+/// the best one's chance less its own, counted only when the 95% interval of that paired difference lies above 0. Long playouts stop after <see cref="Horizon"/> rolls and the colours still racing share the
 /// first place by the race, which halves the cost and moves a chance by about 3 points on average.
 /// Read it from the frame loop: <see cref="Progress"/> and each point's <see cref="ReviewPoint.Ready"/> fill in as the
 /// work goes; the totals, swings and ratings appear with <see cref="Done"/>.
@@ -270,14 +270,13 @@ public sealed class MatchReview
         foreach (PendingDecision d in choices)
         {
             Advice a = await d.job.Task.ConfigureAwait(false);
-            float best = (float)a.Choices[0].Win.Value;
             float lost = 0f;
             foreach (ChoiceChance cc in a.Choices)
             {
-                // A choice whose interval overlaps the best one's cannot be told from it: nothing is counted lost, or
-                // the noise of every estimate would add up as blunders.
-                if (cc.Choice == d.chosen && cc.Tier > 0)
-                    lost = 100f * Math.Max(0f, best - (float)cc.Win.Value);
+                // Only a loss the paired comparison is sure of (its 95% interval above nothing) is counted, or the
+                // noise of every estimate would add up as blunders.
+                if (cc.Choice == d.chosen && cc.Behind.Low > 0)
+                    lost = 100f * (float)cc.Behind.Value;
             }
             Lost[d.colour] += lost;
             decisions.Add(new ReviewDecision(d.input, d.colour, lost, RatingOf(lost)));
