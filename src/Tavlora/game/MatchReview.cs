@@ -154,12 +154,13 @@ public sealed class MatchReview
 
     async Task Run(Analyzer analyzer)
     {
-        long started = Services.Clock.UtcTicks;
+        // Real time, not the game's clock: a seeded run's clock moves by frames.
+        long started = TimeProvider.System.GetTimestamp();
         try
         {
             await Compute(analyzer).ConfigureAwait(false);
             done = true;
-            double seconds = (Services.Clock.UtcTicks - started) / (double)TimeSpan.TicksPerSecond;
+            double seconds = TimeProvider.System.GetElapsedTime(started).TotalSeconds;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[Review] {points.Count} roll prompts and {decisions.Count} decisions analysed in {seconds:F2} s ({perPoint} playouts per point, {perChoice} per choice, race scored after {horizon} rolls; {PlayoutsPerValue} per die value over {LuckHorizon} rolls for the luck)"));
         }
