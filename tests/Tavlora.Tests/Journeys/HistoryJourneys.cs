@@ -101,6 +101,14 @@ public sealed class HistoryJourneys
         HistoryEntry kept = Assert.Single(MatchHistory.Entries);
         Assert.Equal(2, kept.hints);
         Assert.Equal(before + 2, Profile.hintsUsed);
+        // The history's row of the match shows them too.
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        Assert.True(app.Host.Tap("HomeScreen/profileButton"));
+        app.Host.Seconds(0.5f);
+        Assert.True(app.Host.Tap("ProfilePopup/historyButton"));
+        app.Host.Seconds(0.5f);
+        Assert.True(app.Host.IsVisible("HistoryPopup/row0/hints"));
+        Assert.Equal("2", app.Host.TextOf("HistoryPopup/row0/hints/count"));
         app.Host.Frame();
         Assert.Equal(before + 2, app.Stored().hintsUsed);
     }
