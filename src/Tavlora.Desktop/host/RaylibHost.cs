@@ -245,7 +245,9 @@ sealed class RaylibHost : IDisposable
     // the memory their drawing used goes back to the system.
     void UploadPictures()
     {
-        textures!.UploadSome(12, 3.0);
+        // Called after each frame: from the first one on, the rest of the pictures may be drawn.
+        textures!.WarmRest();
+        textures.UploadSome(12, 3.0);
         if (textures.WarmDone) Startup.PicturesMade();
         if (trimmed)
         {
