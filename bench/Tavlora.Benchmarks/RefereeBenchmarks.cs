@@ -6,8 +6,8 @@ namespace Tavlora.Benchmarks;
 
 /// <summary>
 /// The referee's calls that change a match, from positions of real 4-seat Galvane play between Hard bots.
-/// Each operation first restores a recorded position in place (no allocation), so <see cref="Restore"/> is the
-/// baseline to subtract; Play is measured together with the roll that leads to it, since only a roll lists moves.
+/// Each operation first restores a recorded position in place (no allocation) and has the referee read it afresh
+/// (its summaries of the board are rebuilt), so <see cref="Restore"/> is the baseline to subtract; Play is measured together with the roll that leads to it, since only a roll lists moves.
 /// </summary>
 [MemoryDiagnoser]
 public class RefereeBenchmarks
@@ -36,6 +36,7 @@ public class RefereeBenchmarks
     {
         StateBank.RollState s = rolls[k++ & (StateBank.Size - 1)];
         StateBank.Restore(s.Match, work);
+        referee.Refresh();
         return work.turn;
     }
 
@@ -44,6 +45,7 @@ public class RefereeBenchmarks
     {
         StateBank.RollState s = rolls[k++ & (StateBank.Size - 1)];
         StateBank.Restore(s.Match, work);
+        referee.Refresh();
         referee.Roll(s.Value);
         return referee.Notes.Count;
     }
@@ -53,6 +55,7 @@ public class RefereeBenchmarks
     {
         StateBank.PlayState s = plays[k++ & (StateBank.Size - 1)];
         StateBank.Restore(s.Match, work);
+        referee.Refresh();
         referee.Roll(s.Value);
         referee.Play(s.Move);
         return referee.Notes.Count;
@@ -63,6 +66,7 @@ public class RefereeBenchmarks
     {
         StateBank.PowerState s = powers[k++ % powers.Length];
         StateBank.Restore(s.Match, work);
+        referee.Refresh();
         referee.UsePower(s.Power, s.Token);
         return referee.Notes.Count;
     }

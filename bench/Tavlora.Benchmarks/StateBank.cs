@@ -93,7 +93,8 @@ public sealed class StateBank
 
     /// <summary>
     /// Copies <paramref name="from"/> into <paramref name="into"/> in place, without allocating once the lists
-    /// of <paramref name="into"/> have room: a referee bound to <paramref name="into"/> then plays on from that position.
+    /// of <paramref name="into"/> have room: a referee bound to <paramref name="into"/> plays on from that position
+    /// once told with <see cref="Referee.Refresh"/>, which rebuilds its summaries of the board.
     /// Both matches must seat the same colours.
     /// </summary>
     public static void Restore(Match from, Match into)

@@ -220,7 +220,7 @@ static PlayoutRunner? local;
     {
         var list = new ChoiceChance[choices.Count];
         for (int i = 0; i < list.Length; i++)
-            list[i] = new ChoiceChance(choices[i], Chance.Unknown, new Chance(double.NaN, 1, root.order.Length), 0);
+            list[i] = new ChoiceChance(choices[i], Chance.Unknown, new Chance(double.NaN, 1, root.order.Length), 0, Chance.Unknown);
         return new Advice(root.phase == Phase.Over ? -1 : root.Current, 0, list);
     }
 
@@ -264,6 +264,9 @@ static PlayoutRunner? local;
             return pa != pb ? pa.CompareTo(pb) : a.CompareTo(b);
         });
 
+        long[]? cross = job.CrossTotals();
+        int best = index[0];
+        int first = best * stride + k * PlayoutJob.Stats;
         var list = new ChoiceChance[choices.Count];
         int tier = 0;
         Chance head = default;
@@ -278,7 +281,16 @@ static PlayoutRunner? local;
                 tier++;
                 head = win;
             }
-            list[r] = new ChoiceChance(choices[index[r]], win, Place(t, at, n), tier);
+            Chance behind = Chance.Certain(0);
+            if (r > 0 && cross != null)
+            {
+                // The best choice's share less this one's, sequence by sequence: sum and sum of squares of the differences.
+                int lo = Math.Min(best, index[r]), hi = Math.Max(best, index[r]);
+                long sum = t[first] - t[at];
+                long squares = t[first + 1] + t[at + 1] - 2 * cross[lo * choices.Count + hi];
+                behind = Chance.Mean(sum, squares, n, 1.0 / PlayoutRunner.One);
+            }
+            list[r] = new ChoiceChance(choices[index[r]], win, Place(t, at, n), tier, behind);
         }
         return new Advice(colour, (int)n, list);
     }

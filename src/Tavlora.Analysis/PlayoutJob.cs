@@ -19,6 +19,10 @@ sealed class PlayoutJob
     readonly int[] order;
     readonly AnalysisOptions options;
     readonly long[]?[] parts;
+    // Per thread, for the deciding colour: the sums of the products of its shares after every two branches of one
+    // sequence, so that the difference of two choices gets the interval of a paired comparison.
+    readonly long[]?[] crossParts;
+    readonly int decider;
     readonly TimeProvider time;
     readonly long deadline;
     readonly long started;
@@ -37,6 +41,8 @@ sealed class PlayoutJob
         order = root.order;
         this.options = options;
         parts = new long[]?[slots];
+        crossParts = new long[]?[slots];
+        decider = branches.Length > 1 && root.phase != Phase.Over ? Array.IndexOf(root.order, root.Current) : -1;
         this.time = time;
         this.token = token;
         this.finish = finish;
@@ -88,6 +94,8 @@ sealed class PlayoutJob
     public void Work(PlayoutRunner runner, int slot)
     {
         long[] sums = parts[slot] ??= new long[branches.Length * order.Length * Stats];
+        long[]? cross = decider >= 0 ? crossParts[slot] ??= new long[branches.Length * branches.Length] : null;
+        Span<long> deciding = stackalloc long[cross != null ? branches.Length : 0];
         int maxRolls = Math.Max(1, options.MaxRolls);
         int horizon = Math.Max(0, options.Horizon);
         long begun = time.GetTimestamp();
@@ -127,6 +135,16 @@ sealed class PlayoutJob
                         sums[at + 2] += place;
                         sums[at + 3] += place * place;
                     }
+                    if (cross != null)
+                        deciding[b] = share[order[decider]];
+                }
+                if (cross != null)
+                {
+                    for (int a = 0; a < deciding.Length; a++)
+                    {
+                        for (int b = a; b < deciding.Length; b++)
+                            cross[a * deciding.Length + b] += deciding[a] * deciding[b];
+                    }
                 }
                 Interlocked.Increment(ref done);
                 mine++;
@@ -155,6 +173,25 @@ sealed class PlayoutJob
         if (token.IsCancellationRequested)
             Cancelled = true;
         finish(this);
+    }
+
+    /// <summary>
+    /// For the deciding colour, the sums over sequences of its share after branch a times its share after branch b,
+    /// index [a · branches + b] for a ≤ b; null when there is one branch.
+    /// </summary>
+    public long[]? CrossTotals()
+    {
+        if (decider < 0)
+            return null;
+        var total = new long[branches.Length * branches.Length];
+        foreach (long[]? part in crossParts)
+        {
+            if (part is null)
+                continue;
+            for (int i = 0; i < total.Length; i++)
+                total[i] += part[i];
+        }
+        return total;
     }
 
     /// <summary>The sums of all threads; index [(branch · colours + colour index) · <see cref="Stats"/> + stat].</summary>

@@ -24,7 +24,8 @@ sealed class PlayoutRandom : IBotRandom
 
     public ulong NextUInt64() => Mix(state += Gamma);
 
-    public double NextDouble() => (NextUInt64() >> 11) * (1.0 / (1UL << 53));
+    // Below 2^53 the value converts exactly as a signed number, which avoids the unsigned conversion sequence.
+    public double NextDouble() => (long)(NextUInt64() >> 11) * (1.0 / (1L << 53));
 
     /// <summary>Uniform in [0, n) without modulo bias; 0 when n is 0 or less.</summary>
     public int Next(int maxExclusive)

@@ -32,7 +32,13 @@ public sealed record Chances(int Playouts, IReadOnlyList<ColourChance> Colours)
 /// starts at the first choice that does not overlap the head of the tier before. Equal tiers mean the playouts
 /// cannot tell the choices apart.
 /// </param>
-public readonly record struct ChoiceChance(Choice Choice, Chance Win, Chance Place, int Tier);
+/// <param name="Behind">
+/// How far the best choice's chance of finishing first lies above this one's, compared die sequence by die sequence
+/// (every choice is played after the same ones), with its 95% interval: far narrower than the two choices' own
+/// intervals, so a <see cref="Chance.Low"/> above 0 tells a worse choice where <see cref="Tier"/> cannot yet.
+/// Exactly 0 for the best choice; unknown when nothing was played.
+/// </param>
+public readonly record struct ChoiceChance(Choice Choice, Chance Win, Chance Place, int Tier, Chance Behind = default);
 
 /// <summary>The choices open to <see cref="Colour"/>, best first.</summary>
 /// <param name="Colour">The colour that decides; -1 when the match is over.</param>

@@ -34,6 +34,9 @@ struct Board
     public ulong safe;
     public ulong chestable;
 
+    /// <summary>Colours of the match's order whose seat has not finished, a bit each.</summary>
+    public int racing;
+
     /// <summary>Bit v set when a roll of v (1..6) lets a token out, as <see cref="Rules.IsExitRoll"/> answers.</summary>
     public int exitMask;
     public bool safeStarts;
@@ -71,6 +74,7 @@ struct Board
         }
         for (int c = 0; c < 4; c++)
             b.Update(match, c);
+        b.ReadSeats(match);
         return b;
     }
 
@@ -81,22 +85,21 @@ struct Board
         int[] shields = match.shields;
         ulong r = 0, p = 0, a = 0;
         int y = 0;
+        int row = RingTable.Row(c);
         for (int k = 0; k < 4; k++)
         {
             int q = tokens[4 * c + k];
-            if (q == Track.Yard)
+            if ((uint)q > Track.LastRing)
             {
-                y++;
+                if (q == Track.Yard)
+                    y++;
                 continue;
             }
-            if ((uint)q > Track.LastRing)
-                continue;
-            int square = Track.Square(c, q);
-            ulong bit = 1UL << square;
+            ulong bit = RingTable.Bits[row + q];
             r |= bit;
             if (shields[4 * c + k] == 0)
                 p |= bit;
-            a |= Ahead(square, Math.Min(6, Track.LastRing - q));
+            a |= RingTable.Reach[row + q];
         }
         if (y > 0 && !safeStarts)
             a |= 1UL << Track.StartSquare(c);
@@ -104,6 +107,18 @@ struct Board
         prey[c] = p;
         reach[c] = a;
         yard[c] = y;
+    }
+
+    /// <summary>Reads which seats still race.</summary>
+    public void ReadSeats(Match match)
+    {
+        int mask = 0;
+        foreach (int o in match.order)
+        {
+            if ((uint)o < 4 && match.seats[o] is { done: false })
+                mask |= 1 << o;
+        }
+        racing = mask;
     }
 
     /// <summary>Whether square <paramref name="s"/> (0..51) is safe.</summary>
@@ -124,6 +139,8 @@ struct Board
             if (yard[c] != fresh.yard[c])
                 why.Append(" yard[").Append(c).Append(']');
         }
+        if (racing != fresh.racing)
+            why.Append(" racing");
         if (chests != fresh.chests)
             why.Append(" chests");
         if (safe != fresh.safe || chestable != fresh.chestable || exitMask != fresh.exitMask || safeStarts != fresh.safeStarts)
@@ -161,5 +178,31 @@ struct Board
         for (int i = 0; i < n; i++)
             set &= set - 1;
         return BitOperations.TrailingZeroCount(set);
+    }
+}
+
+/// <summary>Per colour and ring progress, the square's bit and the squares the next roll can reach from it.</summary>
+static class RingTable
+{
+    const int Width = Track.LastRing + 1;
+
+    public static readonly ulong[] Bits = Build(reach: false);
+    public static readonly ulong[] Reach = Build(reach: true);
+
+    /// <summary>The first index of colour <paramref name="c"/> (0..3): its progress 0..50 follow.</summary>
+    public static int Row(int c) => Width * c;
+
+    static ulong[] Build(bool reach)
+    {
+        var table = new ulong[4 * Width];
+        for (int c = 0; c < 4; c++)
+        {
+            for (int q = 0; q <= Track.LastRing; q++)
+            {
+                int square = Track.Square(c, q);
+                table[Width * c + q] = reach ? Board.Ahead(square, Math.Min(6, Track.LastRing - q)) : 1UL << square;
+            }
+        }
+        return table;
     }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Tavlora.Core;
 
 public static partial class Bot
@@ -24,6 +27,54 @@ public static partial class Bot
         /// <summary>Opponents still racing, as a bit per colour.</summary>
         public readonly int racing;
 
+        // Three opponents of four tokens; a square is the start of at most one colour.
+        const int MaxNear = 12, MaxSix = 2, MaxYards = 1;
+
+        /// <summary>
+        /// The danger of <c>near</c> 1.0s, <c>six</c> 0.8s and <c>yards</c> 0.5s at near + 13 * (six + 3 * yards), where
+        /// every order of those float additions gives the same sum; NaN where the order matters (from two 0.8s on,
+        /// for some counts), so those squares are summed in the plain order.
+        /// </summary>
+        static readonly float[] DangerSums = BuildSums();
+
+        static int SumIndex(int near, int six, int yards) => near + (MaxNear + 1) * (six + (MaxSix + 1) * yards);
+
+        static float[] BuildSums()
+        {
+            // Every sum reachable with the given counts, in any order: the sums of one count fewer, plus each term.
+            int size = SumIndex(MaxNear, MaxSix, MaxYards) + 1;
+            var reachable = new HashSet<int>[size];
+            var sums = new float[size];
+            for (int near = 0; near <= MaxNear; near++)
+            {
+                for (int six = 0; six <= MaxSix; six++)
+                {
+                    for (int yards = 0; yards <= MaxYards; yards++)
+                    {
+                        var set = new HashSet<int>();
+                        if (near + six + yards == 0)
+                            set.Add(BitConverter.SingleToInt32Bits(0f));
+                        if (near > 0)
+                            AddAll(set, reachable[SumIndex(near - 1, six, yards)], 1.0f);
+                        if (six > 0)
+                            AddAll(set, reachable[SumIndex(near, six - 1, yards)], 0.8f);
+                        if (yards > 0)
+                            AddAll(set, reachable[SumIndex(near, six, yards - 1)], 0.5f);
+                        int i = SumIndex(near, six, yards);
+                        reachable[i] = set;
+                        sums[i] = set.Count == 1 ? BitConverter.Int32BitsToSingle(set.First()) : float.NaN;
+                    }
+                }
+            }
+            return sums;
+        }
+
+        static void AddAll(HashSet<int> into, HashSet<int> from, float term)
+        {
+            foreach (int bits in from)
+                into.Add(BitConverter.SingleToInt32Bits(BitConverter.Int32BitsToSingle(bits) + term));
+        }
+
         public Position(Match match, ref readonly Board board, int c)
         {
             this.match = match;
@@ -31,17 +82,14 @@ public static partial class Bot
             colour = c;
             yardCount = (uint)c < 4 ? board.yard[c] : 0;
             ulong threat = 0, prey = 0;
-            int race = 0;
+            int race = (uint)c < 4 ? board.racing & ~(1 << c) : board.racing;
             foreach (int o in match.order)
             {
                 if (o == c)
                     continue;
                 prey |= board.prey[o];
-                if (match.seats[o] is { done: false })
-                {
-                    race |= 1 << o;
+                if ((race & (1 << o)) != 0)
                     threat |= board.reach[o];
-                }
             }
             threatened = threat;
             preySquares = prey;
@@ -53,10 +101,63 @@ public static partial class Bot
         {
             if (square < 0)
                 return 0f;
+            if (square >= Track.RingLength)
+                return DangerInOrder(square);
+            ulong bit = 1UL << square;
+            if ((threatened & bit) == 0)
+                return 0f;
+
+            // Counted instead of summed: what the plain sum adds is 1.0 per token one to five squares behind, 0.8 per
+            // token six behind and 0.5 for a yard whose start this is. For most counts every order of those float
+            // additions gives the same result, and the counts pick it from a table; where the order matters the
+            // square is summed in the plain order.
+            int[] tokens = match.tokens;
+            if (tokens.Length < 16)
+                return DangerInOrder(square);
+
+            // The racing opponents whose reach holds the square: only they add anything, and for them the square
+            // lies on their ring path (progress 0..50), so the four colours are counted alike without a branch.
+            int take = 0;
+            for (int o = 0; o < 4; o++)
+                take |= (int)(board.reach[o] >> square & 1) << o;
+            take &= racing;
+
+            ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(tokens);
+            int near = 0, six = 0;
+            for (int o = 0; o < 4; o++)
+            {
+                int a = square - Track.ArmLength * o;
+                a += a >> 31 & Track.RingLength;
+                Vector128<int> q = Vector128.LoadUnsafe(ref first, (nuint)(4 * o));
+                Vector128<int> distance = Vector128.Create(a) - q;
+                Vector128<int> onRing = Vector128.LessThanOrEqual(q.AsUInt32(), Vector128.Create((uint)Track.LastRing)).AsInt32();
+                Vector128<int> close = Vector128.LessThan((distance - Vector128<int>.One).AsUInt32(), Vector128.Create(5u)).AsInt32();
+                Vector128<int> atSix = Vector128.Equals(distance, Vector128.Create(6));
+                int counted = -(take >> o & 1);
+                near += BitOperations.PopCount((onRing & close).ExtractMostSignificantBits()) & counted;
+                six += BitOperations.PopCount((onRing & atSix).ExtractMostSignificantBits()) & counted;
+            }
+            int yards = 0;
+            if (!board.safeStarts && square % Track.ArmLength == 0)
+            {
+                int o = square / Track.ArmLength;
+                if ((take >> o & 1) != 0 && board.yard[o] != 0)
+                    yards = 1;
+            }
+            if (six <= MaxSix)
+            {
+                float sum = DangerSums[SumIndex(near, six, yards)];
+                if (!float.IsNaN(sum))
+                    return sum;
+            }
+            return DangerInOrder(square);
+        }
+
+        /// <summary>The danger summed token by token in seat order, then token order: the reference the table follows.</summary>
+        internal float DangerInOrder(int square)
+        {
             bool ring = square < Track.RingLength;
             ulong bit = ring ? 1UL << square : 0;
-            if (ring && (threatened & bit) == 0)
-                return 0f;
             int[] tokens = match.tokens;
             float sum = 0f;
             foreach (int o in match.order)

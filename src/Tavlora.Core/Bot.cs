@@ -109,13 +109,17 @@ static List<int>? scratch;
         return new Position(match, in board, colour).Danger(square);
     }
 
-    internal static Weights For(BotStyle style) => style switch
-    {
-        BotStyle.Hunter => new Weights(1.6f, 0.75f, 0.9f, 1.1f),
-        BotStyle.Guard => new Weights(0.8f, 1.6f, 0.9f, 0.9f),
-        BotStyle.Sprinter => new Weights(0.75f, 0.9f, 1.5f, 0.9f),
-        _ => new Weights(1.0f, 1.0f, 1.0f, 1.0f),
-    };
+    // Indexed by style: balanced, hunter, guard, sprinter.
+    static readonly Weights[] StyleWeights =
+    [
+        new(1.0f, 1.0f, 1.0f, 1.0f),
+        new(1.6f, 0.75f, 0.9f, 1.1f),
+        new(0.8f, 1.6f, 0.9f, 0.9f),
+        new(0.75f, 0.9f, 1.5f, 0.9f),
+    ];
+
+    internal static Weights For(BotStyle style) =>
+        (uint)style < (uint)StyleWeights.Length ? StyleWeights[(int)style] : StyleWeights[0];
 
     internal static float Score(Match match, Move m, Weights w)
     {

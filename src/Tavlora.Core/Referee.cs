@@ -238,7 +238,7 @@ public sealed partial class Referee
     {
         moves.Clear();
         int c = Current;
-        if (c < 0 || M.seats[c] is not { done: false })
+        if ((uint)c >= 4 || (board.racing & (1 << c)) == 0)
             return;
         for (int t = 0; t < 4; t++)
         {
@@ -328,7 +328,9 @@ public sealed partial class Referee
         int n = M.order.Length;
         for (int i = 1; i <= n; i++)
         {
-            int j = (M.turn + i) % n;
+            int j = M.turn + i;
+            if (j >= n)
+                j = j - n < n ? j - n : j % n;
             if (M.seats[M.order[j]]!.done)
                 continue;
             if (j <= M.turn)
@@ -364,6 +366,7 @@ public sealed partial class Referee
         if (seat.done || M.Home(c) < Math.Clamp(R.tokensToFinish, 1, 4))
             return;
         seat.done = true;
+        board.racing &= ~(1 << c);
         M.places.Add(c);
         seat.place = M.places.Count;
         Add(new Note(NoteKind.Finished, c));
@@ -418,6 +421,7 @@ public sealed partial class Referee
             M.places.Add(rest[i]);
             seat.place = M.places.Count;
         }
+        board.racing = 0;
         M.phase = Phase.Over;
         moves.Clear();
         Add(new Note(NoteKind.Over, M.places.Count > 0 ? M.places[0] : -1));

@@ -59,6 +59,7 @@ public static class Program
             return host.Run(stage =>
             {
                 AppView.Build(stage);
+                GameAnalysis.WarmUpAfterStart = true;
                 stage.AddServiceRoot("[Keys]").Add(new DesktopKeys());
                 if (!string.IsNullOrEmpty(options.Language)) Loc.SetLanguage(options.Language, false);
             });

@@ -28,7 +28,8 @@ public sealed class SimRandom(ulong state) : IBotRandom
 
     public ulong NextUInt64() => Mix(state += Gamma);
 
-    public double NextDouble() => (NextUInt64() >> 11) * (1.0 / (1UL << 53));
+    // Below 2^53 the value converts exactly as a signed number, which avoids the unsigned conversion sequence.
+    public double NextDouble() => (long)(NextUInt64() >> 11) * (1.0 / (1L << 53));
 
     /// <summary>Uniform in [0, n) without modulo bias (Lemire's multiply-and-reject); 0 when n is 0.</summary>
     public int Next(int maxExclusive)

@@ -80,6 +80,7 @@ public class AdviceTests
         Assert.Equal([Choice.Rolling, Choice.Of(Power.Thunder, -1)], advice.Choices.Select(c => c.Choice).OrderBy(c => c.Kind));
         Assert.Equal(Choice.Of(Power.Thunder, -1), advice.Best);
         Assert.True(advice.Decisive);
+        Assert.True(advice.Choices[1].Behind.Low > 0);
     }
 
     [Fact]
@@ -96,7 +97,12 @@ public class AdviceTests
             Assert.InRange(advice.Choices[i].Tier - advice.Choices[i - 1].Tier, 0, 1);
             if (advice.Choices[i].Win.Overlaps(advice.Choices[0].Win))
                 Assert.Equal(0, advice.Choices[i].Tier);
+            // The paired difference is the difference of the two estimates, with an interval of its own.
+            Chance behind = advice.Choices[i].Behind;
+            Assert.Equal(advice.Choices[0].Win.Value - advice.Choices[i].Win.Value, behind.Value, 9);
+            Assert.True(behind.Low <= behind.Value && behind.Value <= behind.High);
         }
+        Assert.Equal(Chance.Certain(0), advice.Choices[0].Behind);
         Assert.Equal(Choices.For(new Referee(m)).Count, advice.Choices.Count);
     }
 }

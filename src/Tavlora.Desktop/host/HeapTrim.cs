@@ -31,7 +31,15 @@ static partial class HeapTrim
         }
     }
 
-    /// <summary>Hands the free pages at the top of each arena back to the system (after all pictures are uploaded).</summary>
+    /// <summary>
+    /// How often the host hands freed pages back once the pictures are up. With the trim threshold fixed, each
+    /// thread's arena (the main one under the driver's frame buffers, and those of the driver's and the runtime's
+    /// threads) keeps whatever its busiest frames freed, up to 16 MB each, and in a long match that crept up
+    /// by tens of kilobytes a turn. Handing it back took 0.3 to 1.5 ms of the main thread in our runs.
+    /// </summary>
+    public const double PeriodSeconds = 30;
+
+    /// <summary>Hands the free pages of every arena back to the system (after all pictures are uploaded, then every <see cref="PeriodSeconds"/>).</summary>
     public static void ReturnFreed()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -15,6 +15,8 @@ sealed class HostOptions
     public bool FramesGiven { get; private set; }
     public bool Hidden { get; private set; }
     public int ProfileFrames { get; private set; }
+    /// <summary>Frames run before --profile-frames starts measuring.</summary>
+    public int ProfileFrom { get; private set; } = 240;
     public bool NoAudio { get; private set; }
     public bool SizeGiven { get; private set; }
     public string? Script { get; private set; }
@@ -44,6 +46,7 @@ sealed class HostOptions
           --frames N             frames to render before the screenshot
           --hidden               keep the window hidden (for checks)
           --profile-frames N     measure N frames of our own CPU time and allocations, print them, exit
+          --profile-from N       start measuring after N frames (default 240)
           --no-audio             do not open the sound device
           --open NAME            open a screen or popup by its class name once home is shown (for pictures)
           --scene NAME           start a made-up match position once home is shown (classic, quick,
@@ -119,6 +122,10 @@ sealed class HostOptions
                 case "--profile-frames":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var pf) && pf >= 1) o.ProfileFrames = pf;
                     else o.Errors.Add("--profile-frames wants a whole number of at least 1");
+                    break;
+                case "--profile-from":
+                    if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var pfrom)) o.ProfileFrom = pfrom;
+                    else o.Errors.Add("--profile-from wants a whole number");
                     break;
                 case "--seed":
                     if (int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) o.Seed = seed;

@@ -27,6 +27,7 @@ sealed class RaylibHost : IDisposable
     bool fullScreen;
     volatile bool stopSignal;
     bool trimmed;
+    double nextTrimSeconds;
     int frameRate = 60;
 
     public RaylibHost(HostOptions options, StartupWatch startup)
@@ -244,12 +245,23 @@ sealed class RaylibHost : IDisposable
     // the memory their drawing used goes back to the system.
     void UploadPictures()
     {
-        textures!.UploadSome(12, 3.0);
+        // Called after each frame: from the first one on, the rest of the pictures may be drawn.
+        textures!.WarmRest();
+        textures.UploadSome(12, 3.0);
         if (textures.WarmDone) Startup.PicturesMade();
-        if (trimmed || !textures.WarmDone || textures.UploadedCount < textures.Count) return;
+        if (trimmed)
+        {
+            // From then on freed pages go back every so often (see HeapTrim.PeriodSeconds).
+            if (Raylib.GetTime() < nextTrimSeconds) return;
+            nextTrimSeconds = Raylib.GetTime() + HeapTrim.PeriodSeconds;
+            HeapTrim.ReturnFreed();
+            return;
+        }
+        if (!textures.WarmDone || textures.UploadedCount < textures.Count) return;
         Startup.Mark("pictures uploaded");
         trimmed = true;
         HeapTrim.ReturnFreed();
+        nextTrimSeconds = Raylib.GetTime() + HeapTrim.PeriodSeconds;
     }
 
     PosixSignalRegistration? OnSignal(PosixSignal signal)

@@ -34,18 +34,35 @@ sealed class Textures : IDisposable
             bitmaps[name] = new Lazy<MipChain>(() => MipChain.Of(recipe, AllLevelsHere || cpuLevels.Contains(recipe.Name)), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    /// <summary>Starts drawing every picture on worker threads, <paramref name="first"/> (the first screen's) first.</summary>
+    /// <summary>
+    /// Starts drawing the first screen's pictures (<paramref name="first"/>) on worker threads, and every other
+    /// picture once <see cref="WarmRest"/> is called.
+    /// </summary>
     public Task Warm(IEnumerable<string>? first = null)
     {
         var firstNames = (first ?? []).Where(bitmaps.ContainsKey).ToList();
         cpuLevels.UnionWith(firstNames);
         // The boards and backgrounds of themes not in use wait until something shows them (the themes popup,
         // a theme bought): each is several megabytes the driver would otherwise hold from the start.
-        var order = firstNames.Concat(bitmaps.Keys.Where(n => !Deferred(n))).Distinct().ToList();
-        warming = Task.Run(() => Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            name => _ = bitmaps[name].Value));
+        var rest = bitmaps.Keys.Where(n => !Deferred(n)).Except(firstNames).ToList();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        warming = Task.Run(async () =>
+        {
+            Parallel.ForEach(firstNames, options, name => _ = bitmaps[name].Value);
+            await restGate.Task.ConfigureAwait(false);
+            Parallel.ForEach(rest, options, name => _ = bitmaps[name].Value);
+        });
         return warming;
     }
+
+    readonly TaskCompletionSource restGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Lets the workers draw the pictures beyond the first screen's. The host calls it once the first frame is on
+    /// screen: on a busy machine a worker on every core drawing pictures would slow the window, the fonts and the
+    /// first frame, which need none of them (a picture asked for sooner is drawn on the spot).
+    /// </summary>
+    public void WarmRest() => restGate.TrySetResult();
 
     public bool WarmDone => warming?.IsCompleted ?? false;
 

@@ -9,9 +9,12 @@ namespace Tavlora.Desktop.Watch;
 /// </summary>
 sealed class FrameProfile(int frames, Func<int> quadCount, int settleFrames = 240) : IFrameWatcher
 {
-    FrameMeter meter = new(threadTime: false);
+    FrameMeter meter = new(threadTime: true);
 
     readonly double[] ms = new double[frames];
+    // The main thread's own CPU time of the same frames: on a busy machine (or beside the analysis threads) the
+    // wall time also counts the moments the thread waited for a core.
+    readonly double[] cpuMs = new double[frames];
     long allocated;
     int seen;
     int count;
@@ -24,6 +27,8 @@ sealed class FrameProfile(int frames, Func<int> quadCount, int settleFrames = 24
     public void FrameDrawn(Tavlora.Platform.Stage stage)
     {
         var cost = meter.Stop();
+        if (seen >= settleFrames && !Done)
+            cpuMs[count] = cost.ThreadCpu >= TimeSpan.Zero ? cost.ThreadCpu.TotalMilliseconds : double.NaN;
         Add(cost.Wall, cost.Bytes, quadCount());
     }
 
@@ -48,5 +53,8 @@ sealed class FrameProfile(int frames, Func<int> quadCount, int settleFrames = 24
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine($"frames {count}: own CPU per frame mean {sorted.Average():F3} ms, median {P(0.5):F3} ms, " +
                           $"95th {P(0.95):F3} ms, max {sorted[^1]:F3} ms; allocated {allocated} bytes on the main thread; {quads} quads in the last frame");
+        var cpu = cpuMs.Take(count).Where(double.IsFinite).OrderBy(x => x).ToArray();
+        if (cpu.Length > 0)
+            Console.WriteLine($"main thread's CPU time per frame median {cpu[cpu.Length / 2]:F3} ms, 95th {cpu[Math.Min(cpu.Length - 1, (int)(0.95 * cpu.Length))]:F3} ms");
     }
 }

@@ -116,5 +116,7 @@ public sealed class GameController : Behaviour
         loading?.SetProgress(1f);
         yield return null;
         ui?.Show<HomeScreen>(false);
+        if (GameAnalysis.WarmUpAfterStart)
+            GameAnalysis.WarmUp();
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class GameScreen
     Node? hintNextTarget;
     Tween? hintPulse;
     (Power power, int token, string label)? hintAim;
+    bool thinkingSaid;
 
     /// <summary>The seat that may ask for a hint now, or -1.</summary>
     public int HintColour => hintColour;
@@ -101,6 +102,19 @@ public sealed partial class GameScreen
             SaveManager.MarkDirty();
         }
         panelOf[hintColour]?.ShowHint(true, true);
+        // The tutorial's bubble keeps its own words; otherwise it says the hint is on its way.
+        if (!tutorial)
+        {
+            Hint(Loc.Get("hint_thinking"));
+            thinkingSaid = true;
+        }
+    }
+
+    void UnsayThinking()
+    {
+        if (thinkingSaid)
+            HideHint();
+        thinkingSaid = false;
     }
 
     /// <summary>Called by the waiting turn loop every frame: shows the answer once it is in.</summary>
@@ -112,6 +126,7 @@ public sealed partial class GameScreen
             return;
         }
         hintJob = null;
+        UnsayThinking();
         if (job.Result is not { Choices.Count: > 1 } advice || hintColour < 0)
         {
             if (job.Task.IsFaulted)
@@ -215,6 +230,7 @@ public sealed partial class GameScreen
     {
         hintJob?.Cancel();
         hintJob = null;
+        UnsayThinking();
         if (hintColour >= 0)
             panelOf[hintColour]?.ShowHint(false, false);
         hintColour = -1;

@@ -97,7 +97,8 @@ public sealed partial class GameScreen
         reactionsBox.SizeDelta = new System.Numerics.Vector2(560, 60 + stickerRows * 128);
 
         // The replay's controls, in the bottom bar in place of the hint and the reactions
-        Node replayBox = Kit.Panel("replayBar").At(Kit.Bottom, 0, 14, 1000, 150);
+        // Its top a little under the lower panels' edge, clear of the panel that grows on its turn.
+        Node replayBox = Kit.Panel("replayBar").At(Kit.Bottom, 0, 6, 1000, 150);
         Node RoundButton(string name, string icon, float x, float size) =>
             Kit.Button(name, Look.Round, Look.Dusk).At(Kit.Left, x, 0, size, size)
                 .With(Kit.Picture("icon", new Sprite(icon, 112, 112), keepAspect: true).Fill(size * 0.22f, size * 0.22f, size * 0.22f, size * 0.22f));

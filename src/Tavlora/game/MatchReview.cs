@@ -48,8 +48,8 @@ public readonly record struct ReviewSwing(int Point, int Colour, float Delta, st
 /// is what its value did against the average of the six values, each value played on for <see cref="LuckHorizon"/>
 /// rolls only and scored by the race: playing every value to the end would bury a roll's few points under the noise of
 /// the playouts, summed over a hundred rolls. Every decision with more than one choice is compared by
-/// <see cref="PlayoutsPerChoice"/> playouts per choice (a choice counts as losing only when its 95% interval lies apart
-/// from the best one's). Long playouts stop after <see cref="Horizon"/> rolls and the colours still racing share the
+/// <see cref="PlayoutsPerChoice"/> playouts per choice, all after the same die sequences; what the choice made lost is
+/// the best one's chance less its own, counted only when the 95% interval of that paired difference lies above 0. Long playouts stop after <see cref="Horizon"/> rolls and the colours still racing share the
 /// first place by the race, which halves the cost and moves a chance by about 3 points on average.
 /// Read it from the frame loop: <see cref="Progress"/> and each point's <see cref="ReviewPoint.Ready"/> fill in as the
 /// work goes; the totals, swings and ratings appear with <see cref="Done"/>.
@@ -154,12 +154,13 @@ public sealed class MatchReview
 
     async Task Run(Analyzer analyzer)
     {
-        long started = Services.Clock.UtcTicks;
+        // Real time, not the game's clock: a seeded run's clock moves by frames.
+        long started = TimeProvider.System.GetTimestamp();
         try
         {
             await Compute(analyzer).ConfigureAwait(false);
             done = true;
-            double seconds = (Services.Clock.UtcTicks - started) / (double)TimeSpan.TicksPerSecond;
+            double seconds = TimeProvider.System.GetElapsedTime(started).TotalSeconds;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"[Review] {points.Count} roll prompts and {decisions.Count} decisions analysed in {seconds:F2} s ({perPoint} playouts per point, {perChoice} per choice, race scored after {horizon} rolls; {PlayoutsPerValue} per die value over {LuckHorizon} rolls for the luck)"));
         }
@@ -270,14 +271,13 @@ public sealed class MatchReview
         foreach (PendingDecision d in choices)
         {
             Advice a = await d.job.Task.ConfigureAwait(false);
-            float best = (float)a.Choices[0].Win.Value;
             float lost = 0f;
             foreach (ChoiceChance cc in a.Choices)
             {
-                // A choice whose interval overlaps the best one's cannot be told from it: nothing is counted lost, or
-                // the noise of every estimate would add up as blunders.
-                if (cc.Choice == d.chosen && cc.Tier > 0)
-                    lost = 100f * Math.Max(0f, best - (float)cc.Win.Value);
+                // Only a loss the paired comparison is sure of (its 95% interval above nothing) is counted, or the
+                // noise of every estimate would add up as blunders.
+                if (cc.Choice == d.chosen && cc.Behind.Low > 0)
+                    lost = 100f * (float)cc.Behind.Value;
             }
             Lost[d.colour] += lost;
             decisions.Add(new ReviewDecision(d.input, d.colour, lost, RatingOf(lost)));

@@ -35,6 +35,9 @@ public sealed class ResultPopup : UIPopup
 
     /// <summary>Opens the check of the match's revealed dice.</summary>
     public Button? diceButton;
+
+    /// <summary>The fitted box holding the trophy's room and the panel; it scales down to the room above the banner.</summary>
+    public Node? fitBox;
     Match? match;
     DiceRecord? dice;
     int human = -1;
@@ -301,6 +304,8 @@ public sealed class ResultPopup : UIPopup
     };
 
     // The panel's column: the trophy stands out of its top edge, the rows follow the subtitle, the reward the rows.
+    // The trophy's room above the panel is fitted with it, so the whole popup keeps above the banner.
+    const float TrophyRoom = 190f;
     const float RowsTop = 420f;
     const float RowGap = 10f;
     const float RewardGap = 14f;
@@ -315,7 +320,7 @@ public sealed class ResultPopup : UIPopup
     /// </summary>
     void Fit(int shownRows, bool rewardShown, bool coinsShown, bool levelUp, bool diceShown)
     {
-        if (panel == null)
+        if (fitBox == null)
             return;
         float y = RowsTop + shownRows * (RankRow.Height + RowGap) - RowGap;
         if (rewardShown && rewardRoot != null)
@@ -325,12 +330,12 @@ public sealed class ResultPopup : UIPopup
             rewardRoot.SizeDelta = new Vector2(rewardRoot.SizeDelta.X, h);
             y += RewardGap + h;
         }
-        panel.SizeDelta = new Vector2(panel.SizeDelta.X, y + ButtonsGap + (diceShown ? DiceCheckTop : ButtonsTop));
+        PopupFit.Resize(fitBox, TrophyRoom + y + ButtonsGap + (diceShown ? DiceCheckTop : ButtonsTop));
     }
 
     public static ResultPopup Build()
     {
-        var frame = PopupFrame.Centred("ResultPopup", 980, 1590, y: -70);
+        var frame = PopupFrame.Fitted("ResultPopup", 980, 1590, TrophyRoom);
         Node panel = frame.Panel;
         var column = new Column(panel, top: -390);
         // The rays turn about their own centre, which is the trophy's.
@@ -392,6 +397,7 @@ public sealed class ResultPopup : UIPopup
             burst = particles,
             ribbon = ribbon,
             diceButton = diceCheck.ButtonOf(),
+            fitBox = frame.Box,
         });
     }
 }

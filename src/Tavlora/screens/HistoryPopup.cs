@@ -65,6 +65,8 @@ public sealed class HistoryPopup : UIPopup
         row.Find("place")?.TextOf().Value = mine ? GameScreen.Ordinal(place) : Loc.Get("history_local");
         if (row.Find("place")?.TextOf() is Text placeText)
             placeText.Color = mine && place == 1 ? Look.Gold : Look.TextMain;
+        row.Find("hints")?.SetActive(e.hints > 0);
+        row.Find("hints")?.Find("count")?.TextOf().Value = Loc.Number(e.hints);
         row.Find("prize")?.SetActive(mine && e.prize > 0);
         row.Find("prize")?.Find("amount")?.TextOf().Value = "+" + Loc.Number(e.prize);
         for (int k = 0; k < 4; k++)
@@ -112,6 +114,11 @@ public sealed class HistoryPopup : UIPopup
                 row.Add(Kit.Picture("gem" + k.ToString(CultureInfo.InvariantCulture), new Sprite("ui/gem", 128, 128), keepAspect: true)
                     .At(Kit.Center, 40 + k * 50, 0, 44, 44));
             row.Add(Kit.Label("place", "", Look.BodySize, TextAlign.Right).At(Kit.TopRight, -36, -18, 300, 60));
+            // Hints asked in the match: a bulb and their number under the colours
+            Node hints = new Node("hints").At(Kit.Bottom, 115, 12, 130, 46);
+            hints.Add(Kit.Picture("icon", Look.Icon("hint"), Look.Gold, keepAspect: true).At(Kit.Left, 0, 0, 40, 40));
+            hints.Add(Kit.Label("count", "", Look.SmallSize - 4, TextAlign.Left, Look.TextSoft).Fill(46, 0, 0, 0));
+            row.Add(hints);
             Node prize = new Node("prize").At(BottomRight, -36, 18, 300, 50);
             prize.Add(Kit.Label("amount", "", Look.SmallSize, TextAlign.Right, Look.Gold).Fill(0, 0, 56, 0));
             prize.Add(Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Right, 0, 0, 46, 46));

@@ -213,22 +213,25 @@ public sealed class HomeScreen : UIScreen
     /// <summary>The authored menu, laid out for 1080 x 1920 inside the safe area.</summary>
     public static HomeScreen Build()
     {
-        // Top bar: avatar, name, level and experience on the left; the coin pill on the right.
+        // Top bar: the avatar, with the name, level and experience beside it; the coin pill at the right end.
+        Node content = new Node("content").Fill();
+        var top = new Column(content, top: 36);
         Node avatar = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 128, 128);
-        Node profile = Kit.Button("profileButton", Look.Round, Look.Gold).At(Kit.TopLeft, 36, -36, 156, 156).With(avatar);
-        Node name = Kit.Label("nameLabel", "", 50, TextAlign.Left).At(Kit.TopLeft, 214, -44, 420, 64);
-        Node level = Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 214, -112, 300, 46);
+        Node profile = top.Add(Kit.Button("profileButton", Look.Round, Look.Gold), 156, 156, x: 36, across: Across.Left).With(avatar);
+        var beside = new Column(content, top: 44);
+        Node name = beside.Add(Kit.Label("nameLabel", "", 50, TextAlign.Left), 420, 64, x: 214, across: Across.Left);
+        Node level = beside.Add(Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold), 300, 46, x: 214, across: Across.Left, space: 4);
         Node xpFill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
-        Node xpBar = Kit.Picture("xpBar", Look.BarTrack).At(Kit.TopLeft, 214, -164, 380, 30).With(xpFill);
+        beside.Add(Kit.Picture("xpBar", Look.BarTrack), 380, 30, x: 214, across: Across.Left, space: 6).With(xpFill);
         Node coinIcon = Kit.Picture("coinIcon", Look.Coin, keepAspect: true).At(Kit.Left, 8, 0, 84, 84);
         Node coinLabel = Kit.Label("coinLabel", "0", 46, TextAlign.Left).At(Kit.Left, 104, 0, 150, 70);
         Node addCoins = Kit.Button("addCoinsButton", Look.Round, Look.Good).At(Kit.Right, -8, 0, 76, 76)
             .With(Kit.Picture("plus", Look.Icon("plus")).At(Kit.Center, 0, 0, 44, 44));
-        Node coins = Kit.Picture("coins", Look.BarTrack).At(Kit.TopRight, -36, -58, 340, 100).With(coinIcon, coinLabel, addCoins);
+        Node coins = top.Beside(Kit.Picture("coins", Look.BarTrack), 340, 100, x: -36, across: Across.Right, down: 22).With(coinIcon, coinLabel, addCoins);
         coins.Add(new CoinCounter { label = coinLabel.TextOf(), icon = coinIcon });
 
         // The title and the picture of the current board with its pawns.
-        Node logo = Kit.Picture("logo", Look.Logo, keepAspect: true).At(Kit.Top, 0, -220, 760, 355);
+        Node logo = top.Add(Kit.Picture("logo", Look.Logo, keepAspect: true), 760, 355, space: 28);
         const float heroSide = 700f;
         Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, heroSide, heroSide);
         // Four pawns in each yard's holes, placed and sized as the match board places its waiting tokens;
@@ -270,12 +273,13 @@ public sealed class HomeScreen : UIScreen
             board);
         hero.With(pawns);
 
-        // The three play buttons.
-        Node continueB = PlayButton("continueButton", Look.ButtonGreen, "continue", "continue", 0, 650, 760, 140, Look.TextMain);
-        Node computer = PlayButton("computerButton", Look.ButtonGold, "vs_computer", "robot", 0, 470, 860, 168, Look.Ink);
-        Node local = PlayButton("localButton", Look.ButtonBlue, "pass_and_play", "people", 0, 312, 760, 140, Look.TextMain);
-
-        // The row of round buttons along the bottom.
+        // The menu stands on the content's bottom edge and reads down from its top: the three play buttons, then the
+        // row of round buttons. Only its foot is placed; the board above refits to what it leaves.
+        Node menu = new Node("menu").At(Kit.Bottom, 0, MenuFoot, MenuWidth, MenuHeight);
+        var down = new Column(menu);
+        Node continueB = down.Add(PlayButton("continueButton", Look.ButtonGreen, "continue", "continue", 140, Look.TextMain), 760, 140);
+        Node computer = down.Add(PlayButton("computerButton", Look.ButtonGold, "vs_computer", "robot", 168, Look.Ink), 860, 168, space: 12);
+        Node local = down.Add(PlayButton("localButton", Look.ButtonBlue, "pass_and_play", "people", 140, Look.TextMain), 760, 140, space: 18);
         (string name, string icon, string key)[] row =
         [
             ("shopButton", "shop", "shop"), ("themesButton", "themes", "themes"), ("dailyButton", "daily", "daily_reward"),
@@ -287,16 +291,19 @@ public sealed class HomeScreen : UIScreen
             // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
             Node label = Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
             label.TextOf().Weight = FontWeight.SemiBold;
-            roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
+            roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).With(
                 Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84), label);
         }
+        down.Row(150, 150, 60, space: 66, nodes: roundButtons);
+        // They pop in (and press) from their feet.
+        foreach (Node b in roundButtons.Append(continueB).Append(computer).Append(local))
+            b.PivotAt(Kit.Bottom);
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
         badge.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.12f, period = 1.2f });
 
         // Everything anchored to the bottom rises above the banner advert; the board refits into what is left.
-        Node content = new Node("content").Fill().With(profile, name, level, xpBar, coins, logo, hero, continueB, computer, local);
-        content.With(roundButtons);
+        content.With(hero, menu);
         content.Add(new BannerSpacer());
         // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
         content.Add(new MaxWidth { maxWidth = MaxContentWidth });
@@ -334,8 +341,13 @@ public sealed class HomeScreen : UIScreen
         });
     }
 
-    static Node PlayButton(string name, Sprite sprite, string key, string icon, float x, float y, float w, float h, Rgba ink) =>
-        Kit.Button(name, sprite).At(Kit.Bottom, x, y, w, h).With(
+    // The menu's foot above the content's bottom edge, and its size: the play buttons and the round row with their gaps.
+    const float MenuFoot = 96f;
+    const float MenuWidth = 1080f;
+    const float MenuHeight = 140f + 12f + 168f + 18f + 140f + 66f + 150f;
+
+    static Node PlayButton(string name, Sprite sprite, string key, string icon, float h, Rgba ink) =>
+        Kit.Button(name, sprite).With(
             Kit.Picture("icon", Look.Icon(icon), ink).At(Kit.Left, 48, 0, h * 0.55f, h * 0.55f),
             Kit.Localized("label", key, Look.ButtonSize, color: ink, upper: true).Fill(48 + h * 0.55f + 12, 10, 40, 10));
 }

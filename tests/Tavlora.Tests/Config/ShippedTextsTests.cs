@@ -24,7 +24,7 @@ public sealed partial class ShippedTextsTests : IDisposable
         ("quit_match_title", 0), ("quit_message", 0), ("quit_title", 0), ("reward_title", 0), ("roll_again", 0),
         ("select", 0), ("selected", 0), ("shop", 0), ("six_roll_again", 0), ("table_locked", 1), ("three_sixes", 0),
         ("victory", 0), ("victory_sub", 0), ("vs_computer", 0), ("watch_left", 1), ("win_n", 1), ("wins_name", 1),
-        ("xp_n", 1), ("you", 0), ("you_placed", 1),
+        ("xp_n", 1), ("you", 0), ("you_placed", 1), ("turn_of", 1), ("third_sub", 0), ("fourth_sub", 0),
         ("check_dice", 0), ("dice_bad_roll", 3), ("dice_bad_seal", 0), ("dice_bad_secret", 0), ("dice_check_bad", 0),
         ("dice_check_ok", 0), ("dice_check_ok_info", 1), ("dice_export", 0), ("dice_export_failed", 0), ("dice_exported", 1),
         ("dice_no_phrase", 0), ("dice_phrase", 0), ("dice_phrase_hint", 0), ("dice_phrase_is", 1), ("dice_rolls", 0), ("dice_rolls_so_far", 0),
@@ -107,6 +107,18 @@ public sealed partial class ShippedTextsTests : IDisposable
             .Select(r => r[0].Trim()).ToArray();
         Assert.Empty(keys.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
         Assert.Equal(keys.Length, Loc.Keys.Count);
+    }
+
+    [Fact]
+    public void Every_row_has_one_cell_per_language_so_an_unquoted_comma_cannot_shift_the_columns()
+    {
+        string csv = new AssetResources().LoadText(Loc.ResourceName)!;
+        List<List<string>> rows = Loc.ParseCsv(csv);
+        int cells = rows[0].Count;
+        string[] shifted = rows.Skip(1)
+            .Where(r => r.Count > 0 && !string.IsNullOrWhiteSpace(r[0]) && !r[0].StartsWith('#') && r.Count != cells)
+            .Select(r => r[0] + " (" + r.Count + " cells)").ToArray();
+        Assert.Empty(shifted);
     }
 
     [Fact]

@@ -237,4 +237,26 @@ public sealed class GameLayoutTests
         var canvas = Extent(app.Host.Canvas);
         Assert.True(ribbon.min.X >= canvas.min.X && ribbon.max.X <= canvas.max.X && ribbon.max.Y <= canvas.max.Y, $"the announcement {ribbon} is cut by the window {canvas}");
     }
+
+    [Theory]
+    [InlineData(1600, 1000)]
+    [InlineData(540, 960)]
+    public void In_a_replay_the_board_and_panels_end_above_the_replays_bar(int w, int h)
+    {
+        using var app = new MatchScope(profile: p =>
+        {
+            MatchScope.NoDaily(p);
+            p.tutorialDone = true;
+        }, frameTime: 0.05f, width: w, height: h);
+        app.Boot();
+        app.Ui.Show(app.Screen, false);
+        Assert.True(app.Screen.BeginReplay(Tavlora.Tests.History.MatchHistoryTests.Finished(5), null, 0));
+        app.Host.Frames(3);
+        GameScreen screen = app.Screen;
+        Assert.True(app.Host.IsVisible("GameScreen/replayBar"));
+        var bar = Box(screen.replayBar!);
+        Assert.True(bar.minY >= AdsManager.Instance!.BannerHeight - 0.5f && bar.minX >= -0.5f && bar.maxX <= w + 0.5f, $"the replay's bar {bar} is cut or under the banner");
+        foreach (Node n in new[] { screen.board!.Node, screen.corners[0]!.Node, screen.corners[3]!.Node })
+            Assert.True(Box(n).minY >= bar.maxY - 0.5f, $"{n.Name} {Box(n)} runs into the replay's bar {bar} at {w}x{h}");
+    }
 }

@@ -96,7 +96,10 @@ public sealed class HintTests
         GameScreen screen = app.Screen;
         Assert.True(app.Host.Tap(screen.HintButton!.Node.Path));
         Assert.True(screen.HintThinking);
+        Assert.True(app.Host.IsVisible("GameScreen/hintRoot"));
+        Assert.Equal(Loc.Get("hint_thinking"), app.Host.TextOf("GameScreen/hintLabel"));
         AwaitAnswer(app);
+        Assert.False(app.Host.IsVisible("GameScreen/hintRoot"));
 
         Advice advice = screen.ShownHint!;
         Assert.Equal(2, advice.Choices.Count);

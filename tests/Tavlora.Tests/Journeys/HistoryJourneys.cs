@@ -101,6 +101,14 @@ public sealed class HistoryJourneys
         HistoryEntry kept = Assert.Single(MatchHistory.Entries);
         Assert.Equal(2, kept.hints);
         Assert.Equal(before + 2, Profile.hintsUsed);
+        // The history's row of the match shows them too.
+        app.LeaveResult("homeButton", () => app.Ui.Current is HomeScreen && !app.Ui.AnyPopupOpen);
+        Assert.True(app.Host.Tap("HomeScreen/profileButton"));
+        app.Host.Seconds(0.5f);
+        Assert.True(app.Host.Tap("ProfilePopup/historyButton"));
+        app.Host.Seconds(0.5f);
+        Assert.True(app.Host.IsVisible("HistoryPopup/row0/hints"));
+        Assert.Equal("2", app.Host.TextOf("HistoryPopup/row0/hints/count"));
         app.Host.Frame();
         Assert.Equal(before + 2, app.Stored().hintsUsed);
     }
@@ -184,6 +192,9 @@ public sealed class ReviewJourneys
             Assert.Equal(review.Swings[0].Caption, host.TextOf("ReviewScreen/swingRow0/caption"));
             Assert.True(host.IsVisible("ReviewScreen/luckRow0"));
             Assert.Contains(Loc.Get("rating_best"), host.TextOf("ReviewScreen/decisionsLabel"));
+            // The person's inaccuracies and mistakes are marked on their line.
+            int flagged = review.Decisions.Count(d => d.Colour == review.Person && d.Rating >= Rating.Inaccuracy);
+            Assert.Equal(Math.Min(12, flagged), host.Get("ReviewScreen/markers").Children.Count(n => n.Name.StartsWith("decision", StringComparison.Ordinal)));
 
             // A swing shows the board just before it, paused; a step plays the next input.
             Assert.True(host.Tap("ReviewScreen/swingRow0"));

@@ -117,4 +117,30 @@ public sealed class SetupLayoutTests
         Assert.True(panel.maxY - panel.minY < computerHeight - 1f || (players == 4 && levelShown),
             "the pass-and-play panel is as tall as the computer form's with less to show");
     }
+
+    // The play button says what it does with the fee: "Play", the coin, the amount; without a fee just "Play".
+    [Fact]
+    public void The_play_button_reads_play_then_the_fee()
+    {
+        using AppScope app = new AppScope(width: 1080, height: 1920,
+            profile: p => p.dailyDay = new DateTime(2026, 3, 10).Ticks / GameClock.TicksPerDay).Boot();
+        HeadlessHost host = app.Host;
+        PlaySetupPopup setup = app.Ui.Get<PlaySetupPopup>()!;
+        setup.Show(false);
+        host.Seconds(0.5f);
+        Assert.True(host.IsVisible("playButton/playVerb"));
+        Assert.Equal(Loc.Get("play"), host.TextOf("playButton/playVerb"));
+        Assert.True(host.IsVisible("playButton/playCoin"));
+        var verb = Bounds(setup.playVerb!.Node);
+        var coin = Bounds(setup.playCoin!);
+        var fee = Bounds(setup.playLabel!.Node);
+        Assert.True(verb.maxX <= coin.minX + 1f && coin.maxX <= fee.minX + 1f, "the verb, the coin and the fee are not in reading order");
+        setup.Close();
+        host.Seconds(0.3f);
+
+        setup.Show(true);
+        host.Seconds(0.5f);
+        Assert.False(host.IsVisible("playButton/playVerb"));
+        Assert.Equal(Loc.Get("play"), host.TextOf("playButton/playLabel"));
+    }
 }
