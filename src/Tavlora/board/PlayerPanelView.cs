@@ -81,26 +81,33 @@ public sealed class PlayerPanelView : Behaviour
         Node gem = Kit.Picture("colourGem", BoardPictures.Circle).At(Kit.Left, 118, -44, 40, 40);
         Node symbol = Kit.Picture("colourSymbol", null, keepAspect: true).At(Kit.Left, 112, -44, 52, 52);
 
-        Node nameNode = Kit.Label("name", "", Look.SmallSize, TextAlign.Left).At(Kit.TopLeft, 170, -18, w - 184, 52);
-        Node infoNode = Kit.Label("info", "", 28f, TextAlign.Left, Look.TextSoft).At(Kit.TopLeft, 170, -74, w - 184, 44);
+        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol };
+        root.SizeDelta = new Vector2(w, h);
 
-        Node slots = new Node("slots").At(Kit.TopLeft, 170, -72, w - 184, 90);
+        // Right of the avatar, down from the top: the name, then the info line or, in its place, the bag's two slots.
+        var text = new Column(root, top: 18);
+        Node nameNode = text.Add(Kit.Label("name", "", Look.SmallSize, TextAlign.Left), w - 184, 52, x: 170, across: Across.Left);
+        Node infoNode = text.Add(Kit.Label("info", "", 28f, TextAlign.Left, Look.TextSoft), w - 184, 44, x: 170, across: Across.Left, space: 4);
+        Node slots = text.Beside(new Node("slots"), w - 184, 90, x: 170, across: Across.Left, down: -2);
         var icons = new Image?[2];
         var glows = new Image?[2];
         var buttons = new Button?[2];
+        var slotNodes = new Node[2];
         for (int i = 0; i < 2; i++)
         {
             Node slotGlow = Kit.Picture("glow", BoardPictures.SlotGlow, Look.Gold).At(Kit.Center, 0, 0, 120, 120);
             Node slotBack = Kit.Picture("back", BoardPictures.Circle, new Rgba(0f, 0f, 0f, 0.35f), touch: true).At(Kit.Center, 0, 0, 80, 80);
             Node icon = Kit.Picture("icon", null, keepAspect: true).At(Kit.Center, 0, 0, 72, 72);
             var button = new Button();
-            var slot = new Node("slot" + i) { slotGlow, slotBack, icon, button };
-            slot.At(Kit.Left, 4 + i * 96, 0, 84, 84);
-            slots.Add(slot);
+            slotNodes[i] = new Node("slot" + i) { slotGlow, slotBack, icon, button };
             icons[i] = icon.ImageOf();
             glows[i] = slotGlow.ImageOf();
             buttons[i] = button;
         }
+        // Side by side 4 from the left end, centred down the strip; a slot that gains a power bumps from its left edge.
+        new Column(slots, top: 3).Row(84, 84, 12, x: 4f + (2 * 84 + 12) / 2f - (w - 184) / 2f, nodes: slotNodes);
+        foreach (Node slot in slotNodes)
+            slot.PivotAt(Kit.Left);
 
         float slotX = diceOnRight ? w / 2f + 100f : -w / 2f - 100f;
         Node dice = new Node("diceSlot").At(Kit.Center, slotX, 0, 150, 150);
@@ -119,8 +126,7 @@ public sealed class PlayerPanelView : Behaviour
             .With(Kit.Picture("icon", Look.Icon("hint"), Look.Ink, keepAspect: true).Fill(16, 16, 16, 16));
         hint.SetActive(false);
 
-        var root = new Node(name) { glow, back, frameRim, avatarRing, avatarNode, avatarFrame, gem, symbol, nameNode, infoNode, slots, shade, turnBand, dice, place, bubbleNode, hint };
-        root.SizeDelta = new Vector2(w, h);
+        root.With(shade, turnBand, dice, place, bubbleNode, hint);
         return root.Add(new PlayerPanelView
         {
             avatar = avatarNode.ImageOf(),

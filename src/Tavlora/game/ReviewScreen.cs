@@ -301,6 +301,7 @@ public sealed class ReviewScreen : UIScreen
             }
         }
 
+        MarkDecisions(r);
         BindLuck(r);
 
         if (decisionsLabel != null)
@@ -312,7 +313,55 @@ public sealed class ReviewScreen : UIScreen
                     counts[(int)d.Rating]++;
             }
             decisionsLabel.Value = r.Person < 0 ? "" : Loc.Get("review_decisions") + ":  "
-                + string.Join("  ·  ", Enumerable.Range(0, 4).Select(i => Loc.Get("rating_" + ((Rating)i).ToString().ToLowerInvariant()) + " " + counts[i].ToString(CultureInfo.InvariantCulture)));
+                + string.Join("  ·  ", Enumerable.Range(0, 4).Select(i => Loc.Get("rating_" + ((Rating)i).ToString().ToLowerInvariant()) + " " + counts[i].ToString(CultureInfo.InvariantCulture)
+                    + (i >= (int)Rating.Inaccuracy ? " " + Sign((Rating)i) : "")));
+        }
+    }
+
+    /// <summary>The chess reader's marks: "?!" for an inaccuracy, "?" for a mistake.</summary>
+    static string Sign(Rating rating) => rating == Rating.Mistake ? "?" : "?!";
+
+    /// <summary>Most decision marks drawn on the person's line: the costliest.</summary>
+    const int MaxDecisionMarks = 12;
+
+    /// <summary>
+    /// Marks the person's inaccuracies and mistakes on their line, at the prompt where each was made (the costliest
+    /// when there are many); a tap shows the board just before the decision.
+    /// </summary>
+    void MarkDecisions(MatchReview r)
+    {
+        if (markers == null || r.Person < 0 || r.Points.Count < 2)
+            return;
+        IReadOnlyList<ReviewPoint> points = r.Points;
+        var marked = r.Decisions.Where(d => d.Colour == r.Person && d.Rating >= Rating.Inaccuracy)
+            .OrderByDescending(d => d.Lost).Take(MaxDecisionMarks).ToList();
+        foreach (ReviewDecision d in marked)
+        {
+            // The last prompt at or before the decision: a decision after a roll belongs to that roll's point.
+            int at = 0;
+            for (int i = 0; i < points.Count && points[i].input <= d.Input; i++)
+                at = i;
+            Vector2 spot = PointAt(at, Mean(points, at, stride / 2, r.Person), points.Count);
+            var mark = new Node("decision" + d.Input.ToString(CultureInfo.InvariantCulture))
+            {
+                new Image { Sprite = DotSprite, Color = d.Rating == Rating.Mistake ? Look.Badge : Look.GoldDeep, RaycastTarget = true },
+                new Button(),
+                new UIButtonFx(),
+            };
+            mark.Anchor = Vector2.Zero;
+            mark.Pivot = Kit.Center;
+            mark.AnchoredPosition = spot + new Vector2(0f, 40f);
+            mark.SizeDelta = new Vector2(48f, 48f);
+            mark.Add(Kit.Label("sign", Sign(d.Rating), Look.SmallSize - 8).Fill());
+            int input = d.Input;
+            mark.ButtonOf().Click += () => ShowBoard(input, false);
+            markers.Add(mark);
+        }
+        // The swings' numbers stay on top.
+        foreach (Node child in markers.Children.ToArray())
+        {
+            if (child.Name.StartsWith("swing", StringComparison.Ordinal))
+                child.SetAsLastSibling();
         }
     }
 

@@ -273,12 +273,13 @@ public sealed class HomeScreen : UIScreen
             board);
         hero.With(pawns);
 
-        // The three play buttons.
-        Node continueB = PlayButton("continueButton", Look.ButtonGreen, "continue", "continue", 0, 650, 760, 140, Look.TextMain);
-        Node computer = PlayButton("computerButton", Look.ButtonGold, "vs_computer", "robot", 0, 470, 860, 168, Look.Ink);
-        Node local = PlayButton("localButton", Look.ButtonBlue, "pass_and_play", "people", 0, 312, 760, 140, Look.TextMain);
-
-        // The row of round buttons along the bottom.
+        // The menu stands on the content's bottom edge and reads down from its top: the three play buttons, then the
+        // row of round buttons. Only its foot is placed; the board above refits to what it leaves.
+        Node menu = new Node("menu").At(Kit.Bottom, 0, MenuFoot, MenuWidth, MenuHeight);
+        var down = new Column(menu);
+        Node continueB = down.Add(PlayButton("continueButton", Look.ButtonGreen, "continue", "continue", 140, Look.TextMain), 760, 140);
+        Node computer = down.Add(PlayButton("computerButton", Look.ButtonGold, "vs_computer", "robot", 168, Look.Ink), 860, 168, space: 12);
+        Node local = down.Add(PlayButton("localButton", Look.ButtonBlue, "pass_and_play", "people", 140, Look.TextMain), 760, 140, space: 18);
         (string name, string icon, string key)[] row =
         [
             ("shopButton", "shop", "shop"), ("themesButton", "themes", "themes"), ("dailyButton", "daily", "daily_reward"),
@@ -290,16 +291,19 @@ public sealed class HomeScreen : UIScreen
             // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
             Node label = Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
             label.TextOf().Weight = FontWeight.SemiBold;
-            roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).At(Kit.Bottom, -420 + 210 * i, 96, 150, 150).With(
+            roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).With(
                 Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84), label);
         }
+        down.Row(150, 150, 60, space: 66, nodes: roundButtons);
+        // They pop in (and press) from their feet.
+        foreach (Node b in roundButtons.Append(continueB).Append(computer).Append(local))
+            b.PivotAt(Kit.Bottom);
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
         badge.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.12f, period = 1.2f });
 
         // Everything anchored to the bottom rises above the banner advert; the board refits into what is left.
-        content.With(hero, continueB, computer, local);
-        content.With(roundButtons);
+        content.With(hero, menu);
         content.Add(new BannerSpacer());
         // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
         content.Add(new MaxWidth { maxWidth = MaxContentWidth });
@@ -337,8 +341,13 @@ public sealed class HomeScreen : UIScreen
         });
     }
 
-    static Node PlayButton(string name, Sprite sprite, string key, string icon, float x, float y, float w, float h, Rgba ink) =>
-        Kit.Button(name, sprite).At(Kit.Bottom, x, y, w, h).With(
+    // The menu's foot above the content's bottom edge, and its size: the play buttons and the round row with their gaps.
+    const float MenuFoot = 96f;
+    const float MenuWidth = 1080f;
+    const float MenuHeight = 140f + 12f + 168f + 18f + 140f + 66f + 150f;
+
+    static Node PlayButton(string name, Sprite sprite, string key, string icon, float h, Rgba ink) =>
+        Kit.Button(name, sprite).With(
             Kit.Picture("icon", Look.Icon(icon), ink).At(Kit.Left, 48, 0, h * 0.55f, h * 0.55f),
             Kit.Localized("label", key, Look.ButtonSize, color: ink, upper: true).Fill(48 + h * 0.55f + 12, 10, 40, 10));
 }

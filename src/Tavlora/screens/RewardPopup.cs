@@ -83,23 +83,27 @@ public sealed class RewardPopup : UIPopup, IPendingReward
     /// <summary>The authored popup: the title, turning rays behind a coin pile, the amount and the collect button.</summary>
     public static RewardPopup Build()
     {
-        Node backdrop = Kit.Backdrop();
-        Node raysNode = Kit.Picture("rays", MetaLook.Rays, new Rgba(1f, 0.86f, 0.4f, 0.85f)).At(Kit.Center, 0, 110, 860, 860);
-        Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.9f, 0.55f, 0.8f)).At(Kit.Center, 0, 110, 520, 520);
-        Node iconNode = Kit.Picture("icon", MetaLook.CoinPile, keepAspect: true).At(Kit.Center, 0, 110, 420, 336);
-        Node coins = Kit.Label("coinsLabel", "", 96, color: Look.Gold).At(Kit.Center, 0, -170, 800, 130);
+        var frame = PopupFrame.Centred("RewardPopup", 920, 1040);
+        Node panel = frame.Panel;
+        // The coin pile in its glow, the rays turning about their common centre; the rays stand a little out of the top.
+        var column = new Column(panel, top: -20);
+        Node raysNode = column.Add(Kit.Picture("rays", MetaLook.Rays, new Rgba(1f, 0.86f, 0.4f, 0.85f)), 860, 860, fromCentre: true);
+        Node glow = column.Beside(Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.9f, 0.55f, 0.8f)), 520, 520, down: 170).PivotAtCentre();
+        Node iconNode = column.Beside(Kit.Picture("icon", MetaLook.CoinPile, keepAspect: true), 420, 336, down: 262).PivotAtCentre();
+        // The amount over the rays' lower part.
+        Node coins = column.Add(Kit.Label("coinsLabel", "", 96, color: Look.Gold), 800, 130, space: -215, fromCentre: true);
+        // The collect button stands on the panel's bottom edge.
         Node claimText = Kit.Localized("claimLabel", "collect", Look.ButtonSize).Fill(30, 14, 30, 10);
         Node claim = Kit.Button("claimButton", Look.ButtonGreen).At(Kit.Bottom, 0, 60, 520, 150).With(claimText);
         claim.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.04f, period = 1.2f });
-        Node sparkles = new Node("burst").Fill();
-        Node panel = Kit.Panel("panel").At(Kit.Center, 0, 0, 920, 1040).With(raysNode, glow, iconNode, coins, claim);
+        panel.Add(claim);
+        // The title last, so its ribbon draws over the rays.
         Text title = PopupParts.Title(new Column(panel, top: -PopupParts.RibbonRoom), null, "titleLabel", 760);
-        Node root = new Node("RewardPopup").Fill().With(backdrop, panel, sparkles);
+        Node sparkles = new Node("burst").Fill();
         RewardSparkles burst = sparkles.Add(new RewardSparkles());
-        return root.Add(new RewardPopup
+        frame.Root.Add(sparkles);
+        return frame.Finish(new RewardPopup
         {
-            panel = panel,
-            backgroundButton = backdrop.ButtonOf(),
             titleLabel = title,
             coinsLabel = coins.TextOf(),
             rays = raysNode,

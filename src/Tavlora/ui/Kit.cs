@@ -28,10 +28,13 @@ public static class Kit
     }
 
     /// <summary>Moves the pivot to the node's centre and keeps its rect where it is.</summary>
-    public static T PivotAtCentre<T>(this T node) where T : Node
+    public static T PivotAtCentre<T>(this T node) where T : Node => node.PivotAt(Center);
+
+    /// <summary>Moves the pivot (what a scale or a pop grows from) to <paramref name="pivot"/> and keeps the rect where it is.</summary>
+    public static T PivotAt<T>(this T node, Vector2 pivot) where T : Node
     {
-        node.AnchoredPosition += (Center - node.Pivot) * node.SizeDelta;
-        node.Pivot = Center;
+        node.AnchoredPosition += (pivot - node.Pivot) * node.SizeDelta;
+        node.Pivot = pivot;
         return node;
     }
 

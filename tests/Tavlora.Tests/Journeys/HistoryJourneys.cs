@@ -192,6 +192,9 @@ public sealed class ReviewJourneys
             Assert.Equal(review.Swings[0].Caption, host.TextOf("ReviewScreen/swingRow0/caption"));
             Assert.True(host.IsVisible("ReviewScreen/luckRow0"));
             Assert.Contains(Loc.Get("rating_best"), host.TextOf("ReviewScreen/decisionsLabel"));
+            // The person's inaccuracies and mistakes are marked on their line.
+            int flagged = review.Decisions.Count(d => d.Colour == review.Person && d.Rating >= Rating.Inaccuracy);
+            Assert.Equal(Math.Min(12, flagged), host.Get("ReviewScreen/markers").Children.Count(n => n.Name.StartsWith("decision", StringComparison.Ordinal)));
 
             // A swing shows the board just before it, paused; a step plays the next input.
             Assert.True(host.Tap("ReviewScreen/swingRow0"));
