@@ -164,7 +164,7 @@ public sealed partial class Referee
         if (M.phase == Phase.Over)
             return;
 
-        if (M.seats[move.colour]!.done)
+        if ((board.racing & (1 << move.colour)) == 0)
         {
             EndTurn();
             return;
@@ -331,7 +331,7 @@ public sealed partial class Referee
             int j = M.turn + i;
             if (j >= n)
                 j = j - n < n ? j - n : j % n;
-            if (M.seats[M.order[j]]!.done)
+            if ((board.racing & (1 << M.order[j])) == 0)
                 continue;
             if (j <= M.turn)
                 NewRound();

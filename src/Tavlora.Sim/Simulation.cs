@@ -13,8 +13,12 @@ public static class Simulation
     public sealed record Result(SimTally Tally, TimeSpan Elapsed, int Threads, long Warmup = 0, long SteadyMatches = 0,
         TimeSpan SteadyElapsed = default, TimeSpan Cpu = default, TimeSpan SteadyCpu = default);
 
-    /// <summary>The warm-up block when none is asked for: a fifth of the run, at most 2000 matches.</summary>
-    public static int DefaultWarmup(int matches) => Math.Min(matches / 5, 2000);
+    /// <summary>
+    /// The warm-up block when none is asked for: a quarter of the run, at most 10000 matches. The runtime keeps
+    /// recompiling the hot methods with what it learnt for well over 2000 classic matches; after 2000 a single-thread
+    /// run still read a third below its steady speed.
+    /// </summary>
+    public static int DefaultWarmup(int matches) => Math.Min(matches / 4, 10000);
 
     /// <param name="progress">Called now and then from a worker with the number of matches done.</param>
     /// <param name="warmup">
