@@ -59,23 +59,25 @@ public sealed class RankRow : Behaviour
         back.ImageOf().Sliced = true;
         Node high = Kit.Picture("highlight", Look.Card, Look.Gold.WithAlpha(0.35f)).Fill(-4, -4, -4, -4);
         high.ImageOf().Sliced = true;
-        Node medalNode = Kit.Picture("medal", null, keepAspect: true).At(Kit.Left, 16, 0, 86, 100);
-        Node place = Kit.Label("placeLabel", "", Look.HeadingSize, color: Look.TextSoft).At(Kit.Left, 16, 0, 86, 100);
-        Node frame = Kit.Picture("avatarFrame", new Sprite("ui/avatar_frame", 192, 192), keepAspect: true).At(Kit.Left, 118, 0, 104, 104);
+        root.With(back, high);
+        // From the left: the medal (or the place number on it), the avatar, the colour's gem, the name; the prize at the right end.
+        var line = new Line(root, left: 16, gap: 14);
+        Node medalNode = line.Add(Kit.Picture("medal", null, keepAspect: true), 86, 100);
+        Node place = line.Over(Kit.Label("placeLabel", "", Look.HeadingSize, color: Look.TextSoft), 86, 100);
         Node avatarNode = Kit.Picture("avatar", null, keepAspect: true).Fill(8, 8, 8, 8);
-        frame.Add(avatarNode);
-        Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 236, 0, 48, 48);
+        line.Add(Kit.Picture("avatarFrame", new Sprite("ui/avatar_frame", 192, 192), keepAspect: true), 104, 104, space: 16).With(avatarNode);
+        Node gemNode = line.Add(Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true), 48, 48);
         Node symbolNode = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 2, 30, 30);
         gemNode.Add(symbolNode);
         var marks = new SymbolMarks();
         marks.Add(symbolNode.ImageOf(), -1);
         gemNode.Add(marks);
-        Node nameNode = Kit.Label("nameLabel", "", Look.BodySize, TextAlign.Left).At(Kit.Left, 298, 0, 330, 80);
+        Node nameNode = line.Add(Kit.Label("nameLabel", "", Look.BodySize, TextAlign.Left), 330, 80);
         Node prize = new Node("prizeRoot").At(Kit.Right, -20, 0, 220, 80);
         Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 56, 56);
         Node prizeText = Kit.Label("prizeLabel", "", Look.BodySize, TextAlign.Right, Look.Gold).Fill(60, 0, 0, 0);
         prize.With(coin, prizeText);
-        root.With(back, high, medalNode, place, frame, gemNode, nameNode, prize);
+        root.Add(prize);
         return root.Add(new RankRow
         {
             highlight = high,

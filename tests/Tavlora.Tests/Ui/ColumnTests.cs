@@ -57,4 +57,19 @@ public class ColumnTests
         Assert.Equal(140f, column.Reserve(30));
         Assert.Equal(170f, column.Y);
     }
+
+    [Fact]
+    public void A_line_follows_from_the_left_edge_centred_down_the_panel_and_a_child_over_the_last_shares_its_left_edge()
+    {
+        var line = new Line(panel, left: 16, gap: 10);
+        Node a = line.Add(new Node("a"), 86, 100);
+        Node label = line.Over(new Node("label"), 60, 40);
+        Node b = line.Add(new Node("b"), 104, 104, space: 16);
+        Node c = line.Add(new Node("c"), 48, 48, y: 20);
+        Assert.Equal((16f, 550f, 86f, 100f), Box(a));
+        Assert.Equal((16f, 580f, 60f, 40f), Box(label));
+        Assert.Equal((118f, 548f, 104f, 104f), Box(b));
+        Assert.Equal((232f, 556f, 48f, 48f), Box(c));
+        Assert.Equal(280f, line.X);
+    }
 }
