@@ -139,7 +139,7 @@ public sealed class ResultPopup : UIPopup
         if (xpLabel != null)
         {
             xpLabel.Value = Loc.Format("xp_n", r.xp);
-            xpLabel.Node.AnchoredPosition = r.coins > 0 ? XpUnderCoins : XpAlone;
+            xpLabel.Node.AnchoredPosition = r.coins > 0 ? xpUnderCoins : XpAlone;
         }
         levelUpRoot?.SetActive(r.levelUp);
         if (levelUpLabel != null)
@@ -292,7 +292,7 @@ public sealed class ResultPopup : UIPopup
             Tween.Kill(rays);
     }
 
-    static readonly Vector2 XpUnderCoins = new(130f, -110f);
+    Vector2 xpUnderCoins;
     static readonly Vector2 XpAlone = new(40f, -25f);
 
     /// <summary>The line under the title: a win, a near miss for second, and lines of their own for third and fourth.</summary>
@@ -355,16 +355,20 @@ public sealed class ResultPopup : UIPopup
 
         // Coins won (or the experience alone), the offer to double them and a level reached; Fit places it under the rows.
         Node reward = column.Add(new Node("rewardRoot"), 900, 250, space: RewardGap);
+        var won = new Column(reward);
         Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 96, 96);
         Node coins = Kit.Label("coinsLabel", "", Look.HeadingSize + 6, TextAlign.Left, Look.Gold).Fill(110, 0, 0, 0);
-        Node coinsBox = new Node("coins").At(Kit.TopLeft, 20, 0, 440, 110).With(coin, coins);
-        Node xp = Kit.Label("xpLabel", "", Look.BodySize, TextAlign.Left, Look.TextMain).At(Kit.TopLeft, 130, -110, 340, 60);
+        won.Add(new Node("coins"), 440, 110, x: 20, across: Across.Left).With(coin, coins);
+        // Under the coins, or in their place when nothing was won (Show moves it).
+        Node xp = won.Add(Kit.Label("xpLabel", "", Look.BodySize, TextAlign.Left, Look.TextMain), 340, 60, x: 130, across: Across.Left);
+        // The offer to double stands at the right end, beside both.
         Node dbl = Kit.Button("doubleButton", Look.ButtonPurple).At(Kit.TopRight, -20, -6, 400, 150).With(
             Kit.Picture("video", new Sprite("icon/play", 112, 112), keepAspect: true).At(Kit.Left, 34, 4, 70, 70),
             Kit.Localized("label", "double_prize", Look.BodySize).Fill(110, 10, 24, 14));
+        reward.Add(dbl);
         Node levelUpText = Kit.Label("levelUpLabel", "", Look.BodySize, color: Look.Gold).Fill();
-        Node levelUp = new Node("levelUpRoot").At(Kit.Bottom, 0, 0, 900, 70).With(levelUpText);
-        reward.With(coinsBox, xp, dbl, levelUp);
+        // A level reached ends the reward; it punches from its foot.
+        Node levelUp = won.Add(new Node("levelUpRoot"), 900, 70, space: 10).With(levelUpText).PivotAt(Kit.Bottom);
 
         // The buttons stand on the panel's bottom edge, the dice check above them.
         Node home = PopupParts.LabelButton("homeButton", Look.ButtonBlue, "home").At(Kit.Bottom, -310, 60, 290, 160);
@@ -389,6 +393,7 @@ public sealed class ResultPopup : UIPopup
             coinsLabel = coins.TextOf(),
             doubleButton = dbl.ButtonOf(),
             xpLabel = xp.TextOf(),
+            xpUnderCoins = xp.AnchoredPosition,
             levelUpRoot = levelUp,
             levelUpLabel = levelUpText.TextOf(),
             homeButton = home.ButtonOf(),
