@@ -12,7 +12,6 @@ namespace Tavlora;
 public sealed class DiceFairnessView : Behaviour
 {
     public const float Height = 690f;
-    const float RowsTop = 122f;
     const float RowHeight = 54f;
     const float RowStep = 60f;
     const float BarLeft = 100f;
@@ -38,9 +37,13 @@ public sealed class DiceFairnessView : Behaviour
     public static DiceFairnessView Build(string name = "DiceFairness", float width = 900f)
     {
         float barWidth = width - BarLeft - CountWidth - 40f;
-        Node title = Kit.Localized("title", "dice_fairness", Look.BodySize).At(Kit.Top, 0, -16, width - 40, 58);
-        Node rolls = Kit.Label("rolls", "", 30f, color: Look.TextSoft).At(Kit.Top, 0, -72, width - 60, 40);
-        Node rows = new Node("rows").At(Kit.TopLeft, 20, -RowsTop, width - 40, DiceStats.Faces * RowStep);
+        Node card = Kit.Picture(name, Look.Card).At(Kit.Center, 0, 0, width, Height);
+        var column = new Column(card, top: 16);
+        Node title = column.Add(Kit.Localized("title", "dice_fairness", Look.BodySize), width - 40, 58);
+        Node rolls = column.Add(Kit.Label("rolls", "", 30f, color: Look.TextSoft), width - 60, 40, space: -2);
+        // A row a face: its picture (or digit), the bar with the expected sixth marked on it, the count at the right end.
+        Node rows = column.Add(new Node("rows"), width - 40, DiceStats.Faces * RowStep, x: 20, across: Across.Left, space: 10);
+        var faceRows = new Column(rows, gap: RowStep - RowHeight);
         var faces = new Image?[DiceStats.Faces];
         var faceTexts = new Text?[DiceStats.Faces];
         var fills = new Image?[DiceStats.Faces];
@@ -49,28 +52,27 @@ public sealed class DiceFairnessView : Behaviour
         for (int i = 0; i < DiceStats.Faces; i++)
         {
             string digit = (i + 1).ToString(CultureInfo.InvariantCulture);
-            Node face = Kit.Picture("face", null, keepAspect: true).At(Kit.Left, 14, 0, 50, 50);
-            Node faceText = Kit.Label("faceLabel", digit, Look.BodySize).At(Kit.Left, 14, 0, 50, 50);
+            Node row = faceRows.Add(new Node("row" + digit), width - 40, RowHeight, across: Across.Left);
+            var line = new Line(row, left: 14);
+            Node face = line.Add(Kit.Picture("face", null, keepAspect: true), 50, 50);
+            Node faceText = line.Over(Kit.Label("faceLabel", digit, Look.BodySize), 50, 50);
             Node fill = Kit.Picture("fill", Look.BarFill).Fill(FillInset, FillInset, FillInset, FillInset);
             fill.ImageOf().Sliced = true;
             Node mark = Kit.Picture("expected", null, Look.Gold).At(Kit.Left, 0, 0, 6, RowHeight);
             mark.Pivot = new Vector2(0.5f, 0.5f);
-            Node track = Kit.Picture("track", Look.BarTrack).At(Kit.Left, BarLeft, 0, barWidth, 32).With(fill, mark);
+            Node track = line.Add(Kit.Picture("track", Look.BarTrack), barWidth, 32, space: BarLeft - line.X).With(fill, mark);
             track.ImageOf().Sliced = true;
-            Node count = Kit.Label("count", "", Look.SmallSize, TextAlign.Right).At(Kit.Right, 0, 0, CountWidth, RowHeight);
-            Node row = new Node("row" + digit).At(Kit.TopLeft, 0, -i * RowStep, width - 40, RowHeight).With(face, faceText, track, count);
-            rows.Add(row);
+            row.Add(Kit.Label("count", "", Look.SmallSize, TextAlign.Right).At(Kit.Right, 0, 0, CountWidth, RowHeight));
             faces[i] = face.ImageOf();
             faceTexts[i] = faceText.TextOf();
             fills[i] = fill.ImageOf();
             marks[i] = mark;
-            counts[i] = count.TextOf();
+            counts[i] = row.Children[^1].TextOf();
         }
-        float below = RowsTop + DiceStats.Faces * RowStep + 4;
-        Node expected = Kit.Label("expectedLabel", "", 30f, color: Look.Gold).At(Kit.Top, 0, -below, width - 60, 40);
-        Node verdict = Kit.Label("verdict", "", Look.SmallSize, wrap: true).At(Kit.Top, 0, -(below + 52), width - 60, 92);
-        Node chance = Kit.Label("chance", "", 28f, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -(below + 150), width - 60, 40);
-        Node card = Kit.Picture(name, Look.Card).At(Kit.Center, 0, 0, width, Height).With(title, rows, rolls, expected, verdict, chance);
+        // The totals and the verdict in words under the bars.
+        Node expected = column.Add(Kit.Label("expectedLabel", "", 30f, color: Look.Gold), width - 60, 40, space: 4);
+        Node verdict = column.Add(Kit.Label("verdict", "", Look.SmallSize, wrap: true), width - 60, 92, space: 12);
+        Node chance = column.Add(Kit.Label("chance", "", 28f, color: Look.TextSoft, wrap: true), width - 60, 40, space: 6);
         card.ImageOf().Sliced = true;
         return card.Add(new DiceFairnessView
         {
