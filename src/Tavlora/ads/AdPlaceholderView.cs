@@ -154,21 +154,23 @@ public sealed class AdPlaceholderView : Behaviour
     /// <summary>The authored view: the dimmed overlay with the advert card, and the banner strip.</summary>
     public static AdPlaceholderView Build()
     {
-        Node tag = Kit.Picture("tag", MetaLook.Pill, Look.Gold).At(Kit.TopLeft, 50, -46, 190, 76)
-            .With(Kit.Label("tagLabel", "AD", Look.SmallSize, color: Look.Ink).Fill(0, 4, 0, 0));
-        Node titleNode = Kit.Label("title", "", Look.HeadingSize).At(Kit.Top, 0, -150, 760, 90);
-        Node screen = Kit.Picture("screen", MetaLook.Screen).At(Kit.Top, 0, -270, 740, 520)
+        // The advert card: the tag in its corner, then down it the title, the pretend video, its progress and the countdown.
+        Node cardNode = Kit.Panel("card").At(Kit.Center, 0, 0, 860, 1160);
+        cardNode.Add(Kit.Picture("tag", MetaLook.Pill, Look.Gold).At(Kit.TopLeft, 50, -46, 190, 76)
+            .With(Kit.Label("tagLabel", "AD", Look.SmallSize, color: Look.Ink).Fill(0, 4, 0, 0)));
+        var column = new Column(cardNode, top: 150);
+        Node titleNode = column.Add(Kit.Label("title", "", Look.HeadingSize), 760, 90);
+        Node screen = column.Add(Kit.Picture("screen", MetaLook.Screen), 740, 520, space: 30)
             .With(
                 Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.8f, 0.3f, 0.55f)).At(Kit.Center, 0, 0, 520, 520),
                 Kit.Picture("play", MetaLook.VideoIcon, Look.Gold, keepAspect: true).At(Kit.Center, 0, 0, 220, 220));
         screen.Find("play")!.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.06f, period = 1.2f });
-        Node track = Kit.Picture("progressTrack", Look.BarTrack).At(Kit.Top, 0, -830, 740, 36);
         Node fill = Kit.Picture("progress", Look.BarFill).Fill();
-        track.Add(fill);
-        Node count = Kit.Label("countdown", "", Look.TitleSize, color: Look.Gold, wrap: true).At(Kit.Bottom, 0, 60, 760, 190);
+        column.Add(Kit.Picture("progressTrack", Look.BarTrack), 740, 36, space: 40).Add(fill);
+        Node count = column.Add(Kit.Label("countdown", "", Look.TitleSize, color: Look.Gold, wrap: true), 760, 190, space: 44);
         Node close = Kit.Button("closeButton", Look.Round, Look.Badge).At(Kit.TopRight, 36, 36, 130, 130)
             .With(Kit.Picture("x", Look.Icon("close"), keepAspect: true).At(Kit.Center, 0, 0, 70, 70));
-        Node cardNode = Kit.Panel("card").At(Kit.Center, 0, 0, 860, 1160).With(tag, titleNode, screen, track, count, close);
+        cardNode.Add(close);
         Node overlay = new Node("fullscreen") { new Image { Color = new Rgba(0.02f, 0.01f, 0.06f, 0.9f), RaycastTarget = true } }
             .Fill(-40, -40, -40, -40).With(cardNode);
 
@@ -177,11 +179,11 @@ public sealed class AdPlaceholderView : Behaviour
         strip.AnchorMax = new Vector2(1f, 0f);
         strip.Pivot = new Vector2(0.5f, 0f);
         strip.SizeDelta = new Vector2(0f, 150f);
-        strip.With(
-            Kit.Picture("adBadge", MetaLook.Pill, Look.Gold).At(Kit.Left, 40, 0, 110, 60)
-                .With(Kit.Label("adBadgeLabel", "AD", 30, color: Look.Ink).Fill(0, 2, 0, 0)),
-            Kit.Picture("bannerIcon", MetaLook.VideoIcon, Look.TextSoft, keepAspect: true).At(Kit.Left, 170, 0, 70, 70),
-            Kit.Localized("bannerLabel", "ad_placeholder_interstitial", Look.BodySize, TextAlign.Left, Look.TextSoft).Fill(260, 20, 40, 20));
+        // Along the strip: the badge, the video icon, then the words in what is left.
+        var along = new Line(strip, left: 40, gap: 20);
+        along.Add(Kit.Picture("adBadge", MetaLook.Pill, Look.Gold), 110, 60).With(Kit.Label("adBadgeLabel", "AD", 30, color: Look.Ink).Fill(0, 2, 0, 0));
+        along.Add(Kit.Picture("bannerIcon", MetaLook.VideoIcon, Look.TextSoft, keepAspect: true), 70, 70);
+        strip.Add(Kit.Localized("bannerLabel", "ad_placeholder_interstitial", Look.BodySize, TextAlign.Left, Look.TextSoft).Fill(along.X + 20, 20, 40, 20));
 
         Node root = new Node("AdPlaceholderView").Fill().With(strip, overlay);
         return root.Add(new AdPlaceholderView
