@@ -46,15 +46,21 @@ public sealed class FreeCoinsCard : Behaviour
 
     public static FreeCoinsCard Build()
     {
-        Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.85f, 0.4f, 0.6f)).At(Kit.Left, -20, 40, 420, 420);
-        Node iconNode = Kit.Picture("icon", MetaLook.CoinPile, keepAspect: true).At(Kit.Left, 30, 40, 300, 240);
-        Node title = Kit.Label("titleLabel", "", Look.HeadingSize, TextAlign.Left).At(Kit.TopLeft, 360, -50, 420, 80);
-        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.TopLeft, 360, -150, 84, 84);
-        Node amount = Kit.Label("amountLabel", "", Look.TitleSize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 460, -146, 340, 92);
+        // The shop's column places the card; the coin pile in its glow at its left end.
+        Node card = Kit.Picture("freeCoinsCard", Look.Card);
+        card.SizeDelta = new System.Numerics.Vector2(840, 520);
+        card.With(
+            Kit.Picture("glow", Look.Glow, new Rgba(1f, 0.85f, 0.4f, 0.6f)).At(Kit.Left, -20, 40, 420, 420));
+        Node iconNode = card.Add(Kit.Picture("icon", MetaLook.CoinPile, keepAspect: true).At(Kit.Left, 30, 40, 300, 240));
+        // Right of it, down from the top: the title, then the coins a video gives.
+        var column = new Column(card, top: 50);
+        Node title = column.Add(Kit.Label("titleLabel", "", Look.HeadingSize, TextAlign.Left), 420, 80, x: 360, across: Across.Left);
+        column.Add(Kit.Picture("coin", Look.Coin, keepAspect: true), 84, 84, x: 360, across: Across.Left, space: 20);
+        Node amount = column.Beside(Kit.Label("amountLabel", "", Look.TitleSize, TextAlign.Left, Look.Gold), 340, 92, x: 460, across: Across.Left, down: -4);
+        // The video button stands on the card's bottom edge.
         Node video = Kit.Picture("adIcon", MetaLook.VideoIcon, keepAspect: true).At(Kit.Left, 36, 0, 76, 76);
         Node price = Kit.Label("priceLabel", "", Look.ButtonSize - 6).Fill(30, 12, 30, 10);
-        Node button = Kit.Button("buyButton", Look.ButtonGreen).At(Kit.Bottom, 0, 40, 740, 140).With(video, price);
-        Node card = Kit.Picture("freeCoinsCard", Look.Card).At(Kit.Top, 0, -190, 840, 520).With(glow, iconNode, title, coin, amount, button);
+        Node button = card.Add(Kit.Button("buyButton", Look.ButtonGreen).At(Kit.Bottom, 0, 40, 740, 140).With(video, price));
         return card.Add(new FreeCoinsCard
         {
             icon = iconNode.ImageOf(),

@@ -63,8 +63,6 @@ public sealed class TableCard : Behaviour
         Node bg = Kit.Picture("background", Look.Card, touch: true).Fill();
         bg.ImageOf().Sliced = true;
         float crestSize = w * 0.62f;
-        Node crestNode = Kit.Picture("crest", null, keepAspect: true).At(Kit.Top, 0, -16, crestSize, crestSize);
-        Node nameNode = Kit.Label("nameLabel", "", 30f).At(Kit.Top, 0, -16 - crestSize, w - 16, 46);
         Node entry = new Node("entryRoot").At(Kit.Bottom, 0, 72, w - 16, 50);
         Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 6, 0, 42, 42);
         Node entryText = Kit.Label("entryLabel", "", 36f, TextAlign.Left, Look.Gold).Fill(54, 0, 0, 0);
@@ -77,7 +75,12 @@ public sealed class TableCard : Behaviour
         lockNode.With(lockIcon, lockText);
         var root = new Node(name) { new Button() };
         root.SizeDelta = new System.Numerics.Vector2(w, h);
-        root.With(frame, bg, crestNode, nameNode, entry, prize, lockNode);
+        root.With(frame, bg);
+        // Down from the top: the crest, the table's name; the fee and the prizes stand on the bottom edge.
+        var column = new Column(root, top: 16);
+        Node crestNode = column.Add(Kit.Picture("crest", null, keepAspect: true), crestSize, crestSize);
+        Node nameNode = column.Add(Kit.Label("nameLabel", "", 30f), w - 16, 46);
+        root.With(entry, prize, lockNode);
         root.Add(new UIButtonFx { pressedScale = 0.95f, clickSound = false });
         return root.Add(new TableCard
         {
