@@ -25,6 +25,7 @@ public sealed class ReviewScreen : UIScreen
     public Button? backButton;
     public Button? replayButton;
     public Text? subtitleLabel;
+    public Text?[] axisLabels = [];
     public Node? chart;
     public Node? lines;
     public Node? markers;
@@ -162,6 +163,10 @@ public sealed class ReviewScreen : UIScreen
             ? Loc.Get("history_local")
             : GameScreen.Ordinal(Array.IndexOf(e.places, e.human) + 1);
         subtitleLabel.Value = date + "  ·  " + mode + "  ·  " + result;
+        // Written at each opening: the language may have changed since the screen was built ("%50" in Turkish).
+        for (int g = 0; g < axisLabels.Length; g++)
+            if (axisLabels[g] is Text axis)
+                axis.Value = Loc.Percent(50 * g);
     }
 
     protected override void Update()
@@ -435,11 +440,14 @@ public sealed class ReviewScreen : UIScreen
         Node card = Kit.Panel("chartCard");
         Node heading = Kit.Localized("heading", "review_chart", Look.BodySize).At(Kit.Top, 0, -26, 900, 60);
         Node area = new Node("chart").At(Kit.TopLeft, 100, -110, ChartW, ChartH);
+        var axes = new Text?[3];
         for (int g = 0; g <= 2; g++)
         {
             area.Add(Kit.Picture("grid" + g, null, Look.TextMain.WithAlpha(g == 0 ? 0.35f : 0.14f)).At(Kit.Bottom, 0, g * ChartH / 2 - 2, ChartW, 4));
-            area.Add(Kit.Label("axis" + g, (50 * g).ToString(CultureInfo.InvariantCulture) + "%", Look.SmallSize - 6, TextAlign.Right, Look.TextSoft)
-                .At(Kit.Left, -96, g * ChartH / 2 - ChartH / 2, 84, 44));
+            Node axis = Kit.Label("axis" + g, Loc.Percent(50 * g), Look.SmallSize - 6, TextAlign.Right, Look.TextSoft)
+                .At(Kit.Left, -96, g * ChartH / 2 - ChartH / 2, 84, 44);
+            area.Add(axis);
+            axes[g] = axis.TextOf();
         }
         Node lineLayer = new Node("lines").Fill().With(new Node("others").Fill(), new Node("person").Fill());
         Node markerLayer = new Node("markers").Fill();
@@ -536,6 +544,7 @@ public sealed class ReviewScreen : UIScreen
             backButton = backNode.ButtonOf(),
             replayButton = replayNode.ButtonOf(),
             subtitleLabel = subtitle.TextOf(),
+            axisLabels = axes,
             chart = area,
             lines = lineLayer,
             markers = markerLayer,

@@ -55,6 +55,28 @@ public sealed class ReviewScreenTests
         Assert.Null(app.Ui.Screen<ReviewScreen>()!.Review);
     }
 
+    [Theory]
+    [InlineData("en", "0%", "50%", "100%")]
+    [InlineData("tr", "%0", "%50", "%100")]
+    public void The_chart_axis_writes_its_percentages_as_the_language_does(string lang, string low, string mid, string high)
+    {
+        using var app = new MatchScope(profile: MatchScope.NoDaily);
+        app.Boot();
+        try
+        {
+            // The screen is built before the language changes, as when a player switches it in the settings.
+            Loc.SetLanguage(lang, false);
+            Assert.True(MatchScenes.StartScene("review"));
+            app.Host.Frames(5);
+            string[] axes = [.. Enumerable.Range(0, 3).Select(g => app.Host.TextOf("ReviewScreen/axis" + g))];
+            Assert.Equal([low, mid, high], axes);
+        }
+        finally
+        {
+            Loc.SetLanguage("en", false);
+        }
+    }
+
     static RectF Rect((Vector2 min, Vector2 max) b)
     {
         Vector2 lo = Vector2.Min(b.min, b.max), hi = Vector2.Max(b.min, b.max);
