@@ -137,6 +137,16 @@ sealed class Fonts : IDisposable
         _ => Bold,
     };
 
+    /// <summary>The height of a text's lines wrapped at a width, as the renderer will break and draw them.</summary>
+    public float WrappedHeight(Text text, float width)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return 0f;
+        var layout = new TextLayout();
+        var size = Math.Max(1f, text.Size);
+        layout.Layout(For(text.Face), text.Value, size, width, float.MaxValue, text.Wrap, false, size);
+        return layout.LineCount * layout.FontSize * TextLayout.LineSpacing;
+    }
+
     public void Dispose()
     {
         foreach (var face in faces.Distinct()) face.Dispose();
