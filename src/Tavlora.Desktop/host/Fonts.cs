@@ -138,14 +138,7 @@ sealed class Fonts : IDisposable
     };
 
     /// <summary>The height of a text's lines wrapped at a width, as the renderer will break and draw them.</summary>
-    public float WrappedHeight(Text text, float width)
-    {
-        if (string.IsNullOrEmpty(text.Value)) return 0f;
-        var layout = new TextLayout();
-        var size = Math.Max(1f, text.Size);
-        layout.Layout(For(text.Face), text.Value, size, width, float.MaxValue, text.Wrap, false, size);
-        return layout.LineCount * layout.FontSize * TextLayout.LineSpacing;
-    }
+    public float WrappedHeight(Text text, float width) => TextLayout.HeightOf(For(text.Face), text.Value, text.Size, width, text.Wrap);
 
     public void Dispose()
     {
