@@ -223,4 +223,28 @@ public class TypefaceTests : IDisposable
         Assert.All(lines.Take(item).Concat(lines.Skip(plain)), l => Assert.Equal(0f, l.indent));
         Assert.True(lines.Count > plain + 1);
     }
+
+    // The rules popup sizes its body by the measured height in the window and by the estimate headless: the text
+    // must draw at full size in the measured rect, and the estimate must never be the smaller of the two.
+    [Fact]
+    public void The_rules_text_fits_its_measured_height_and_the_estimate_never_falls_short()
+    {
+        var font = SdfFont.Unuploaded(SdfFont.Prepare(Shipped(0), null));
+        var rows = Loc.ParseCsv(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Localization", "strings.csv"))).ToList();
+        var header = rows.First(r => r[0] == "key");
+        foreach (var key in new[] { "rules_galvane", "rules_classic", "rules_quick" })
+        {
+            var row = rows.First(r => r[0] == key);
+            for (var col = 1; col < header.Count; col++)
+            {
+                var text = row[col].Replace("\\n", "\n");
+                var measured = TextLayout.HeightOf(font, text, 34f, 800f, doWrap: true);
+                var layout = new TextLayout();
+                layout.Layout(font, text, 34f, 800f, measured, doWrap: true, doShrink: true, min: 18f);
+                Assert.True(layout.FontSize == 34f, $"{key} ({header[col]}) shrinks in its measured height");
+                Assert.True(layout.LineCount > text.Split('\n').Length, $"{key} ({header[col]}) should wrap somewhere");
+                Assert.True(Tavlora.Platform.Text.EstimateHeight(text, 34f, 800f) >= measured, $"{key} ({header[col]}) is estimated short");
+            }
+        }
+    }
 }

@@ -137,6 +137,9 @@ sealed class Fonts : IDisposable
         _ => Bold,
     };
 
+    /// <summary>The height of a text's lines wrapped at a width, as the renderer will break and draw them.</summary>
+    public float WrappedHeight(Text text, float width) => TextLayout.HeightOf(For(text.Face), text.Value, text.Size, width, text.Wrap);
+
     public void Dispose()
     {
         foreach (var face in faces.Distinct()) face.Dispose();

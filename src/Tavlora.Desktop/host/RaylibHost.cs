@@ -135,6 +135,7 @@ sealed class RaylibHost : IDisposable
             return 4;
         }
         renderer = new Renderer(textures, fonts);
+        Text.WrappedHeight = fonts.WrappedHeight;
 
         audio = new RaylibAudioOutput(!options.NoAudio);
         audio.Warm();
@@ -332,6 +333,7 @@ sealed class RaylibHost : IDisposable
         WaitForSaves();
         audio?.Dispose();
         renderer = null;
+        if (fonts != null && Text.WrappedHeight == fonts.WrappedHeight) Text.WrappedHeight = null;
         fonts?.Dispose();
         textures?.Dispose();
         if (windowOpen) Raylib.CloseWindow();

@@ -43,6 +43,16 @@ sealed class TextLayout
         Layout(f, t.Value, Math.Max(1f, t.Size), w, h, t.Wrap, t.Shrink, Math.Max(1f, Math.Min(t.MinSize, t.Size)));
     }
 
+    /// <summary>How tall <paramref name="s"/> stands at its full size, broken at <paramref name="w"/> as it is drawn.</summary>
+    public static float HeightOf(SdfFont f, string s, float size, float w, bool doWrap)
+    {
+        if (string.IsNullOrEmpty(s)) return 0f;
+        var layout = new TextLayout();
+        size = Math.Max(1f, size);
+        layout.Layout(f, s, size, w, float.MaxValue, doWrap, false, size);
+        return layout.LineCount * size * LineSpacing;
+    }
+
     internal void Layout(SdfFont f, string s, float startSize, float w, float h, bool doWrap, bool doShrink, float min)
     {
         var sz = startSize;

@@ -63,5 +63,24 @@ public sealed class Text : Graphic
     /// <summary>A soft drop shadow under the glyphs (alpha 0 for none).</summary>
     public Rgba Shadow { get; set; } = new(0f, 0f, 0f, 0.35f);
 
+    /// <summary>
+    /// How tall the text's lines stand when wrapped at a width, in the face and size it is drawn in. The window host
+    /// sets it to its real layout; without one (headless) a generous estimate stands in.
+    /// </summary>
+    public static Func<Text, float, float>? WrappedHeight { get; set; }
+
+    /// <summary>The height of this text wrapped at <paramref name="width"/>: measured when a host can, else estimated.</summary>
+    public float HeightAt(float width) => WrappedHeight is { } measure ? measure(this, width) : EstimateHeight(Value, Size, width);
+
+    /// <summary>A generous height for wrapped text: lines break at about half the type size per character.</summary>
+    public static float EstimateHeight(string text, float size, float width)
+    {
+        int perLine = Math.Max(8, (int)(width / (size * 0.5f)));
+        int lines = 0;
+        foreach (string para in text.Split('\n'))
+            lines += Math.Max(1, (para.Length + perLine - 1) / perLine);
+        return lines * size * 1.3f;
+    }
+
     public override string ToString() => Value;
 }

@@ -133,7 +133,8 @@ public sealed class RulesPopup : UIPopup, IRulesView
     {
         if (body == null)
             return;
-        float bodyHeight = EstimateHeight(text, body.Size, BodyWidth);
+        // A little room under the last line, so its descenders stay clear of the first power row.
+        float bodyHeight = body.HeightAt(BodyWidth) + 20f;
         Node b = body.Node;
         b.SizeDelta = new Vector2(b.SizeDelta.X, bodyHeight);
         float height = bodyHeight + 24f;
@@ -158,16 +159,6 @@ public sealed class RulesPopup : UIPopup, IRulesView
     const float ViewTop = 310f;
     const float MaxViewHeight = 1270f;
     const float BottomMargin = 60f;
-
-    /// <summary>A generous height for wrapped text: lines break at about half the type size per character.</summary>
-    public static float EstimateHeight(string text, float size, float width)
-    {
-        int perLine = Math.Max(8, (int)(width / (size * 0.5f)));
-        int lines = 0;
-        foreach (string para in text.Split('\n'))
-            lines += Math.Max(1, (para.Length + perLine - 1) / perLine);
-        return lines * size * 1.3f + 20f;
-    }
 
     public static RulesPopup Build()
     {
