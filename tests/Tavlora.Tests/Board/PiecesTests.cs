@@ -35,6 +35,8 @@ public sealed class PiecesTests : IDisposable
     public void A_roll_throws_a_cube_that_tumbles_over_its_edges_and_rests_on_the_result_upright()
     {
         DiceView die = Die();
+        // A fixed throw: the axis is drawn at random, and about 2 throws in 100 show only two faces at the front.
+        die.random = new SystemRandom(1);
         Routine r = host.Stage.Routines.Start(die.Roll(3, 0.55f));
         var fronts = new List<int>();
         int mostSides = 0;
