@@ -42,13 +42,7 @@ public sealed partial class GameScreen
     /// How long past its thinking time an Expert seat waits for the pool (unpaused, unscaled seconds): a pool busy
     /// with other work (a review queued first) must not hold the match, so the seat then plays as Hard.
     /// </summary>
-    internal const float DefaultExpertPatience = 1.5f;
-
-    /// <summary>
-    /// The patience in force. Headless tests step frames far faster than real time, so on a loaded machine 1.5 of
-    /// their seconds can pass before the pool has had a real millisecond; tests that need the pool's answers raise it.
-    /// </summary>
-    internal static float ExpertPatience { get; set; } = DefaultExpertPatience;
+    internal const float ExpertPatience = 1.5f;
 
     /// <summary>Waits frame by frame for the pool's answer; the thinking time before it has normally outlasted the budget.</summary>
     IEnumerator AwaitExpert(AnalysisJob<Advice>? job)

@@ -17,23 +17,9 @@ public sealed class ExpertSeatTests
         p.coins = 1000;
     }
 
-    /// <summary>
-    /// Waits for the pool as long as the match allows: the headless frames outrun real time, so under load the
-    /// 1.5 s of patience could pass before any playout ran and every decision would fall back to Hard.
-    /// </summary>
-    static Patience WaitForThePool() => new();
-
-    sealed class Patience : IDisposable
-    {
-        public Patience() => GameScreen.ExpertPatience = 600f;
-
-        public void Dispose() => GameScreen.ExpertPatience = GameScreen.DefaultExpertPatience;
-    }
-
     [Fact]
     public void Expert_chosen_in_the_setup_plays_a_whole_match_by_the_pool_and_is_saved_as_expert()
     {
-        using var patience = WaitForThePool();
         using var app = new MatchScope(profile: Seasoned, frameTime: 0.05f);
         app.Boot();
         HeadlessHost host = app.Host;
@@ -67,7 +53,6 @@ public sealed class ExpertSeatTests
         saved.tokens[4] = 20;
         saved.tokens[8] = 30;
         saved.tokens[12] = 5;
-        using var patience = WaitForThePool();
         using var app = new MatchScope(profile: p =>
         {
             Seasoned(p);
