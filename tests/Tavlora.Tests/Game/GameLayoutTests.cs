@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavlora.Core;
 using Tavlora.Platform;
+using Tavlora.Tests.Screens;
 using Xunit;
 
 namespace Tavlora.Tests.Game;
@@ -58,18 +59,7 @@ public sealed class GameLayoutTests
         Assert.True(hintBottom >= AdsManager.Instance!.BannerHeight - 0.5f, "the hint runs into the banner");
     }
 
-    static (float minX, float minY, float maxX, float maxY) Box(Node n)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        n.GetWorldCorners(c);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in c)
-        {
-            (minX, minY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y));
-            (maxX, maxY) = (MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
-        }
-        return (minX, minY, maxX, maxY);
-    }
+    static (float minX, float minY, float maxX, float maxY) Box(Node n) => WorldBox.Of(n);
 
     /// <summary>What a player sees of the match screen while the die waits for them (the pot only with a stake): name and node.</summary>
     static List<(string name, Node node)> Parts(GameScreen s)

@@ -66,20 +66,7 @@ public class HomeMenuTests
         Assert.Equal(GameMode.Galvane, rules.SelectedMode);
     }
 
-    static (float minX, float minY, float maxX, float maxY) Bounds(Node n)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        n.GetWorldCorners(c);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in c)
-        {
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        return (minX, minY, maxX, maxY);
-    }
+    static (float minX, float minY, float maxX, float maxY) Bounds(Node n) => WorldBox.Of(n);
 
     [Theory]
     [InlineData(540, 960)]

@@ -8,20 +8,7 @@ namespace Tavlora.Tests.Screens;
 /// <summary>Every popup, at its tallest, keeps its panel whole on screen and above the banner advert on every window shape.</summary>
 public sealed class PopupRoomTests
 {
-    static (float minX, float minY, float maxX, float maxY) Bounds(Node n)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        n.GetWorldCorners(c);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Vector2 p in c)
-        {
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        return (minX, minY, maxX, maxY);
-    }
+    static (float minX, float minY, float maxX, float maxY) Bounds(Node n) => WorldBox.Of(n);
 
     /// <summary>Four seats ranked with the person first, so the result shows every row.</summary>
     static Match Finished()
