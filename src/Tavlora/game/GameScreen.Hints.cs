@@ -79,22 +79,8 @@ public sealed partial class GameScreen
     {
         if (hintColour < 0 || hintJob != null || ShownHint != null || match == null)
             return;
-        var options = new AnalysisOptions
-        {
-            Playouts = HintPlayouts,
-            Budget = budget,
-            Horizon = MatchReview.Horizon,
-            Seed = ((ulong)match.seed << 16) ^ (ulong)(log?.steps.Length ?? 0),
-        };
-        try
-        {
-            hintJob = GameAnalysis.Shared.Advise(match, options);
-        }
-        catch (ArgumentException e)
-        {
-            Log.Warn("[Hint] The match cannot be analysed: " + e.Message);
+        if (!StartHintJob(budget))
             return;
-        }
         hintsAsked++;
         if (SaveManager.Data is PlayerData d)
         {
@@ -107,6 +93,28 @@ public sealed partial class GameScreen
         {
             Hint(Loc.Get("hint_thinking"));
             thinkingSaid = true;
+        }
+    }
+
+    /// <summary>Puts the hint's request to the pool; false (logged) when the match cannot be analysed.</summary>
+    bool StartHintJob(TimeSpan? budget)
+    {
+        var options = new AnalysisOptions
+        {
+            Playouts = HintPlayouts,
+            Budget = budget,
+            Horizon = MatchReview.Horizon,
+            Seed = ((ulong)match!.seed << 16) ^ (ulong)(log?.steps.Length ?? 0),
+        };
+        try
+        {
+            hintJob = GameAnalysis.Shared.Advise(match, options);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warn("[Hint] The match cannot be analysed: " + e.Message);
+            return false;
         }
     }
 
@@ -132,6 +140,23 @@ public sealed partial class GameScreen
             if (job.Task.IsFaulted)
                 Log.Warn("[Hint] The analysis failed: " + job.Task.Exception?.GetBaseException().Message);
             panelOf[hintColour]?.ShowHint(hintColour >= 0, false);
+            return;
+        }
+        // The budget ran out while the request waited its turn (a review or an Expert seat ahead of it): nothing
+        // was measured, so it is asked again up to its playout cap rather than glowing on a choice no playout saw.
+        if (advice.Playouts == 0 && match != null)
+        {
+            if (StartHintJob(null))
+            {
+                panelOf[hintColour]?.ShowHint(true, true);
+                if (!tutorial)
+                {
+                    Hint(Loc.Get("hint_thinking"));
+                    thinkingSaid = true;
+                }
+                return;
+            }
+            panelOf[hintColour]?.ShowHint(true, false);
             return;
         }
         ShownHint = advice;

@@ -114,6 +114,45 @@ public sealed class HistoryJourneys
     }
 
     [Fact]
+    public void A_hint_whose_time_ran_out_in_the_queue_is_asked_again_instead_of_showing_a_choice_no_playout_saw()
+    {
+        using var folder = new TempDir();
+        using var app = new JourneyScope(folder, seed: 8);
+        app.Boot();
+        app.ClaimDailyIfOffered();
+        StartCrafted(app, HistoryGameTests.Short());
+        GameScreen game = app.Screen;
+        app.PlayPerson(() => game.HintColour >= 0 && game.ShownHint == null && !game.HintThinking || app.Result.IsOpen, 300f);
+        Assert.False(app.Result.IsOpen, "The match ended before a hint was offered.");
+        app.Host.Seconds(0.5f);
+        // A request that never ends holds the pool, as a long review would, past the hint's one second.
+        var busy = GameAnalysis.Shared.Estimate(game.Match!, new Tavlora.Analysis.AnalysisOptions { Playouts = int.MaxValue });
+        try
+        {
+            Assert.True(app.Host.Tap(game.HintButton!.Node.Path));
+            SpinWait.SpinUntil(() =>
+            {
+                app.Host.Frame();
+                return false;
+            }, GameScreen.HintBudget + TimeSpan.FromSeconds(1));
+            Assert.Null(game.ShownHint);
+            Assert.True(game.HintThinking, "The hint gave up instead of asking again.");
+        }
+        finally
+        {
+            busy.Cancel();
+        }
+        SpinWait.SpinUntil(() =>
+        {
+            app.Host.Frame();
+            return game.ShownHint != null;
+        }, TimeSpan.FromMinutes(1));
+        Assert.NotNull(game.ShownHint);
+        Assert.True(game.ShownHint!.Playouts > 0);
+        Assert.EndsWith("%", app.Host.TextOf("GameScreen/hintBest"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_history_file_damaged_between_runs_is_kept_aside_with_one_warning_and_the_game_goes_on()
     {
         using var folder = new TempDir();
