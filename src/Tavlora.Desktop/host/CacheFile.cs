@@ -62,6 +62,23 @@ static class CacheFile
         }
     }
 
+    /// <summary>Whether <paramref name="path"/> has the size and the header of content of <paramref name="length"/> bytes made from <paramref name="inputs"/> (its content unchecked).</summary>
+    public static bool HeaderMatches(string path, ReadOnlySpan<byte> inputs, long length)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (RandomAccess.GetLength(file) != HeaderBytes + length) return false;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            return ReadAll(file, header, 0) && Check(header, inputs, length) == null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     static bool ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle file, Span<byte> into, long offset)
     {
         while (into.Length > 0)
