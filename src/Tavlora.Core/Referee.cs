@@ -318,20 +318,20 @@ public sealed partial class Referee
         CollectionsMarshal.SetCount(moves, n);
     }
 
-    /// <summary>Fills the table of landings again when the rules it follows differ from those it was built for.</summary>
+    /// <summary>Takes the table of landings for the match's exit rolls and finish when they differ from the last ones.</summary>
     void ReadRules()
     {
-        int key = board.exitMask | (R.exactFinish ? 1 << 8 : 0);
+        int key = ((board.exitMask >> 1) & 63) | (R.exactFinish ? 64 : 0);
         if (key != landingsKey)
         {
-            landings.Build(board.exitMask, R.exactFinish);
+            Landings.Shared(key, board.exitMask, R.exactFinish).CopyTo(landings);
             landingsKey = key;
         }
     }
 
     /// <summary>
-    /// Where a token lands for each progress and die value, as <see cref="Target"/> answers, with -1 for no target. Kept by
-    /// the referee because it depends on the exit rolls and the exact finish only.
+    /// Where a token lands for each progress and die value, as <see cref="Target"/> answers, with -1 for no target. It
+    /// depends on the exit rolls and the exact finish only.
     /// </summary>
     [InlineArray(Rows * Values)]
     struct Landings
@@ -350,17 +350,29 @@ public sealed partial class Referee
         /// <summary>The landing from index <paramref name="i"/> below <see cref="OffTrack"/> with a die value of 1..6, or -1.</summary>
         public readonly int To(int i, int value) => this[i * Values + value];
 
-        public void Build(int exitMask, bool exactFinish)
+        // One table per key (exit masks hold bits 1..6), built when first asked for; a referee copies it into itself
+        // because reading it there is faster than through another object.
+        static readonly sbyte[]?[] Tables = new sbyte[]?[2 << 6];
+
+        public static ReadOnlySpan<sbyte> Shared(int key, int exitMask, bool exactFinish)
         {
+            // Two threads may build the same table at once; either copy is the same.
+            return Tables[key] ??= Build(exitMask, exactFinish);
+        }
+
+        static sbyte[] Build(int exitMask, bool exactFinish)
+        {
+            var table = new sbyte[Rows * Values];
             for (int value = 1; value <= 6; value++)
             {
-                this[value] = (sbyte)((exitMask & (1 << value)) != 0 ? 0 : -1);
+                table[value] = (sbyte)((exitMask & (1 << value)) != 0 ? 0 : -1);
                 for (int p = 0; p <= Track.Home; p++)
                 {
                     int to = p == Track.Home ? -1 : p + value <= Track.Home ? p + value : exactFinish ? -1 : Track.Home;
-                    this[(p + 1) * Values + value] = (sbyte)to;
+                    table[(p + 1) * Values + value] = (sbyte)to;
                 }
             }
+            return table;
         }
     }
 
