@@ -76,7 +76,8 @@ public sealed class MatchRunner
         try
         {
             m = Create(index);
-            referee = new Referee(m);
+            // The digest hashes every note in order; the figures alone need only their counts.
+            referee = new Referee(m) { ListsNotes = digest };
         }
         catch (Exception e)
         {
@@ -148,6 +149,12 @@ public sealed class MatchRunner
             return;
         }
         long a2 = GC.GetAllocatedBytesForCurrentThread();
+        if (!digest)
+        {
+            ReadOnlySpan<int> counted = referee.NoteCounts;
+            for (int k = 0; k < notes.Length && k < counted.Length; k++)
+                notes[k] = counted[k];
+        }
 
         tally.Matches++;
         tally.EngineCalls += calls;
@@ -215,12 +222,13 @@ public sealed class MatchRunner
 
     void Count(Referee referee)
     {
+        if (!digest)
+            return;
         foreach (ref readonly Note note in CollectionsMarshal.AsSpan(referee.Notes))
         {
             if ((uint)note.kind < (uint)notes.Length)
                 notes[(int)note.kind]++;
-            if (digest)
-                Hash(in note);
+            Hash(in note);
         }
     }
 
