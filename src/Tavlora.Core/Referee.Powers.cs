@@ -108,9 +108,12 @@ public sealed partial class Referee
         int m = Track.Square(colour, p);
         int best = -1;
         int bestDistance = int.MaxValue;
+        // A partner stands on an unsafe square ahead of this token within its ring: an opponent with no token there
+        // is passed over without reading its tokens.
+        ulong ahead = Board.AheadFar(m, Track.LastRing - p) & ~board.safe;
         foreach (int o in M.order)
         {
-            if (o == colour)
+            if (o == colour || ((uint)o < 4 && (board.ring[o] & ahead) == 0))
                 continue;
             int b = Track.ProgressAt(o, m);
             for (int k = 0; k < 4; k++)
@@ -141,7 +144,7 @@ public sealed partial class Referee
         int bestProgress = -1;
         foreach (int o in M.order)
         {
-            if (o == c)
+            if (o == c || ((uint)o < 4 && (board.ring[o] & ~board.safe) == 0))
                 continue;
             for (int k = 0; k < 4; k++)
             {
