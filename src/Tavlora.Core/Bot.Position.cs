@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Tavlora.Core;
@@ -28,9 +27,6 @@ public static partial class Bot
         /// <summary>Opponents still racing, as a bit per colour.</summary>
         public readonly int racing;
 
-        /// <summary>Colours with two tokens or more on one ring square, as a bit per colour.</summary>
-        readonly int stacked;
-
         // Three opponents of four tokens; a square is the start of at most one colour.
         const int MaxNear = 12, MaxSix = 2, MaxYards = 1;
 
@@ -40,28 +36,6 @@ public static partial class Bot
         /// for some counts), so those squares are summed in the plain order.
         /// </summary>
         static readonly float[] DangerSums = BuildSums();
-
-        /// <summary>
-        /// Per colour and square, in pairs: the squares of that colour's ring path one to five steps behind the
-        /// square, and the one six behind, never before the colour's start: where its tokens threaten the square from.
-        /// </summary>
-        static readonly ulong[] Behind = BuildBehind();
-
-        static ulong[] BuildBehind()
-        {
-            var table = new ulong[2 * 4 * Track.RingLength];
-            for (int o = 0; o < 4; o++)
-            {
-                for (int square = 0; square < Track.RingLength; square++)
-                {
-                    int a = Track.ProgressAt(o, square);
-                    int i = 2 * (Track.RingLength * o + square);
-                    for (int d = 1; d <= 6 && d <= a; d++)
-                        table[i + (d == 6 ? 1 : 0)] |= 1UL << Track.Square(o, a - d);
-                }
-            }
-            return table;
-        }
 
         static int SumIndex(int near, int six, int yards) => near + (MaxNear + 1) * (six + (MaxSix + 1) * yards);
 
@@ -120,38 +94,18 @@ public static partial class Bot
             threatened = threat;
             preySquares = prey;
             racing = race;
-
-            int stack = 0;
-            int[] tokens = match.tokens;
-            if (tokens.Length >= 16)
-            {
-                ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(tokens);
-                for (int o = 0; o < 4; o++)
-                {
-                    Vector128<int> q = Vector128.LoadUnsafe(ref first, (nuint)(4 * o));
-                    uint onRing = Vector128.LessThanOrEqual(q.AsUInt32(), Vector128.Create((uint)Track.LastRing)).ExtractMostSignificantBits();
-                    if (BitOperations.PopCount(onRing) > BitOperations.PopCount(board.ring[o]))
-                        stack |= 1 << o;
-                }
-            }
-            stacked = stack;
         }
 
         /// <summary>See <see cref="Bot.Danger"/>.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Danger(int square)
         {
-            // Most squares no opponent can reach: that answer stays in the caller, the count is a call.
-            if ((uint)square < Track.RingLength && (threatened & (1UL << square)) == 0)
+            if (square < 0)
                 return 0f;
-            return square < 0 ? 0f : Counted(square);
-        }
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        float Counted(int square)
-        {
             if (square >= Track.RingLength)
                 return DangerInOrder(square);
+            ulong bit = 1UL << square;
+            if ((threatened & bit) == 0)
+                return 0f;
 
             // Counted instead of summed: what the plain sum adds is 1.0 per token one to five squares behind, 0.8 per
             // token six behind and 0.5 for a yard whose start this is. For most counts every order of those float
@@ -162,35 +116,26 @@ public static partial class Bot
                 return DangerInOrder(square);
 
             // The racing opponents whose reach holds the square: only they add anything, and for them the square
-            // lies on their ring path (progress 0..50).
+            // lies on their ring path (progress 0..50), so the four colours are counted alike without a branch.
             int take = 0;
             for (int o = 0; o < 4; o++)
                 take |= (int)(board.reach[o] >> square & 1) << o;
             take &= racing;
 
-            // A colour with one token at most on each ring square is counted from its set of squares; one with a
-            // stack is counted token by token.
-            int near = 0, six = 0;
-            for (int t = take & ~stacked; t != 0; t &= t - 1)
-            {
-                int o = BitOperations.TrailingZeroCount(t);
-                ulong ring = board.ring[o];
-                int i = 2 * (Track.RingLength * o + square);
-                near += BitOperations.PopCount(ring & Behind[i]);
-                six += BitOperations.PopCount(ring & Behind[i + 1]);
-            }
             ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(tokens);
-            for (int t = take & stacked; t != 0; t &= t - 1)
+            int near = 0, six = 0;
+            for (int o = 0; o < 4; o++)
             {
-                int o = BitOperations.TrailingZeroCount(t);
-                int a = Track.ProgressAt(o, square);
+                int a = square - Track.ArmLength * o;
+                a += a >> 31 & Track.RingLength;
                 Vector128<int> q = Vector128.LoadUnsafe(ref first, (nuint)(4 * o));
                 Vector128<int> distance = Vector128.Create(a) - q;
                 Vector128<int> onRing = Vector128.LessThanOrEqual(q.AsUInt32(), Vector128.Create((uint)Track.LastRing)).AsInt32();
                 Vector128<int> close = Vector128.LessThan((distance - Vector128<int>.One).AsUInt32(), Vector128.Create(5u)).AsInt32();
                 Vector128<int> atSix = Vector128.Equals(distance, Vector128.Create(6));
-                near += BitOperations.PopCount((onRing & close).ExtractMostSignificantBits());
-                six += BitOperations.PopCount((onRing & atSix).ExtractMostSignificantBits());
+                int counted = -(take >> o & 1);
+                near += BitOperations.PopCount((onRing & close).ExtractMostSignificantBits()) & counted;
+                six += BitOperations.PopCount((onRing & atSix).ExtractMostSignificantBits()) & counted;
             }
             int yards = 0;
             if (!board.safeStarts && square % Track.ArmLength == 0)

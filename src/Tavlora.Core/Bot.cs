@@ -1,5 +1,3 @@
-using System.Runtime.Intrinsics;
-
 namespace Tavlora.Core;
 
 /// <summary>
@@ -54,29 +52,22 @@ static List<int>? scratch;
         ref readonly Weights w = ref WeightsFor(style);
         var position = new Position(referee.M, in referee.Summaries, moves[0].colour);
         ReadOnlySpan<Move> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves);
-        bool hard = level == BotLevel.Hard;
         int best = 0;
         float bestValue = NoValue;
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly Move m = ref span[i];
             float v = Score(in m, in w, in position) + noise * (float)rng.NextDouble();
-            if (hard)
+            if (level == BotLevel.Hard)
                 v -= w.safety * ExpectedLoss(in m, in position);
-            // Without a jump: with the noise, which move leads is close to a coin toss, so a branch here would be
-            // mispredicted about every other move.
-            bool better = v > bestValue;
-            best = better ? i : best;
-            bestValue = Greater(v, bestValue);
+            if (v > bestValue)
+            {
+                best = i;
+                bestValue = v;
+            }
         }
         return span[best];
     }
-
-    /// <summary><paramref name="a"/> when it is greater than <paramref name="b"/>, else <paramref name="b"/>, NaN and signed zeros alike.</summary>
-    static float Greater(float a, float b) =>
-        System.Runtime.Intrinsics.X86.Sse.IsSupported
-            ? System.Runtime.Intrinsics.X86.Sse.MaxScalar(Vector128.CreateScalarUnsafe(a), Vector128.CreateScalarUnsafe(b)).ToScalar()
-            : a > b ? a : b;
 
     /// <summary>The power-up to play now and its token, or <see cref="PowerChoice.None"/>. Never fails.</summary>
     public static PowerChoice ChoosePower(Referee referee, BotLevel level, BotStyle style, IBotRandom rng)
