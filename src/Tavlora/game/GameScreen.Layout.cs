@@ -62,9 +62,9 @@ public sealed partial class GameScreen
         stickers.Button.At(BottomRight, -MatchBar.SideInset, 22, MatchBar.RoundButton, MatchBar.RoundButton);
         // The stickers open above their button, its right edge on the button's.
         stickers.Panel.At(BottomRight, -MatchBar.SideInset, 170, StickerPicker.PanelWidth, stickers.Panel.SizeDelta.Y);
-        ReplayControls replay = ReplayControls.Build();
-        replay.Bar.At(Kit.Bottom, 0, 6, ReplayControls.Width, ReplayControls.Height);
-        Node bottomBar = Strip("bottomBar", top: false, BottomBarHeight).With(hint.Root, stickers.Button, replay.Bar);
+        ReplayControls replayBar = ReplayControls.Build();
+        replayBar.Bar.At(Kit.Bottom, 0, 6, ReplayControls.Width, ReplayControls.Height);
+        Node bottomBar = Strip("bottomBar", top: false, BottomBarHeight).With(hint.Root, stickers.Button, replayBar.Bar);
 
         // The bars span the width; the play area scales to the gap between them, and everything below the top
         // bar stays above the banner advert.
@@ -78,7 +78,7 @@ public sealed partial class GameScreen
         {
             above = play,
             bar = bottomBar,
-            lifted = [hint.Root, stickers.Button, stickers.Panel, replay.Bar],
+            lifted = [hint.Root, stickers.Button, stickers.Panel, replayBar.Bar],
             aboveInset = PanelEdge,
         });
         content.Add(new BannerSpacer());
@@ -86,7 +86,7 @@ public sealed partial class GameScreen
         safe.Add(new SafeArea());
         Node root = new Node("GameScreen").Fill().With(background, shade, safe, particles.Node);
 
-        root.Add(MatchArrangement.For(new MatchArrangement.Views(play, fit, rise, topEdge, floor, bar, announce, boardView, panels, die, hint, stickers, replay)));
+        root.Add(MatchArrangement.For(new MatchArrangement.Views(play, fit, rise, topEdge, floor, bar, announce, boardView, panels, die, hint, stickers, replayBar)));
         return root.Add(new GameScreen
         {
             board = boardView,
@@ -99,7 +99,7 @@ public sealed partial class GameScreen
             announcer = announce,
             burst = particles,
             flyLayer = fly,
-            replayControls = replay,
+            replayControls = replayBar,
         });
     }
 

@@ -10,29 +10,22 @@ namespace Tavlora;
 // laid out again from the match at the end.
 public sealed partial class GameScreen
 {
-    public const int Laugh = 0;
-    public const int Cool = 1;
-    public const int Angry = 2;
-    public const int Cry = 3;
-    public const int Wow = 5;
-    public const int CrownSticker = 6;
-    public const int Fire = 7;
-
-    static readonly Rgba Grey = new(0.55f, 0.52f, 0.5f, 1f);
-    static readonly Rgba Red = new(0.85f, 0.15f, 0.2f, 1f);
-    static readonly Rgba Blue = new(0.2f, 0.45f, 0.9f, 1f);
-    static readonly Rgba GoldTint = new(0.92f, 0.66f, 0.12f, 1f);
-    static readonly Rgba Violet = new(0.55f, 0.25f, 0.85f, 1f);
-    static readonly Rgba Green = new(0.12f, 0.62f, 0.3f, 1f);
-    static readonly Rgba ShieldFlash = new(0.5f, 0.8f, 1f, 0.9f);
-    static readonly Rgba SwapFlash = new(0.75f, 0.5f, 1f, 0.9f);
-    static readonly Rgba HomeSparkle = new(1f, 0.84f, 0.3f, 1f);
-    static readonly Rgba GoldenSixFlash = new(1f, 0.85f, 0.3f, 0.9f);
+    /// <summary>The announcements' and the flashes' colours.</summary>
+    static class Tint
+    {
+        public static readonly Rgba Grey = new(0.55f, 0.52f, 0.5f, 1f);
+        public static readonly Rgba Red = new(0.85f, 0.15f, 0.2f, 1f);
+        public static readonly Rgba Blue = new(0.2f, 0.45f, 0.9f, 1f);
+        public static readonly Rgba Gold = new(0.92f, 0.66f, 0.12f, 1f);
+        public static readonly Rgba Violet = new(0.55f, 0.25f, 0.85f, 1f);
+        public static readonly Rgba Green = new(0.12f, 0.62f, 0.3f, 1f);
+        public static readonly Rgba ShieldFlash = new(0.5f, 0.8f, 1f, 0.9f);
+        public static readonly Rgba SwapFlash = new(0.75f, 0.5f, 1f, 0.9f);
+        public static readonly Rgba HomeSparkle = new(1f, 0.84f, 0.3f, 1f);
+        public static readonly Rgba GoldenSixFlash = new(1f, 0.85f, 0.3f, 0.9f);
+    }
 
     static MatchPlayback Beat => MatchPlayback.Default;
-
-    /// <summary>For <see cref="React"/>: the configured chance of a computer seat's sticker.</summary>
-    const float ConfiguredChance = -1f;
 
     readonly List<Note> notesCopy = new(16);
 
@@ -68,7 +61,7 @@ public sealed partial class GameScreen
             case NoteKind.NoMove:
                 if (Own(n.colour))
                 {
-                    Say(Loc.Get("no_moves"), Grey, null, Beat.Say);
+                    Say(Loc.Get("no_moves"), Tint.Grey, null, Beat.Say);
                     yield return Wait(Beat.NoMoveOwnPause);
                 }
                 else
@@ -77,7 +70,7 @@ public sealed partial class GameScreen
                 }
                 break;
             case NoteKind.TurnLost:
-                Say(Loc.Get("three_sixes"), Red, null, Beat.Say);
+                Say(Loc.Get("three_sixes"), Tint.Red, null, Beat.Say);
                 AudioManager.Play(Sfx.Error);
                 React(n.colour, Angry, ConfiguredChance);
                 yield return Wait(Beat.TurnLostPause);
@@ -91,7 +84,7 @@ public sealed partial class GameScreen
                 Haptics.Play(HapticStrength.Medium);
                 burst?.Sparkles(TokenWorld(n.other, n.otherToken), Cfg.Colour(n.other), Beat.CaptureSparkles, Beat.SparkleSpeed);
                 board?.Shake(Beat.CaptureShake, Beat.CaptureShakeSeconds);
-                Say(Loc.Get("captured"), Red, null, Beat.Say);
+                Say(Loc.Get("captured"), Tint.Red, null, Beat.Say);
                 React(n.colour, Rng.Value() < 0.5f ? Laugh : Cool, ConfiguredChance);
                 React(n.other, Rng.Value() < 0.5f ? Angry : Cry, ConfiguredChance);
                 if (board != null)
@@ -99,8 +92,8 @@ public sealed partial class GameScreen
                 break;
             case NoteKind.Shielded:
                 AudioManager.Play(Sfx.Shield, Beat.ShieldBlockedPitch);
-                board?.Flash(TokenWorld(n.other, n.otherToken), ShieldFlash, Beat.TokenFlashSize);
-                Say(Loc.Get("blocked_by_shield"), Blue, Cfg.PowerIcon(Power.Shield), Beat.Say);
+                board?.Flash(TokenWorld(n.other, n.otherToken), Tint.ShieldFlash, Beat.TokenFlashSize);
+                Say(Loc.Get("blocked_by_shield"), Tint.Blue, Cfg.PowerIcon(Power.Shield), Beat.Say);
                 yield return Wait(Beat.ShieldBlockedPause);
                 break;
             case NoteKind.ChestOpened:
@@ -108,7 +101,7 @@ public sealed partial class GameScreen
                 Vector2 from = board?.OpenChest(n.square) ?? Vector2.Zero;
                 AudioManager.Play(Sfx.PowerUp);
                 if (Own(n.colour))
-                    Say(Loc.Format("got_power", PowerName(n.power)), GoldTint, Cfg.PowerIcon(n.power), Beat.Say);
+                    Say(Loc.Format("got_power", PowerName(n.power)), Tint.Gold, Cfg.PowerIcon(n.power), Beat.Say);
                 yield return FlyIcon(Cfg.PowerIcon(n.power), from, SlotFor(n.colour, n.power));
                 break;
             }
@@ -121,12 +114,12 @@ public sealed partial class GameScreen
                 yield return Wait(Beat.ChestAppearedPause);
                 break;
             case NoteKind.PowerUsed:
-                Say(PowerName(n.power), Violet, Cfg.PowerIcon(n.power), Beat.SayBrief);
+                Say(PowerName(n.power), Tint.Violet, Cfg.PowerIcon(n.power), Beat.SayBrief);
                 if (n.power == Power.GoldenSix)
                 {
                     AudioManager.Play(Sfx.Six);
                     if (dice != null)
-                        board?.Flash(dice.Node.WorldCenter, GoldenSixFlash, Beat.DiceFlashSize);
+                        board?.Flash(dice.Node.WorldCenter, Tint.GoldenSixFlash, Beat.DiceFlashSize);
                 }
                 else if (n.power == Power.Dash)
                 {
@@ -138,7 +131,7 @@ public sealed partial class GameScreen
             case NoteKind.ShieldUp:
                 AudioManager.Play(Sfx.Shield);
                 board?.Token(n.colour, n.token)?.SetShield(true, false);
-                board?.Flash(TokenWorld(n.colour, n.token), ShieldFlash, Beat.TokenFlashSize);
+                board?.Flash(TokenWorld(n.colour, n.token), Tint.ShieldFlash, Beat.TokenFlashSize);
                 yield return Wait(Beat.ShieldUpPause);
                 break;
             case NoteKind.ShieldDown:
@@ -146,8 +139,8 @@ public sealed partial class GameScreen
                 break;
             case NoteKind.Swapped:
                 AudioManager.Play(Sfx.Swap);
-                board?.Flash(TokenWorld(n.colour, n.token), SwapFlash, Beat.TokenFlashSize);
-                board?.Flash(TokenWorld(n.other, n.otherToken), SwapFlash, Beat.TokenFlashSize);
+                board?.Flash(TokenWorld(n.colour, n.token), Tint.SwapFlash, Beat.TokenFlashSize);
+                board?.Flash(TokenWorld(n.other, n.otherToken), Tint.SwapFlash, Beat.TokenFlashSize);
                 if (board != null)
                 {
                     // The partner flies beside the mover on the opposite arc; the playback waits for the mover only.
@@ -169,14 +162,14 @@ public sealed partial class GameScreen
                 break;
             case NoteKind.Home:
                 AudioManager.Play(Sfx.Home);
-                burst?.Sparkles(TokenWorld(n.colour, n.token), HomeSparkle, Beat.HomeSparkles, Beat.SparkleSpeed);
+                burst?.Sparkles(TokenWorld(n.colour, n.token), Tint.HomeSparkle, Beat.HomeSparkles, Beat.SparkleSpeed);
                 break;
             case NoteKind.Finished:
             {
                 Seat seat = match!.seats[n.colour]!;
                 panelOf[n.colour]?.ShowPlace(seat.place);
                 if (match.phase != Phase.Over)
-                    Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), GoldTint, null, Beat.SayLong);
+                    Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), Tint.Gold, null, Beat.SayLong);
                 React(n.colour, CrownSticker, ConfiguredChance);
                 yield return Wait(Beat.FinishedPause);
                 break;
@@ -185,7 +178,7 @@ public sealed partial class GameScreen
                 if (match!.phase != Phase.Over)
                 {
                     bool six = match.roll == 6;
-                    Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Green, null, Beat.Say);
+                    Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Tint.Green, null, Beat.Say);
                     if (six)
                         React(n.colour, Cool, ConfiguredChance);
                 }
@@ -242,57 +235,6 @@ public sealed partial class GameScreen
             }
         }
         return panel.SlotRect(slot);
-    }
-
-    /// <summary>A person sends sticker <paramref name="index"/>; at most one computer seat may answer.</summary>
-    public void SendReaction(int index)
-    {
-        stickers?.Close();
-        if (match == null)
-            return;
-        int who = human >= 0 ? human : match.Current;
-        if (who < 0)
-            return;
-        Sprite?[]? reactions = Cfg.reactions;
-        if (reactions == null || index < 0 || index >= reactions.Length)
-            return;
-        panelOf[who]?.ShowReaction(reactions[index]);
-        lastReaction[who] = FrameClock.UnscaledTime;
-        foreach (int c in match.order)
-        {
-            if (match.seats[c] is not { kind: SeatKind.Computer } || Rng.Value() >= 0.4f)
-                continue;
-            int answer = index is Angry or Cry ? Laugh : Rng.Value() < 0.5f ? Cool : Laugh;
-            int colour = c;
-            Tween.Delay(this, Rng.Range(0.8f, 1.6f), () => React(colour, answer, 1f));
-            break;
-        }
-    }
-
-    /// <summary>A computer seat may show a sticker: not more often than every 4 s, and only by chance.</summary>
-    public void React(int colour, int sticker, float chance)
-    {
-        if (colour < 0 || colour > 3 || !Cfg.botReactions || match == null || match.seats[colour] is not { kind: SeatKind.Computer })
-            return;
-        Sprite?[]? reactions = Cfg.reactions;
-        if (reactions == null || sticker < 0 || sticker >= reactions.Length)
-            return;
-        // The first reaction of a run is never held back by the 4 s rule.
-        if (lastReaction[colour] > 0f && FrameClock.UnscaledTime - lastReaction[colour] < 4f)
-            return;
-        float v = Rng.Value();
-        if (chance < 0f)
-            chance = Cfg.botReactionChance;
-        if (v > chance)
-            return;
-        lastReaction[colour] = FrameClock.UnscaledTime;
-        PlayerPanelView? panel = panelOf[colour];
-        Sprite? picture = reactions[sticker];
-        Tween.Delay(this, Rng.Range(0.3f, 0.9f), () =>
-        {
-            if (IsVisible && panel != null && !panel.IsDestroyed)
-                panel.ShowReaction(picture);
-        });
     }
 
     public static string PowerName(Power p) => Loc.Get("power_" + p.ToString().ToLowerInvariant());
