@@ -82,8 +82,13 @@ public sealed partial class GameScreen
             d.hintsUsed++;
             SaveManager.MarkDirty();
         }
+        ShowThinking();
+    }
+
+    /// <summary>The seat's hint button shows it works; the bubble says the hint is on its way, unless it holds the tutorial's words.</summary>
+    void ShowThinking()
+    {
         panelOf[hintColour]?.ShowHint(true, true);
-        // The tutorial's bubble keeps its own words; otherwise it says the hint is on its way.
         if (!tutorial)
         {
             Hint(Loc.Get("hint_thinking"));
@@ -143,12 +148,7 @@ public sealed partial class GameScreen
         {
             if (StartHintJob(null))
             {
-                panelOf[hintColour]?.ShowHint(true, true);
-                if (!tutorial)
-                {
-                    Hint(Loc.Get("hint_thinking"));
-                    thinkingSaid = true;
-                }
+                ShowThinking();
                 return;
             }
             panelOf[hintColour]?.ShowHint(true, false);

@@ -130,15 +130,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         local = isLocal;
         PlayerData? profile = SaveManager.Data;
 
-        human = -1;
-        foreach (int c in m.order)
-        {
-            if (m.seats[c] is { kind: SeatKind.Human })
-            {
-                human = c;
-                break;
-            }
-        }
+        human = FirstPerson(m);
         bottom = !isLocal && human >= 0 && (profile?.myColourBottom ?? true) ? human : 0;
         paused = false;
         tutorial = !Replaying && !isLocal && !(profile?.tutorialDone ?? false);
@@ -149,6 +141,38 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         // A match begun over a roll prompt of the last one must not inherit its waiting die.
         dice?.SetWaiting(false, Rgba.White, false);
 
+        BindPanels(m);
+        matchBar?.Show(m, isLocal);
+        CloseStickers();
+        announcer?.Clear();
+        HideHint();
+        EndHint();
+        UpdateBags(-1);
+
+        if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
+        {
+            // A match begun in the middle of a turn shows whose it is before the loop's next turn begins.
+            current.SetTurn(true, Cfg.Colour(m.Current));
+            dice?.MoveTo(current.DiceSlot, true);
+        }
+        dice?.Show(m.roll <= 0 ? 6 : m.roll);
+        ShowReplayBar();
+    }
+
+    /// <summary>The first colour in turn order played by a person, or -1.</summary>
+    static int FirstPerson(Match m)
+    {
+        foreach (int c in m.order)
+        {
+            if (m.seats[c] is { kind: SeatKind.Human })
+                return c;
+        }
+        return -1;
+    }
+
+    /// <summary>Binds each playing colour to the panel of its corner (turned with the board); the other panels hide.</summary>
+    void BindPanels(Match m)
+    {
         for (int c = 0; c < 4; c++)
         {
             panelOf[c] = null;
@@ -166,22 +190,6 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
                 panel.ShowPlace(seat.place);
             panelOf[c] = panel;
         }
-
-        matchBar?.Show(m, isLocal);
-        CloseStickers();
-        announcer?.Clear();
-        HideHint();
-        EndHint();
-        UpdateBags(-1);
-
-        if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
-        {
-            // A match begun in the middle of a turn shows whose it is before the loop's next turn begins.
-            current.SetTurn(true, Cfg.Colour(m.Current));
-            dice?.MoveTo(current.DiceSlot, true);
-        }
-        dice?.Show(m.roll <= 0 ? 6 : m.roll);
-        ShowReplayBar();
     }
 
     /// <summary>
