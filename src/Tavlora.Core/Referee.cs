@@ -92,22 +92,68 @@ public sealed partial class Referee
     public static Match NewMatch(Rules rules, Seat?[]? seats, uint seed, int firstColour)
     {
         ArgumentNullException.ThrowIfNull(rules);
-        var m = new Match { rules = rules.Clone(), seed = seed == 0 ? Match.DefaultSeed : seed };
+        var m = new Match();
         Span<int> playing = stackalloc int[4];
+        Setup(m, rules, seats, seed, firstColour, Playing(seats, playing));
+        if (m.rules.powerUps)
+            new Referee(m).PlaceStartChests();
+        return m;
+    }
+
+    /// <summary>
+    /// Starts a new match on this referee's own record, exactly as <see cref="NewMatch"/> would build it, reusing the
+    /// record's arrays and lists so that nothing is allocated; the seats are taken over. Notes and counts are emptied.
+    /// For callers that play many matches one after another.
+    /// </summary>
+    public void Restart(Rules rules, Seat?[]? seats, uint seed, int firstColour)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        Span<int> playing = stackalloc int[4];
+        Setup(M, rules, seats, seed, firstColour, Playing(seats, playing));
+        Refresh();
+        if (R.powerUps)
+            PlaceStartChests();
+        notes.Clear();
+        counts = default;
+    }
+
+    /// <summary>The colours with a seat, in colour order; throws before anything is changed when fewer than two.</summary>
+    static Span<int> Playing(Seat?[]? seats, Span<int> into)
+    {
         int n = 0;
         for (int c = 0; c < 4; c++)
         {
-            m.seats[c] = seats is not null && c < seats.Length ? seats[c] : null;
-            if (m.seats[c] is not null)
-                playing[n++] = c;
+            if (seats is not null && c < seats.Length && seats[c] is not null)
+                into[n++] = c;
         }
         if (n < 2)
             // No parameter name: the runtime would append it, and callers show this text as it stands.
             throw new ArgumentException("A match needs at least two players.");
-        m.order = playing[..n].ToArray();
+        return into[..n];
+    }
 
+    /// <summary>Sets every field of <paramref name="m"/> to the start of a match, reusing its arrays and lists.</summary>
+    static void Setup(Match m, Rules rules, Seat?[]? seats, uint seed, int firstColour, ReadOnlySpan<int> playing)
+    {
+        rules.CopyTo(m.rules ??= new Rules());
+        if (m.seats is not { Length: 4 })
+            m.seats = new Seat?[4];
+        for (int c = 0; c < 4; c++)
+            m.seats[c] = seats is not null && c < seats.Length ? seats[c] : null;
+        if (m.order.Length != playing.Length)
+            m.order = new int[playing.Length];
+        playing.CopyTo(m.order);
+        if (m.tokens is not { Length: 16 })
+            m.tokens = new int[16];
+        if (m.shields is not { Length: 16 })
+            m.shields = new int[16];
+        if (m.bags is not { Length: 8 })
+            m.bags = new int[8];
         Array.Fill(m.tokens, Track.Yard);
+        Array.Clear(m.shields);
         Array.Fill(m.bags, -1);
+        (m.chests ??= []).Clear();
+        (m.places ??= []).Clear();
         int startOut = Math.Clamp(m.rules.tokensStartOut, 0, 4);
         foreach (int c in m.order)
         {
@@ -115,16 +161,24 @@ public sealed partial class Referee
                 m.tokens[4 * c + t] = 0;
         }
         m.turn = Math.Max(0, Array.IndexOf(m.order, firstColour));
+        m.phase = Phase.Roll;
+        m.roll = 0;
+        m.sixes = 0;
+        m.powerUsed = false;
+        m.goldenSix = false;
+        m.round = 0;
+        m.turnsPlayed = 0;
+        m.seed = seed == 0 ? Match.DefaultSeed : seed;
+        m.tableIndex = 0;
+        m.stake = 0;
+    }
 
-        if (m.rules.powerUps)
+    void PlaceStartChests()
+    {
+        // Once one chest finds no free square no later one can, so an absurd count cannot spin.
+        for (int i = 0; i < R.chestsAtStart && PlaceChest(); i++)
         {
-            var referee = new Referee(m);
-            // Once one chest finds no free square no later one can, so an absurd count cannot spin.
-            for (int i = 0; i < m.rules.chestsAtStart && referee.PlaceChest(); i++)
-            {
-            }
         }
-        return m;
     }
 
     /// <summary>Accepts the die value for the current colour; values outside 1..6 are clamped.</summary>
@@ -172,7 +226,7 @@ public sealed partial class Referee
     /// <summary>Whether <paramref name="move"/> is one of <see cref="Moves"/>; <c>from</c> is not compared.</summary>
     public bool IsLegal(Move move)
     {
-        foreach (Move m in moves)
+        foreach (ref readonly Move m in CollectionsMarshal.AsSpan(moves))
         {
             if (m.colour == move.colour && m.token == move.token && m.to == move.to)
                 return true;
@@ -318,20 +372,20 @@ public sealed partial class Referee
         CollectionsMarshal.SetCount(moves, n);
     }
 
-    /// <summary>Fills the table of landings again when the rules it follows differ from those it was built for.</summary>
+    /// <summary>Takes the table of landings for the match's exit rolls and finish when they differ from the last ones.</summary>
     void ReadRules()
     {
-        int key = board.exitMask | (R.exactFinish ? 1 << 8 : 0);
+        int key = ((board.exitMask >> 1) & 63) | (R.exactFinish ? 64 : 0);
         if (key != landingsKey)
         {
-            landings.Build(board.exitMask, R.exactFinish);
+            Landings.Shared(key, board.exitMask, R.exactFinish).CopyTo(landings);
             landingsKey = key;
         }
     }
 
     /// <summary>
-    /// Where a token lands for each progress and die value, as <see cref="Target"/> answers, with -1 for no target. Kept by
-    /// the referee because it depends on the exit rolls and the exact finish only.
+    /// Where a token lands for each progress and die value, as <see cref="Target"/> answers, with -1 for no target. It
+    /// depends on the exit rolls and the exact finish only.
     /// </summary>
     [InlineArray(Rows * Values)]
     struct Landings
@@ -350,17 +404,29 @@ public sealed partial class Referee
         /// <summary>The landing from index <paramref name="i"/> below <see cref="OffTrack"/> with a die value of 1..6, or -1.</summary>
         public readonly int To(int i, int value) => this[i * Values + value];
 
-        public void Build(int exitMask, bool exactFinish)
+        // One table per key (exit masks hold bits 1..6), built when first asked for; a referee copies it into itself
+        // because reading it there is faster than through another object.
+        static readonly sbyte[]?[] Tables = new sbyte[]?[2 << 6];
+
+        public static ReadOnlySpan<sbyte> Shared(int key, int exitMask, bool exactFinish)
         {
+            // Two threads may build the same table at once; either copy is the same.
+            return Tables[key] ??= Build(exitMask, exactFinish);
+        }
+
+        static sbyte[] Build(int exitMask, bool exactFinish)
+        {
+            var table = new sbyte[Rows * Values];
             for (int value = 1; value <= 6; value++)
             {
-                this[value] = (sbyte)((exitMask & (1 << value)) != 0 ? 0 : -1);
+                table[value] = (sbyte)((exitMask & (1 << value)) != 0 ? 0 : -1);
                 for (int p = 0; p <= Track.Home; p++)
                 {
                     int to = p == Track.Home ? -1 : p + value <= Track.Home ? p + value : exactFinish ? -1 : Track.Home;
-                    this[(p + 1) * Values + value] = (sbyte)to;
+                    table[(p + 1) * Values + value] = (sbyte)to;
                 }
             }
+            return table;
         }
     }
 
