@@ -163,7 +163,7 @@ static List<int>? scratch;
         {
             bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
-                s = AddCaptures(s, match, c, landing, in w);
+                s = AddCaptures(s, in position, c, landing, in w);
             if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
                 s += 18f;
             if (shielded || safe)
@@ -182,17 +182,22 @@ static List<int>? scratch;
     }
 
     /// <summary>The worth of every unshielded opponent token on the ring at <paramref name="landing"/>, in seat then token order.</summary>
-    static float AddCaptures(float s, Match match, int c, int landing, in Weights w)
+    static float AddCaptures(float s, in Position position, int c, int landing, in Weights w)
     {
+        Match match = position.match;
+        ulong bit = 1UL << landing;
         foreach (int o in match.order)
         {
-            if (o == c)
+            // Only a colour with prey on the square adds anything; its tokens there stand at one progress.
+            if (o == c || (position.board.prey[o] & bit) == 0)
+                continue;
+            int at = Track.ProgressAt(o, landing);
+            if (at > Track.LastRing)
                 continue;
             for (int k = 0; k < 4; k++)
             {
-                int q = match.tokens[4 * o + k];
-                if (Track.OnRing(q) && match.shields[4 * o + k] == 0 && Track.Square(o, q) == landing)
-                    s += w.capture * (q * 1.3f + 42f);
+                if (match.tokens[4 * o + k] == at && match.shields[4 * o + k] == 0)
+                    s += w.capture * (at * 1.3f + 42f);
             }
         }
         return s;
