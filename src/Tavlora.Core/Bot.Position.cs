@@ -140,8 +140,10 @@ public static partial class Bot
                 return 0f;
             if (square >= Track.RingLength)
                 return DangerInOrder(square);
-            ulong bit = 1UL << square;
-            if ((threatened & bit) == 0)
+            // With eight lanes the count costs less than a mispredicted jump on whether any opponent is near, which
+            // is as good as random from one square to the next; a square out of every reach counts nothing and
+            // reads 0 from the table.
+            if (!Vector256.IsHardwareAccelerated && (threatened & (1UL << square)) == 0)
                 return 0f;
 
             // Counted instead of summed: what the plain sum adds is 1.0 per token one to five squares behind, 0.8 per
