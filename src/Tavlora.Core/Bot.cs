@@ -1,3 +1,6 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Tavlora.Core;
 
 /// <summary>
@@ -60,14 +63,16 @@ static List<int>? scratch;
             float v = Score(in m, in w, in position) + noise * (float)rng.NextDouble();
             if (level == BotLevel.Hard)
                 v -= w.safety * ExpectedLoss(in m, in position);
-            if (v > bestValue)
-            {
-                best = i;
-                bestValue = v;
-            }
+            // Without a jump: with the noise, which move leads is close to a coin toss.
+            best = v > bestValue ? i : best;
+            bestValue = Greater(v, bestValue);
         }
         return span[best];
     }
+
+    /// <summary><paramref name="a"/> when it is greater than <paramref name="b"/>, else <paramref name="b"/> (NaN and signed zeros included), without a jump.</summary>
+    static float Greater(float a, float b) =>
+        Sse.IsSupported ? Sse.MaxScalar(Vector128.CreateScalarUnsafe(a), Vector128.CreateScalarUnsafe(b)).ToScalar() : a > b ? a : b;
 
     /// <summary>The power-up to play now and its token, or <see cref="PowerChoice.None"/>. Never fails.</summary>
     public static PowerChoice ChoosePower(Referee referee, BotLevel level, BotStyle style, IBotRandom rng)
