@@ -21,7 +21,8 @@ sealed class PlayoutRunner
     public PlayoutRunner()
     {
         work = Referee.NewMatch(Rules.Classic(), [new Seat(), new Seat()], 1, 0);
-        referee = new Referee(work);
+        // Nothing reads a playout's events.
+        referee = new Referee(work) { ListsNotes = false };
     }
 
     /// <summary>One in fixed point: shares of a first place are counted in units of 1/<see cref="One"/>.</summary>

@@ -37,6 +37,9 @@ struct Board
     /// <summary>Colours of the match's order whose seat has not finished, a bit each.</summary>
     public int racing;
 
+    /// <summary>Colours with a shield still up on any token (whatever its place), a bit each.</summary>
+    public int shielded;
+
     /// <summary>Bit v set when a roll of v (1..6) lets a token out, as <see cref="Rules.IsExitRoll"/> answers.</summary>
     public int exitMask;
     public bool safeStarts;
@@ -60,13 +63,8 @@ struct Board
         Rules rules = match.rules;
         b.safeStarts = rules.safeStarts;
         b.exitMask = ExitMask(rules);
-        for (int sq = 0; sq < Track.RingLength; sq++)
-        {
-            if (Track.IsSafe(sq, rules))
-                b.safe |= 1UL << sq;
-            else if (!Track.IsStart(sq))
-                b.chestable |= 1UL << sq;
-        }
+        b.safe = (rules.safeStarts ? RingTable.Starts : 0) | (rules.safeStars ? RingTable.Stars : 0);
+        b.chestable = RingMask & ~b.safe & ~RingTable.Starts;
         foreach (int sq in match.chests)
         {
             if ((uint)sq < Track.RingLength)
@@ -84,22 +82,19 @@ struct Board
         int[] tokens = match.tokens;
         int[] shields = match.shields;
         ulong r = 0, p = 0, a = 0;
-        int y = 0;
+        int y = 0, up = 0;
         int row = RingTable.Row(c);
+        // Without a branch per token: the landing squares of the dice are no pattern a predictor learns.
         for (int k = 0; k < 4; k++)
         {
-            int q = tokens[4 * c + k];
-            if ((uint)q > Track.LastRing)
-            {
-                if (q == Track.Yard)
-                    y++;
-                continue;
-            }
-            ulong bit = RingTable.Bits[row + q];
+            int i = RingTable.Index(tokens[4 * c + k]);
+            int shield = shields[4 * c + k];
+            ulong bit = RingTable.Bits[row + i];
             r |= bit;
-            if (shields[4 * c + k] == 0)
-                p |= bit;
-            a |= RingTable.Reach[row + q];
+            p |= shield == 0 ? bit : 0;
+            a |= RingTable.Reach[row + i];
+            y += i == RingTable.YardIndex ? 1 : 0;
+            up |= shield > 0 ? 1 : 0;
         }
         if (y > 0 && !safeStarts)
             a |= 1UL << Track.StartSquare(c);
@@ -107,6 +102,7 @@ struct Board
         prey[c] = p;
         reach[c] = a;
         yard[c] = y;
+        shielded = (shielded & ~(1 << c)) | (up << c);
     }
 
     /// <summary>Reads which seats still race.</summary>
@@ -141,6 +137,8 @@ struct Board
         }
         if (racing != fresh.racing)
             why.Append(" racing");
+        if (shielded != fresh.shielded)
+            why.Append(" shielded");
         if (chests != fresh.chests)
             why.Append(" chests");
         if (safe != fresh.safe || chestable != fresh.chestable || exitMask != fresh.exitMask || safeStarts != fresh.safeStarts)
@@ -181,16 +179,30 @@ struct Board
     }
 }
 
-/// <summary>Per colour and ring progress, the square's bit and the squares the next roll can reach from it.</summary>
+/// <summary>
+/// Per colour and progress, the square's bit and the squares the next roll can reach from it; both are 0 off the ring.
+/// A row is indexed by <see cref="Index"/>.
+/// </summary>
 static class RingTable
 {
-    const int Width = Track.LastRing + 1;
+    /// <summary>The yard's index; 1..51 are ring progress 0..50, the rest the column, home and any other value.</summary>
+    public const int YardIndex = 0;
+
+    const int Other = Track.Home + 1;
+    const int Width = Other + 1;
 
     public static readonly ulong[] Bits = Build(reach: false);
     public static readonly ulong[] Reach = Build(reach: true);
 
-    /// <summary>The first index of colour <paramref name="c"/> (0..3): its progress 0..50 follow.</summary>
+    /// <summary>The ring squares that are starts, and those that are stars.</summary>
+    public static readonly ulong Starts = Every(0);
+    public static readonly ulong Stars = Every(Track.StarOffset);
+
+    /// <summary>The first index of colour <paramref name="c"/> (0..3).</summary>
     public static int Row(int c) => Width * c;
+
+    /// <summary>Where progress <paramref name="q"/> (any value) falls in a row.</summary>
+    public static int Index(int q) => (int)Math.Min((uint)(q + 1), (uint)Other);
 
     static ulong[] Build(bool reach)
     {
@@ -200,9 +212,17 @@ static class RingTable
             for (int q = 0; q <= Track.LastRing; q++)
             {
                 int square = Track.Square(c, q);
-                table[Width * c + q] = reach ? Board.Ahead(square, Math.Min(6, Track.LastRing - q)) : 1UL << square;
+                table[Width * c + Index(q)] = reach ? Board.Ahead(square, Math.Min(6, Track.LastRing - q)) : 1UL << square;
             }
         }
         return table;
+    }
+
+    static ulong Every(int offset)
+    {
+        ulong bits = 0;
+        for (int sq = offset; sq < Track.RingLength; sq += Track.ArmLength)
+            bits |= 1UL << sq;
+        return bits;
     }
 }

@@ -47,22 +47,26 @@ static List<int>? scratch;
             return moves[rng.Next(n)];
 
         float noise = level switch { BotLevel.Easy => 30f, BotLevel.Hard => 0.01f, _ => 14f };
-        Weights w = For(style);
+        // Weights and moves go by reference: copied by value they cross the calls as pairs of 8-byte halves that
+        // are stored as four floats and read back as two, which stalls the store-to-load forwarding every time.
+        ref readonly Weights w = ref WeightsFor(style);
         var position = new Position(referee.M, in referee.Summaries, moves[0].colour);
-        Move best = moves[0];
+        ReadOnlySpan<Move> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves);
+        int best = 0;
         float bestValue = NoValue;
-        foreach (Move m in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves))
+        for (int i = 0; i < span.Length; i++)
         {
-            float v = Score(m, w, in position) + noise * (float)rng.NextDouble();
+            ref readonly Move m = ref span[i];
+            float v = Score(in m, in w, in position) + noise * (float)rng.NextDouble();
             if (level == BotLevel.Hard)
-                v -= w.safety * ExpectedLoss(m, in position);
+                v -= w.safety * ExpectedLoss(in m, in position);
             if (v > bestValue)
             {
-                best = m;
+                best = i;
                 bestValue = v;
             }
         }
-        return best;
+        return span[best];
     }
 
     /// <summary>The power-up to play now and its token, or <see cref="PowerChoice.None"/>. Never fails.</summary>
@@ -73,7 +77,7 @@ static List<int>? scratch;
         if (c < 0 || !match.rules.powerUps || match.phase != Phase.Roll || match.powerUsed || match.BagCount(c) == 0)
             return PowerChoice.None;
 
-        Weights w = For(style);
+        ref readonly Weights w = ref WeightsFor(style);
         List<int> targets = scratch ??= new List<int>(4);
         var position = new Position(match, in referee.Summaries, c);
         PowerChoice best = PowerChoice.None;
@@ -84,7 +88,7 @@ static List<int>? scratch;
             int held = match.Bag(c, slot);
             if (held < 0 || (held == (int)Power.GoldenSix && match.goldenSix))
                 continue;
-            PowerChoice choice = Evaluate(referee, (Power)held, w, targets, in position);
+            PowerChoice choice = Evaluate(referee, (Power)held, in w, targets, in position);
             if (choice.value > best.value)
                 best = choice;
         }
@@ -118,16 +122,18 @@ static List<int>? scratch;
         new(0.75f, 0.9f, 1.5f, 0.9f),
     ];
 
-    internal static Weights For(BotStyle style) =>
-        (uint)style < (uint)StyleWeights.Length ? StyleWeights[(int)style] : StyleWeights[0];
+    internal static Weights For(BotStyle style) => WeightsFor(style);
+
+    static ref readonly Weights WeightsFor(BotStyle style) =>
+        ref StyleWeights[(uint)style < (uint)StyleWeights.Length ? (int)style : 0];
 
     internal static float Score(Match match, Move m, Weights w)
     {
         Board board = Board.Scan(match);
-        return Score(m, w, new Position(match, in board, m.colour));
+        return Score(in m, in w, new Position(match, in board, m.colour));
     }
 
-    static float Score(Move m, Weights w, in Position position)
+    static float Score(in Move m, in Weights w, in Position position)
     {
         Match match = position.match;
         ref readonly Board board = ref position.board;
@@ -157,7 +163,7 @@ static List<int>? scratch;
         {
             bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
-                s = AddCaptures(s, match, c, landing, w);
+                s = AddCaptures(s, match, c, landing, in w);
             if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
                 s += 18f;
             if (shielded || safe)
@@ -176,7 +182,7 @@ static List<int>? scratch;
     }
 
     /// <summary>The worth of every unshielded opponent token on the ring at <paramref name="landing"/>, in seat then token order.</summary>
-    static float AddCaptures(float s, Match match, int c, int landing, Weights w)
+    static float AddCaptures(float s, Match match, int c, int landing, in Weights w)
     {
         foreach (int o in match.order)
         {
@@ -196,10 +202,10 @@ static List<int>? scratch;
     internal static float ExpectedLoss(Match match, Move m)
     {
         Board board = Board.Scan(match);
-        return ExpectedLoss(m, new Position(match, in board, m.colour));
+        return ExpectedLoss(in m, new Position(match, in board, m.colour));
     }
 
-    static float ExpectedLoss(Move m, in Position position)
+    static float ExpectedLoss(in Move m, in Position position)
     {
         Match match = position.match;
         ref readonly Board board = ref position.board;
@@ -277,7 +283,7 @@ static List<int>? scratch;
         return sum;
     }
 
-    static PowerChoice Evaluate(Referee referee, Power power, Weights w, List<int> targets, in Position position)
+    static PowerChoice Evaluate(Referee referee, Power power, in Weights w, List<int> targets, in Position position)
     {
         Match match = referee.M;
         Rules rules = match.rules;
@@ -329,7 +335,8 @@ static List<int>? scratch;
                 foreach (int t in referee.PowerTargets(Power.Dash, targets))
                 {
                     int p = match.tokens[4 * c + t];
-                    float v = Score(new Move(c, t, p, (int)Math.Min(p + d, Track.Home)), w, in position) - 6f;
+                    var dash = new Move(c, t, p, (int)Math.Min(p + d, Track.Home));
+                    float v = Score(in dash, in w, in position) - 6f;
                     if (v > value)
                         (value, token) = (v, t);
                 }

@@ -62,14 +62,14 @@ public sealed partial class Referee
         M.powerUsed = true;
         Seat seat = M.seats[c]!;
         seat.powersUsed++;
-        Add(new Note(NoteKind.PowerUsed, c, token, power: power));
+        Add(NoteKind.PowerUsed, c, token, power: power);
 
         switch (power)
         {
             case Power.Shield:
                 M.shields[4 * c + token] = Math.Max(1, R.shieldTurns);
                 board.Update(M, c);
-                Add(new Note(NoteKind.ShieldUp, c, token, power: Power.Shield));
+                Add(NoteKind.ShieldUp, c, token, power: Power.Shield);
                 break;
             case Power.GoldenSix:
                 M.goldenSix = true;
@@ -163,7 +163,7 @@ public sealed partial class Referee
         M.tokens[id] = Track.ProgressAt(o, m);
         board.Update(M, c);
         board.Update(M, o);
-        Add(new Note(NoteKind.Swapped, c, token, p, mine, o, k));
+        Add(NoteKind.Swapped, c, token, p, mine, o, k);
     }
 
     void Strike(int c)
@@ -175,7 +175,7 @@ public sealed partial class Referee
         M.tokens[id] = Track.Yard;
         M.seats[c]!.captures++;
         board.Update(M, o);
-        Add(new Note(NoteKind.Thunder, c, other: o, otherToken: k, square: square));
+        Add(NoteKind.Thunder, c, other: o, otherToken: k, square: square);
     }
 
     /// <summary>Places one chest on a random free unsafe square; false when there is none (nothing is drawn then).</summary>
@@ -193,7 +193,7 @@ public sealed partial class Referee
         int sq = Board.NthSquare(free, Range(count));
         M.chests.Add(sq);
         board.chests |= 1UL << sq;
-        Add(new Note(NoteKind.ChestAppeared, -1, square: sq));
+        Add(NoteKind.ChestAppeared, -1, square: sq);
         return true;
     }
 
@@ -217,7 +217,7 @@ public sealed partial class Referee
         }
         if (slot < 0)
         {
-            Add(new Note(NoteKind.BagFull, c, square: square));
+            Add(NoteKind.BagFull, c, square: square);
             return;
         }
         Power power = RandomPower();
@@ -228,7 +228,7 @@ public sealed partial class Referee
         if (!M.chests.Contains(square))
             board.chests &= ~(1UL << square);
         M.bags[slot] = (int)power;
-        Add(new Note(NoteKind.ChestOpened, c, square: square, power: power));
+        Add(NoteKind.ChestOpened, c, square: square, power: power);
     }
 
     Power RandomPower()

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tavlora.Core;
 
 /// <summary>
@@ -14,6 +17,10 @@ public sealed partial class Referee
 
     readonly List<Move> moves = new(4);
     readonly List<Note> notes = new(32);
+    KindCounts counts;
+    bool listing = true;
+    Landings landings;
+    int landingsKey = -1;
 
     // Kept in step with every change this referee makes to the match; read afresh by Refresh.
     Board board;
@@ -23,6 +30,7 @@ public sealed partial class Referee
         ArgumentNullException.ThrowIfNull(match);
         M = match;
         board = Board.Scan(M);
+        ReadRules();
         if (M.phase == Phase.Move)
             FindMoves();
     }
@@ -35,8 +43,10 @@ public sealed partial class Referee
     public void Refresh()
     {
         notes.Clear();
+        counts = default;
         moves.Clear();
         board = Board.Scan(M);
+        ReadRules();
         if (M.phase == Phase.Move)
             FindMoves();
     }
@@ -53,8 +63,26 @@ public sealed partial class Referee
     /// <summary>Legal moves for the current roll, at most one per token, in token order. Empty outside phase Move.</summary>
     public List<Move> Moves => moves;
 
-    /// <summary>Events of the last public call that changed the match.</summary>
+    /// <summary>Events of the last public call that changed the match; always empty while <see cref="ListsNotes"/> is off.</summary>
     public List<Note> Notes => notes;
+
+    /// <summary>
+    /// Whether calls list their events in <see cref="Notes"/> (the default). A caller that never reads them, such as
+    /// a playout, turns this off to spare the writing: the match goes exactly the same way and the events are still
+    /// counted in <see cref="NoteCounts"/>.
+    /// </summary>
+    public bool ListsNotes
+    {
+        get => listing;
+        set
+        {
+            listing = value;
+            notes.Clear();
+        }
+    }
+
+    /// <summary>Events of each kind (indexed by <see cref="NoteKind"/>) since the referee was built or refreshed.</summary>
+    public ReadOnlySpan<int> NoteCounts => counts;
 
     public int Current => M.Current;
 
@@ -64,22 +92,68 @@ public sealed partial class Referee
     public static Match NewMatch(Rules rules, Seat?[]? seats, uint seed, int firstColour)
     {
         ArgumentNullException.ThrowIfNull(rules);
-        var m = new Match { rules = rules.Clone(), seed = seed == 0 ? Match.DefaultSeed : seed };
+        var m = new Match();
         Span<int> playing = stackalloc int[4];
+        Setup(m, rules, seats, seed, firstColour, Playing(seats, playing));
+        if (m.rules.powerUps)
+            new Referee(m).PlaceStartChests();
+        return m;
+    }
+
+    /// <summary>
+    /// Starts a new match on this referee's own record, exactly as <see cref="NewMatch"/> would build it, reusing the
+    /// record's arrays and lists so that nothing is allocated; the seats are taken over. Notes and counts are emptied.
+    /// For callers that play many matches one after another.
+    /// </summary>
+    public void Restart(Rules rules, Seat?[]? seats, uint seed, int firstColour)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        Span<int> playing = stackalloc int[4];
+        Setup(M, rules, seats, seed, firstColour, Playing(seats, playing));
+        Refresh();
+        if (R.powerUps)
+            PlaceStartChests();
+        notes.Clear();
+        counts = default;
+    }
+
+    /// <summary>The colours with a seat, in colour order; throws before anything is changed when fewer than two.</summary>
+    static Span<int> Playing(Seat?[]? seats, Span<int> into)
+    {
         int n = 0;
         for (int c = 0; c < 4; c++)
         {
-            m.seats[c] = seats is not null && c < seats.Length ? seats[c] : null;
-            if (m.seats[c] is not null)
-                playing[n++] = c;
+            if (seats is not null && c < seats.Length && seats[c] is not null)
+                into[n++] = c;
         }
         if (n < 2)
             // No parameter name: the runtime would append it, and callers show this text as it stands.
             throw new ArgumentException("A match needs at least two players.");
-        m.order = playing[..n].ToArray();
+        return into[..n];
+    }
 
+    /// <summary>Sets every field of <paramref name="m"/> to the start of a match, reusing its arrays and lists.</summary>
+    static void Setup(Match m, Rules rules, Seat?[]? seats, uint seed, int firstColour, ReadOnlySpan<int> playing)
+    {
+        rules.CopyTo(m.rules ??= new Rules());
+        if (m.seats is not { Length: 4 })
+            m.seats = new Seat?[4];
+        for (int c = 0; c < 4; c++)
+            m.seats[c] = seats is not null && c < seats.Length ? seats[c] : null;
+        if (m.order.Length != playing.Length)
+            m.order = new int[playing.Length];
+        playing.CopyTo(m.order);
+        if (m.tokens is not { Length: 16 })
+            m.tokens = new int[16];
+        if (m.shields is not { Length: 16 })
+            m.shields = new int[16];
+        if (m.bags is not { Length: 8 })
+            m.bags = new int[8];
         Array.Fill(m.tokens, Track.Yard);
+        Array.Clear(m.shields);
         Array.Fill(m.bags, -1);
+        (m.chests ??= []).Clear();
+        (m.places ??= []).Clear();
         int startOut = Math.Clamp(m.rules.tokensStartOut, 0, 4);
         foreach (int c in m.order)
         {
@@ -87,16 +161,24 @@ public sealed partial class Referee
                 m.tokens[4 * c + t] = 0;
         }
         m.turn = Math.Max(0, Array.IndexOf(m.order, firstColour));
+        m.phase = Phase.Roll;
+        m.roll = 0;
+        m.sixes = 0;
+        m.powerUsed = false;
+        m.goldenSix = false;
+        m.round = 0;
+        m.turnsPlayed = 0;
+        m.seed = seed == 0 ? Match.DefaultSeed : seed;
+        m.tableIndex = 0;
+        m.stake = 0;
+    }
 
-        if (m.rules.powerUps)
+    void PlaceStartChests()
+    {
+        // Once one chest finds no free square no later one can, so an absurd count cannot spin.
+        for (int i = 0; i < R.chestsAtStart && PlaceChest(); i++)
         {
-            var referee = new Referee(m);
-            // Once one chest finds no free square no later one can, so an absurd count cannot spin.
-            for (int i = 0; i < m.rules.chestsAtStart && referee.PlaceChest(); i++)
-            {
-            }
         }
-        return m;
     }
 
     /// <summary>Accepts the die value for the current colour; values outside 1..6 are clamped.</summary>
@@ -113,14 +195,14 @@ public sealed partial class Referee
         value = Math.Clamp(value, 1, 6);
         M.roll = value;
         int c = Current;
-        Add(new Note(NoteKind.Rolled, c, to: value));
+        Add(NoteKind.Rolled, c, to: value);
 
         if (value == 6)
         {
             M.sixes++;
             if (R.sixesToLoseTurn >= 1 && M.sixes >= R.sixesToLoseTurn)
             {
-                Add(new Note(NoteKind.TurnLost, c));
+                Add(NoteKind.TurnLost, c);
                 EndTurn();
                 return;
             }
@@ -132,10 +214,10 @@ public sealed partial class Referee
             M.phase = Phase.Move;
             return;
         }
-        Add(new Note(NoteKind.NoMove, c));
+        Add(NoteKind.NoMove, c);
         if (value == 6 && R.sixRollsAgain)
         {
-            Add(new Note(NoteKind.ExtraRoll, c));
+            Add(NoteKind.ExtraRoll, c);
             return;
         }
         EndTurn();
@@ -144,7 +226,7 @@ public sealed partial class Referee
     /// <summary>Whether <paramref name="move"/> is one of <see cref="Moves"/>; <c>from</c> is not compared.</summary>
     public bool IsLegal(Move move)
     {
-        foreach (Move m in moves)
+        foreach (ref readonly Move m in CollectionsMarshal.AsSpan(moves))
         {
             if (m.colour == move.colour && m.token == move.token && m.to == move.to)
                 return true;
@@ -224,7 +306,21 @@ public sealed partial class Referee
         Conclude();
     }
 
-    void Add(in Note note) => notes.Add(note);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Add(NoteKind kind, int colour, int token = -1, int from = 0, int to = 0, int other = -1, int otherToken = -1,
+        int square = -1, Power power = Power.None)
+    {
+        counts[(int)kind]++;
+        if (listing)
+            notes.Add(new Note(kind, colour, token, from, to, other, otherToken, square, power));
+    }
+
+    [InlineArray(Kinds)]
+    struct KindCounts
+    {
+        public const int Kinds = (int)NoteKind.Over + 1;
+        int element;
+    }
 
     /// <summary>An overshoot of home is no target under an exact finish, home otherwise.</summary>
     int Finish(long target)
@@ -240,11 +336,97 @@ public sealed partial class Referee
         int c = Current;
         if ((uint)c >= 4 || (board.racing & (1 << c)) == 0)
             return;
+        int value = M.roll;
+        int[] tokens = M.tokens;
+        if ((uint)(value - 1) >= 6u)
+        {
+            // A roll outside 1..6 only comes with a record read from outside.
+            for (int t = 0; t < 4; t++)
+            {
+                int target = Target(c, t, value);
+                if (target != NoTarget)
+                    moves.Add(new Move(c, t, tokens[4 * c + t], target));
+            }
+            return;
+        }
+
+        // Every token's move is written and only those with a target are kept, so no branch hangs on the dice.
+        CollectionsMarshal.SetCount(moves, 4);
+        Span<Move> found = CollectionsMarshal.AsSpan(moves);
+        int n = 0;
         for (int t = 0; t < 4; t++)
         {
-            int target = Target(c, t, M.roll);
-            if (target != NoTarget)
-                moves.Add(new Move(c, t, M.tokens[4 * c + t], target));
+            int p = tokens[4 * c + t];
+            int i = Landings.Index(p);
+            if (i == Landings.OffTrack)
+            {
+                int target = Target(c, t, value);
+                if (target != NoTarget)
+                    found[n++] = new Move(c, t, p, target);
+                continue;
+            }
+            int to = landings.To(i, value);
+            found[n] = new Move(c, t, p, to);
+            n += (to >> 31) + 1;
+        }
+        CollectionsMarshal.SetCount(moves, n);
+    }
+
+    /// <summary>Takes the table of landings for the match's exit rolls and finish when they differ from the last ones.</summary>
+    void ReadRules()
+    {
+        int key = ((board.exitMask >> 1) & 63) | (R.exactFinish ? 64 : 0);
+        if (key != landingsKey)
+        {
+            Landings.Shared(key, board.exitMask, R.exactFinish).CopyTo(landings);
+            landingsKey = key;
+        }
+    }
+
+    /// <summary>
+    /// Where a token lands for each progress and die value, as <see cref="Target"/> answers, with -1 for no target. It
+    /// depends on the exit rolls and the exact finish only.
+    /// </summary>
+    [InlineArray(Rows * Values)]
+    struct Landings
+    {
+        /// <summary>The index of a progress that is neither the yard, the ring, the column nor home.</summary>
+        public const int OffTrack = Track.Home + 2;
+
+        const int Rows = OffTrack + 1;
+        const int Values = 8;
+
+        sbyte element;
+
+        /// <summary>0 for the yard, 1 + progress up to home, <see cref="OffTrack"/> for any other value.</summary>
+        public static int Index(int progress) => (int)Math.Min((uint)(progress + 1), (uint)OffTrack);
+
+        /// <summary>The landing from index <paramref name="i"/> below <see cref="OffTrack"/> with a die value of 1..6, or -1.</summary>
+        public readonly int To(int i, int value) => this[i * Values + value];
+
+        // One table per key (exit masks hold bits 1..6), built when first asked for; a referee copies it into itself
+        // because reading it there is faster than through another object.
+        static readonly sbyte[]?[] Tables = new sbyte[]?[2 << 6];
+
+        public static ReadOnlySpan<sbyte> Shared(int key, int exitMask, bool exactFinish)
+        {
+            // Two threads may build the same table at once; either copy is the same.
+            return Tables[key] ??= Build(exitMask, exactFinish);
+        }
+
+        static sbyte[] Build(int exitMask, bool exactFinish)
+        {
+            var table = new sbyte[Rows * Values];
+            for (int value = 1; value <= 6; value++)
+            {
+                table[value] = (sbyte)((exitMask & (1 << value)) != 0 ? 0 : -1);
+                for (int p = 0; p <= Track.Home; p++)
+                {
+                    int to = p == Track.Home ? -1 : p + value <= Track.Home ? p + value : exactFinish ? -1 : Track.Home;
+                    table[(p + 1) * Values + value] = (sbyte)to;
+                }
+            }
+            return table;
         }
     }
 
@@ -252,7 +434,7 @@ public sealed partial class Referee
     {
         moves.Clear();
         M.phase = Phase.Roll;
-        Add(new Note(NoteKind.ExtraRoll, colour));
+        Add(NoteKind.ExtraRoll, colour);
     }
 
     /// <summary>Moves one token and resolves its landing square; returns whether anything was captured.</summary>
@@ -261,7 +443,7 @@ public sealed partial class Referee
         int id = 4 * c + t;
         int from = M.tokens[id];
         M.tokens[id] = to;
-        Add(new Note(NoteKind.Moved, c, t, from, to));
+        Add(NoteKind.Moved, c, t, from, to);
 
         bool captured = false;
         if (to > Track.LastRing)
@@ -281,7 +463,7 @@ public sealed partial class Referee
 
         if (to == Track.Home)
         {
-            Add(new Note(NoteKind.Home, c, t));
+            Add(NoteKind.Home, c, t);
             CheckFinished(c);
         }
         return captured;
@@ -291,6 +473,9 @@ public sealed partial class Referee
     {
         bool captured = false;
         ulong bit = 1UL << s;
+        // Most landings find the square empty.
+        if (((board.ring[0] | board.ring[1] | board.ring[2] | board.ring[3]) & bit) == 0)
+            return false;
         foreach (int o in M.order)
         {
             if (o == c || (board.ring[o] & bit) == 0)
@@ -306,12 +491,12 @@ public sealed partial class Referee
                     continue;
                 if (M.shields[victim] > 0)
                 {
-                    Add(new Note(NoteKind.Shielded, c, t, other: o, otherToken: k, square: s));
+                    Add(NoteKind.Shielded, c, t, other: o, otherToken: k, square: s);
                     continue;
                 }
                 M.tokens[victim] = Track.Yard;
                 M.seats[c]!.captures++;
-                Add(new Note(NoteKind.Captured, c, t, other: o, otherToken: k, square: s));
+                Add(NoteKind.Captured, c, t, other: o, otherToken: k, square: s);
                 captured = true;
             }
             board.Update(M, o);
@@ -345,19 +530,22 @@ public sealed partial class Referee
         M.goldenSix = false;
 
         int c = Current;
-        bool dropped = false;
-        for (int t = 0; t < 4; t++)
+        if ((uint)c < 4 && (board.shielded & (1 << c)) != 0)
         {
-            int id = 4 * c + t;
-            if (M.shields[id] > 0 && --M.shields[id] == 0)
+            bool dropped = false;
+            for (int t = 0; t < 4; t++)
             {
-                Add(new Note(NoteKind.ShieldDown, c, t));
-                dropped = true;
+                int id = 4 * c + t;
+                if (M.shields[id] > 0 && --M.shields[id] == 0)
+                {
+                    Add(NoteKind.ShieldDown, c, t);
+                    dropped = true;
+                }
             }
+            if (dropped)
+                board.Update(M, c);
         }
-        if (dropped)
-            board.Update(M, c);
-        Add(new Note(NoteKind.TurnPassed, c, other: prev));
+        Add(NoteKind.TurnPassed, c, other: prev);
     }
 
     void CheckFinished(int c)
@@ -369,7 +557,7 @@ public sealed partial class Referee
         board.racing &= ~(1 << c);
         M.places.Add(c);
         seat.place = M.places.Count;
-        Add(new Note(NoteKind.Finished, c));
+        Add(NoteKind.Finished, c);
 
         int open = 0;
         foreach (int o in M.order)
@@ -424,7 +612,7 @@ public sealed partial class Referee
         board.racing = 0;
         M.phase = Phase.Over;
         moves.Clear();
-        Add(new Note(NoteKind.Over, M.places.Count > 0 ? M.places[0] : -1));
+        Add(NoteKind.Over, M.places.Count > 0 ? M.places[0] : -1);
     }
 
     /// <summary>Swaps the entries at i and j only when the one at j scores strictly higher.</summary>

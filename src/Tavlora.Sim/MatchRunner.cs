@@ -20,6 +20,11 @@ public sealed class MatchRunner
     readonly SimRandom die = new(0);
     readonly SimRandom bot = new(0);
     readonly long[] notes = new long[SimTally.NoteKinds];
+    static readonly Seat Blank = new();
+    // The seats and the referee (with its record) that every match played here reuses, so setting one up allocates nothing.
+    readonly Seat?[] kept = new Seat?[4];
+    readonly Seat?[] seats = new Seat?[4];
+    Referee? referee;
     readonly bool timed;
     readonly bool digest;
     ulong hash;
@@ -40,21 +45,30 @@ public sealed class MatchRunner
     /// </summary>
     public Match Create(long index)
     {
-        setup.Reset(SimRandom.MatchKey(config.Seed, index));
         var seats = new Seat?[4];
+        Draw(index, seats, fresh: true, out uint seed, out int first);
+        return Referee.NewMatch(config.Rules, seats, seed, first);
+    }
+
+    /// <summary>Makes the draws of match <paramref name="index"/>, filling <paramref name="seats"/> with new seats or this runner's own.</summary>
+    void Draw(long index, Seat?[] seats, bool fresh, out uint seed, out int firstColour)
+    {
+        setup.Reset(SimRandom.MatchKey(config.Seed, index));
+        Array.Clear(seats);
         for (int k = 0; k < colours.Length; k++)
         {
             // Drawn even when fixed, so fixing one seat's style leaves every other draw of the match alone.
             var drawn = (BotStyle)setup.Next(4);
-            seats[colours[k]] = new Seat
-            {
-                kind = SeatKind.Computer,
-                level = config.Levels[k],
-                style = config.Styles[k] ?? drawn,
-                name = Names[k],
-            };
+            Seat seat = fresh ? new Seat() : kept[k] ??= new Seat();
+            if (!fresh)
+                Blank.CopyTo(seat);
+            seat.kind = SeatKind.Computer;
+            seat.level = config.Levels[k];
+            seat.style = config.Styles[k] ?? drawn;
+            seat.name = Names[k];
+            seats[colours[k]] = seat;
         }
-        uint seed = 1 + (uint)setup.Next(2147483646);
+        seed = 1 + (uint)setup.Next(2147483646);
         int drawnFirst = setup.Next(colours.Length);
         int first = config.First switch
         {
@@ -62,9 +76,9 @@ public sealed class MatchRunner
             SimConfig.FirstRotate => (int)(index % colours.Length),
             _ => config.First,
         };
+        firstColour = colours[first];
         die.Reset(setup.NextUInt64());
         bot.Reset(setup.NextUInt64());
-        return Referee.NewMatch(config.Rules, seats, seed, colours[first]);
     }
 
     /// <summary>Plays match <paramref name="index"/> to its end (or the roll cap) and adds it to <paramref name="tally"/>.</summary>
@@ -75,8 +89,14 @@ public sealed class MatchRunner
         Referee referee;
         try
         {
-            m = Create(index);
-            referee = new Referee(m);
+            Draw(index, seats, fresh: false, out uint seed, out int first);
+            if (this.referee is null)
+                // The digest hashes every note in order; the figures alone need only their counts.
+                this.referee = new Referee(Referee.NewMatch(config.Rules, seats, seed, first)) { ListsNotes = digest };
+            else
+                this.referee.Restart(config.Rules, seats, seed, first);
+            referee = this.referee;
+            m = referee.M;
         }
         catch (Exception e)
         {
@@ -148,6 +168,12 @@ public sealed class MatchRunner
             return;
         }
         long a2 = GC.GetAllocatedBytesForCurrentThread();
+        if (!digest)
+        {
+            ReadOnlySpan<int> counted = referee.NoteCounts;
+            for (int k = 0; k < notes.Length && k < counted.Length; k++)
+                notes[k] = counted[k];
+        }
 
         tally.Matches++;
         tally.EngineCalls += calls;
@@ -215,12 +241,13 @@ public sealed class MatchRunner
 
     void Count(Referee referee)
     {
+        if (!digest)
+            return;
         foreach (ref readonly Note note in CollectionsMarshal.AsSpan(referee.Notes))
         {
             if ((uint)note.kind < (uint)notes.Length)
                 notes[(int)note.kind]++;
-            if (digest)
-                Hash(in note);
+            Hash(in note);
         }
     }
 

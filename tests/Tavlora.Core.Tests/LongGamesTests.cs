@@ -149,6 +149,10 @@ public class LongGamesTests
     static bool Play(Match m, Driver d, Run run, double resumeChance, double misuseChance, int resumeSeed = 0, int cap = CallCap)
     {
         var referee = new Referee(m);
+        // A twin that only counts its events is handed every call too and must play the same match.
+        Match twin = m.Clone();
+        var quiet = new Referee(twin) { ListsNotes = false };
+        var listed = new Counts();
         var resume = new Random(resumeSeed);
         var targets = new List<int>();
         Check(referee);
@@ -156,13 +160,17 @@ public class LongGamesTests
         for (int calls = 0; calls < cap; calls++)
         {
             if (m.phase == Phase.Over)
+            {
+                Assert.Equal(MatchJson.Write(m), MatchJson.Write(twin));
                 return true;
+            }
             if (resume.NextDouble() < resumeChance)
             {
                 Match back = MatchJson.Read(MatchJson.Write(m));
                 Assert.Equal(MatchJson.Write(m), MatchJson.Write(back));
                 CopyInto(back, m);
                 referee = new Referee(m);
+                Array.Clear(listed.SinceBuilt);
             }
             if (d.NextDouble() < misuseChance)
                 Misuse(referee, d, targets);
@@ -195,6 +203,7 @@ public class LongGamesTests
                 {
                     Assert.True(referee.CanUse(power));
                     referee.UsePower(power, token);
+                    quiet.UsePower(power, token);
                     call = $"power {power} {token}";
                     Assert.Equal(NoteKind.PowerUsed, referee.Notes[0].kind);
                 }
@@ -202,6 +211,7 @@ public class LongGamesTests
                 {
                     int value = d.Chance(0.02) ? d.Between(-3, 10) : d.Between(1, 6);
                     referee.Roll(value);
+                    quiet.Roll(value);
                     call = $"roll {value}";
                     Assert.Equal(NoteKind.Rolled, referee.Notes[0].kind);
                 }
@@ -211,12 +221,25 @@ public class LongGamesTests
                 Move move = bot ? Bot.ChooseMove(referee, seat.level, seat.style, d) : d.Pick(referee.Moves);
                 Assert.True(referee.IsLegal(move));
                 referee.Play(move);
+                quiet.Play(move);
                 call = "play " + move;
                 Assert.Equal(new Note(NoteKind.Moved, move.colour, move.token, move.from, move.to), referee.Notes[0]);
             }
 
             foreach (Note n in referee.Notes)
+            {
                 run.Seen.Add(n.kind);
+                listed.SinceBuilt[(int)n.kind]++;
+                listed.All[(int)n.kind]++;
+            }
+            Assert.Equal(listed.SinceBuilt, referee.NoteCounts.ToArray());
+            Assert.Equal(listed.All, quiet.NoteCounts.ToArray());
+            Assert.Empty(quiet.Notes);
+            Assert.Equal(m.tokens, twin.tokens);
+            Assert.Equal(m.shields, twin.shields);
+            Assert.Equal(m.bags, twin.bags);
+            Assert.Equal((m.turn, m.phase, m.roll, m.seed, m.round), (twin.turn, twin.phase, twin.roll, twin.seed, twin.round));
+            Assert.Equal(referee.Moves, quiet.Moves);
             if (run.Record)
                 run.Log.Add(call + " | " + string.Join(", ", referee.Notes));
             Replay(before, referee.Notes);
@@ -224,6 +247,12 @@ public class LongGamesTests
             Check(referee);
         }
         return m.phase == Phase.Over;
+    }
+
+    sealed class Counts
+    {
+        public readonly int[] SinceBuilt = new int[Enum.GetValues<NoteKind>().Length];
+        public readonly int[] All = new int[Enum.GetValues<NoteKind>().Length];
     }
 
     static void CopyInto(Match from, Match into)

@@ -33,6 +33,51 @@ public class RefereeTests
         Assert.Equal("A match needs at least two players.", Assert.Throws<ArgumentException>(() => Referee.NewMatch(Rules.Classic(), null, 1, 0)).Message);
     }
 
+    [Theory]
+    [InlineData(GameMode.Galvane, new[] { 0, 1, 2, 3 }, GameMode.Galvane, new[] { 0, 1, 2, 3 })]
+    [InlineData(GameMode.Galvane, new[] { 0, 1, 2, 3 }, GameMode.Quick, new[] { 1, 3 })]
+    [InlineData(GameMode.Classic, new[] { 0, 2 }, GameMode.Galvane, new[] { 0, 1, 2 })]
+    public void Restart_over_a_played_match_gives_the_match_NewMatch_builds(GameMode before, int[] oldColours, GameMode after, int[] colours)
+    {
+        Seat?[] Seats(int[] playing) => [.. Enumerable.Range(0, 4).Select(c => playing.Contains(c) ? new Seat { kind = SeatKind.Computer, name = "S" + c } : null)];
+        Match m = Referee.NewMatch(Rules.For(before), Seats(oldColours), 77, oldColours[0]);
+        var referee = new Referee(m) { ListsNotes = false };
+        var rng = new Random(3);
+        // Played a while, powers and shields included, so that every field has moved off its start.
+        for (int i = 0; i < 600 && m.phase != Phase.Over; i++)
+        {
+            Power[] usable = [.. Enum.GetValues<Power>().Where(referee.CanUse)];
+            if (m.phase == Phase.Move)
+                referee.Play(referee.Moves[rng.Next(referee.Moves.Count)]);
+            else if (usable.Length > 0)
+                referee.UsePower(usable[0], Powers.AimsAtOwnToken(usable[0]) ? referee.PowerTargets(usable[0], null)[0] : -1);
+            else
+                referee.Roll(rng.Next(1, 7));
+        }
+        // And whatever play left at its start is set off it by hand.
+        (m.shields[5], m.sixes, m.powerUsed, m.goldenSix, m.roll, m.round) = (2, 2, true, true, 4, 9);
+        m.tableIndex = 3;
+        m.stake = 500;
+        Match reused = m;
+        Rules rules = Rules.For(after);
+        rules.chestsAtStart = 3;
+
+        referee.Restart(rules, Seats(colours), 123, colours[^1]);
+
+        Assert.Same(reused, referee.M);
+        Assert.Equal(MatchJson.Write(Referee.NewMatch(rules, Seats(colours), 123, colours[^1])), MatchJson.Write(m));
+        Assert.Null(referee.SummaryFault());
+        Assert.Empty(referee.Moves);
+        Assert.All(referee.NoteCounts.ToArray(), n => Assert.Equal(0, n));
+        Assert.NotSame(rules, m.rules);
+        referee.Roll(6);
+        Assert.Equal(Phase.Move, m.phase);
+
+        string played = MatchJson.Write(m);
+        Assert.Equal("A match needs at least two players.", Assert.Throws<ArgumentException>(() => referee.Restart(rules, Seats([2]), 1, 2)).Message);
+        Assert.Equal(played, MatchJson.Write(m));
+    }
+
     [Fact]
     public void A_roll_without_exit_passes_and_a_six_offers_all_four_tokens()
     {

@@ -288,12 +288,14 @@ sealed class HostScript : IFrameWatcher
         return false;
     }
 
+    /// <summary>Opens a popup as the home screen's buttons open it (so its picture is what a player sees), or shows a screen.</summary>
     static bool Open(string className)
     {
         var ui = UIManager.Instance;
-        if (ui?.Get(className) is { } popup) popup.Open();
-        else if (ui?.Screen(className) is { } screen) ui.Show(screen, true);
-        else return false;
+        if (ui == null) return false;
+        if (HomeScreen.OpenPopup(className)) return true;
+        if (ui.Screen(className) is not { } screen) return false;
+        ui.Show(screen, true);
         return true;
     }
 

@@ -41,11 +41,11 @@ public sealed class DesktopKeys : Behaviour
         {
             // A replay is watched, not played: arrows step it, Space plays and pauses.
             if (stage.KeyPressed(Key.Left))
-                Press(game.replayBack);
+                Press(game.replayControls?.StepBack);
             else if (stage.KeyPressed(Key.Right))
-                Press(game.replayForward);
+                Press(game.replayControls?.StepForward);
             else if (stage.KeyPressed(Key.Space))
-                Press(game.replayPlay);
+                Press(game.replayControls?.PlayPause);
             Unfocus();
             return;
         }

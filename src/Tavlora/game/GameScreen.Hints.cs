@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Tavlora.Analysis;
 using Tavlora.Core;
 using Tavlora.Platform;
@@ -17,17 +16,8 @@ public sealed partial class GameScreen
     /// <summary>A hint answers within this time however busy the machine is.</summary>
     public static readonly TimeSpan HintBudget = TimeSpan.FromSeconds(1);
 
-    public Node? hintLayer;
-    public Node? hintBest;
-    public Text? hintBestLabel;
-    public Node? hintNext;
-    public Text? hintNextLabel;
-
     int hintColour = -1;
     AnalysisJob<Advice>? hintJob;
-    Node? hintBestTarget;
-    Node? hintNextTarget;
-    Tween? hintPulse;
     (Power power, int token, string label)? hintAim;
     bool thinkingSaid;
 
@@ -130,7 +120,7 @@ public sealed partial class GameScreen
     {
         if (hintJob is not { IsCompleted: true } job)
         {
-            PlaceHintMarks();
+            hintMarks?.Place();
             return;
         }
         hintJob = null;
@@ -161,36 +151,10 @@ public sealed partial class GameScreen
         }
         ShownHint = advice;
         panelOf[hintColour]?.ShowHint(false, false);
-        hintBestTarget = TargetOf(advice.Choices[0].Choice);
-        hintNextTarget = TargetOf(advice.Choices[1].Choice);
-        if (ReferenceEquals(hintNextTarget, hintBestTarget))
-            hintNextTarget = null;
-        if (hintBestLabel != null)
-            hintBestLabel.Value = Percent(advice.Choices[0].Win.Value);
-        if (hintNextLabel != null)
-            hintNextLabel.Value = Percent(advice.Choices[1].Win.Value);
         Choice best = advice.Choices[0].Choice;
-        hintAim = best is { Kind: ChoiceKind.Power, Token: >= 0 } ? (best.Power, best.Token, Percent(advice.Choices[0].Win.Value)) : null;
-        hintBest?.SetActive(hintBestTarget != null);
-        hintNext?.SetActive(hintNextTarget != null);
-        Pulse();
-        if (hintBest != null && hintBestTarget != null)
-        {
-            hintBest.LocalScale = Vector3.Zero;
-            hintBest.TweenScale(1f, 0.35f, Ease.OutBack);
-        }
-        PlaceHintMarks();
-    }
-
-    // Apart from the per-frame path: the closure of the tween would be made on every call of the method holding it.
-    void Pulse()
-    {
-        hintPulse?.Kill();
-        if (hintBest?.Find("glow") is not Node glow)
-            return;
-        hintPulse = Tween.To(glow, 0.9f, k => glow.LocalScale = new Vector3(0.9f + 0.2f * MathF.Sin(MathF.PI * k)))
-            .SetEase(Ease.Linear)
-            .SetLoops(-1, false);
+        string bestLabel = Percent(advice.Choices[0].Win.Value);
+        hintAim = best is { Kind: ChoiceKind.Power, Token: >= 0 } ? (best.Power, best.Token, bestLabel) : null;
+        hintMarks?.Show(TargetOf(best), bestLabel, TargetOf(advice.Choices[1].Choice), Percent(advice.Choices[1].Win.Value));
     }
 
     static string Percent(double share) =>
@@ -217,38 +181,12 @@ public sealed partial class GameScreen
         }
     }
 
-    void PlaceHintMarks()
-    {
-        if (hintLayer == null)
-            return;
-        Place(hintBest, hintBestTarget);
-        Place(hintNext, hintNextTarget);
-
-        void Place(Node? mark, Node? target)
-        {
-            if (mark == null || target == null || !mark.ActiveSelf)
-                return;
-            Vector2 at = hintLayer.WorldToLocal(target.WorldCenter);
-            mark.LocalPosition = new Vector3(at, 0f);
-        }
-    }
-
     /// <summary>When the hint on show plays <paramref name="power"/> at a token: that token and its chance, taken before the tap on the slot ends the hint.</summary>
     (int token, string label)? HintAimFor(Power power) =>
         ShownHint != null && hintAim is { } a && a.power == power ? (a.token, a.label) : null;
 
     /// <summary>While a power-up is aimed: the glow moves from the bag slot to the token the hint plays it at.</summary>
-    void ShowAimHint(int c, int token, string label)
-    {
-        hintBestTarget = board?.Token(c, token)?.Node;
-        if (hintBestTarget == null || hintBest == null)
-            return;
-        if (hintBestLabel != null)
-            hintBestLabel.Value = label;
-        hintBest.SetActive(true);
-        Pulse();
-        PlaceHintMarks();
-    }
+    void ShowAimHint(int c, int token, string label) => hintMarks?.Aim(board?.Token(c, token)?.Node, label);
 
     /// <summary>Takes the button and the marks away and drops a hint still being worked out.</summary>
     void EndHint()
@@ -261,33 +199,7 @@ public sealed partial class GameScreen
         hintColour = -1;
         ShownHint = null;
         hintAim = null;
-        hintBestTarget = null;
-        hintNextTarget = null;
-        hintPulse?.Kill();
-        hintPulse = null;
-        hintBest?.SetActive(false);
-        hintNext?.SetActive(false);
+        hintMarks?.Clear();
     }
 
-    /// <summary>The hint marks: a pulsing gold glow with the best choice's chance, and a quieter label for the next best.</summary>
-    static (Node layer, Node best, Node next) BuildHintMarks()
-    {
-        Node layer = new Node("hintLayer").Fill();
-        Node best = new Node("hintBest").At(Kit.Center, 0, 0, 150, 150);
-        Node glow = Kit.Picture("glow", BoardPictures.SlotGlow, Look.Gold).At(Kit.Center, 0, 0, 230, 230);
-        Node bestText = Kit.Label("label", "", Look.SmallSize, color: Look.Ink).Fill();
-        bestText.TextOf().Shadow = Rgba.Clear;
-        Node bestPill = Kit.Picture("pill", Look.Round, Look.Gold).At(Kit.Center, 0, 92, 132, 64).With(bestText);
-        best.With(glow, bestPill);
-        Node next = new Node("hintNext").At(Kit.Center, 0, 0, 150, 150);
-        Node nextPill = Kit.Picture("pill", Look.Round, Look.Dusk.WithAlpha(0.92f)).At(Kit.Center, 0, 84, 112, 54)
-            .With(Kit.Label("label", "", Look.SmallSize - 4, color: Look.TextMain).Fill());
-        next.Add(nextPill);
-        foreach (Node n in new[] { glow, bestPill, nextPill })
-            n.ImageOf().RaycastTarget = false;
-        best.SetActive(false);
-        next.SetActive(false);
-        layer.With(best, next);
-        return (layer, best, next);
-    }
 }

@@ -247,7 +247,7 @@ public sealed partial class GameScreen
     /// <summary>A person sends sticker <paramref name="index"/>; at most one computer seat may answer.</summary>
     public void SendReaction(int index)
     {
-        reactionsPanel?.SetActive(false);
+        stickers?.Close();
         if (match == null)
             return;
         int who = human >= 0 ? human : match.Current;

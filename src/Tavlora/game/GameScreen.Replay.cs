@@ -11,16 +11,6 @@ public sealed partial class GameScreen
     static readonly float[] ReplaySpeeds = [1f, 2f, 4f];
     static float replaySpeed = 1f;
 
-    public Node? replayBar;
-    public Button? replayBack;
-    public Button? replayPlay;
-    public Image? replayPlayIcon;
-    public Button? replayForward;
-    public Button? replaySpeedButton;
-    public Text? replaySpeedLabel;
-    public Button? replayClose;
-    public Text? replayStepLabel;
-
     MatchReplay? replay;
     HistoryEntry? replayEntry;
     Action? replayLeft;
@@ -39,19 +29,7 @@ public sealed partial class GameScreen
 
     public float ReplaySpeed => replaySpeed;
 
-    void WireReplay()
-    {
-        if (replayBack != null)
-            replayBack.Click += ReplayStepBack;
-        if (replayForward != null)
-            replayForward.Click += ReplayStepForward;
-        if (replayPlay != null)
-            replayPlay.Click += ReplayToggle;
-        if (replaySpeedButton != null)
-            replaySpeedButton.Click += ReplayNextSpeed;
-        if (replayClose != null)
-            replayClose.Click += LeaveReplay;
-    }
+    void WireReplay() => replayControls?.Wire(ReplayStepBack, ReplayToggle, ReplayStepForward, ReplayNextSpeed, LeaveReplay);
 
     /// <summary>
     /// Plays the kept match again from its start (or from input <paramref name="at"/>, paused there unless
@@ -223,25 +201,15 @@ public sealed partial class GameScreen
     void ShowReplayBar()
     {
         bool on = replay != null;
-        replayBar?.SetActive(on);
-        pauseButton?.Node.SetActive(!on);
-        reactionsButton?.Node.SetActive(!on);
+        replayControls?.Show(on);
+        matchBar?.Pause.SetActive(!on);
+        stickers?.Button.SetActive(!on);
         RefreshReplayBar();
     }
 
     void RefreshReplayBar()
     {
-        if (replay == null)
-            return;
-        if (replayPlayIcon != null)
-            replayPlayIcon.Sprite = new Sprite(replayPlaying ? "icon/pause" : "icon/play", 112, 112);
-        if (replaySpeedLabel != null)
-            replaySpeedLabel.Value = Loc.Format("replay_speed", (int)ReplaySpeeds[speedIndex]);
-        if (replayStepLabel != null)
-            replayStepLabel.Value = Loc.Format("replay_step", replay.Position, replay.Steps.Count);
-        if (replayBack != null)
-            replayBack.Interactable = replay.Position > 0;
-        if (replayForward != null)
-            replayForward.Interactable = !replay.AtEnd;
+        if (replay != null)
+            replayControls?.Refresh(replayPlaying, (int)ReplaySpeeds[speedIndex], replay.Position, replay.Steps.Count, replay.AtEnd);
     }
 }

@@ -16,15 +16,11 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public BoardView? board;
     public DiceView? dice;
     public PlayerPanelView?[] corners = new PlayerPanelView?[4];
-    public Button? pauseButton;
-    public Button? reactionsButton;
-    public Node? reactionsPanel;
-    public Button?[] reactionButtons = [];
-    public Node? potRoot;
-    public Text? potLabel;
-    public Text? modeLabel;
-    public Node? hintRoot;
-    public Text? hintLabel;
+    public MatchBar? matchBar;
+    public StickerPicker? stickers;
+    public HintBubble? hintBubble;
+    public HintMarks? hintMarks;
+    public ReplayControls? replayControls;
     public Announcer? announcer;
     public UIBurst? burst;
     public Node? flyLayer;
@@ -106,18 +102,11 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (pauseButton != null)
-            pauseButton.Click += Pause;
+        if (matchBar != null)
+            matchBar.Pause.ButtonOf().Click += Pause;
         WireReplay();
         WireHints();
-        if (reactionsButton != null)
-            reactionsButton.Click += () => reactionsPanel?.SetActive(!reactionsPanel.ActiveSelf);
-        for (int k = 0; k < reactionButtons.Length; k++)
-        {
-            int index = k;
-            if (reactionButtons[k] is Button b)
-                b.Click += () => SendReaction(index);
-        }
+        stickers?.Wire(SendReaction);
         if (dice != null)
             dice.Tapped += () => rollTapped = true;
         if (board != null)
@@ -230,14 +219,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
             panelOf[c] = panel;
         }
 
-        long pot = m.stake * m.order.Length;
-        potRoot?.SetActive(!isLocal && pot > 0);
-        if (potLabel != null)
-            potLabel.Value = Loc.Number(pot);
-        if (modeLabel != null)
-            modeLabel.Value = Loc.Get(RulesPopup.ModeKey(m.rules.mode));
-
-        reactionsPanel?.SetActive(false);
+        matchBar?.Show(m, isLocal);
+        stickers?.Close();
         announcer?.Clear();
         HideHint();
         EndHint();
@@ -283,8 +266,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
             LeaveReplay();
             return true;
         }
-        if (reactionsPanel is { ActiveSelf: true })
-            reactionsPanel.SetActive(false);
+        if (stickers is { IsOpen: true })
+            stickers.Close();
         else
             Pause();
         return true;
@@ -338,14 +321,9 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         SaveManager.MarkDirty();
     }
 
-    void Hint(string text)
-    {
-        hintRoot?.SetActive(true);
-        if (hintLabel != null)
-            hintLabel.Value = text;
-    }
+    void Hint(string text) => hintBubble?.Say(text);
 
-    void HideHint() => hintRoot?.SetActive(false);
+    void HideHint() => hintBubble?.Hide();
 
     /// <summary>Fills every playing colour's bag slots; a slot is usable only for a person at their roll prompt (never while <paramref name="rolling"/> ≥ 0).</summary>
     void UpdateBags(int rolling)

@@ -57,6 +57,129 @@ public sealed class MatchArrangement : Behaviour
         public static Place Of(Node n) => new(n.Parent!, n.AnchorMin, n.AnchorMax, n.Pivot, n.AnchoredPosition, n.SizeDelta, n.LocalScale, n.LocalEuler);
     }
 
+    /// <summary>The match screen's views that the landscape layout moves, and the bounds it fits the play area to.</summary>
+    public sealed record Views(
+        Node Play, FitBetween Fit, RiseUnder Rise, Node TopEdge, Node Floor, MatchBar Bar, Announcer Announcer,
+        BoardView Board, PlayerPanelView[] Panels, DiceView Die, HintBubble Hint, StickerPicker Stickers, ReplayControls Replay);
+
+    /// <summary>
+    /// The landscape places of <paramref name="v"/>, read as the player sees them: along the top, the bar's pause and
+    /// title in the left column and the pot in the right, then the upper panels; from the bottom up, the lower panels,
+    /// the die over the person's (left) one, and over it the hint on the left and the reactions on the right, whose
+    /// stickers open upward from their button. Announcements show over the pot, drawn to the column's width.
+    /// </summary>
+    public static MatchArrangement For(Views v)
+    {
+        const float L = -ColumnX, R = ColumnX;
+        Node[] panels = [.. v.Panels.Select(p => p.Node)];
+        Node announce = v.Announcer.Node;
+        var plan = new Plan(LandscapeSize.Y);
+        plan.Middle(v.Board.Node, GameScreen.BoardSize, GameScreen.BoardSize);
+        plan.Down(v.Bar.Pause, AtLeft(L, MatchBar.RoundButton), MatchBar.RoundButton, MatchBar.RoundButton);
+        plan.Beside(v.Bar.Mode, AtRight(L, 280f), 280f, 90f, drop: (MatchBar.RoundButton - 90f) / 2f);
+        plan.Beside(v.Bar.Pot, R + 80f, PotSize.X, PotSize.Y);
+        plan.Down(panels[1], L, PanelSize.X, PanelSize.Y, space: 50f);
+        plan.Beside(panels[2], R, PanelSize.X, PanelSize.Y);
+        plan.Up(panels[0], L, PanelSize.X, PanelSize.Y);
+        plan.BesideUp(panels[3], R, PanelSize.X, PanelSize.Y);
+        // On its place over the person's panel: the panels' die slots stand DieGap from their middle.
+        plan.Up(v.Die.Node, L, DieSize, DieSize, space: DieGap - (PanelSize.Y + DieSize) / 2f);
+        plan.Up(v.Hint.Root, L, ColumnWidth, 120f, space: 10f);
+        plan.BesideUp(v.Stickers.Button, R + 100f, MatchBar.RoundButton, MatchBar.RoundButton);
+        float stickersH = v.Stickers.Panel.SizeDelta.Y;
+        plan.Up(v.Stickers.Panel, AtRight(R, StickerPicker.PanelWidth), StickerPicker.PanelWidth, stickersH, space: 10f);
+        // Last, so it draws over the rest.
+        plan.Over(announce, R, v.Bar.Pot, announce.SizeDelta.X, announce.SizeDelta.Y);
+
+        var slots = new List<(Node, Vector2, float, float, float)>();
+        for (int k = 0; k < 4; k++)
+        {
+            if (v.Panels[k].DiceSlot is Node slot)
+                // Right of the middle, clear of the panel's sticker bubble at its left.
+                slots.Add((slot, Kit.Center, 50f, k is 1 or 2 ? -DieGap : DieGap, 0f));
+        }
+        return new MatchArrangement
+        {
+            play = v.Play,
+            fit = v.Fit,
+            rise = v.Rise,
+            topEdge = v.TopEdge,
+            floor = v.Floor,
+            replayBar = v.Replay.Bar,
+            dice = v.Die,
+            diceSlots = [.. v.Panels.Select(p => p.DiceSlot)],
+            landscape = [.. plan.Places],
+            // The ribbon (not the wider area round it) is what must fit the column.
+            landscapeScale = [(announce, ColumnWidth / v.Announcer.banner!.SizeDelta.X)],
+            landscapeLocal = [.. slots],
+            portraitOnly = [v.Hint.Tail],
+        };
+    }
+
+    /// <summary>Distance of the die's places from the middle of their panel, below an upper one and above a lower one.</summary>
+    const float DieGap = 175f;
+
+    static readonly Vector2 PanelSize = new(GameScreen.PanelWidth, GameScreen.PanelHeight);
+    static readonly Vector2 PotSize = new(170f, 140f);
+    const float DieSize = GameScreen.DieSize;
+
+    /// <summary>The x of a node <paramref name="w"/> wide against the left or the right edge of the column at <paramref name="column"/>.</summary>
+    static float AtLeft(float column, float w) => column - ColumnWidth / 2f + w / 2f;
+
+    static float AtRight(float column, float w) => column + ColumnWidth / 2f - w / 2f;
+
+    /// <summary>
+    /// Places in a box of a given height, laid as a <see cref="Column"/> lays them: down from the top edge and up from
+    /// the bottom one, each under (or over) the last with a space, or beside it; each at an x from the box's middle.
+    /// They come out as offsets of their centres from the box's centre, for <see cref="Kit.At"/> from its centre.
+    /// </summary>
+    public sealed class Plan(float height)
+    {
+        readonly List<(Node node, float x, float y, float w, float h)> places = [];
+        readonly float half = height / 2f;
+        float down, downTop, up, upBottom;
+
+        public IReadOnlyList<(Node node, float x, float y, float w, float h)> Places => places;
+
+        /// <summary>Under the last placed down from the top, <paramref name="space"/> below it.</summary>
+        public void Down(Node node, float x, float w, float h, float space = 0f)
+        {
+            downTop = down + space;
+            Beside(node, x, w, h);
+        }
+
+        /// <summary>Beside the last placed down, its top <paramref name="drop"/> below that one's.</summary>
+        public void Beside(Node node, float x, float w, float h, float drop = 0f)
+        {
+            places.Add((node, x, half - downTop - drop - h / 2f, w, h));
+            down = MathF.Max(down, downTop + drop + h);
+        }
+
+        /// <summary>Over the last placed up from the bottom, <paramref name="space"/> above it.</summary>
+        public void Up(Node node, float x, float w, float h, float space = 0f)
+        {
+            upBottom = up + space;
+            BesideUp(node, x, w, h);
+        }
+
+        /// <summary>Beside the last placed up, on the same bottom line.</summary>
+        public void BesideUp(Node node, float x, float w, float h)
+        {
+            places.Add((node, x, -half + upBottom + h / 2f, w, h));
+            up = MathF.Max(up, upBottom + h);
+        }
+
+        /// <summary>In the middle of the box.</summary>
+        public void Middle(Node node, float w, float h) => places.Add((node, 0f, 0f, w, h));
+
+        /// <summary>At <paramref name="x"/>, on the middle line of the place of <paramref name="on"/> (placed before).</summary>
+        public void Over(Node node, float x, Node on, float w, float h)
+        {
+            float y = places.Find(p => p.node == on).y;
+            places.Add((node, x, y, w, h));
+        }
+    }
+
     /// <summary>True while the landscape layout is on.</summary>
     public bool Landscape { get; private set; }
 

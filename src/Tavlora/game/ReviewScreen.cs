@@ -272,6 +272,16 @@ public sealed class ReviewScreen : UIScreen
     {
         filled = true;
         progressRoot?.SetActive(false);
+        ShowSwings(r);
+        MarkDecisions(r);
+        BindLuck(r);
+        if (decisionsLabel != null)
+            decisionsLabel.Value = r.Person < 0 ? "" : DecisionsText(r);
+    }
+
+    /// <summary>Tells the largest swings in their rows and numbers them on the chart, where a tap shows the board before each.</summary>
+    void ShowSwings(MatchReview r)
+    {
         int count = r.Points.Count;
         for (int i = 0; i < swingRows.Length; i++)
         {
@@ -282,45 +292,29 @@ public sealed class ReviewScreen : UIScreen
             if (!shown)
                 continue;
             ReviewSwing s = r.Swings[i];
+            string number = (i + 1).ToString(CultureInfo.InvariantCulture);
             row.Find("caption")?.TextOf().Value = s.Caption;
-            if (row.Find("number")?.TextOf() is Text n)
-                n.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (markers != null)
-            {
-                Vector2 at = PointAt(s.Point, Mean(r.Points, s.Point, stride / 2, s.Colour), count);
-                var marker = new Node("swing" + i)
-                {
-                    new Image { Sprite = DotSprite, Color = Look.Gold, RaycastTarget = true },
-                    new Button(),
-                    new UIButtonFx(),
-                };
-                marker.Anchor = Vector2.Zero;
-                marker.Pivot = Kit.Center;
-                marker.AnchoredPosition = at;
-                marker.SizeDelta = new Vector2(64f, 64f);
-                marker.Add(Kit.Label("number", (i + 1).ToString(CultureInfo.InvariantCulture), Look.SmallSize, color: Look.Ink).Fill());
-                marker.TextOf().Shadow = Rgba.Clear;
-                int index = i;
-                marker.ButtonOf().Click += () => TapSwing(index);
-                markers.Add(marker);
-            }
+            row.Find("number")?.TextOf().Value = number;
+            if (markers == null)
+                continue;
+            Vector2 at = PointAt(s.Point, Mean(r.Points, s.Point, stride / 2, s.Colour), count);
+            int index = i;
+            markers.Add(ChartMark("swing" + i, Look.Gold, at, SwingMarkSize, NumberLabel(number), () => TapSwing(index)));
         }
+    }
 
-        MarkDecisions(r);
-        BindLuck(r);
-
-        if (decisionsLabel != null)
+    /// <summary>"Your decisions:" and how many of the person's fell in each rating, the poor ones with their marks.</summary>
+    static string DecisionsText(MatchReview r)
+    {
+        var counts = new int[4];
+        foreach (ReviewDecision d in r.Decisions)
         {
-            var counts = new int[4];
-            foreach (ReviewDecision d in r.Decisions)
-            {
-                if (d.Colour == r.Person)
-                    counts[(int)d.Rating]++;
-            }
-            decisionsLabel.Value = r.Person < 0 ? "" : Loc.Get("review_decisions") + ":  "
-                + string.Join("  ·  ", Enumerable.Range(0, 4).Select(i => Loc.Get("rating_" + ((Rating)i).ToString().ToLowerInvariant()) + " " + counts[i].ToString(CultureInfo.InvariantCulture)
-                    + (i >= (int)Rating.Inaccuracy ? " " + Sign((Rating)i) : "")));
+            if (d.Colour == r.Person)
+                counts[(int)d.Rating]++;
         }
+        return Loc.Get("review_decisions") + ":  "
+            + string.Join("  ·  ", Enumerable.Range(0, 4).Select(i => Loc.Get("rating_" + ((Rating)i).ToString().ToLowerInvariant()) + " " + counts[i].ToString(CultureInfo.InvariantCulture)
+                + (i >= (int)Rating.Inaccuracy ? " " + Sign((Rating)i) : "")));
     }
 
     /// <summary>The chess reader's marks: "?!" for an inaccuracy, "?" for a mistake.</summary>
@@ -346,21 +340,10 @@ public sealed class ReviewScreen : UIScreen
             int at = 0;
             for (int i = 0; i < points.Count && points[i].input <= d.Input; i++)
                 at = i;
-            Vector2 spot = PointAt(at, Mean(points, at, stride / 2, r.Person), points.Count);
-            var mark = new Node("decision" + d.Input.ToString(CultureInfo.InvariantCulture))
-            {
-                new Image { Sprite = DotSprite, Color = d.Rating == Rating.Mistake ? Look.Badge : Look.GoldDeep, RaycastTarget = true },
-                new Button(),
-                new UIButtonFx(),
-            };
-            mark.Anchor = Vector2.Zero;
-            mark.Pivot = Kit.Center;
-            mark.AnchoredPosition = spot + new Vector2(0f, 40f);
-            mark.SizeDelta = new Vector2(48f, 48f);
-            mark.Add(Kit.Label("sign", Sign(d.Rating), Look.SmallSize - 8).Fill());
+            Vector2 spot = PointAt(at, Mean(points, at, stride / 2, r.Person), points.Count) + new Vector2(0f, DecisionMarkRise);
             int input = d.Input;
-            mark.ButtonOf().Click += () => ShowBoard(input, false);
-            markers.Add(mark);
+            markers.Add(ChartMark("decision" + d.Input.ToString(CultureInfo.InvariantCulture), d.Rating == Rating.Mistake ? Look.Badge : Look.GoldDeep, spot,
+                DecisionMarkSize, Kit.Label("sign", Sign(d.Rating), Look.SmallSize - 8), () => ShowBoard(input, false)));
         }
         // The swings' numbers stay on top.
         foreach (Node child in markers.Children.ToArray())
@@ -368,6 +351,37 @@ public sealed class ReviewScreen : UIScreen
             if (child.Name.StartsWith("swing", StringComparison.Ordinal))
                 child.SetAsLastSibling();
         }
+    }
+
+    /// <summary>Sizes of the round marks on the chart; a decision's stands this far above its point of the line.</summary>
+    const float SwingMarkSize = 64f;
+    const float DecisionMarkSize = 48f;
+    const float DecisionMarkRise = 40f;
+
+    /// <summary>A round mark centred on <paramref name="at"/> of the chart, <paramref name="label"/> on it, that takes taps.</summary>
+    static Node ChartMark(string name, Rgba colour, Vector2 at, float size, Node label, Action tapped)
+    {
+        var mark = new Node(name)
+        {
+            new Image { Sprite = DotSprite, Color = colour, RaycastTarget = true },
+            new Button(),
+            new UIButtonFx(),
+        };
+        mark.Anchor = Vector2.Zero;
+        mark.Pivot = Kit.Center;
+        mark.AnchoredPosition = at;
+        mark.SizeDelta = new Vector2(size, size);
+        mark.Add(label.Fill());
+        mark.ButtonOf().Click += tapped;
+        return mark;
+    }
+
+    /// <summary>A swing's number in dark ink, for its gold dot.</summary>
+    static Node NumberLabel(string text)
+    {
+        Node number = Kit.Label("number", text, Look.SmallSize, color: Look.Ink);
+        number.TextOf().Shadow = Rgba.Clear;
+        return number;
     }
 
     /// <summary>A row per playing colour in colour order: its name at once, its luck and lost points once the review is done.</summary>
@@ -427,135 +441,170 @@ public sealed class ReviewScreen : UIScreen
             Open(e, before);
     }
 
+    // Down a tall window (reference units): the title and date line, then the parts from Top, each PartW wide.
+    const float TitleTop = 40f;
+    const float ChartCardH = 680f;
+    const float SwingRowH = 78f;
+    const float SwingRowGap = 2f;
+    const float SwingsH = 246f;
+    const float LuckCardH = 400f;
+    const float LuckRowH = 60f;
+    const float NoteW = 1000f;
+    const float DecisionsH = 56f;
+    const float ThresholdsH = 80f;
+
+    /// <summary>The corner buttons' distance from the content's top corners.</summary>
+    const float Corner = 30f;
+
     public static ReviewScreen Build()
     {
-        Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
-        background.Add(new ThemeBackground());
-        Node backNode = Kit.Button("backButton", Look.Round, Look.Dusk).At(Kit.TopLeft, 30, -30, 120, 120)
-            .With(Kit.Picture("icon", Look.Icon("back"), keepAspect: true).Fill(26, 26, 26, 26));
-        Node title = Kit.Localized("title", "review_title", Look.TitleSize - 8).At(Kit.Top, -20, -40, 560, 100);
-        Node subtitle = Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextSoft).At(Kit.Top, 0, -150, 960, 60);
-
-        // The chart: a grid of three lines, the colours' lines, the swing markers and the tap columns over them.
-        Node card = Kit.Panel("chartCard");
-        Node heading = Kit.Localized("heading", "review_chart", Look.BodySize).At(Kit.Top, 0, -26, 900, 60);
-        Node area = new Node("chart").At(Kit.TopLeft, 100, -110, ChartW, ChartH);
-        var axes = new Text?[3];
-        for (int g = 0; g <= 2; g++)
-        {
-            area.Add(Kit.Picture("grid" + g, null, Look.TextMain.WithAlpha(g == 0 ? 0.35f : 0.14f)).At(Kit.Bottom, 0, g * ChartH / 2 - 2, ChartW, 4));
-            Node axis = Kit.Label("axis" + g, Loc.Percent(50 * g), Look.SmallSize - 6, TextAlign.Right, Look.TextSoft)
-                .At(Kit.Left, -96, g * ChartH / 2 - ChartH / 2, 84, 44);
-            area.Add(axis);
-            axes[g] = axis.TextOf();
-        }
-        Node lineLayer = new Node("lines").Fill().With(new Node("others").Fill(), new Node("person").Fill());
-        Node markerLayer = new Node("markers").Fill();
-        area.With(lineLayer, markerLayer);
-        var columns = new Button?[TapColumns];
-        Node tapLayer = new Node("tap").Fill();
-        for (int k = 0; k < TapColumns; k++)
-        {
-            float w = ChartW / TapColumns;
-            var column = new Node("column" + k) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
-            column.At(Kit.Left, k * w, 0, w, ChartH);
-            tapLayer.Add(column);
-            columns[k] = column.ButtonOf();
-        }
-        // Markers over the columns, so a tap on a marker is the swing's.
-        area.With(tapLayer);
-        markerLayer.SetAsLastSibling();
-        Node progress = new Node("progressRoot").At(Kit.Bottom, 0, 24, 900, 90);
-        Node track = Kit.Picture("track", Look.BarTrack).At(Kit.Top, 0, 0, 700, 36);
-        Node fill = Kit.Picture("fill", Look.BarFill, Look.Gold).Fill();
-        fill.ImageOf().FillAmount = 0f;
-        track.Add(fill);
-        Node progressText = Kit.Label("label", "", Look.SmallSize, color: Look.TextSoft).At(Kit.Bottom, 0, -8, 900, 48);
-        progress.With(track, progressText);
-        card.With(heading, area, progress);
-
-        // The three swings, told below the chart
-        var rows = new Node?[3];
-        Node swingBox = new Node("swings");
-        for (int i = 0; i < 3; i++)
-        {
-            var row = new Node("swingRow" + i) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
-            row.At(Kit.Top, 0, -i * 80, 1020, 78);
-            Node dot = Kit.Picture("dot", DotSprite, Look.Gold).At(Kit.Left, 20, 0, 64, 64);
-            Node number = Kit.Label("number", "", Look.SmallSize, color: Look.Ink).Fill();
-            number.TextOf().Shadow = Rgba.Clear;
-            dot.Add(number);
-            row.With(dot, Kit.Label("caption", "", Look.SmallSize + 2, TextAlign.Left).Fill(104, 0, 10, 0));
-            row.SetActive(false);
-            swingBox.Add(row);
-            rows[i] = row;
-        }
-
-        // Luck against skill
-        Node luckCard = Kit.Panel("luckCard");
-        luckCard.Add(Kit.Localized("question", "review_question", Look.BodySize, color: Look.Gold).At(Kit.Top, 0, -22, 960, 60));
-        luckCard.Add(Kit.Localized("luckHead", "review_luck", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.TopRight, -300, -86, 260, 44));
-        luckCard.Add(Kit.Localized("lostHead", "review_skill", Look.SmallSize - 4, color: Look.TextSoft).At(Kit.TopRight, -30, -86, 260, 44));
-        var luck = new Node?[4];
-        for (int k = 0; k < 4; k++)
-        {
-            Node row = new Node("luckRow" + k).At(Kit.Top, 0, -134 - k * 62, 960, 60);
-            row.With(
-                Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true).At(Kit.Left, 20, 0, 52, 52),
-                Kit.Label("name", "", Look.SmallSize + 2, TextAlign.Left).At(Kit.Left, 90, 0, 380, 60),
-                Kit.Label("luck", "", Look.SmallSize + 2, TextAlign.Center).At(Kit.Right, -280, 0, 240, 60),
-                Kit.Label("lost", "", Look.SmallSize + 2, TextAlign.Center).At(Kit.Right, -10, 0, 240, 60));
-            row.SetActive(false);
-            luckCard.Add(row);
-            luck[k] = row;
-        }
-
-        Node decisions = Kit.Label("decisionsLabel", "", Look.SmallSize, color: Look.TextMain, wrap: true);
-        Node thresholds = Kit.Localized("thresholds", "review_thresholds", Look.SmallSize - 10, color: Look.TextSoft, wrap: true);
-        Node replayNode = Kit.Button("replayButton", Look.ButtonGreen).At(Kit.TopRight, -30, -34, 250, 112)
+        var screen = new ReviewScreen();
+        Node content = new Node("content").Fill();
+        Node back = content.Add(Kit.Button("backButton", Look.Round, Look.Dusk).At(Kit.TopLeft, Corner, -Corner, 120, 120)
+            .With(Kit.Picture("icon", Look.Icon("back"), keepAspect: true).Fill(26, 26, 26, 26)));
+        var down = new Column(content, top: TitleTop);
+        down.Add(Kit.Localized("title", "review_title", Look.TitleSize - 8), 560, 100, x: -20);
+        Node subtitle = down.Add(Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextSoft), 960, 60, space: 10);
+        Node card = down.Add(ChartCard(screen), PartW, ChartCardH, space: Top - down.Y);
+        Node swings = down.Add(SwingList(screen), PartW, SwingsH, space: 15);
+        Node luck = down.Add(LuckCard(screen), PartW, LuckCardH, space: 9);
+        Node decisions = down.Add(Kit.Label("decisionsLabel", "", Look.SmallSize, color: Look.TextMain, wrap: true), NoteW, DecisionsH, space: 14);
+        Node thresholds = down.Add(Kit.Localized("thresholds", "review_thresholds", Look.SmallSize - 10, color: Look.TextSoft, wrap: true), NoteW, ThresholdsH);
+        Node replay = content.Add(Kit.Button("replayButton", Look.ButtonGreen).At(Kit.TopRight, -Corner, -34, 250, 112)
             .With(Kit.Picture("icon", Look.Icon("play"), keepAspect: true).At(Kit.Left, 22, 2, 56, 56),
-                Kit.Localized("label", "replay", Look.BodySize).Fill(80, 10, 18, 14));
-
-        Node content = new Node("content").Fill().With(backNode, title, subtitle);
-        // Down the middle of a tall window; on a wide one the chart and its swings on the left, larger, and the
-        // luck against skill on the right.
-        var down = new Column(content, top: 220);
-        down.Add(card, 1020, 680);
-        down.Add(swingBox, 1020, 246, space: 15);
-        down.Add(luckCard, 1020, 400, space: 9);
-        down.Add(decisions, 1000, 56, space: 14);
-        down.Add(thresholds, 1000, 80);
-        content.Add(replayNode);
-        // Left: the chart and its swings, drawn larger; right: the luck against skill and the decisions.
-        (Node, bool, float)[] wide =
+                Kit.Localized("label", "replay", Look.BodySize).Fill(80, 10, 18, 14)));
+        // On a wide window: the chart and its swings on the left, drawn larger; the luck against skill and the decisions on the right.
+        screen.wideLayout =
         [
-            (card, false, 0f),
-            (swingBox, false, 680 + 20),
-            (luckCard, true, 0f),
-            (decisions, true, 400 + 20),
-            (thresholds, true, 400 + 20 + 56 + 6),
+            .. Stacked(false, (card, ChartCardH, 0f), (swings, SwingsH, 20f)),
+            .. Stacked(true, (luck, LuckCardH, 0f), (decisions, DecisionsH, 20f), (thresholds, ThresholdsH, 6f)),
         ];
         content.Add(new BannerSpacer());
         Node safe = new Node("safe").Fill().With(content);
         safe.Add(new SafeArea());
-        Node root = new Node("ReviewScreen").Fill().With(background, safe);
-        return root.Add(new ReviewScreen
+        Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
+        background.Add(new ThemeBackground());
+        screen.backButton = back.ButtonOf();
+        screen.replayButton = replay.ButtonOf();
+        screen.subtitleLabel = subtitle.TextOf();
+        screen.decisionsLabel = decisions.TextOf();
+        return new Node("ReviewScreen").Fill().With(background, safe).Add(screen);
+    }
+
+    /// <summary>Parts one under another in a column of the wide layout, each <c>space</c> under the last: their tops.</summary>
+    static IEnumerable<(Node node, bool right, float top)> Stacked(bool right, params (Node node, float h, float space)[] parts)
+    {
+        float top = 0f;
+        foreach ((Node node, float h, float space) in parts)
         {
-            backButton = backNode.ButtonOf(),
-            replayButton = replayNode.ButtonOf(),
-            subtitleLabel = subtitle.TextOf(),
-            axisLabels = axes,
-            chart = area,
-            lines = lineLayer,
-            markers = markerLayer,
-            progressRoot = progress,
-            progressFill = fill.ImageOf(),
-            progressLabel = progressText.TextOf(),
-            swingRows = rows,
-            luckRows = luck,
-            decisionsLabel = decisions.TextOf(),
-            tapColumns = columns,
-            wideLayout = wide,
-        });
+            top += space;
+            yield return (node, right, top);
+            top += h;
+        }
+    }
+
+    /// <summary>The chart's card: its heading, the chart, and the progress of the analysis standing on its bottom edge.</summary>
+    static Node ChartCard(ReviewScreen screen)
+    {
+        Node card = Kit.Panel("chartCard");
+        var down = new Column(card, top: 26);
+        down.Add(Kit.Localized("heading", "review_chart", Look.BodySize), 900, 60);
+        Node area = down.Add(new Node("chart"), ChartW, ChartH, x: 100, across: Across.Left, space: 24);
+        screen.axisLabels = Grid(area);
+        Node lineLayer = new Node("lines").Fill().With(new Node("others").Fill(), new Node("person").Fill());
+        Node markerLayer = new Node("markers").Fill();
+        area.With(lineLayer, markerLayer, TapLayer(screen));
+        // Markers over the columns, so a tap on a marker is the swing's.
+        markerLayer.SetAsLastSibling();
+        card.Add(Progress(screen).At(Kit.Bottom, 0, 24, 900, 90));
+        screen.chart = area;
+        screen.lines = lineLayer;
+        screen.markers = markerLayer;
+        return card;
+    }
+
+    /// <summary>The chart's lines at 0, 50 and 100 %, each with its label left of the chart.</summary>
+    static Text?[] Grid(Node area)
+    {
+        var axes = new Text?[3];
+        for (int g = 0; g < axes.Length; g++)
+        {
+            area.Add(Kit.Picture("grid" + g, null, Look.TextMain.WithAlpha(g == 0 ? 0.35f : 0.14f)).At(Kit.Bottom, 0, g * ChartH / 2 - 2, ChartW, 4));
+            Node axis = area.Add(Kit.Label("axis" + g, Loc.Percent(50 * g), Look.SmallSize - 6, TextAlign.Right, Look.TextSoft)
+                .At(Kit.Left, -96, g * ChartH / 2 - ChartH / 2, 84, 44));
+            axes[g] = axis.TextOf();
+        }
+        return axes;
+    }
+
+    /// <summary>Clear columns side by side over the chart: a tap on one shows the board at that point of the match.</summary>
+    static Node TapLayer(ReviewScreen screen)
+    {
+        Node layer = new Node("tap").Fill();
+        var along = new Line(layer);
+        var columns = new Button?[TapColumns];
+        for (int k = 0; k < TapColumns; k++)
+        {
+            var column = new Node("column" + k) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
+            columns[k] = along.Add(column, ChartW / TapColumns, ChartH).ButtonOf();
+        }
+        screen.tapColumns = columns;
+        return layer;
+    }
+
+    /// <summary>The bar and the "computing" line shown while the analysis runs.</summary>
+    static Node Progress(ReviewScreen screen)
+    {
+        Node progress = new Node("progressRoot");
+        var down = new Column(progress);
+        Node fill = Kit.Picture("fill", Look.BarFill, Look.Gold).Fill();
+        fill.ImageOf().FillAmount = 0f;
+        down.Add(Kit.Picture("track", Look.BarTrack), 700, 36).With(fill);
+        Node label = down.Add(Kit.Label("label", "", Look.SmallSize, color: Look.TextSoft), 900, 48, space: 14);
+        screen.progressRoot = progress;
+        screen.progressFill = fill.ImageOf();
+        screen.progressLabel = label.TextOf();
+        return progress;
+    }
+
+    /// <summary>The three swings told under the chart, a numbered gold dot and the caption each, hidden until the review is done.</summary>
+    static Node SwingList(ReviewScreen screen)
+    {
+        Node box = new Node("swings");
+        var down = new Column(box, gap: SwingRowGap);
+        for (int i = 0; i < screen.swingRows.Length; i++)
+        {
+            var row = new Node("swingRow" + i) { new Image { Color = Rgba.Clear, RaycastTarget = true }, new Button(), new UIButtonFx() };
+            down.Add(row, PartW, SwingRowH);
+            new Line(row, left: 20).Add(Kit.Picture("dot", DotSprite, Look.Gold), 64, 64).With(NumberLabel("").Fill());
+            row.Add(Kit.Label("caption", "", Look.SmallSize + 2, TextAlign.Left).Fill(104, 0, 10, 0));
+            row.SetActive(false);
+            screen.swingRows[i] = row;
+        }
+        return box;
+    }
+
+    /// <summary>"Was it the dice or the moves?": the two heads, then a row per colour (gem, name, luck, points lost), hidden until bound.</summary>
+    static Node LuckCard(ReviewScreen screen)
+    {
+        Node card = Kit.Panel("luckCard");
+        var down = new Column(card, top: 22, gap: 2);
+        down.Add(Kit.Localized("question", "review_question", Look.BodySize, color: Look.Gold), 960, 60);
+        down.Add(Kit.Localized("luckHead", "review_luck", Look.SmallSize - 4, color: Look.TextSoft), 260, 44, x: -300, across: Across.Right, space: 4);
+        down.Beside(Kit.Localized("lostHead", "review_skill", Look.SmallSize - 4, color: Look.TextSoft), 260, 44, x: -30, across: Across.Right);
+        for (int k = 0; k < screen.luckRows.Length; k++)
+        {
+            Node row = down.Add(new Node("luckRow" + k), 960, LuckRowH, space: k == 0 ? 4 : null);
+            var along = new Line(row, left: 20);
+            along.Add(Kit.Picture("gem", new Sprite("ui/gem", 128, 128), keepAspect: true), 52, 52);
+            along.Add(Kit.Label("name", "", Look.SmallSize + 2, TextAlign.Left), 380, LuckRowH, space: 18);
+            // The two numbers under their heads, from the row's right end.
+            row.With(
+                Kit.Label("luck", "", Look.SmallSize + 2, TextAlign.Center).At(Kit.Right, -280, 0, 240, LuckRowH),
+                Kit.Label("lost", "", Look.SmallSize + 2, TextAlign.Center).At(Kit.Right, -10, 0, 240, LuckRowH));
+            row.SetActive(false);
+            screen.luckRows[k] = row;
+        }
+        return card;
     }
 }

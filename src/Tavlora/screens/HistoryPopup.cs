@@ -14,9 +14,6 @@ public sealed class HistoryPopup : UIPopup
     public Node? content;
     public ScrollView? scroll;
 
-    static readonly System.Numerics.Vector2 BottomLeft = new(0f, 0f);
-    static readonly System.Numerics.Vector2 BottomRight = new(1f, 0f);
-
     const float RowH = 150f;
     const float RowGap = 16f;
 
@@ -89,46 +86,28 @@ public sealed class HistoryPopup : UIPopup
         ui?.Screen<ReviewScreen>()?.Open(kept[index]);
     }
 
-    const float RibbonRoom = 60f;
+    const float ListW = 920f;
+    const float ListH = 1540f;
+    const float RowW = 900f;
+
+    /// <summary>Inset of a row's texts from its sides and from its top and bottom edges.</summary>
+    const float RowSide = 36f;
+    const float RowEdge = 18f;
 
     public static HistoryPopup Build()
     {
         // The frame leaves room above the panel for the ribbon, so the fit keeps the ribbon on screen too.
-        var frame = PopupFrame.Fitted("HistoryPopup", 960, 1720, RibbonRoom);
-        Node panel = frame.Panel;
-        var column = new Column(panel, top: -RibbonRoom);
-        column.Add(Kit.Picture("ribbon", Look.Ribbon, MetaLook.RibbonTint), 720, 160)
-            .With(Kit.Localized("title", "history_title", Look.HeadingSize).Fill(60, 40, 60, 30));
-        float listTop = column.Y + 30;
-        Node viewport = column.Add(new Node("scroll"), 920, 1540, space: 30);
-        Node list = new Node("content").At(Kit.Top, 0, 0, 920, 1540);
-        viewport.Add(list);
-        var rowNodes = new Node?[MatchHistory.Kept];
-        var rows = new Column(list, top: 10, gap: RowGap);
-        for (int i = 0; i < rowNodes.Length; i++)
-        {
-            Node row = rows.Add(Kit.Button("row" + i, Look.Card, new Rgba(0f, 0f, 0f, 0.28f)), 900, RowH);
-            row.Add(Kit.Label("mode", "", Look.BodySize, TextAlign.Left).At(Kit.TopLeft, 36, -18, 420, 60));
-            row.Add(Kit.Label("date", "", Look.SmallSize - 4, TextAlign.Left, Look.TextSoft).At(BottomLeft, 36, 18, 440, 50));
-            for (int k = 0; k < 4; k++)
-                row.Add(Kit.Picture("gem" + k.ToString(CultureInfo.InvariantCulture), new Sprite("ui/gem", 128, 128), keepAspect: true)
-                    .At(Kit.Center, 40 + k * 50, 0, 44, 44));
-            row.Add(Kit.Label("place", "", Look.BodySize, TextAlign.Right).At(Kit.TopRight, -36, -18, 300, 60));
-            // Hints asked in the match: a bulb and their number under the colours
-            Node hints = new Node("hints").At(Kit.Bottom, 115, 12, 130, 46);
-            hints.Add(Kit.Picture("icon", Look.Icon("hint"), Look.Gold, keepAspect: true).At(Kit.Left, 0, 0, 40, 40));
-            hints.Add(Kit.Label("count", "", Look.SmallSize - 4, TextAlign.Left, Look.TextSoft).Fill(46, 0, 0, 0));
-            row.Add(hints);
-            Node prize = new Node("prize").At(BottomRight, -36, 18, 300, 50);
-            prize.Add(Kit.Label("amount", "", Look.SmallSize, TextAlign.Right, Look.Gold).Fill(0, 0, 56, 0));
-            prize.Add(Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Right, 0, 0, 46, 46));
-            row.Add(prize);
-            row.SetActive(false);
-            rowNodes[i] = row;
-        }
+        var frame = PopupFrame.Fitted("HistoryPopup", 960, 1720, PopupParts.RibbonRoom);
+        var column = new Column(frame.Panel, top: -PopupParts.RibbonRoom);
+        PopupParts.Title(column, "history_title", width: 720);
+        Node viewport = column.Add(new Node("scroll"), ListW, ListH, space: 30);
         // Over the list's top, where the first row would be
-        Node empty = Kit.Localized("emptyLabel", "history_empty", Look.BodySize, color: Look.TextSoft, wrap: true).At(Kit.Top, 0, -listTop - 140, 800, 160);
-        panel.Add(empty);
+        Node empty = column.Beside(Kit.Localized("emptyLabel", "history_empty", Look.BodySize, color: Look.TextSoft, wrap: true), 800, 160, down: 140);
+        Node list = viewport.Add(new Node("content").At(Kit.Top, 0, 0, ListW, ListH));
+        var rows = new Column(list, top: 10, gap: RowGap);
+        var rowNodes = new Node?[MatchHistory.Kept];
+        for (int i = 0; i < rowNodes.Length; i++)
+            rowNodes[i] = rows.Add(Row(i), RowW, RowH);
         ScrollView scrollView = viewport.Add(new ScrollView { Content = list });
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
@@ -140,5 +119,30 @@ public sealed class HistoryPopup : UIPopup
             content = list,
             scroll = scrollView,
         });
+    }
+
+    /// <summary>
+    /// A kept match's row, hidden until bound: the colours in finishing order at its middle; the mode and the place
+    /// along its top; the date, the hints asked and the prize along its foot.
+    /// </summary>
+    static Node Row(int index)
+    {
+        Node row = Kit.Button("row" + index.ToString(CultureInfo.InvariantCulture), Look.Card, new Rgba(0f, 0f, 0f, 0.28f));
+        var down = new Column(row, top: RowEdge);
+        down.Add(Kit.Label("mode", "", Look.BodySize, TextAlign.Left), 420, 60, x: RowSide, across: Across.Left);
+        row.Add(Kit.Label("date", "", Look.SmallSize - 4, TextAlign.Left, Look.TextSoft).At(Kit.BottomLeft, RowSide, RowEdge, 440, 50));
+        for (int k = 0; k < 4; k++)
+            row.Add(Kit.Picture("gem" + k.ToString(CultureInfo.InvariantCulture), new Sprite("ui/gem", 128, 128), keepAspect: true)
+                .At(Kit.Center, 40 + k * 50, 0, 44, 44));
+        down.Beside(Kit.Label("place", "", Look.BodySize, TextAlign.Right), 300, 60, x: -RowSide, across: Across.Right);
+        // Under the colours: a bulb and the number of hints asked.
+        Node hints = row.Add(new Node("hints").At(Kit.Bottom, 115, 12, 130, 46));
+        new Line(hints).Add(Kit.Picture("icon", Look.Icon("hint"), Look.Gold, keepAspect: true), 40, 40);
+        hints.Add(Kit.Label("count", "", Look.SmallSize - 4, TextAlign.Left, Look.TextSoft).Fill(46, 0, 0, 0));
+        row.Add(new Node("prize").At(Kit.BottomRight, -RowSide, RowEdge, 300, 50).With(
+            Kit.Label("amount", "", Look.SmallSize, TextAlign.Right, Look.Gold).Fill(0, 0, 56, 0),
+            Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Right, 0, 0, 46, 46)));
+        row.SetActive(false);
+        return row;
     }
 }

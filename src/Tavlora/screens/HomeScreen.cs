@@ -40,16 +40,39 @@ public sealed class HomeScreen : UIScreen
     protected override void OnCreate()
     {
         base.OnCreate();
-        Wire(profileButton, () => Open("ProfilePopup"));
-        Wire(addCoinsButton, () => Open("ShopPopup"));
+        Wire(profileButton, () => OpenPopup("ProfilePopup"));
+        Wire(addCoinsButton, () => OpenPopup("ShopPopup"));
         Wire(continueButton, Continue);
-        Wire(computerButton, () => (Find("PlaySetupPopup") as IPlaySetup)?.Show(false));
+        Wire(computerButton, () => OpenPopup("PlaySetupPopup"));
         Wire(localButton, () => (Find("PlaySetupPopup") as IPlaySetup)?.Show(true));
-        Wire(shopButton, () => Open("ShopPopup"));
-        Wire(themesButton, () => Open("ThemesPopup"));
-        Wire(dailyButton, () => Open("DailyRewardPopup"));
-        Wire(rulesButton, () => (Find("RulesPopup") as IRulesView)?.Show(GameMode.Galvane));
-        Wire(settingsButton, () => Open("SettingsPopup"));
+        Wire(shopButton, () => OpenPopup("ShopPopup"));
+        Wire(themesButton, () => OpenPopup("ThemesPopup"));
+        Wire(dailyButton, () => OpenPopup("DailyRewardPopup"));
+        Wire(rulesButton, () => OpenPopup("RulesPopup"));
+        Wire(settingsButton, () => OpenPopup("SettingsPopup"));
+    }
+
+    /// <summary>
+    /// Opens the popup of <paramref name="className"/> as this screen's buttons open it: the setup filled from the
+    /// profile for a match against the computer, the rules at the Galvane tab, any other as it is. False when no popup
+    /// of that class is registered.
+    /// </summary>
+    public static bool OpenPopup(string className)
+    {
+        switch (Find(className))
+        {
+            case IPlaySetup setup:
+                setup.Show(false);
+                return true;
+            case IRulesView rules:
+                rules.Show(GameMode.Galvane);
+                return true;
+            case UIPopup popup:
+                popup.Open();
+                return true;
+            default:
+                return false;
+        }
     }
 
     static void Wire(Button? b, Action a)
@@ -59,8 +82,6 @@ public sealed class HomeScreen : UIScreen
     }
 
     static UIPopup? Find(string className) => Ui?.Get(className);
-
-    static void Open(string className) => Find(className)?.Open();
 
     protected override void OnShown()
     {
@@ -204,7 +225,7 @@ public sealed class HomeScreen : UIScreen
         if (DailyReward.Available && dailyShownDay != today)
         {
             dailyShownDay = today;
-            Open("DailyRewardPopup");
+            OpenPopup("DailyRewardPopup");
         }
     }
 
@@ -213,9 +234,37 @@ public sealed class HomeScreen : UIScreen
     /// <summary>The authored menu, laid out for 1080 x 1920 inside the safe area.</summary>
     public static HomeScreen Build()
     {
-        // Top bar: the avatar, with the name, level and experience beside it; the coin pill at the right end.
+        var home = new HomeScreen();
         Node content = new Node("content").Fill();
         var top = new Column(content, top: 36);
+        TopBar(top, home);
+        // The title and the picture of the current board with its pawns.
+        Node logo = top.Add(Kit.Picture("logo", Look.Logo, keepAspect: true), 760, 355, space: 28);
+        Node hero = Hero(home);
+        Node menu = Menu(home);
+        // Everything anchored to the bottom rises above the banner advert; the board refits into what is left.
+        content.With(hero, menu);
+        content.Add(new BannerSpacer());
+        // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
+        content.Add(new MaxWidth { maxWidth = MaxContentWidth });
+        Node safe = new Node("safe").Fill().With(content);
+        safe.Add(new SafeArea());
+        hero.Add(new FitBetween { above = logo, below = [home.continueButton!.Node, home.computerButton!.Node], margin = 24f, minScale = 0.45f, maxScale = 1f });
+
+        Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
+        background.Add(new ThemeBackground());
+        Node root = new Node("HomeScreen").Fill().With(
+            background,
+            Kit.Picture("shade", Look.Glow, Look.Night.WithAlpha(0.55f)).At(Kit.Bottom, 0, -200, 2200, 1500),
+            safe);
+        home.logo = logo;
+        return root.Add(home);
+    }
+
+    /// <summary>The avatar, with the name, level and experience beside it; the coin pill at the right end.</summary>
+    static void TopBar(Column top, HomeScreen home)
+    {
+        Node content = top.Parent;
         Node avatar = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 128, 128);
         Node profile = top.Add(Kit.Button("profileButton", Look.Round, Look.Gold), 156, 156, x: 36, across: Across.Left).With(avatar);
         var beside = new Column(content, top: 44);
@@ -223,31 +272,58 @@ public sealed class HomeScreen : UIScreen
         Node level = beside.Add(Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold), 300, 46, x: 214, across: Across.Left, space: 4);
         Node xpFill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
         beside.Add(Kit.Picture("xpBar", Look.BarTrack), 380, 30, x: 214, across: Across.Left, space: 6).With(xpFill);
-        Node coinIcon = Kit.Picture("coinIcon", Look.Coin, keepAspect: true).At(Kit.Left, 8, 0, 84, 84);
-        Node coinLabel = Kit.Label("coinLabel", "0", 46, TextAlign.Left).At(Kit.Left, 104, 0, 150, 70);
-        Node addCoins = Kit.Button("addCoinsButton", Look.Round, Look.Good).At(Kit.Right, -8, 0, 76, 76)
-            .With(Kit.Picture("plus", Look.Icon("plus")).At(Kit.Center, 0, 0, 44, 44));
-        Node coins = top.Beside(Kit.Picture("coins", Look.BarTrack), 340, 100, x: -36, across: Across.Right, down: 22).With(coinIcon, coinLabel, addCoins);
+        Node coins = top.Beside(Kit.Picture("coins", Look.BarTrack), 340, 100, x: -36, across: Across.Right, down: 22);
+        var along = new Line(coins, left: 8);
+        Node coinIcon = along.Add(Kit.Picture("coinIcon", Look.Coin, keepAspect: true), 84, 84);
+        Node coinLabel = along.Add(Kit.Label("coinLabel", "0", 46, TextAlign.Left), 150, 70, space: 12);
+        // The plus at the pill's right end, pressed from there.
+        Node addCoins = coins.Add(Kit.Button("addCoinsButton", Look.Round, Look.Good).At(Kit.Right, -8, 0, 76, 76)
+            .With(Kit.Picture("plus", Look.Icon("plus")).At(Kit.Center, 0, 0, 44, 44)));
         coins.Add(new CoinCounter { label = coinLabel.TextOf(), icon = coinIcon });
+        home.profileButton = profile.ButtonOf();
+        home.avatar = avatar.ImageOf();
+        home.nameLabel = name.TextOf();
+        home.levelLabel = level.TextOf();
+        home.xpFill = xpFill.ImageOf();
+        home.addCoinsButton = addCoins.ButtonOf();
+    }
 
-        // The title and the picture of the current board with its pawns.
-        Node logo = top.Add(Kit.Picture("logo", Look.Logo, keepAspect: true), 760, 355, space: 28);
-        const float heroSide = 700f;
-        Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, heroSide, heroSide);
-        // Four pawns in each yard's holes, placed and sized as the match board places its waiting tokens;
-        // pawn i is colour i % 4.
-        float cell = BoardLayout.CellSize(heroSide);
+    /// <summary>Side of the board picture, in the units of the match board's layout.</summary>
+    const float HeroSide = 700f;
+
+    /// <summary>The current board with four pawns in each yard and the colour-blind marks, over a gold glow.</summary>
+    static Node Hero(HomeScreen home)
+    {
+        Node board = Kit.Picture("heroBoard", null, keepAspect: true).At(Kit.Center, 0, 0, HeroSide, HeroSide);
         var symbols = new SymbolMarks();
+        Node[] pawns = HeroPawns(symbols);
+        MarkBoard(board, symbols);
+        board.Add(symbols);
+        Node hero = new Node("hero").At(Kit.Center, 0, 40, 760, 760).With(
+            Kit.Picture("heroGlow", Look.Glow, Look.Gold.WithAlpha(0.35f)).At(Kit.Center, 0, 0, 1100, 1100),
+            board);
+        hero.With(pawns);
+        home.heroBoard = board.ImageOf();
+        home.heroPawns = pawns.Select(p => (Image?)p.ImageOf()).ToArray();
+        return hero;
+    }
+
+    /// <summary>
+    /// Four pawns in each yard's holes, placed and sized as the match board places its waiting tokens, bobbing;
+    /// pawn i is colour i % 4, with the colour-blind shape where the match's pawns carry it.
+    /// </summary>
+    static Node[] HeroPawns(SymbolMarks symbols)
+    {
+        float cell = BoardLayout.CellSize(HeroSide);
         var pawns = new Node[16];
         for (int i = 0; i < pawns.Length; i++)
         {
             int colour = i % 4, token = i / 4;
-            Vector2 foot = BoardLayout.ToLocal(BoardLayout.YardSpot(colour, token), heroSide) + new Vector2(0f, -0.3f * cell);
+            Vector2 foot = BoardLayout.ToLocal(BoardLayout.YardSpot(colour, token), HeroSide) + new Vector2(0f, -0.3f * cell);
             float w = BoardView.TokenWidth * cell;
             pawns[i] = Kit.Picture("heroPawn" + i, null, keepAspect: true).At(Kit.Center, foot.X, foot.Y, w, w / TokenView.Aspect);
             pawns[i].Pivot = new Vector2(0.5f, 0f);
             pawns[i].Add(new IdleMotion { kind = IdleMotion.Kind.Bob, amount = 6f, period = 1.8f, phase = colour * 0.25f + token * 0.06f });
-            // The colour-blind shape where the match's pawns carry it.
             Node shape = Kit.Picture("symbol", null, keepAspect: true);
             shape.AnchorMin = new Vector2(0.27f, 0.18f);
             shape.AnchorMax = new Vector2(0.73f, 0.55f);
@@ -255,11 +331,17 @@ public sealed class HomeScreen : UIScreen
             pawns[i].Add(shape);
             symbols.Add(shape.ImageOf(), colour);
         }
-        // And on each colour's start square and home column, as the match board marks them.
+        return pawns;
+    }
+
+    /// <summary>The colour-blind marks on each colour's start square and home column, as the match board marks them.</summary>
+    static void MarkBoard(Node board, SymbolMarks symbols)
+    {
+        float cell = BoardLayout.CellSize(HeroSide);
         for (int c = 0; c < 4; c++)
         {
-            Vector2 start = BoardLayout.ToLocal(BoardLayout.SquareCell(Track.StartSquare(c)), heroSide);
-            Vector2 column = BoardLayout.ToLocal(BoardLayout.Centre(BoardLayout.ColumnCell(c, BoardSymbols.ColumnMarkCell)), heroSide);
+            Vector2 start = BoardLayout.ToLocal(BoardLayout.SquareCell(Track.StartSquare(c)), HeroSide);
+            Vector2 column = BoardLayout.ToLocal(BoardLayout.Centre(BoardLayout.ColumnCell(c, BoardSymbols.ColumnMarkCell)), HeroSide);
             foreach ((string markName, Vector2 at) in new[] { ("start" + c, start), ("column" + c, column) })
             {
                 Node mark = Kit.Picture(markName, null, keepAspect: true).At(Kit.Center, at.X, at.Y, BoardSymbols.MarkCells * cell, BoardSymbols.MarkCells * cell);
@@ -267,14 +349,14 @@ public sealed class HomeScreen : UIScreen
                 symbols.Add(mark.ImageOf(), c);
             }
         }
-        board.Add(symbols);
-        Node hero = new Node("hero").At(Kit.Center, 0, 40, 760, 760).With(
-            Kit.Picture("heroGlow", Look.Glow, Look.Gold.WithAlpha(0.35f)).At(Kit.Center, 0, 0, 1100, 1100),
-            board);
-        hero.With(pawns);
+    }
 
-        // The menu stands on the content's bottom edge and reads down from its top: the three play buttons, then the
-        // row of round buttons. Only its foot is placed; the board above refits to what it leaves.
+    /// <summary>
+    /// The menu stands on the content's bottom edge and reads down from its top: the three play buttons, then the row
+    /// of round buttons. Only its foot is placed; the board above refits to what it leaves.
+    /// </summary>
+    static Node Menu(HomeScreen home)
+    {
         Node menu = new Node("menu").At(Kit.Bottom, 0, MenuFoot, MenuWidth, MenuHeight);
         var down = new Column(menu);
         Node continueB = down.Add(PlayButton("continueButton", Look.ButtonGreen, "continue", "continue", 140, Look.TextMain), 760, 140);
@@ -285,15 +367,7 @@ public sealed class HomeScreen : UIScreen
             ("shopButton", "shop", "shop"), ("themesButton", "themes", "themes"), ("dailyButton", "daily", "daily_reward"),
             ("rulesButton", "rules", "rules"), ("settingsButton", "settings", "settings"),
         ];
-        var roundButtons = new Node[row.Length];
-        for (int i = 0; i < row.Length; i++)
-        {
-            // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
-            Node label = Kit.Localized("label", row[i].key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
-            label.TextOf().Weight = FontWeight.SemiBold;
-            roundButtons[i] = Kit.Button(row[i].name, Look.Round, Look.Dusk.Shade(1.25f)).With(
-                Kit.Picture("icon", Look.Icon(row[i].icon)).At(Kit.Center, 0, 8, 84, 84), label);
-        }
+        Node[] roundButtons = row.Select(b => RoundButton(b.name, b.icon, b.key)).ToArray();
         down.Row(150, 150, 60, space: 66, nodes: roundButtons);
         // They pop in (and press) from their feet.
         foreach (Node b in roundButtons.Append(continueB).Append(computer).Append(local))
@@ -301,44 +375,26 @@ public sealed class HomeScreen : UIScreen
         Node badge = Kit.Picture("dailyBadge", Look.BadgeDot).At(Kit.TopRight, 6, 6, 48, 48);
         roundButtons[2].Add(badge);
         badge.Add(new IdleMotion { kind = IdleMotion.Kind.Pulse, amount = 0.12f, period = 1.2f });
+        home.continueButton = continueB.ButtonOf();
+        home.computerButton = computer.ButtonOf();
+        home.localButton = local.ButtonOf();
+        home.shopButton = roundButtons[0].ButtonOf();
+        home.themesButton = roundButtons[1].ButtonOf();
+        home.dailyButton = roundButtons[2].ButtonOf();
+        home.dailyBadge = badge;
+        home.rulesButton = roundButtons[3].ButtonOf();
+        home.settingsButton = roundButtons[4].ButtonOf();
+        return menu;
+    }
 
-        // Everything anchored to the bottom rises above the banner advert; the board refits into what is left.
-        content.With(hero, menu);
-        content.Add(new BannerSpacer());
-        // On a wide window the menu keeps a sensible width: the profile and the coins do not drift to its far corners.
-        content.Add(new MaxWidth { maxWidth = MaxContentWidth });
-        Node safe = new Node("safe").Fill().With(content);
-        safe.Add(new SafeArea());
-        hero.Add(new FitBetween { above = logo, below = [continueB, computer], margin = 24f, minScale = 0.45f, maxScale = 1f });
-
-        Node background = Kit.Picture("background", null, Look.Night, touch: true).Fill();
-        background.Add(new ThemeBackground());
-        Node root = new Node("HomeScreen").Fill().With(
-            background,
-            Kit.Picture("shade", Look.Glow, Look.Night.WithAlpha(0.55f)).At(Kit.Bottom, 0, -200, 2200, 1500),
-            safe);
-
-        return root.Add(new HomeScreen
-        {
-            profileButton = profile.ButtonOf(),
-            avatar = avatar.ImageOf(),
-            nameLabel = name.TextOf(),
-            levelLabel = level.TextOf(),
-            xpFill = xpFill.ImageOf(),
-            addCoinsButton = addCoins.ButtonOf(),
-            continueButton = continueB.ButtonOf(),
-            computerButton = computer.ButtonOf(),
-            localButton = local.ButtonOf(),
-            shopButton = roundButtons[0].ButtonOf(),
-            themesButton = roundButtons[1].ButtonOf(),
-            dailyButton = roundButtons[2].ButtonOf(),
-            dailyBadge = badge,
-            rulesButton = roundButtons[3].ButtonOf(),
-            settingsButton = roundButtons[4].ButtonOf(),
-            logo = logo,
-            heroBoard = board.ImageOf(),
-            heroPawns = pawns.Select(p => (Image?)p.ImageOf()).ToArray(),
-        });
+    /// <summary>A round button of the menu's row: its icon, and its name under it.</summary>
+    static Node RoundButton(string name, string icon, string key)
+    {
+        // Room for two lines under the button: a long name wraps instead of shrinking alone in the row.
+        Node label = Kit.Localized("label", key, 28, TextAlign.Top, wrap: true).At(Kit.Bottom, 0, -84, 206, 76);
+        label.TextOf().Weight = FontWeight.SemiBold;
+        return Kit.Button(name, Look.Round, Look.Dusk.Shade(1.25f)).With(
+            Kit.Picture("icon", Look.Icon(icon)).At(Kit.Center, 0, 8, 84, 84), label);
     }
 
     // The menu's foot above the content's bottom edge, and its size: the play buttons and the round row with their gaps.

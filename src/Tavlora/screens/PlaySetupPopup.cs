@@ -496,7 +496,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), GameConfig.I.Colour(i), keepAspect: true).Fill(8, 8, 8, 8);
             Node mark = Kit.Picture("mark", Look.Icon("check"), keepAspect: true).At(Kit.Center, 0, 6, 72, 72);
             Node symbol = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 0, 36, 36);
-            Node badge = Kit.Picture("symbolBadge", BoardPictures.Circle, new Rgba(0.06f, 0.03f, 0.14f, 0.8f)).At(new Vector2(1f, 0f), 4, -2, 54, 54).With(symbol);
+            Node badge = Kit.Picture("symbolBadge", BoardPictures.Circle, new Rgba(0.06f, 0.03f, 0.14f, 0.8f)).At(Kit.BottomRight, 4, -2, 54, 54).With(symbol);
             gems[i] = Kit.Button("colourButton" + i, null, Rgba.Clear).With(halo, gemNode, mark, badge);
             colourButtons[i] = gems[i].ButtonOf();
             colourMarks[i] = mark;

@@ -33,6 +33,34 @@ public class SimulationTests
         Assert.NotEqual(Figures(one), Figures(Run(["--matches", "400", "--mode", mode, "--levels", levels, "--seed", "8", "--quiet", "--threads", "4"])));
     }
 
+    [Theory]
+    [InlineData(GameMode.Galvane, 4, BotLevel.Hard, BotLevel.Easy, 400)]
+    [InlineData(GameMode.Quick, 3, BotLevel.Normal, BotLevel.Hard, 170)]
+    [InlineData(GameMode.Classic, 2, BotLevel.Easy, BotLevel.Normal, 180)]
+    public void Figures_are_the_same_whether_the_notes_are_listed_for_the_digest_or_only_counted(GameMode mode, int players, BotLevel a, BotLevel b, int cap)
+    {
+        SimTally Tally(bool digest) => Simulation.Run(new SimConfig
+        {
+            Rules = Rules.For(mode),
+            Players = players,
+            Levels = [.. Enumerable.Range(0, players).Select(k => k % 2 == 0 ? a : b)],
+            Styles = new BotStyle?[players],
+            Seed = 5,
+            // Low enough that some matches are capped, whose notes are summed apart.
+            MaxRolls = cap,
+            Digest = digest,
+        }, 300, 2).Tally;
+        SimTally counted = Tally(digest: false);
+        SimTally listed = Tally(digest: true);
+
+        Assert.True(listed.Capped > 0 && listed.Decided > 0, $"{listed.Capped} capped, {listed.Decided} decided");
+        Assert.Equal(listed.Notes, counted.Notes);
+        Assert.Equal(listed.CappedNotes, counted.CappedNotes);
+        Assert.Equal(listed.Places, counted.Places);
+        Assert.Equal((listed.Rolls, listed.Moves, listed.PowerUses, listed.EngineCalls), (counted.Rolls, counted.Moves, counted.PowerUses, counted.EngineCalls));
+        Assert.Equal(0UL, counted.Digest);
+    }
+
     [Fact]
     public void A_match_depends_on_the_run_seed_and_its_index_alone()
     {

@@ -51,7 +51,7 @@ public sealed class GameLayoutTests
             if (panel != null && panel.Node.ActiveInHierarchy && Span(panel.Node).top < app.Host.Canvas.WorldCenter.Y)
                 panelsBottom = MathF.Min(panelsBottom, Span(panel.Node).bottom);
         }
-        (float hintBottom, float hintTop) = Span(screen.hintRoot!);
+        (float hintBottom, float hintTop) = Span(screen.hintBubble!.Root);
         // Screen pixels per reference unit, so the allowed gap means the same on every window.
         float unit = Span(app.Host.Canvas).top / app.Host.Canvas.Size.Y;
         Assert.True(hintTop <= panelsBottom + 0.5f, $"the hint ({hintTop}) overlaps the lower panels ({panelsBottom})");
@@ -64,8 +64,8 @@ public sealed class GameLayoutTests
     /// <summary>What a player sees of the match screen while the die waits for them (the pot only with a stake): name and node.</summary>
     static List<(string name, Node node)> Parts(GameScreen s)
     {
-        var parts = new List<(string, Node)> { ("board", s.board!.Node), ("die", s.dice!.Node), ("hint", s.hintRoot!), ("pause", s.pauseButton!.Node),
-            ("mode", s.modeLabel!.Node), ("pot", s.potRoot!), ("reactions", s.reactionsButton!.Node) };
+        var parts = new List<(string, Node)> { ("board", s.board!.Node), ("die", s.dice!.Node), ("hint", s.hintBubble!.Root), ("pause", s.matchBar!.Pause),
+            ("mode", s.matchBar.Mode), ("pot", s.matchBar.Pot), ("reactions", s.stickers!.Button) };
         for (int k = 0; k < 4; k++)
         {
             if (s.corners[k] is { } panel)
@@ -173,8 +173,8 @@ public sealed class GameLayoutTests
         Assert.True(Box(screen.corners[0]!.Node).maxX <= board.minX && Box(screen.corners[3]!.Node).minX >= board.maxX, "the panels are not beside the board");
         // The play area's own views draw in their authored order still (the hint's marks over the panels and the die).
         Node play = screen.board!.Node.Parent!;
-        Assert.True(play.Children.ToList().IndexOf(screen.hintLayer!) > play.Children.ToList().IndexOf(screen.corners[3]!.Node));
-        Assert.True(play.Children.ToList().IndexOf(screen.hintLayer!) > play.Children.ToList().IndexOf(screen.dice!.Node));
+        Assert.True(play.Children.ToList().IndexOf(screen.hintMarks!.Layer) > play.Children.ToList().IndexOf(screen.corners[3]!.Node));
+        Assert.True(play.Children.ToList().IndexOf(screen.hintMarks!.Layer) > play.Children.ToList().IndexOf(screen.dice!.Node));
         // The die went with its seat: it waits in the column of the person's panel.
         var die = Box(screen.dice!.Node);
         Assert.True(die.maxX <= board.minX, "the die is not in the person's column");
@@ -198,8 +198,8 @@ public sealed class GameLayoutTests
         }
         Assert.Equal(before, MatchJson.Write(screen.Match!));
         // The drawing order is the authored one again: the reactions drop down over the play area, the flying icons over them.
-        Node content = screen.reactionsPanel!.Parent!;
-        Assert.True(content.Children.ToList().IndexOf(screen.reactionsPanel) > content.Children.ToList().IndexOf(screen.board!.Node.Parent!));
+        Node content = screen.stickers!.Panel.Parent!;
+        Assert.True(content.Children.ToList().IndexOf(screen.stickers.Panel) > content.Children.ToList().IndexOf(screen.board!.Node.Parent!));
         Assert.Equal("flyLayer", content.Children[^1].Name);
     }
 
@@ -244,7 +244,7 @@ public sealed class GameLayoutTests
         app.Host.Frames(3);
         GameScreen screen = app.Screen;
         Assert.True(app.Host.IsVisible("GameScreen/replayBar"));
-        var bar = Box(screen.replayBar!);
+        var bar = Box(screen.replayControls!.Bar);
         Assert.True(bar.minY >= AdsManager.Instance!.BannerHeight - 0.5f && bar.minX >= -0.5f && bar.maxX <= w + 0.5f, $"the replay's bar {bar} is cut or under the banner");
         foreach (Node n in new[] { screen.board!.Node, screen.corners[0]!.Node, screen.corners[3]!.Node })
             Assert.True(Box(n).minY >= bar.maxY - 0.5f, $"{n.Name} {Box(n)} runs into the replay's bar {bar} at {w}x{h}");

@@ -66,6 +66,60 @@ public class HomeMenuTests
         Assert.Equal(GameMode.Galvane, rules.SelectedMode);
     }
 
+    // The buttons whose popup opened by its name (a script's "open", say) must look as the button opens it; the
+    // pass-and-play button opens the setup's other form.
+    public static TheoryData<string, string> OpenedByName => new()
+    {
+        { "profileButton", "ProfilePopup" },
+        { "computerButton", "PlaySetupPopup" },
+        { "shopButton", "ShopPopup" },
+        { "themesButton", "ThemesPopup" },
+        { "dailyButton", "DailyRewardPopup" },
+        { "rulesButton", "RulesPopup" },
+        { "settingsButton", "SettingsPopup" },
+    };
+
+    /// <summary>What a popup shows: its parts that are up and their texts, in drawing order.</summary>
+    static string Shown(Node node)
+    {
+        if (!node.ActiveSelf)
+            return "";
+        var sb = new System.Text.StringBuilder(node.Name);
+        foreach (Behaviour b in node.Behaviours)
+        {
+            if (b is Text t)
+                sb.Append(" \"").Append(t.Value).Append('"');
+        }
+        foreach (Node child in node.Children)
+            sb.Append('\n').Append(Shown(child));
+        return sb.ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(OpenedByName))]
+    public void A_popup_opened_by_its_name_is_filled_as_its_home_button_fills_it(string button, string popup)
+    {
+        using AppScope app = App().Boot();
+        // By name first: opened once by the button, a popup keeps what the button put in it.
+        Assert.True(HomeScreen.OpenPopup(popup));
+        app.Host.Seconds(0.5f);
+        string byName = Shown(Assert.Single(app.Ui.OpenStack).Node);
+        app.Ui.CloseAllPopups();
+        app.Host.Seconds(0.3f);
+        Assert.True(app.Host.Tap(button), button + " is covered");
+        app.Host.Seconds(0.5f);
+        Assert.Equal(Shown(Assert.Single(app.Ui.OpenStack).Node), byName);
+    }
+
+    [Fact]
+    public void A_name_that_is_no_popup_opens_nothing()
+    {
+        using AppScope app = App().Boot();
+        using LogCapture log = Log.Capture();
+        Assert.False(HomeScreen.OpenPopup("ReviewScreen"));
+        Assert.Empty(app.Ui.OpenStack);
+    }
+
     static (float minX, float minY, float maxX, float maxY) Bounds(Node n) => WorldBox.Of(n);
 
     [Theory]
