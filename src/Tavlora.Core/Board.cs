@@ -168,6 +168,16 @@ struct Board
         return (run & RingMask) | (run >> Track.RingLength);
     }
 
+    /// <summary>As <see cref="Ahead"/> for any count up to a whole lap (<see cref="Ahead"/> is for a die's reach).</summary>
+    public static ulong AheadFar(int square, int count)
+    {
+        if (count <= 0)
+            return 0;
+        ulong run = count >= Track.RingLength ? RingMask : (1UL << count) - 1;
+        int k = square + 1;
+        return ((run << k) | (run >> (Track.RingLength - k))) & RingMask;
+    }
+
     /// <summary>The square of the <paramref name="n"/>-th set bit (from 0) of <paramref name="set"/>.</summary>
     public static int NthSquare(ulong set, int n)
     {

@@ -50,12 +50,20 @@ public sealed partial class Referee
     public void UsePower(Power power, int token)
     {
         notes.Clear();
-        if (!CanUse(power))
-            throw new InvalidOperationException("Power-up not usable: " + power.ToString());
         int c = Current;
-        // CanUse has just listed the targets of a power that aims at an own token.
-        if (Powers.AimsAtOwnToken(power) && !targets.Contains(token))
-            throw new InvalidOperationException("Not a target of " + power.ToString() + ": " + token.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The usual call names a usable power and a token it may aim at: that token's own check settles it, and the
+        // swap partner or thunder target found on the way is used. Anything else goes the long way for its message.
+        int aim = -1;
+        bool held = power != Power.None && R.powerUps && M.phase == Phase.Roll && !M.powerUsed && c >= 0 && M.HasPower(c, power);
+        if (!held || !Aims(power, c, token, ref aim))
+        {
+            if (!CanUse(power))
+                throw new InvalidOperationException("Power-up not usable: " + power.ToString());
+            // CanUse has just listed the targets of a power that aims at an own token.
+            if (Powers.AimsAtOwnToken(power) && !targets.Contains(token))
+                throw new InvalidOperationException("Not a target of " + power.ToString() + ": " + token.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            aim = power == Power.Swap ? SwapPartner(c, token) : power == Power.Thunder ? ThunderTarget() : -1;
+        }
 
         int slot = M.bags[2 * c] == (int)power ? 2 * c : 2 * c + 1;
         M.bags[slot] = -1;
@@ -80,10 +88,10 @@ public sealed partial class Referee
                     EndTurn();
                 break;
             case Power.Swap:
-                Swap(c, token);
+                Swap(c, token, aim);
                 break;
             case Power.Thunder:
-                Strike(c);
+                Strike(c, aim);
                 break;
         }
     }
@@ -100,9 +108,12 @@ public sealed partial class Referee
         int m = Track.Square(colour, p);
         int best = -1;
         int bestDistance = int.MaxValue;
+        // A partner stands on an unsafe square ahead of this token within its ring: an opponent with no token there
+        // is passed over without reading its tokens.
+        ulong ahead = Board.AheadFar(m, Track.LastRing - p) & ~board.safe;
         foreach (int o in M.order)
         {
-            if (o == colour)
+            if (o == colour || ((uint)o < 4 && (board.ring[o] & ahead) == 0))
                 continue;
             int b = Track.ProgressAt(o, m);
             for (int k = 0; k < 4; k++)
@@ -133,7 +144,7 @@ public sealed partial class Referee
         int bestProgress = -1;
         foreach (int o in M.order)
         {
-            if (o == c)
+            if (o == c || ((uint)o < 4 && (board.ring[o] & ~board.safe) == 0))
                 continue;
             for (int k = 0; k < 4; k++)
             {
@@ -150,9 +161,31 @@ public sealed partial class Referee
 
     int DashTarget(int progress) => Finish((long)progress + Math.Max(1, R.dashSquares));
 
-    void Swap(int c, int token)
+    /// <summary>
+    /// Whether held <paramref name="power"/> may be played now aimed at <paramref name="token"/> (ignored by golden six
+    /// and thunder), as <see cref="CanUse"/> and <see cref="PowerTargets"/> would answer together; <paramref name="aim"/>
+    /// receives the swap partner or the thunder target.
+    /// </summary>
+    bool Aims(Power power, int c, int token, ref int aim)
     {
-        int id = SwapPartner(c, token);
+        if (power == Power.GoldenSix)
+            return !M.goldenSix;
+        if (power == Power.Thunder)
+            return (aim = ThunderTarget()) >= 0;
+        if ((uint)token >= 4)
+            return false;
+        int p = M.tokens[4 * c + token];
+        return power switch
+        {
+            Power.Shield => Track.OnRing(p),
+            Power.Dash => Track.InPlay(p) && DashTarget(p) != NoTarget,
+            Power.Swap => (aim = SwapPartner(c, token)) >= 0,
+            _ => false,
+        };
+    }
+
+    void Swap(int c, int token, int id)
+    {
         int o = id / 4;
         int k = id % 4;
         int p = M.tokens[4 * c + token];
@@ -166,9 +199,8 @@ public sealed partial class Referee
         Add(NoteKind.Swapped, c, token, p, mine, o, k);
     }
 
-    void Strike(int c)
+    void Strike(int c, int id)
     {
-        int id = ThunderTarget();
         int o = id / 4;
         int k = id % 4;
         int square = Track.Square(o, M.tokens[id]);

@@ -138,4 +138,21 @@ public class TrackAndRulesTests
         Power[] aimed = Enum.GetValues<Power>().Where(Powers.AimsAtOwnToken).ToArray();
         Assert.Equal([Power.Shield, Power.Dash, Power.Swap], aimed);
     }
+
+    [Fact]
+    public void The_squares_ahead_wrap_past_the_last_square_for_any_count_up_to_a_lap()
+    {
+        for (int square = 0; square < Track.RingLength; square++)
+        {
+            for (int count = 0; count <= Track.RingLength; count++)
+            {
+                ulong plain = 0;
+                for (int i = 1; i <= count; i++)
+                    plain |= 1UL << ((square + i) % Track.RingLength);
+                Assert.True(plain == Board.AheadFar(square, count), $"square {square}, count {count}");
+                if (count <= 6)
+                    Assert.True(plain == Board.Ahead(square, count), $"square {square}, count {count}");
+            }
+        }
+    }
 }

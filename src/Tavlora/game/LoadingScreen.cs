@@ -29,19 +29,29 @@ public sealed class LoadingScreen : UIScreen
         }
     }
 
+    const float LogoW = 900f;
+    const float LogoH = 420f;
+
+    /// <summary>The logo's centre above the middle of the screen.</summary>
+    const float LogoY = 260f;
+
     public static LoadingScreen Build()
     {
-        Node logo = Kit.Picture("logo", Look.Logo, keepAspect: true).At(Kit.Center, 0, 260, 900, 420);
+        // Down from the logo's top, above the screen's middle (a point there): the logo, which springs in from its centre,
+        // then the bar well under it and its line.
+        Node middle = new Node("middle").At(Kit.Center, 0, 0, 0, 0);
+        var down = new Column(middle, top: -LogoY - LogoH / 2);
+        Node logo = down.Add(Kit.Picture("logo", Look.Logo, keepAspect: true), LogoW, LogoH, fromCentre: true);
         Node fill = Kit.Picture("barFill", Look.BarFill).Fill(6, 6, 6, 6);
         fill.ImageOf().FillAmount = 0f;
-        Node bar = Kit.Picture("bar", Look.BarTrack).At(Kit.Center, 0, -330, 720, 56).With(fill);
+        down.Add(Kit.Picture("bar", Look.BarTrack), 720, 56, space: 352).With(fill);
+        down.Add(Kit.Localized("loadingLabel", "loading", Look.BodySize, color: Look.TextSoft), 720, 60, space: 22);
         Node version = Kit.Label("versionLabel", "", Look.SmallSize, color: Look.TextSoft).At(Kit.Bottom, 0, 70, 600, 60);
         Node root = new Node("LoadingScreen").Fill().With(
             Kit.Picture("background", null, Look.Night, touch: true).Fill(),
-            Kit.Picture("glow", Look.Glow, Look.Dusk.WithAlpha(0.9f)).At(Kit.Center, 0, 260, 1500, 1500),
-            logo,
-            bar,
-            Kit.Localized("loadingLabel", "loading", Look.BodySize, color: Look.TextSoft).At(Kit.Center, 0, -410, 720, 60),
+            // Behind the logo, on its centre.
+            Kit.Picture("glow", Look.Glow, Look.Dusk.WithAlpha(0.9f)).At(Kit.Center, 0, LogoY, 1500, 1500),
+            middle,
             version);
         return root.Add(new LoadingScreen { barFill = fill.ImageOf(), versionLabel = version.TextOf(), logo = logo });
     }

@@ -311,8 +311,13 @@ public sealed class ResultPopup : UIPopup
     const float RewardGap = 14f;
     // Under the content: the room above the dice check (or the buttons), which stand on the bottom edge.
     const float ButtonsGap = 32f;
-    const float DiceCheckTop = 348f;
-    const float ButtonsTop = 220f;
+    // Up from the bottom edge: the row of buttons, then the dice check; the tops of the two above that edge.
+    const float FootMargin = 60f;
+    const float ButtonH = 160f;
+    const float DiceCheckGap = 24f;
+    const float DiceCheckH = 104f;
+    const float ButtonsTop = FootMargin + ButtonH;
+    const float DiceCheckTop = ButtonsTop + DiceCheckGap + DiceCheckH;
 
     /// <summary>
     /// Lays the rewards under the shown rows and ends the panel under them: a two-player result, a loss with nothing
@@ -371,13 +376,14 @@ public sealed class ResultPopup : UIPopup
         Node levelUp = won.Add(new Node("levelUpRoot"), 900, 70, space: 10).With(levelUpText).PivotAt(Kit.Bottom);
 
         // The buttons stand on the panel's bottom edge, the dice check above them.
-        Node home = PopupParts.LabelButton("homeButton", Look.ButtonBlue, "home").At(Kit.Bottom, -310, 60, 290, 160);
-        Node reviewNode = PopupParts.LabelButton("reviewButton", Look.ButtonGold, "review").At(Kit.Bottom, 0, 60, 290, 160);
-        Node again = PopupParts.LabelButton("againButton", Look.ButtonGreen, "rematch").At(Kit.Bottom, 310, 60, 290, 160);
-        Node diceCheck = Kit.Button("diceButton", Look.ButtonPurple).At(Kit.Bottom, 0, 244, 640, 104).With(
+        var foot = Column.Up(panel, bottom: FootMargin);
+        Node home = PopupParts.LabelButton("homeButton", Look.ButtonBlue, "home");
+        Node reviewNode = PopupParts.LabelButton("reviewButton", Look.ButtonGold, "review");
+        Node again = PopupParts.LabelButton("againButton", Look.ButtonGreen, "rematch");
+        foot.Row(290, ButtonH, between: 20, nodes: [home, reviewNode, again]);
+        Node diceCheck = foot.Add(Kit.Button("diceButton", Look.ButtonPurple), 640, DiceCheckH, space: DiceCheckGap).With(
             Kit.Picture("icon", Look.Icon("lock"), keepAspect: true).At(Kit.Left, 34, 4, 60, 60),
             Kit.Localized("label", "check_dice", Look.BodySize).Fill(110, 10, 40, 14));
-        panel.With(home, reviewNode, again, diceCheck);
 
         Node burstNode = new Node("burst").Fill();
         UIBurst particles = burstNode.Add(new UIBurst());

@@ -8,7 +8,12 @@ namespace Tavlora;
 public sealed class RulesPopup : UIPopup, IRulesView
 {
     const float BodyWidth = 800f;
+    const float ListW = 860f;
+
+    /// <summary>A power-up's row, with the gap under it; its name and help start this far from its left edge.</summary>
     const float RowHeight = 176f;
+    const float RowGap = 16f;
+    const float PowerTextLeft = 172f;
 
     public SegmentedControl? tabs;
     public Text? body;
@@ -162,53 +167,48 @@ public sealed class RulesPopup : UIPopup, IRulesView
 
     public static RulesPopup Build()
     {
+        var popup = new RulesPopup();
         var frame = PopupFrame.Fitted("RulesPopup", 960, ViewTop + MaxViewHeight + BottomMargin, PopupParts.RibbonRoom);
         Node panel = frame.Panel;
         var column = new Column(panel, top: -PopupParts.RibbonRoom);
         PopupParts.Title(column, "rules", "titleLabel");
         SegmentedControl tabs = PopupParts.Tabs("modeTabs", 3, 840);
         column.Add(tabs.Node, 840, 110, space: 70);
-        Node viewport = column.Add(new Node("scroll"), 860, MaxViewHeight, space: ViewTop - column.Y);
-        Node content = new Node("content").At(Kit.Top, 0, 0, 860, 2000);
-        viewport.Add(content);
-        Node body = Kit.Label("body", "", Look.SmallSize, TextAlign.TopLeft, wrap: true).At(Kit.Top, 0, 0, BodyWidth, 800);
+        Node viewport = column.Add(new Node("scroll"), ListW, MaxViewHeight, space: ViewTop - column.Y);
+        Node content = viewport.Add(new Node("content").At(Kit.Top, 0, 0, ListW, 2000));
+        // The text, and under Galvane's the power-ups; Relayout moves them under the text's height.
+        var list = new Column(content);
+        Node body = list.Add(Kit.Label("body", "", Look.SmallSize, TextAlign.TopLeft, wrap: true), BodyWidth, 800);
         body.TextOf().Shrink = false;
-        content.Add(body);
-
-        Node powers = new Node("powersRoot").At(Kit.Top, 0, -840, 860, Powers.Count * RowHeight);
-        var icons = new Image?[Powers.Count];
-        var names = new Text?[Powers.Count];
-        var infos = new Text?[Powers.Count];
-        for (int p = 0; p < Powers.Count; p++)
-        {
-            Node row = Kit.Picture("power" + p, Look.Card, new Rgba(1f, 1f, 1f, 0.12f)).At(Kit.Top, 0, -p * RowHeight, 860, RowHeight - 16);
-            row.ImageOf().Sliced = true;
-            Node icon = Kit.Picture("icon", null, keepAspect: true).At(Kit.Left, 24, 0, 120, 120);
-            Node name = Kit.Label("name", "", Look.BodySize, TextAlign.Left, Look.Gold).At(Kit.TopLeft, 172, -12, 650, 54);
-            Node info = Kit.Label("info", "", 30f, TextAlign.TopLeft, Look.TextSoft, wrap: true).At(Kit.TopLeft, 172, -66, 660, 88);
-            row.With(icon, name, info);
-            powers.Add(row);
-            icons[p] = icon.ImageOf();
-            names[p] = name.TextOf();
-            infos[p] = info.TextOf();
-        }
-        content.Add(powers);
+        Node powers = list.Add(PowerList(popup), ListW, Powers.Count * RowHeight, space: 40);
         ScrollView scroll = viewport.Add(new ScrollView { Content = content });
         ScrollFade.Add(viewport, scroll, panel);
         // The viewport itself takes the drags.
         viewport.Add(new Image { Color = Rgba.Clear, RaycastTarget = true });
 
         frame.AddClose();
-        return frame.Finish(new RulesPopup
+        popup.tabs = tabs;
+        popup.body = body.TextOf();
+        popup.powersRoot = powers;
+        popup.scroll = scroll;
+        popup.fitBox = frame.Box;
+        return frame.Finish(popup);
+    }
+
+    /// <summary>A row per power-up, filled by Refresh: its icon at the left, its name over its line of help beside it.</summary>
+    static Node PowerList(RulesPopup popup)
+    {
+        Node powers = new Node("powersRoot");
+        var rows = new Column(powers, gap: RowGap);
+        for (int p = 0; p < Powers.Count; p++)
         {
-            tabs = tabs,
-            body = body.TextOf(),
-            powersRoot = powers,
-            powerIcons = icons,
-            powerNames = names,
-            powerInfos = infos,
-            scroll = scroll,
-            fitBox = frame.Box,
-        });
+            Node row = rows.Add(Kit.Picture("power" + p, Look.Card, new Rgba(1f, 1f, 1f, 0.12f)), ListW, RowHeight - RowGap);
+            row.ImageOf().Sliced = true;
+            popup.powerIcons[p] = new Line(row, left: 24).Add(Kit.Picture("icon", null, keepAspect: true), 120, 120).ImageOf();
+            var beside = new Column(row, top: 12);
+            popup.powerNames[p] = beside.Add(Kit.Label("name", "", Look.BodySize, TextAlign.Left, Look.Gold), 650, 54, x: PowerTextLeft, across: Across.Left).TextOf();
+            popup.powerInfos[p] = beside.Add(Kit.Label("info", "", 30f, TextAlign.TopLeft, Look.TextSoft, wrap: true), 660, 88, x: PowerTextLeft, across: Across.Left).TextOf();
+        }
+        return powers;
     }
 }

@@ -63,24 +63,24 @@ public sealed class TableCard : Behaviour
         Node bg = Kit.Picture("background", Look.Card, touch: true).Fill();
         bg.ImageOf().Sliced = true;
         float crestSize = w * 0.62f;
-        Node entry = new Node("entryRoot").At(Kit.Bottom, 0, 72, w - 16, 50);
-        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 6, 0, 42, 42);
-        Node entryText = Kit.Label("entryLabel", "", 36f, TextAlign.Left, Look.Gold).Fill(54, 0, 0, 0);
-        entry.With(coin, entryText);
-        Node prize = Kit.Label("prizeLabel", "", 26f, color: Look.TextMain).At(Kit.Bottom, 0, 24, w - 16, 42);
-        // Locked: the card darkened, a lock where the fee would be and the level that opens it.
-        Node lockNode = Kit.Picture("lockRoot", Rounded, new Rgba(0.04f, 0.01f, 0.1f, 0.58f)).Fill(5, 13, 5, 7);
-        Node lockIcon = Kit.Picture("lockIcon", Look.Icon("lock"), Look.Gold, keepAspect: true).At(Kit.Bottom, 0, 70, 64, 64);
-        Node lockText = Kit.Label("lockLabel", "", 28f, color: Look.Gold).At(Kit.Bottom, 0, 16, w - 12, 44);
-        lockNode.With(lockIcon, lockText);
         var root = new Node(name) { new Button() };
         root.SizeDelta = new System.Numerics.Vector2(w, h);
         root.With(frame, bg);
-        // Down from the top: the crest, the table's name; the fee and the prizes stand on the bottom edge.
+        // Down from the top: the crest, the table's name.
         var column = new Column(root, top: 16);
         Node crestNode = column.Add(Kit.Picture("crest", null, keepAspect: true), crestSize, crestSize);
         Node nameNode = column.Add(Kit.Label("nameLabel", "", 30f), w - 16, 46);
-        root.With(entry, prize, lockNode);
+        // Up from the bottom edge: the prizes, and over them the fee.
+        var foot = Column.Up(root, bottom: 24);
+        Node prize = foot.Add(Kit.Label("prizeLabel", "", 26f, color: Look.TextMain), w - 16, 42);
+        Node entry = foot.Add(new Node("entryRoot"), w - 16, 50, space: 6);
+        Node entryText = Kit.Label("entryLabel", "", 36f, TextAlign.Left, Look.Gold).Fill(54, 0, 0, 0);
+        entry.With(Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 6, 0, 42, 42), entryText);
+        // Locked: the card darkened; up from its foot the level that opens it and a lock where the fee would be.
+        Node lockNode = root.Add(Kit.Picture("lockRoot", Rounded, new Rgba(0.04f, 0.01f, 0.1f, 0.58f)).Fill(5, 13, 5, 7));
+        var lockFoot = Column.Up(lockNode, bottom: 16);
+        Node lockText = lockFoot.Add(Kit.Label("lockLabel", "", 28f, color: Look.Gold), w - 12, 44);
+        lockFoot.Add(Kit.Picture("lockIcon", Look.Icon("lock"), Look.Gold, keepAspect: true), 64, 64, space: 10);
         root.Add(new UIButtonFx { pressedScale = 0.95f, clickSound = false });
         return root.Add(new TableCard
         {

@@ -117,19 +117,18 @@ public sealed class ThemeCard : Behaviour
     public static ThemeCard Build(int index, float w = 400f, float h = 430f)
     {
         const float well = 250f;
-        Node glow = Kit.Picture("glow", Look.Glow, new Rgba(1f, 1f, 1f, 0.16f)).At(Kit.Top, 0, -10, well + 40, well);
-        Node previewNode = Kit.Picture("preview", null, keepAspect: true).At(Kit.Top, 0, -28, well - 36, well - 36);
-        previewNode.Pivot = Kit.Center;
-        previewNode.AnchoredPosition = new Vector2(0, -28 - (well - 36) / 2f);
+        Node card = Kit.Picture("card" + index, MetaLook.ThemeCard).At(Kit.TopLeft, 0, 0, w, h);
+        // The well: a glow with the board or die in it (it pops from its centre), or the four pawns instead.
+        var down = new Column(card, top: 10);
+        down.Add(Kit.Picture("glow", Look.Glow, new Rgba(1f, 1f, 1f, 0.16f)), well + 40, well);
+        Node previewNode = down.Beside(Kit.Picture("preview", null, keepAspect: true), well - 36, well - 36, down: 18).PivotAtCentre();
+        Node row = down.Beside(new Node("pawnRow"), w - 40, 190, down: 30);
         var pawns = new Image?[4];
-        Node row = new Node("pawnRow").At(Kit.Top, 0, -40, w - 40, 190);
+        var along = new Line(row, left: 10, gap: (w - 60) / 4f - 80);
         for (int i = 0; i < pawns.Length; i++)
-        {
-            Node pawn = Kit.Picture("pawn" + i, null, keepAspect: true).At(Kit.Left, 10 + i * ((w - 60) / 4f), -6, 80, 150);
-            row.Add(pawn);
-            pawns[i] = pawn.ImageOf();
-        }
-        Node name = Kit.Label("nameLabel", "", Look.SmallSize).At(Kit.Top, 0, -well - 4, w - 30, 56);
+            pawns[i] = along.Add(Kit.Picture("pawn" + i, null, keepAspect: true), 80, 150, y: -6).ImageOf();
+        // The name just inside the glow's foot; the button stands on the card's bottom edge.
+        Node name = down.Add(Kit.Label("nameLabel", "", Look.SmallSize), w - 30, 56, space: -6);
         Node coin = Kit.Picture("coinIcon", Look.Coin, keepAspect: true).At(Kit.Left, 30, 2, 58, 58);
         Node label = Kit.Label("actionLabel", "", Look.SmallSize + 4).Fill(24, 8, 24, 12);
         Node button = Kit.Button("actionButton", Look.ButtonGold).At(Kit.Bottom, 0, 22, w - 70, 104).With(coin, label);
@@ -137,8 +136,7 @@ public sealed class ThemeCard : Behaviour
         Node mark = new Node("selectedMark").Fill().With(
             Kit.Picture("rim", MetaLook.DayCardToday, Look.Gold).Fill(-12, -12, -12, -12),
             Kit.Picture("badge", Look.Round, Look.Good).At(Kit.TopRight, 6, 6, 76, 76).With(check));
-        Node card = Kit.Picture("card" + index, MetaLook.ThemeCard).At(Kit.TopLeft, 0, 0, w, h)
-            .With(glow, previewNode, row, name, button, mark);
+        card.With(button, mark);
         return card.Add(new ThemeCard
         {
             preview = previewNode.ImageOf(),

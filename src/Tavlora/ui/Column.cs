@@ -15,11 +15,13 @@ public enum Across
 /// Lays nodes down a parent from its top edge, each under the last with a gap, so a view's code reads in the order
 /// the player sees it and moving one row moves the rows below it. Positions are fixed when the view is built
 /// (reference layout units); a node's x is its offset from the side it is aligned to, as with <see cref="Kit.At"/>.
+/// <see cref="Up"/> makes one that lays them up from the bottom edge instead, for what stands on it.
 /// </summary>
 public sealed class Column
 {
     readonly Node parent;
     readonly float gap;
+    readonly bool up;
     float y;
     float lastTop;
     bool first = true;
@@ -34,6 +36,15 @@ public sealed class Column
         y = top;
     }
 
+    Column(Node parent, float bottom, float gap, bool up)
+        : this(parent, bottom, gap) => this.up = up;
+
+    /// <summary>
+    /// A column that lays nodes up <paramref name="parent"/> from <paramref name="bottom"/> above its bottom edge, each
+    /// over the last: its distances (<see cref="Y"/>, a child's <c>down</c> beside the last) count up from that edge.
+    /// </summary>
+    public static Column Up(Node parent, float bottom = 0f, float gap = 0f) => new(parent, bottom, gap, up: true);
+
     /// <summary>The parent the column fills.</summary>
     public Node Parent => parent;
 
@@ -46,7 +57,7 @@ public sealed class Column
     {
         Skip(space);
         lastTop = y;
-        node.At(Anchor(across), x, -y, w, h);
+        node.At(Anchor(across), x, Along(y), w, h);
         if (fromCentre)
             node.PivotAtCentre();
         parent.Add(node);
@@ -60,7 +71,7 @@ public sealed class Column
     /// </summary>
     public T Beside<T>(T node, float w, float h, float x = 0f, Across across = Across.Center, float down = 0f) where T : Node
     {
-        node.At(Anchor(across), x, -(lastTop + down), w, h);
+        node.At(Anchor(across), x, Along(lastTop + down), w, h);
         parent.Add(node);
         y = MathF.Max(y, lastTop + down + h);
         return node;
@@ -70,11 +81,12 @@ public sealed class Column
     public T Stretch<T>(T node, float h, float left = 0f, float right = 0f, float? space = null) where T : Node
     {
         Skip(space);
-        node.AnchorMin = new Vector2(0f, 1f);
-        node.AnchorMax = new Vector2(1f, 1f);
-        node.Pivot = Kit.Top;
+        float edge = up ? 0f : 1f;
+        node.AnchorMin = new Vector2(0f, edge);
+        node.AnchorMax = new Vector2(1f, edge);
+        node.Pivot = up ? Kit.Bottom : Kit.Top;
         node.SizeDelta = new Vector2(-left - right, h);
-        node.AnchoredPosition = new Vector2((left - right) / 2f, -y);
+        node.AnchoredPosition = new Vector2((left - right) / 2f, Along(y));
         parent.Add(node);
         y += h;
         return node;
@@ -93,7 +105,7 @@ public sealed class Column
         float first = x - step * (nodes.Length - 1) / 2f;
         for (int i = 0; i < nodes.Length; i++)
         {
-            parent.Add(nodes[i].At(Kit.Top, first + i * step, -y, w, h));
+            parent.Add(nodes[i].At(Anchor(Across.Center), first + i * step, Along(y), w, h));
             if (fromCentre)
                 nodes[i].PivotAtCentre();
         }
@@ -114,7 +126,7 @@ public sealed class Column
         float left = x - total / 2f;
         foreach ((Node node, float w) in items)
         {
-            parent.Add(node.At(Kit.Top, left + w / 2f, -y, w, h));
+            parent.Add(node.At(Anchor(Across.Center), left + w / 2f, Along(y), w, h));
             if (fromCentre)
                 node.PivotAtCentre();
             left += w + between;
@@ -129,7 +141,7 @@ public sealed class Column
     public Column Branch(Node node, float? space = null)
     {
         parent.Add(node.Fill());
-        return new Column(node, y + (space ?? gap), gap);
+        return new Column(node, y + (space ?? gap), gap, up);
     }
 
     /// <summary>Moves <see cref="Y"/> on by <paramref name="h"/> without adding anything.</summary>
@@ -152,10 +164,16 @@ public sealed class Column
         first = false;
     }
 
-    static Vector2 Anchor(Across across) => across switch
+    // A distance from the edge the column starts at, as a position from that edge's anchor.
+    float Along(float distance) => up ? distance : -distance;
+
+    Vector2 Anchor(Across across) => (across, up) switch
     {
-        Across.Left => Kit.TopLeft,
-        Across.Right => Kit.TopRight,
-        _ => Kit.Top,
+        (Across.Left, false) => Kit.TopLeft,
+        (Across.Right, false) => Kit.TopRight,
+        (_, false) => Kit.Top,
+        (Across.Left, true) => Kit.BottomLeft,
+        (Across.Right, true) => Kit.BottomRight,
+        (_, true) => Kit.Bottom,
     };
 }

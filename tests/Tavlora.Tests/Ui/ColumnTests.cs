@@ -59,6 +59,25 @@ public class ColumnTests
     }
 
     [Fact]
+    public void An_upward_column_stands_its_first_children_on_the_bottom_edge_and_lays_the_rest_up_over_them()
+    {
+        // The panel's bottom edge is 1200 down from its top.
+        var up = Column.Up(panel, bottom: 60, gap: 24);
+        Node[] row = [new Node("r0"), new Node("r1")];
+        up.Row(290, 160, between: 20, nodes: row);
+        Node over = up.Add(new Node("over"), 640, 104);
+        Node side = up.Add(new Node("side"), 100, 40, x: -30, across: Across.Right, space: 10);
+        Node beside = up.Beside(new Node("beside"), 50, 20, x: 30, across: Across.Left, down: 5);
+        Node wide = up.Stretch(new Node("wide"), 30, left: 40, right: 60);
+        Assert.Equal([(150f, 980f, 290f, 160f), (460f, 980f, 290f, 160f)], row.Select(Box));
+        Assert.Equal((130f, 852f, 640f, 104f), Box(over));
+        Assert.Equal((770f, 802f, 100f, 40f), Box(side));
+        Assert.Equal((30f, 817f, 50f, 20f), Box(beside));
+        Assert.Equal((40f, 748f, 800f, 30f), Box(wide));
+        Assert.Equal(452f, up.Y);
+    }
+
+    [Fact]
     public void A_line_follows_from_the_left_edge_centred_down_the_panel_and_a_child_over_the_last_shares_its_left_edge()
     {
         var line = new Line(panel, left: 16, gap: 10);
