@@ -24,7 +24,7 @@ public sealed partial class GameScreen
             ForgetLog(d);
             d.savedDice = "";
         }
-        LastDice = stream?.Reveal();
+        RevealDice();
         int place = human >= 0 && m.seats[human] is Seat mine ? mine.place : 0;
         var reward = new MatchReward(place, 0, 0, false, d?.level ?? 1, 0);
         bool won = human >= 0 && place == 1;

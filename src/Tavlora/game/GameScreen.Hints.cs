@@ -16,6 +16,9 @@ public sealed partial class GameScreen
     /// <summary>A hint answers within this time however busy the machine is.</summary>
     public static readonly TimeSpan HintBudget = TimeSpan.FromSeconds(1);
 
+    public HintBubble? hintBubble;
+    public HintMarks? hintMarks;
+
     int hintColour = -1;
     AnalysisJob<Advice>? hintJob;
     (Power power, int token, string label)? hintAim;
@@ -30,11 +33,13 @@ public sealed partial class GameScreen
     /// <summary>Whether a hint is being worked out.</summary>
     public bool HintThinking => hintJob != null;
 
-    /// <summary>Hints asked for in the match on view.</summary>
-    public int HintsAsked => hintsAsked;
-
     /// <summary>The hint button of the seat that may ask now (for the H key), or null.</summary>
     public Button? HintButton => hintColour >= 0 ? panelOf[hintColour]?.hintButton : null;
+
+    /// <summary>Says <paramref name="text"/> in the bubble under the lower panels (the tutorial's words, a hint on its way).</summary>
+    void Hint(string text) => hintBubble?.Say(text);
+
+    void HideHint() => hintBubble?.Hide();
 
     void WireHints()
     {
@@ -49,7 +54,7 @@ public sealed partial class GameScreen
     void OfferHint(int c)
     {
         EndHint();
-        if (match == null || referee == null || replay != null || !(SaveManager.Data?.hints ?? true))
+        if (match == null || referee == null || Replaying || !(SaveManager.Data?.hints ?? true))
             return;
         if (match.seats[c] is not { kind: SeatKind.Human } || (!local && c != human))
             return;
@@ -71,14 +76,19 @@ public sealed partial class GameScreen
             return;
         if (!StartHintJob(budget))
             return;
-        hintsAsked++;
+        CountHint();
         if (SaveManager.Data is PlayerData d)
         {
             d.hintsUsed++;
             SaveManager.MarkDirty();
         }
+        ShowThinking();
+    }
+
+    /// <summary>The seat's hint button shows it works; the bubble says the hint is on its way, unless it holds the tutorial's words.</summary>
+    void ShowThinking()
+    {
         panelOf[hintColour]?.ShowHint(true, true);
-        // The tutorial's bubble keeps its own words; otherwise it says the hint is on its way.
         if (!tutorial)
         {
             Hint(Loc.Get("hint_thinking"));
@@ -94,7 +104,7 @@ public sealed partial class GameScreen
             Playouts = HintPlayouts,
             Budget = budget,
             Horizon = MatchReview.Horizon,
-            Seed = ((ulong)match!.seed << 16) ^ (ulong)(log?.steps.Length ?? 0),
+            Seed = ((ulong)match!.seed << 16) ^ (ulong)(CurrentLog?.steps.Length ?? 0),
         };
         try
         {
@@ -138,12 +148,7 @@ public sealed partial class GameScreen
         {
             if (StartHintJob(null))
             {
-                panelOf[hintColour]?.ShowHint(true, true);
-                if (!tutorial)
-                {
-                    Hint(Loc.Get("hint_thinking"));
-                    thinkingSaid = true;
-                }
+                ShowThinking();
                 return;
             }
             panelOf[hintColour]?.ShowHint(true, false);

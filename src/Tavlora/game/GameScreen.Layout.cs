@@ -38,13 +38,7 @@ public sealed partial class GameScreen
         background.Add(new ThemeBackground());
         Node shade = Kit.Picture("shade", Look.Glow, Look.Night.WithAlpha(0.5f)).At(Kit.Center, 0, 0, 2000, 2300);
 
-        // The top bar. Announcements stand in it, over the title and the pot: over the board they would hide the
-        // capture or the flight home they tell of.
-        MatchBar bar = MatchBar.Build();
-        Announcer announce = Announcer.Build("Announcer", RibbonWidth, RibbonHeight);
-        announce.Node.At(Kit.Center, 0, -4, PlaySize.X, MatchBar.Height);
-        Node topBar = Strip("topBar", top: true, MatchBar.Height).With(bar.Pause, bar.Mode, bar.Pot, announce.Node);
-
+        (Node topBar, MatchBar bar, Announcer announce) = BuildTopBar();
         (Node play, BoardView boardView, PlayerPanelView[] panels, DiceView die) = BuildPlayArea();
         // The hint's marks, over the board, the panels and the die they point at
         HintMarks marks = HintMarks.Build();
@@ -53,18 +47,7 @@ public sealed partial class GameScreen
         particles.Node.Fill();
         Node fly = new Node("flyLayer").Fill();
 
-        // The bottom bar: the hint bubble under the lower panels, its tail toward the die, and the reactions at the
-        // right; in a replay its controls instead, their top a little under the lower panels' edge, clear of the
-        // panel that grows on its turn.
-        HintBubble hint = HintBubble.Build();
-        hint.Root.At(Kit.Bottom, 0, 12, HintBubble.Width, HintBubble.Height);
-        StickerPicker stickers = StickerPicker.Build(GameConfig.I.reactions ?? []);
-        stickers.Button.At(BottomRight, -MatchBar.SideInset, 22, MatchBar.RoundButton, MatchBar.RoundButton);
-        // The stickers open above their button, its right edge on the button's.
-        stickers.Panel.At(BottomRight, -MatchBar.SideInset, 170, StickerPicker.PanelWidth, stickers.Panel.SizeDelta.Y);
-        ReplayControls replay = ReplayControls.Build();
-        replay.Bar.At(Kit.Bottom, 0, 6, ReplayControls.Width, ReplayControls.Height);
-        Node bottomBar = Strip("bottomBar", top: false, BottomBarHeight).With(hint.Root, stickers.Button, replay.Bar);
+        (Node bottomBar, HintBubble hint, StickerPicker stickers, ReplayControls replayBar) = BuildBottomBar();
 
         // The bars span the width; the play area scales to the gap between them, and everything below the top
         // bar stays above the banner advert.
@@ -78,7 +61,7 @@ public sealed partial class GameScreen
         {
             above = play,
             bar = bottomBar,
-            lifted = [hint.Root, stickers.Button, stickers.Panel, replay.Bar],
+            lifted = [hint.Root, stickers.Button, stickers.Panel, replayBar.Bar],
             aboveInset = PanelEdge,
         });
         content.Add(new BannerSpacer());
@@ -86,7 +69,7 @@ public sealed partial class GameScreen
         safe.Add(new SafeArea());
         Node root = new Node("GameScreen").Fill().With(background, shade, safe, particles.Node);
 
-        root.Add(MatchArrangement.For(new MatchArrangement.Views(play, fit, rise, topEdge, floor, bar, announce, boardView, panels, die, hint, stickers, replay)));
+        root.Add(MatchArrangement.For(new MatchArrangement.Views(play, fit, rise, topEdge, floor, bar, announce, boardView, panels, die, hint, stickers, replayBar)));
         return root.Add(new GameScreen
         {
             board = boardView,
@@ -99,7 +82,7 @@ public sealed partial class GameScreen
             announcer = announce,
             burst = particles,
             flyLayer = fly,
-            replayControls = replay,
+            replayControls = replayBar,
         });
     }
 
@@ -113,6 +96,38 @@ public sealed partial class GameScreen
         Pivot = new Vector2(0.5f, top ? 1f : 0f),
         SizeDelta = new Vector2(0f, height),
     };
+
+    /// <summary>
+    /// The top bar: pause, the mode's name and the pot. Announcements stand in it too, over the title and the pot:
+    /// over the board they would hide the capture or the flight home they tell of.
+    /// </summary>
+    static (Node bar, MatchBar parts, Announcer announcer) BuildTopBar()
+    {
+        MatchBar bar = MatchBar.Build();
+        Announcer announce = Announcer.Build("Announcer", RibbonWidth, RibbonHeight);
+        announce.Node.At(Kit.Center, 0, -4, PlaySize.X, MatchBar.Height);
+        Node topBar = Strip("topBar", top: true, MatchBar.Height).With(bar.Pause, bar.Mode, bar.Pot, announce.Node);
+        return (topBar, bar, announce);
+    }
+
+    /// <summary>
+    /// The bottom bar: the hint bubble under the lower panels, its tail toward the die, and the reactions at the
+    /// right; in a replay its controls instead, their top a little under the lower panels' edge, clear of the panel
+    /// that grows on its turn. The stickers' panel is the caller's to put over the play area.
+    /// </summary>
+    static (Node bar, HintBubble hint, StickerPicker stickers, ReplayControls replay) BuildBottomBar()
+    {
+        HintBubble hint = HintBubble.Build();
+        hint.Root.At(Kit.Bottom, 0, 12, HintBubble.Width, HintBubble.Height);
+        StickerPicker stickers = StickerPicker.Build(GameConfig.I.reactions ?? []);
+        stickers.Button.At(BottomRight, -MatchBar.SideInset, 22, MatchBar.RoundButton, MatchBar.RoundButton);
+        // The stickers open above their button, their right edge on the button's.
+        stickers.Panel.At(BottomRight, -MatchBar.SideInset, 170, StickerPicker.PanelWidth, stickers.Panel.SizeDelta.Y);
+        ReplayControls replay = ReplayControls.Build();
+        replay.Bar.At(Kit.Bottom, 0, 6, ReplayControls.Width, ReplayControls.Height);
+        Node bar = Strip("bottomBar", top: false, BottomBarHeight).With(hint.Root, stickers.Button, replay.Bar);
+        return (bar, hint, stickers, replay);
+    }
 
     /// <summary>
     /// The play area, top to bottom: the upper panels (corners 1 and 2), the board, the lower panels (corners 0 and

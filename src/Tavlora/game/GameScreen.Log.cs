@@ -16,6 +16,19 @@ public sealed partial class GameScreen
     /// <summary>The log of the match on view: its start and every input so far.</summary>
     public MatchLog? CurrentLog => log;
 
+    /// <summary>Hints asked for in the match on view; kept with the log, so a continued match keeps its count.</summary>
+    public int HintsAsked => hintsAsked;
+
+    /// <summary>Logs <paramref name="m"/> from its start, or goes on with the saved log that leads to it.</summary>
+    void StartLog(Match m, PlayerData? profile)
+    {
+        log = LogFor(m, profile, out bool continued);
+        // A match continued with its log keeps the hints asked before the restart.
+        hintsAsked = continued ? Math.Max(0, profile!.savedHints) : 0;
+    }
+
+    void CountHint() => hintsAsked++;
+
     /// <summary>
     /// The saved log when it replays exactly to <paramref name="m"/> (a match continued after a restart), otherwise a
     /// new log starting from <paramref name="m"/> as it stands.

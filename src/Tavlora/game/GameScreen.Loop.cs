@@ -11,6 +11,54 @@ public sealed partial class GameScreen
 {
     static readonly List<int> TargetsScratch = new(4);
 
+    // What the person tapped since the loop last looked: the die, a bag slot, a token (4 × colour + token).
+    bool rollTapped;
+    int tappedSlot = -1;
+    int tappedToken = -1;
+
+    /// <summary>The seat last named on turn in pass-and-play (-1: none yet).</summary>
+    int cuedSeat = -1;
+
+    void WireTaps()
+    {
+        if (dice != null)
+            dice.Tapped += () => rollTapped = true;
+        if (board != null)
+            board.TokenTapped += t => tappedToken = 4 * t.Colour + t.Index;
+        foreach (PlayerPanelView? panel in corners)
+        {
+            if (panel != null)
+                panel.SlotTapped += OnSlotTapped;
+        }
+    }
+
+    void OnSlotTapped(PlayerPanelView panel, int slot)
+    {
+        if (match != null && panel.Colour == match.Current)
+            tappedSlot = slot;
+    }
+
+    /// <summary>Chooses bag slot <paramref name="slot"/> of the seat whose turn it is, as a tap on it would.</summary>
+    public void ChooseBagSlot(int slot)
+    {
+        if (match != null)
+            tappedSlot = slot;
+    }
+
+    /// <summary>A match begins with no tap waiting and no seat named on turn yet.</summary>
+    void ForgetTurn()
+    {
+        ForgetTaps();
+        cuedSeat = -1;
+    }
+
+    void ForgetTaps()
+    {
+        rollTapped = false;
+        tappedSlot = -1;
+        tappedToken = -1;
+    }
+
     IEnumerator Run()
     {
         yield return null;
@@ -62,9 +110,7 @@ public sealed partial class GameScreen
 
     IEnumerator HumanRoll(int c)
     {
-        rollTapped = false;
-        tappedSlot = -1;
-        tappedToken = -1;
+        ForgetTaps();
         ArmDie(c);
         if (tutorial)
             Hint(Loc.Get(match!.BagCount(c) >= 1 && match.rules.powerUps ? "hint_power" : "hint_roll"));
@@ -177,21 +223,12 @@ public sealed partial class GameScreen
         if (dice != null)
             yield return dice.Roll(value, Cfg.rollSeconds / Speed);
         referee!.Roll(value);
-        log?.Roll(value);
+        CurrentLog?.Roll(value);
         if (drawn && Own(c))
             DiceStats.Record(value);
         if (value == 6 && c == human && SaveManager.Data is PlayerData d)
             d.sixes++;
         yield return PlayNotes();
-    }
-
-    /// <summary>The match's next stream value, which computer seats take from the same stream as people.</summary>
-    int Draw(int c)
-    {
-        if (fixedDie != null)
-            return fixedDie.Range(1, 7);
-        stream ??= MatchDice.New(SaveManager.Data?.dicePhrase);
-        return stream.Draw(c);
     }
 
     IEnumerator HumanMove(int c)
@@ -275,14 +312,14 @@ public sealed partial class GameScreen
     IEnumerator DoMove(Move move)
     {
         referee!.Play(move);
-        log?.Move(move.token);
+        CurrentLog?.Move(move.token);
         yield return PlayNotes();
     }
 
     IEnumerator UsePower(int c, Power power, int token)
     {
         referee!.UsePower(power, token);
-        log?.Power(power, token);
+        CurrentLog?.Power(power, token);
         UpdateBags(-1);
         yield return PlayNotes();
     }

@@ -10,29 +10,22 @@ namespace Tavlora;
 // laid out again from the match at the end.
 public sealed partial class GameScreen
 {
-    public const int Laugh = 0;
-    public const int Cool = 1;
-    public const int Angry = 2;
-    public const int Cry = 3;
-    public const int Wow = 5;
-    public const int CrownSticker = 6;
-    public const int Fire = 7;
-
-    static readonly Rgba Grey = new(0.55f, 0.52f, 0.5f, 1f);
-    static readonly Rgba Red = new(0.85f, 0.15f, 0.2f, 1f);
-    static readonly Rgba Blue = new(0.2f, 0.45f, 0.9f, 1f);
-    static readonly Rgba GoldTint = new(0.92f, 0.66f, 0.12f, 1f);
-    static readonly Rgba Violet = new(0.55f, 0.25f, 0.85f, 1f);
-    static readonly Rgba Green = new(0.12f, 0.62f, 0.3f, 1f);
-    static readonly Rgba ShieldFlash = new(0.5f, 0.8f, 1f, 0.9f);
-    static readonly Rgba SwapFlash = new(0.75f, 0.5f, 1f, 0.9f);
-    static readonly Rgba HomeSparkle = new(1f, 0.84f, 0.3f, 1f);
-    static readonly Rgba GoldenSixFlash = new(1f, 0.85f, 0.3f, 0.9f);
+    /// <summary>The announcements' and the flashes' colours.</summary>
+    static class Tint
+    {
+        public static readonly Rgba Grey = new(0.55f, 0.52f, 0.5f, 1f);
+        public static readonly Rgba Red = new(0.85f, 0.15f, 0.2f, 1f);
+        public static readonly Rgba Blue = new(0.2f, 0.45f, 0.9f, 1f);
+        public static readonly Rgba Gold = new(0.92f, 0.66f, 0.12f, 1f);
+        public static readonly Rgba Violet = new(0.55f, 0.25f, 0.85f, 1f);
+        public static readonly Rgba Green = new(0.12f, 0.62f, 0.3f, 1f);
+        public static readonly Rgba ShieldFlash = new(0.5f, 0.8f, 1f, 0.9f);
+        public static readonly Rgba SwapFlash = new(0.75f, 0.5f, 1f, 0.9f);
+        public static readonly Rgba HomeSparkle = new(1f, 0.84f, 0.3f, 1f);
+        public static readonly Rgba GoldenSixFlash = new(1f, 0.85f, 0.3f, 0.9f);
+    }
 
     static MatchPlayback Beat => MatchPlayback.Default;
-
-    /// <summary>For <see cref="React"/>: the configured chance of a computer seat's sticker.</summary>
-    const float ConfiguredChance = -1f;
 
     readonly List<Note> notesCopy = new(16);
 
@@ -57,140 +50,193 @@ public sealed partial class GameScreen
 
     Vector2 TokenWorld(int colour, int token) => board?.TokenWorld(colour, token) ?? Vector2.Zero;
 
+    /// <summary>Plays one note back: its movement on the board, its effects, sounds and words, and the pause it holds the turn for.</summary>
     IEnumerator Animate(Note n)
     {
         switch (n.kind)
         {
-            case NoteKind.Rolled:
-                if (n.to == 6)
-                    AudioManager.Play(Sfx.Six);
+            case NoteKind.Rolled when n.to == 6:
+                AudioManager.Play(Sfx.Six);
                 break;
             case NoteKind.NoMove:
-                if (Own(n.colour))
-                {
-                    Say(Loc.Get("no_moves"), Grey, null, Beat.Say);
-                    yield return Wait(Beat.NoMoveOwnPause);
-                }
-                else
-                {
-                    yield return Wait(Beat.NoMoveOtherPause);
-                }
+                yield return NoMove(n);
                 break;
             case NoteKind.TurnLost:
-                Say(Loc.Get("three_sixes"), Red, null, Beat.Say);
-                AudioManager.Play(Sfx.Error);
-                React(n.colour, Angry, ConfiguredChance);
-                yield return Wait(Beat.TurnLostPause);
+                yield return TurnLost(n);
                 break;
-            case NoteKind.Moved:
-                if (board != null)
-                    yield return board.Walk(n.colour, n.token, n.from, n.to, Speed);
+            case NoteKind.Moved when board != null:
+                yield return board.Walk(n.colour, n.token, n.from, n.to, Speed);
                 break;
             case NoteKind.Captured:
-                AudioManager.Play(Sfx.Capture);
-                Haptics.Play(HapticStrength.Medium);
-                burst?.Sparkles(TokenWorld(n.other, n.otherToken), Cfg.Colour(n.other), Beat.CaptureSparkles, Beat.SparkleSpeed);
-                board?.Shake(Beat.CaptureShake, Beat.CaptureShakeSeconds);
-                Say(Loc.Get("captured"), Red, null, Beat.Say);
-                React(n.colour, Rng.Value() < 0.5f ? Laugh : Cool, ConfiguredChance);
-                React(n.other, Rng.Value() < 0.5f ? Angry : Cry, ConfiguredChance);
-                if (board != null)
-                    yield return board.SendHome(n.other, n.otherToken, Speed);
+                yield return Captured(n);
                 break;
             case NoteKind.Shielded:
-                AudioManager.Play(Sfx.Shield, Beat.ShieldBlockedPitch);
-                board?.Flash(TokenWorld(n.other, n.otherToken), ShieldFlash, Beat.TokenFlashSize);
-                Say(Loc.Get("blocked_by_shield"), Blue, Cfg.PowerIcon(Power.Shield), Beat.Say);
-                yield return Wait(Beat.ShieldBlockedPause);
+                yield return Shielded(n);
                 break;
             case NoteKind.ChestOpened:
-            {
-                Vector2 from = board?.OpenChest(n.square) ?? Vector2.Zero;
-                AudioManager.Play(Sfx.PowerUp);
-                if (Own(n.colour))
-                    Say(Loc.Format("got_power", PowerName(n.power)), GoldTint, Cfg.PowerIcon(n.power), Beat.Say);
-                yield return FlyIcon(Cfg.PowerIcon(n.power), from, SlotFor(n.colour, n.power));
+                yield return ChestOpened(n);
                 break;
-            }
-            case NoteKind.BagFull:
-                if (Own(n.colour))
-                    UIManager.Instance?.ShowToast(Loc.Get("bag_full"), Beat.BagFullToast);
+            case NoteKind.BagFull when Own(n.colour):
+                UIManager.Instance?.ShowToast(Loc.Get("bag_full"), Beat.BagFullToast);
                 break;
             case NoteKind.ChestAppeared:
                 board?.AddChest(n.square, true);
                 yield return Wait(Beat.ChestAppearedPause);
                 break;
             case NoteKind.PowerUsed:
-                Say(PowerName(n.power), Violet, Cfg.PowerIcon(n.power), Beat.SayBrief);
-                if (n.power == Power.GoldenSix)
-                {
-                    AudioManager.Play(Sfx.Six);
-                    if (dice != null)
-                        board?.Flash(dice.Node.WorldCenter, GoldenSixFlash, Beat.DiceFlashSize);
-                }
-                else if (n.power == Power.Dash)
-                {
-                    AudioManager.Play(Sfx.Dash);
-                }
-                if (!Own(n.colour) && match!.seats[n.colour] is { kind: SeatKind.Computer })
-                    yield return Wait(Beat.ComputerPowerPause);
+                yield return PowerUsed(n);
                 break;
             case NoteKind.ShieldUp:
-                AudioManager.Play(Sfx.Shield);
-                board?.Token(n.colour, n.token)?.SetShield(true, false);
-                board?.Flash(TokenWorld(n.colour, n.token), ShieldFlash, Beat.TokenFlashSize);
-                yield return Wait(Beat.ShieldUpPause);
+                yield return ShieldUp(n);
                 break;
             case NoteKind.ShieldDown:
                 board?.Token(n.colour, n.token)?.SetShield(false, false);
                 break;
             case NoteKind.Swapped:
-                AudioManager.Play(Sfx.Swap);
-                board?.Flash(TokenWorld(n.colour, n.token), SwapFlash, Beat.TokenFlashSize);
-                board?.Flash(TokenWorld(n.other, n.otherToken), SwapFlash, Beat.TokenFlashSize);
-                if (board != null)
-                {
-                    // The partner flies beside the mover on the opposite arc; the playback waits for the mover only.
-                    StartRoutine(board.Fly(n.other, n.otherToken, match!.Token(n.other, n.otherToken), Beat.SwapFlight / Speed, -Beat.SwapArc));
-                    yield return board.Fly(n.colour, n.token, n.to, Beat.SwapFlight / Speed, Beat.SwapArc);
-                }
-                React(n.other, Wow, ConfiguredChance);
+                yield return Swapped(n);
                 break;
             case NoteKind.Thunder:
-                AudioManager.Play(Sfx.Thunder);
-                Haptics.Play(HapticStrength.Heavy);
-                board?.Shake(Beat.ThunderShake, Beat.ThunderShakeSeconds);
-                if (board != null)
-                    yield return board.Strike(TokenWorld(n.other, n.otherToken));
-                React(n.colour, Fire, ConfiguredChance);
-                React(n.other, Cry, ConfiguredChance);
-                if (board != null)
-                    yield return board.SendHome(n.other, n.otherToken, Speed);
+                yield return Thunder(n);
                 break;
             case NoteKind.Home:
                 AudioManager.Play(Sfx.Home);
-                burst?.Sparkles(TokenWorld(n.colour, n.token), HomeSparkle, Beat.HomeSparkles, Beat.SparkleSpeed);
+                burst?.Sparkles(TokenWorld(n.colour, n.token), Tint.HomeSparkle, Beat.HomeSparkles, Beat.SparkleSpeed);
                 break;
             case NoteKind.Finished:
-            {
-                Seat seat = match!.seats[n.colour]!;
-                panelOf[n.colour]?.ShowPlace(seat.place);
-                if (match.phase != Phase.Over)
-                    Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), GoldTint, null, Beat.SayLong);
-                React(n.colour, CrownSticker, ConfiguredChance);
-                yield return Wait(Beat.FinishedPause);
+                yield return Finished(n);
                 break;
-            }
             case NoteKind.ExtraRoll:
-                if (match!.phase != Phase.Over)
-                {
-                    bool six = match.roll == 6;
-                    Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Green, null, Beat.Say);
-                    if (six)
-                        React(n.colour, Cool, ConfiguredChance);
-                }
+                ExtraRoll(n);
                 break;
         }
+    }
+
+    /// <summary>No token can move: the person is told so and given a moment to see it; anyone else's turn just passes.</summary>
+    IEnumerator NoMove(Note n)
+    {
+        if (!Own(n.colour))
+            return Wait(Beat.NoMoveOtherPause);
+        Say(Loc.Get("no_moves"), Tint.Grey, null, Beat.Say);
+        return Wait(Beat.NoMoveOwnPause);
+    }
+
+    /// <summary>A third six in a row: the turn is lost.</summary>
+    IEnumerator TurnLost(Note n)
+    {
+        Say(Loc.Get("three_sixes"), Tint.Red, null, Beat.Say);
+        AudioManager.Play(Sfx.Error);
+        React(n.colour, Angry, ConfiguredChance);
+        return Wait(Beat.TurnLostPause);
+    }
+
+    /// <summary>A token landed on another colour's: sparkles, a shake and the words, stickers from both sides, then the token flies home.</summary>
+    IEnumerator Captured(Note n)
+    {
+        AudioManager.Play(Sfx.Capture);
+        Haptics.Play(HapticStrength.Medium);
+        burst?.Sparkles(TokenWorld(n.other, n.otherToken), Cfg.Colour(n.other), Beat.CaptureSparkles, Beat.SparkleSpeed);
+        board?.Shake(Beat.CaptureShake, Beat.CaptureShakeSeconds);
+        Say(Loc.Get("captured"), Tint.Red, null, Beat.Say);
+        React(n.colour, Rng.Value() < 0.5f ? Laugh : Cool, ConfiguredChance);
+        React(n.other, Rng.Value() < 0.5f ? Angry : Cry, ConfiguredChance);
+        if (board != null)
+            yield return board.SendHome(n.other, n.otherToken, Speed);
+    }
+
+    /// <summary>A capture that the other token's shield stopped.</summary>
+    IEnumerator Shielded(Note n)
+    {
+        AudioManager.Play(Sfx.Shield, Beat.ShieldBlockedPitch);
+        board?.Flash(TokenWorld(n.other, n.otherToken), Tint.ShieldFlash, Beat.TokenFlashSize);
+        Say(Loc.Get("blocked_by_shield"), Tint.Blue, Cfg.PowerIcon(Power.Shield), Beat.Say);
+        return Wait(Beat.ShieldBlockedPause);
+    }
+
+    /// <summary>A chest opened under a token: its power-up flies into the seat's bag, and the person hears what it is.</summary>
+    IEnumerator ChestOpened(Note n)
+    {
+        Vector2 from = board?.OpenChest(n.square) ?? Vector2.Zero;
+        AudioManager.Play(Sfx.PowerUp);
+        if (Own(n.colour))
+            Say(Loc.Format("got_power", PowerName(n.power)), Tint.Gold, Cfg.PowerIcon(n.power), Beat.Say);
+        return FlyIcon(Cfg.PowerIcon(n.power), from, SlotFor(n.colour, n.power));
+    }
+
+    /// <summary>A power-up is named as it is used; a computer seat's use holds the turn a moment so it can be followed.</summary>
+    IEnumerator PowerUsed(Note n)
+    {
+        Say(PowerName(n.power), Tint.Violet, Cfg.PowerIcon(n.power), Beat.SayBrief);
+        if (n.power == Power.GoldenSix)
+        {
+            AudioManager.Play(Sfx.Six);
+            if (dice != null)
+                board?.Flash(dice.Node.WorldCenter, Tint.GoldenSixFlash, Beat.DiceFlashSize);
+        }
+        else if (n.power == Power.Dash)
+        {
+            AudioManager.Play(Sfx.Dash);
+        }
+        if (!Own(n.colour) && match!.seats[n.colour] is { kind: SeatKind.Computer })
+            yield return Wait(Beat.ComputerPowerPause);
+    }
+
+    IEnumerator ShieldUp(Note n)
+    {
+        AudioManager.Play(Sfx.Shield);
+        board?.Token(n.colour, n.token)?.SetShield(true, false);
+        board?.Flash(TokenWorld(n.colour, n.token), Tint.ShieldFlash, Beat.TokenFlashSize);
+        return Wait(Beat.ShieldUpPause);
+    }
+
+    /// <summary>Two tokens change places, each flying its own arc.</summary>
+    IEnumerator Swapped(Note n)
+    {
+        AudioManager.Play(Sfx.Swap);
+        board?.Flash(TokenWorld(n.colour, n.token), Tint.SwapFlash, Beat.TokenFlashSize);
+        board?.Flash(TokenWorld(n.other, n.otherToken), Tint.SwapFlash, Beat.TokenFlashSize);
+        if (board != null)
+        {
+            // The partner flies beside the mover on the opposite arc; the playback waits for the mover only.
+            StartRoutine(board.Fly(n.other, n.otherToken, match!.Token(n.other, n.otherToken), Beat.SwapFlight / Speed, -Beat.SwapArc));
+            yield return board.Fly(n.colour, n.token, n.to, Beat.SwapFlight / Speed, Beat.SwapArc);
+        }
+        React(n.other, Wow, ConfiguredChance);
+    }
+
+    /// <summary>Lightning strikes another colour's token, which flies home.</summary>
+    IEnumerator Thunder(Note n)
+    {
+        AudioManager.Play(Sfx.Thunder);
+        Haptics.Play(HapticStrength.Heavy);
+        board?.Shake(Beat.ThunderShake, Beat.ThunderShakeSeconds);
+        if (board != null)
+            yield return board.Strike(TokenWorld(n.other, n.otherToken));
+        React(n.colour, Fire, ConfiguredChance);
+        React(n.other, Cry, ConfiguredChance);
+        if (board != null)
+            yield return board.SendHome(n.other, n.otherToken, Speed);
+    }
+
+    /// <summary>A seat has all its tokens home: its place shows on its panel, and is announced unless the match is over.</summary>
+    IEnumerator Finished(Note n)
+    {
+        Seat seat = match!.seats[n.colour]!;
+        panelOf[n.colour]?.ShowPlace(seat.place);
+        if (match.phase != Phase.Over)
+            Say(Loc.Format("finished_place", seat.name, Ordinal(seat.place)), Tint.Gold, null, Beat.SayLong);
+        React(n.colour, CrownSticker, ConfiguredChance);
+        return Wait(Beat.FinishedPause);
+    }
+
+    /// <summary>Another roll for the same seat, named as a six's when it is one.</summary>
+    void ExtraRoll(Note n)
+    {
+        if (match!.phase == Phase.Over)
+            return;
+        bool six = match.roll == 6;
+        Say(Loc.Get(six ? "six_roll_again" : "roll_again"), Tint.Green, null, Beat.Say);
+        if (six)
+            React(n.colour, Cool, ConfiguredChance);
     }
 
     /// <summary>Flies a won power-up's picture from a world point into its bag slot, which bumps as it lands.</summary>
@@ -242,57 +288,6 @@ public sealed partial class GameScreen
             }
         }
         return panel.SlotRect(slot);
-    }
-
-    /// <summary>A person sends sticker <paramref name="index"/>; at most one computer seat may answer.</summary>
-    public void SendReaction(int index)
-    {
-        stickers?.Close();
-        if (match == null)
-            return;
-        int who = human >= 0 ? human : match.Current;
-        if (who < 0)
-            return;
-        Sprite?[]? reactions = Cfg.reactions;
-        if (reactions == null || index < 0 || index >= reactions.Length)
-            return;
-        panelOf[who]?.ShowReaction(reactions[index]);
-        lastReaction[who] = FrameClock.UnscaledTime;
-        foreach (int c in match.order)
-        {
-            if (match.seats[c] is not { kind: SeatKind.Computer } || Rng.Value() >= 0.4f)
-                continue;
-            int answer = index is Angry or Cry ? Laugh : Rng.Value() < 0.5f ? Cool : Laugh;
-            int colour = c;
-            Tween.Delay(this, Rng.Range(0.8f, 1.6f), () => React(colour, answer, 1f));
-            break;
-        }
-    }
-
-    /// <summary>A computer seat may show a sticker: not more often than every 4 s, and only by chance.</summary>
-    public void React(int colour, int sticker, float chance)
-    {
-        if (colour < 0 || colour > 3 || !Cfg.botReactions || match == null || match.seats[colour] is not { kind: SeatKind.Computer })
-            return;
-        Sprite?[]? reactions = Cfg.reactions;
-        if (reactions == null || sticker < 0 || sticker >= reactions.Length)
-            return;
-        // The first reaction of a run is never held back by the 4 s rule.
-        if (lastReaction[colour] > 0f && FrameClock.UnscaledTime - lastReaction[colour] < 4f)
-            return;
-        float v = Rng.Value();
-        if (chance < 0f)
-            chance = Cfg.botReactionChance;
-        if (v > chance)
-            return;
-        lastReaction[colour] = FrameClock.UnscaledTime;
-        PlayerPanelView? panel = panelOf[colour];
-        Sprite? picture = reactions[sticker];
-        Tween.Delay(this, Rng.Range(0.3f, 0.9f), () =>
-        {
-            if (IsVisible && panel != null && !panel.IsDestroyed)
-                panel.ShowReaction(picture);
-        });
     }
 
     public static string PowerName(Power p) => Loc.Get("power_" + p.ToString().ToLowerInvariant());

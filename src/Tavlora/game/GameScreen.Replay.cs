@@ -11,6 +11,8 @@ public sealed partial class GameScreen
     static readonly float[] ReplaySpeeds = [1f, 2f, 4f];
     static float replaySpeed = 1f;
 
+    public ReplayControls? replayControls;
+
     MatchReplay? replay;
     HistoryEntry? replayEntry;
     Action? replayLeft;
@@ -28,6 +30,9 @@ public sealed partial class GameScreen
     public int ReplayLength => replay?.Steps.Count ?? 0;
 
     public float ReplaySpeed => replaySpeed;
+
+    /// <summary>Movement speed factor: faster when the player asked for fast animations, and by the replay's speed.</summary>
+    public static float Speed => (SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f) * replaySpeed;
 
     void WireReplay() => replayControls?.Wire(ReplayStepBack, ReplayToggle, ReplayStepForward, ReplayNextSpeed, LeaveReplay);
 
@@ -183,7 +188,7 @@ public sealed partial class GameScreen
         r.Step();
         yield return PlayNotes();
         if (r.Match.phase == Phase.Over)
-            Say(Loc.Get("replay_over"), GoldTint, null, 1.6f);
+            Say(Loc.Get("replay_over"), Tint.Gold, null, 1.6f);
     }
 
     /// <summary>Marks the colour whose turn it is and brings the die to its panel.</summary>

@@ -17,10 +17,6 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     public DiceView? dice;
     public PlayerPanelView?[] corners = new PlayerPanelView?[4];
     public MatchBar? matchBar;
-    public StickerPicker? stickers;
-    public HintBubble? hintBubble;
-    public HintMarks? hintMarks;
-    public ReplayControls? replayControls;
     public Announcer? announcer;
     public UIBurst? burst;
     public Node? flyLayer;
@@ -29,21 +25,13 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     Match? match;
     Referee? referee;
     bool local;
-    /// <summary>The seat last named on turn in pass-and-play (-1: none yet).</summary>
-    int cuedSeat = -1;
     int human = -1;
     int bottom;
     readonly PlayerPanelView?[] panelOf = new PlayerPanelView?[4];
-    readonly float[] lastReaction = new float[4];
     readonly IBotRandom botRng = new BotDraws(Services.NewRandom());
     Routine? loop;
     bool paused;
-    bool rollTapped;
     bool tutorial;
-    int tappedSlot = -1;
-    int tappedToken = -1;
-    MatchDice? stream;
-    MatchDice? resumed;
     readonly Sprite?[] bagIcons = new Sprite?[2];
     readonly bool[] bagUsable = new bool[2];
 
@@ -80,22 +68,10 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         }
     }
 
-    /// <summary>The dice of the match on view: its commitment from before the first roll, its secret only after the end.</summary>
-    public MatchDice? Dice => stream;
-
-    /// <summary>The revealed dice of the last match that ended or was quit; null before the first.</summary>
-    public DiceRecord? LastDice { get; private set; }
-
-    /// <summary>Given die values instead of the match's stream (nothing is recorded): for tests that need exact rolls.</summary>
-    internal IRandomSource? fixedDie;
-
     /// <summary>The turn loop is running.</summary>
     public bool Running => loop is { IsRunning: true };
 
     static GameConfig Cfg => GameConfig.I;
-
-    /// <summary>Movement speed factor: faster when the player asked for fast animations.</summary>
-    public static float Speed => (SaveManager.Data is { fast: true } ? MathF.Max(0.01f, Cfg.fastSpeed) : 1f) * replaySpeed;
 
     static IRandomSource Rng => Services.Random;
 
@@ -106,23 +82,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
             matchBar.Pause.ButtonOf().Click += Pause;
         WireReplay();
         WireHints();
-        stickers?.Wire(SendReaction);
-        if (dice != null)
-            dice.Tapped += () => rollTapped = true;
-        if (board != null)
-            board.TokenTapped += t => tappedToken = 4 * t.Colour + t.Index;
-        foreach (PlayerPanelView? panel in corners)
-        {
-            if (panel != null)
-                panel.SlotTapped += OnSlotTapped;
-        }
-    }
-
-    /// <summary>Chooses bag slot <paramref name="slot"/> of the seat whose turn it is, as a tap on it would.</summary>
-    public void ChooseBagSlot(int slot)
-    {
-        if (match != null)
-            tappedSlot = slot;
+        WireReactions();
+        WireTaps();
     }
 
     /// <summary>Shows finished match <paramref name="m"/> under its result popup without booking anything (no turn loop).</summary>
@@ -134,15 +95,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         if (confetti)
             burst?.Confetti(140);
         // Values of the match's own stream, so the check of its dice can be looked at too.
-        for (int i = 0; i < 87; i++)
-            stream?.Draw(m.order[i % m.order.Length]);
-        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false, revealed: stream?.Reveal());
-    }
-
-    void OnSlotTapped(PlayerPanelView panel, int slot)
-    {
-        if (match != null && panel.Colour == match.Current)
-            tappedSlot = slot;
+        DrawAhead(m, 87);
+        UIManager.Instance?.Get<ResultPopup>()?.Show(m, 0, reward, false, booked: false, revealed: Dice?.Reveal());
     }
 
     /// <summary>Shows match <paramref name="m"/> and starts its turn loop; <paramref name="isLocal"/> for pass-and-play.</summary>
@@ -154,11 +108,8 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         ArgumentNullException.ThrowIfNull(m);
         StopReplay();
         PlayerData? profile = SaveManager.Data;
-        stream = resumed ?? MatchDice.New(profile?.dicePhrase);
-        resumed = null;
-        log = LogFor(m, profile, out bool continued);
-        // A match continued with its log keeps the hints asked before the restart.
-        hintsAsked = continued ? Math.Max(0, profile!.savedHints) : 0;
+        TakeDice(profile);
+        StartLog(m, profile);
         Present(m, new Referee(m), isLocal);
         if (tutorial is bool shown)
             this.tutorial = shown;
@@ -179,28 +130,49 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
         local = isLocal;
         PlayerData? profile = SaveManager.Data;
 
-        human = -1;
-        foreach (int c in m.order)
-        {
-            if (m.seats[c] is { kind: SeatKind.Human })
-            {
-                human = c;
-                break;
-            }
-        }
+        human = FirstPerson(m);
         bottom = !isLocal && human >= 0 && (profile?.myColourBottom ?? true) ? human : 0;
         paused = false;
-        tutorial = replay == null && !isLocal && !(profile?.tutorialDone ?? false);
-        rollTapped = false;
-        tappedSlot = -1;
-        tappedToken = -1;
-        cuedSeat = -1;
+        tutorial = !Replaying && !isLocal && !(profile?.tutorialDone ?? false);
+        ForgetTurn();
 
         board?.Setup(m, bottom, Themes.Board, Themes.Pawns);
         dice?.SetSkin(Themes.Dice);
         // A match begun over a roll prompt of the last one must not inherit its waiting die.
         dice?.SetWaiting(false, Rgba.White, false);
 
+        BindPanels(m);
+        matchBar?.Show(m, isLocal);
+        CloseStickers();
+        announcer?.Clear();
+        HideHint();
+        EndHint();
+        UpdateBags(-1);
+
+        if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
+        {
+            // A match begun in the middle of a turn shows whose it is before the loop's next turn begins.
+            current.SetTurn(true, Cfg.Colour(m.Current));
+            dice?.MoveTo(current.DiceSlot, true);
+        }
+        dice?.Show(m.roll <= 0 ? 6 : m.roll);
+        ShowReplayBar();
+    }
+
+    /// <summary>The first colour in turn order played by a person, or -1.</summary>
+    static int FirstPerson(Match m)
+    {
+        foreach (int c in m.order)
+        {
+            if (m.seats[c] is { kind: SeatKind.Human })
+                return c;
+        }
+        return -1;
+    }
+
+    /// <summary>Binds each playing colour to the panel of its corner (turned with the board); the other panels hide.</summary>
+    void BindPanels(Match m)
+    {
         for (int c = 0; c < 4; c++)
         {
             panelOf[c] = null;
@@ -218,22 +190,6 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
                 panel.ShowPlace(seat.place);
             panelOf[c] = panel;
         }
-
-        matchBar?.Show(m, isLocal);
-        stickers?.Close();
-        announcer?.Clear();
-        HideHint();
-        EndHint();
-        UpdateBags(-1);
-
-        if (m.Current >= 0 && panelOf[m.Current] is PlayerPanelView current)
-        {
-            // A match begun in the middle of a turn shows whose it is before the loop's next turn begins.
-            current.SetTurn(true, Cfg.Colour(m.Current));
-            dice?.MoveTo(current.DiceSlot, true);
-        }
-        dice?.Show(m.roll <= 0 ? 6 : m.roll);
-        ShowReplayBar();
     }
 
     /// <summary>
@@ -242,9 +198,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// </summary>
     public void Continue(Match m, bool isLocal)
     {
-        resumed = MatchDice.Resume(SaveManager.Data?.savedDice, out string? problem);
-        if (resumed == null)
-            Log.Info("[Dice] The saved match has no dice stream to continue (" + problem + "); its dice go on from a new stream with a new commitment.");
+        ResumeDice(SaveManager.Data?.savedDice);
         Begin(m, isLocal);
     }
 
@@ -261,13 +215,13 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>The back key: closes the reactions panel when it is open, otherwise pauses.</summary>
     public override bool OnBack()
     {
-        if (replay != null)
+        if (Replaying)
         {
             LeaveReplay();
             return true;
         }
-        if (stickers is { IsOpen: true })
-            stickers.Close();
+        if (StickersOpen)
+            CloseStickers();
         else
             Pause();
         return true;
@@ -276,7 +230,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>Stops the loop behind the pause popup; nothing happens without a match or once it is over.</summary>
     public void Pause()
     {
-        if (replay != null || match == null || match.phase == Phase.Over)
+        if (Replaying || match == null || match.phase == Phase.Over)
             return;
         PausePopup? popup = UIManager.Instance?.Get<PausePopup>();
         if (popup == null)
@@ -295,7 +249,7 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
             ForgetLog(d);
         }
         SaveManager.Save();
-        LastDice = stream?.Reveal();
+        RevealDice();
         ShowHome();
         // A match left early reveals its secret as one played to the end does, over the home screen.
         if (LastDice is { rolls.Length: > 0 } revealed)
@@ -312,18 +266,14 @@ public sealed partial class GameScreen : UIScreen, IMatchScreen
     /// <summary>Writes the match into the profile at the end of the frame, so it can be continued after a restart.</summary>
     void SaveProgress()
     {
-        if (replay != null || match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
+        if (Replaying || match == null || match.phase == Phase.Over || SaveManager.Data is not PlayerData d)
             return;
         d.savedMatch = MatchJson.Write(match);
         d.savedLocal = local;
-        d.savedDice = stream?.Saved() ?? "";
+        d.savedDice = Dice?.Saved() ?? "";
         SaveLog(d);
         SaveManager.MarkDirty();
     }
-
-    void Hint(string text) => hintBubble?.Say(text);
-
-    void HideHint() => hintBubble?.Hide();
 
     /// <summary>Fills every playing colour's bag slots; a slot is usable only for a person at their roll prompt (never while <paramref name="rolling"/> ≥ 0).</summary>
     void UpdateBags(int rolling)

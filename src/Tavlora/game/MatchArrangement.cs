@@ -76,8 +76,8 @@ public sealed class MatchArrangement : Behaviour
         var plan = new Plan(LandscapeSize.Y);
         plan.Middle(v.Board.Node, GameScreen.BoardSize, GameScreen.BoardSize);
         plan.Down(v.Bar.Pause, AtLeft(L, MatchBar.RoundButton), MatchBar.RoundButton, MatchBar.RoundButton);
-        plan.Beside(v.Bar.Mode, AtRight(L, 280f), 280f, 90f, drop: (MatchBar.RoundButton - 90f) / 2f);
-        plan.Beside(v.Bar.Pot, R + 80f, PotSize.X, PotSize.Y);
+        plan.Beside(v.Bar.Mode, AtRight(L, 280f), 280f, MatchBar.ModeHeight, drop: (MatchBar.RoundButton - MatchBar.ModeHeight) / 2f);
+        plan.Beside(v.Bar.Pot, R + 80f, MatchBar.PotSize.X, MatchBar.PotSize.Y);
         plan.Down(panels[1], L, PanelSize.X, PanelSize.Y, space: 50f);
         plan.Beside(panels[2], R, PanelSize.X, PanelSize.Y);
         plan.Up(panels[0], L, PanelSize.X, PanelSize.Y);
@@ -120,7 +120,6 @@ public sealed class MatchArrangement : Behaviour
     const float DieGap = 175f;
 
     static readonly Vector2 PanelSize = new(GameScreen.PanelWidth, GameScreen.PanelHeight);
-    static readonly Vector2 PotSize = new(170f, 140f);
     const float DieSize = GameScreen.DieSize;
 
     /// <summary>The x of a node <paramref name="w"/> wide against the left or the right edge of the column at <paramref name="column"/>.</summary>

@@ -14,6 +14,10 @@ public sealed class MatchBar
     /// <summary>How far the round buttons and the pot keep from the window's sides.</summary>
     public const float SideInset = 30f;
 
+    /// <summary>The pot's picture, and the height of the mode's name.</summary>
+    public static readonly System.Numerics.Vector2 PotSize = new(170f, 140f);
+    public const float ModeHeight = 90f;
+
     MatchBar(Node pause, Node mode, Node pot, Node potLabel)
     {
         Pause = pause;
@@ -38,9 +42,9 @@ public sealed class MatchBar
     {
         Node pause = Kit.Button("pauseButton", Look.Round, Look.Dusk).At(Kit.TopLeft, SideInset, -SideInset, RoundButton, RoundButton)
             .With(Kit.Picture("icon", new Sprite("icon/pause", 112, 112), keepAspect: true).Fill(26, 26, 26, 26));
-        Node mode = Kit.Label("modeLabel", "", Look.HeadingSize).At(Kit.Top, 0, -40, 520, 90);
+        Node mode = Kit.Label("modeLabel", "", Look.HeadingSize).At(Kit.Top, 0, -40, 520, ModeHeight);
         Node potText = Kit.Label("potLabel", "", Look.SmallSize, color: Look.Gold).At(Kit.Bottom, 0, -34, 260, 50);
-        Node pot = Kit.Picture("potRoot", new Sprite("ui/pot", 192, 160), keepAspect: true).At(Kit.TopRight, -SideInset, -22, 170, 140).With(potText);
+        Node pot = Kit.Picture("potRoot", new Sprite("ui/pot", 192, 160), keepAspect: true).At(Kit.TopRight, -SideInset, -22, PotSize.X, PotSize.Y).With(potText);
         return new MatchBar(pause, mode, pot, potText);
     }
 
