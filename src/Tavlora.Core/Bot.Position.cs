@@ -27,6 +27,9 @@ public static partial class Bot
         /// <summary>Opponents still racing, as a bit per colour.</summary>
         public readonly int racing;
 
+        /// <summary>Chest squares whose chest this colour would take: none without power-ups or with a full bag.</summary>
+        public readonly ulong openChests;
+
         // Three opponents of four tokens; a square is the start of at most one colour.
         const int MaxNear = 12, MaxSix = 2, MaxYards = 1;
 
@@ -129,6 +132,8 @@ public static partial class Bot
             threatened = board.reach[0] & Lanes(race, 0) | board.reach[1] & Lanes(race, 1) |
                          board.reach[2] & Lanes(race, 2) | board.reach[3] & Lanes(race, 3);
             racing = race;
+            Rules rules = match.rules;
+            openChests = rules.powerUps && (uint)c < 4 && match.BagCount(c) < rules.BagSize ? board.chests : 0;
         }
 
         /// <summary>Every bit when colour <paramref name="o"/> is in <paramref name="colours"/>, else none.</summary>

@@ -159,11 +159,12 @@ static List<int>? scratch;
         return Score(in m, in w, new Position(match, in board, m.colour));
     }
 
+    /// <summary>The worth of <paramref name="m"/>, a move of the colour <paramref name="position"/> was read for.</summary>
     static float Score(in Move m, in Weights w, in Position position)
     {
+        System.Diagnostics.Debug.Assert(m.colour == position.colour);
         Match match = position.match;
         ref readonly Board board = ref position.board;
-        Rules rules = match.rules;
         int c = m.colour;
         float s;
         if (m.from == Track.Yard)
@@ -190,7 +191,7 @@ static List<int>? scratch;
             bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
                 s = AddCaptures(s, in position, c, landing, in w);
-            if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
+            if ((position.openChests & (1UL << landing)) != 0)
                 s += 18f;
             if (shielded || safe)
                 s += w.safety * 7f;
