@@ -37,6 +37,43 @@ public static partial class Bot
         /// </summary>
         static readonly float[] DangerSums = BuildSums();
 
+        /// <summary>
+        /// Per square, sixteen lanes (colour, then token): the square's progress on the lane's colour path minus 1,
+        /// or a value far below any token where the square is off that path (the square before the colour's start).
+        /// </summary>
+        static readonly int[] PathLanes = BuildPathLanes();
+
+        /// <summary>Per set of colours (a bit each), the token lanes of those colours.</summary>
+        static readonly uint[] RacingLanes = BuildRacingLanes();
+
+        static int[] BuildPathLanes()
+        {
+            var lanes = new int[16 * Track.RingLength];
+            for (int square = 0; square < Track.RingLength; square++)
+            {
+                for (int lane = 0; lane < 16; lane++)
+                {
+                    int a = Track.ProgressAt(lane / 4, square);
+                    lanes[16 * square + lane] = a <= Track.LastRing ? a - 1 : -1000;
+                }
+            }
+            return lanes;
+        }
+
+        static uint[] BuildRacingLanes()
+        {
+            var lanes = new uint[16];
+            for (int set = 0; set < 16; set++)
+            {
+                for (int o = 0; o < 4; o++)
+                {
+                    if ((set >> o & 1) != 0)
+                        lanes[set] |= 0xFu << (4 * o);
+                }
+            }
+            return lanes;
+        }
+
         static int SumIndex(int near, int six, int yards) => near + (MaxNear + 1) * (six + (MaxSix + 1) * yards);
 
         static float[] BuildSums()
@@ -103,8 +140,10 @@ public static partial class Bot
                 return 0f;
             if (square >= Track.RingLength)
                 return DangerInOrder(square);
-            ulong bit = 1UL << square;
-            if ((threatened & bit) == 0)
+            // With eight lanes the count costs less than a mispredicted jump on whether any opponent is near, which
+            // is as good as random from one square to the next; a square out of every reach counts nothing and
+            // reads 0 from the table.
+            if (!Vector256.IsHardwareAccelerated && (threatened & (1UL << square)) == 0)
                 return 0f;
 
             // Counted instead of summed: what the plain sum adds is 1.0 per token one to five squares behind, 0.8 per
@@ -115,33 +154,61 @@ public static partial class Bot
             if (tokens.Length < 16)
                 return DangerInOrder(square);
 
-            // The racing opponents whose reach holds the square: only they add anything, and for them the square
-            // lies on their ring path (progress 0..50), so the four colours are counted alike without a branch.
-            int take = 0;
-            for (int o = 0; o < 4; o++)
-                take |= (int)(board.reach[o] >> square & 1) << o;
-            take &= racing;
-
-            ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(tokens);
-            int near = 0, six = 0;
-            for (int o = 0; o < 4; o++)
+            int near, six;
+            if (Vector256.IsHardwareAccelerated)
             {
-                int a = square - Track.ArmLength * o;
-                a += a >> 31 & Track.RingLength;
-                Vector128<int> q = Vector128.LoadUnsafe(ref first, (nuint)(4 * o));
-                Vector128<int> distance = Vector128.Create(a) - q;
-                Vector128<int> onRing = Vector128.LessThanOrEqual(q.AsUInt32(), Vector128.Create((uint)Track.LastRing)).AsInt32();
-                Vector128<int> close = Vector128.LessThan((distance - Vector128<int>.One).AsUInt32(), Vector128.Create(5u)).AsInt32();
-                Vector128<int> atSix = Vector128.Equals(distance, Vector128.Create(6));
-                int counted = -(take >> o & 1);
-                near += BitOperations.PopCount((onRing & close).ExtractMostSignificantBits()) & counted;
-                six += BitOperations.PopCount((onRing & atSix).ExtractMostSignificantBits()) & counted;
+                // All sixteen tokens at once, a lane each. For a racing opponent whose ring path holds the square, a
+                // token one to six behind has the square in its reach, so only the path is asked of the colour; the
+                // table gives each lane the square's progress on its colour's path, minus 1, and a value no token
+                // can be near where the square is off that path.
+                ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(tokens);
+                ref int path = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(PathLanes);
+                uint nearLanes = 0, sixLanes = 0;
+                for (int half = 0; half < 2; half++)
+                {
+                    Vector256<int> q = Vector256.LoadUnsafe(ref first, (nuint)(8 * half));
+                    Vector256<int> before = Vector256.LoadUnsafe(ref path, (nuint)(16 * square + 8 * half));
+                    // Distance - 1, with the sign bit of a token off the ring (in the yard) so that it is never near.
+                    Vector256<uint> d = ((before - q) | (q & Vector256.Create(int.MinValue))).AsUInt32();
+                    nearLanes |= Vector256.Equals(Vector256.Min(d, Vector256.Create(4u)), d).ExtractMostSignificantBits() << (8 * half);
+                    sixLanes |= Vector256.Equals(d, Vector256.Create(5u)).ExtractMostSignificantBits() << (8 * half);
+                }
+                uint counted = RacingLanes[racing & 15];
+                near = BitOperations.PopCount(nearLanes & counted);
+                six = BitOperations.PopCount(sixLanes & counted);
+            }
+            else
+            {
+                // The racing opponents whose reach holds the square: only they add anything, and for them the square
+                // lies on their ring path (progress 0..50), so the four colours are counted alike without a branch.
+                int take = 0;
+                for (int o = 0; o < 4; o++)
+                    take |= (int)(board.reach[o] >> square & 1) << o;
+                take &= racing;
+
+                ref int first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(tokens);
+                near = 0;
+                six = 0;
+                for (int o = 0; o < 4; o++)
+                {
+                    int a = square - Track.ArmLength * o;
+                    a += a >> 31 & Track.RingLength;
+                    Vector128<int> q = Vector128.LoadUnsafe(ref first, (nuint)(4 * o));
+                    Vector128<int> distance = Vector128.Create(a) - q;
+                    Vector128<int> onRing = Vector128.LessThanOrEqual(q.AsUInt32(), Vector128.Create((uint)Track.LastRing)).AsInt32();
+                    Vector128<int> close = Vector128.LessThan((distance - Vector128<int>.One).AsUInt32(), Vector128.Create(5u)).AsInt32();
+                    Vector128<int> atSix = Vector128.Equals(distance, Vector128.Create(6));
+                    int counted = -(take >> o & 1);
+                    near += BitOperations.PopCount((onRing & close).ExtractMostSignificantBits()) & counted;
+                    six += BitOperations.PopCount((onRing & atSix).ExtractMostSignificantBits()) & counted;
+                }
             }
             int yards = 0;
             if (!board.safeStarts && square % Track.ArmLength == 0)
             {
+                // A racing opponent with a token in the yard has its start in its reach where starts are not safe.
                 int o = square / Track.ArmLength;
-                if ((take >> o & 1) != 0 && board.yard[o] != 0)
+                if ((racing >> o & 1) != 0 && board.yard[o] != 0)
                     yards = 1;
             }
             if (six <= MaxSix)

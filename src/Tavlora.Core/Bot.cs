@@ -1,3 +1,6 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Tavlora.Core;
 
 /// <summary>
@@ -60,14 +63,16 @@ static List<int>? scratch;
             float v = Score(in m, in w, in position) + noise * (float)rng.NextDouble();
             if (level == BotLevel.Hard)
                 v -= w.safety * ExpectedLoss(in m, in position);
-            if (v > bestValue)
-            {
-                best = i;
-                bestValue = v;
-            }
+            // Without a jump: with the noise, which move leads is close to a coin toss.
+            best = v > bestValue ? i : best;
+            bestValue = Greater(v, bestValue);
         }
         return span[best];
     }
+
+    /// <summary><paramref name="a"/> when it is greater than <paramref name="b"/>, else <paramref name="b"/> (NaN and signed zeros included), without a jump.</summary>
+    static float Greater(float a, float b) =>
+        Sse.IsSupported ? Sse.MaxScalar(Vector128.CreateScalarUnsafe(a), Vector128.CreateScalarUnsafe(b)).ToScalar() : a > b ? a : b;
 
     /// <summary>The power-up to play now and its token, or <see cref="PowerChoice.None"/>. Never fails.</summary>
     public static PowerChoice ChoosePower(Referee referee, BotLevel level, BotStyle style, IBotRandom rng)
@@ -163,7 +168,7 @@ static List<int>? scratch;
         {
             bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
-                s = AddCaptures(s, match, c, landing, in w);
+                s = AddCaptures(s, in position, c, landing, in w);
             if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
                 s += 18f;
             if (shielded || safe)
@@ -182,17 +187,22 @@ static List<int>? scratch;
     }
 
     /// <summary>The worth of every unshielded opponent token on the ring at <paramref name="landing"/>, in seat then token order.</summary>
-    static float AddCaptures(float s, Match match, int c, int landing, in Weights w)
+    static float AddCaptures(float s, in Position position, int c, int landing, in Weights w)
     {
+        Match match = position.match;
+        ulong bit = 1UL << landing;
         foreach (int o in match.order)
         {
-            if (o == c)
+            // Only a colour with prey on the square adds anything; its tokens there stand at one progress.
+            if (o == c || (position.board.prey[o] & bit) == 0)
+                continue;
+            int at = Track.ProgressAt(o, landing);
+            if (at > Track.LastRing)
                 continue;
             for (int k = 0; k < 4; k++)
             {
-                int q = match.tokens[4 * o + k];
-                if (Track.OnRing(q) && match.shields[4 * o + k] == 0 && Track.Square(o, q) == landing)
-                    s += w.capture * (q * 1.3f + 42f);
+                if (match.tokens[4 * o + k] == at && match.shields[4 * o + k] == 0)
+                    s += w.capture * (at * 1.3f + 42f);
             }
         }
         return s;
