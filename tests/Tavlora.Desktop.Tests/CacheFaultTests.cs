@@ -94,6 +94,48 @@ public sealed class CacheFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
+    public unsafe void A_picture_made_sure_of_by_its_header_is_still_checked_when_read(string how)
+    {
+        PictureCache.Folder = null;
+        Assert.False(PictureCache.EnsureCached(Corner));
+        PictureCache.Folder = dir;
+        using var drawn = PictureBook.Render(Corner);
+        Assert.True(PictureCache.EnsureCached(Corner));
+        var file = Directory.GetFiles(dir, "*.pic", SearchOption.AllDirectories).Single();
+        Assert.Equal(Pixels(drawn), File.ReadAllBytes(file)[CacheFile.HeaderBytes..]);
+        Damage(file, how);
+
+        // Other inputs fail the header, so the picture is drawn again at once; damaged content passes it and is
+        // caught on the first read instead: either way one warning, and the picture drawn.
+        using var log = Log.Capture();
+        Assert.True(PictureCache.EnsureCached(Corner));
+        using (var chain = MipChain.Of(Corner, levelsHere: false))
+            Assert.Equal(Pixels(drawn), chain.Level(0).ToArray());
+        Assert.Equal(Pixels(drawn), File.ReadAllBytes(file)[CacheFile.HeaderBytes..]);
+        Assert.Contains("cached picture failed its check", Assert.Single(log.Warnings));
+    }
+
+    [Fact]
+    public void The_pictures_drawn_last_are_read_back_and_a_damaged_list_gives_none()
+    {
+        PictureCache.Folder = dir;
+        Assert.Empty(PictureCache.ReadDrawn());
+        PictureCache.WriteDrawn(["ui/logo", "no/such/picture", "icon/plus", "ui/logo"]);
+        Assert.Equal(["icon/plus", "ui/logo"], PictureCache.ReadDrawn());
+
+        var file = Directory.GetFiles(dir, "drawn.list", SearchOption.AllDirectories).Single();
+        foreach (var how in (string[])["random content", "NaN content", "one bit of content", "flipped header checksum", "other inputs"])
+        {
+            PictureCache.WriteDrawn(["ui/logo"]);
+            Damage(file, how);
+            Assert.Empty(PictureCache.ReadDrawn());
+        }
+        File.WriteAllBytes(file, new byte[3]);
+        Assert.Empty(PictureCache.ReadDrawn());
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
     public void A_damaged_cached_sound_is_made_again_with_one_warning(string how)
     {
         SoundCache.Folder = dir;

@@ -55,6 +55,57 @@ static class PictureCache
         if (PictureBook.LetteringMissing == missingBefore) TryWrite(r, new ReadOnlySpan<byte>(into, bytes));
     }
 
+    /// <summary>
+    /// Whether the picture is in the cache, by its header alone (the content is checked when it is read); when it
+    /// is not, draws and writes it now. False when it cannot be kept there (no folder, no room, no lettering font).
+    /// </summary>
+    public static unsafe bool EnsureCached(Recipe r)
+    {
+        if (PathOf(r.Name) is not { } path) return false;
+        var bytes = (long)r.Width * r.Height * 4;
+        if (CacheFile.HeaderMatches(path, Inputs(r), bytes)) return true;
+        if (CacheFile.NoRoom) return false;
+        var pixels = PageMemory.Alloc((nuint)bytes, out var mapped);
+        try
+        {
+            LoadInto(r, pixels);
+        }
+        finally
+        {
+            PageMemory.Free(pixels, (nuint)bytes, mapped);
+        }
+        return CacheFile.HeaderMatches(path, Inputs(r), bytes);
+    }
+
+    /// <summary>The names of the pictures drawn in the last session, as <see cref="WriteDrawn"/> kept them; none when there is no good list.</summary>
+    public static IReadOnlyList<string> ReadDrawn()
+    {
+        if (DrawnListPath() is not { } path || CacheFile.TryRead(path, DrawnInputs, MaxListBytes, "picture list") is not { } bytes) return [];
+        try
+        {
+            var text = new System.Text.UTF8Encoding(false, true).GetString(bytes);
+            return text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(PictureBook.Has).Distinct(StringComparer.Ordinal).ToList();
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Keeps <paramref name="names"/> for the next start; any trouble only leaves the list out.</summary>
+    public static void WriteDrawn(IEnumerable<string> names)
+    {
+        if (DrawnListPath() is not { } path) return;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(string.Join('\n', names.Order(StringComparer.Ordinal)));
+        if (bytes.Length <= MaxListBytes) CacheFile.TryWrite(path, DrawnInputs, bytes);
+    }
+
+    const long MaxListBytes = 64 << 10;
+
+    static byte[] DrawnInputs => CacheFile.InputsHash($"drawn|{PictureBook.Version}");
+
+    static string? DrawnListPath() => Folder == null ? null : Path.Combine(Folder, FolderPrefix + PictureBook.Version, "drawn.list");
+
     /// <summary>Reads the cached pixels into <paramref name="into"/> (width x height x 4 bytes); false when there are none to read.</summary>
     public static bool TryRead(Recipe r, Span<byte> into)
     {

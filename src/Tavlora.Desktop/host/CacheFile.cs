@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -48,27 +47,48 @@ static class CacheFile
             var info = new FileInfo(path);
             if (!info.Exists) return false;
             if (info.Length != HeaderBytes + into.Length) return Damaged(kind, path, "its size is wrong");
-            // One read of the whole file from its start: reading the content from just after the header (offset 76)
-            // took 1.5 ms for 4 MiB against 0.22 ms from offset 0, so the content is copied out of a pooled buffer.
-            byte[] whole = ArrayPool<byte>.Shared.Rent(HeaderBytes + into.Length);
-            try
-            {
-                using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 0))
-                    f.ReadExactly(whole.AsSpan(0, HeaderBytes + into.Length));
-                ReadOnlySpan<byte> header = whole.AsSpan(0, HeaderBytes);
-                if (Check(header, inputs, into.Length) is { } problem) return Damaged(kind, path, problem);
-                whole.AsSpan(HeaderBytes, into.Length).CopyTo(into);
-                return ContentMatches(header, into) || Damaged(kind, path, "its content does not match its checksum");
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(whole);
-            }
+            // The header and the content are read by position straight into their places: a buffer pooled for a
+            // picture's size stays in the large-object heap of every worker thread that read one (19 MB after a start).
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (!ReadAll(file, header, 0)) return Damaged(kind, path, "it ended early");
+            if (Check(header, inputs, into.Length) is { } problem) return Damaged(kind, path, problem);
+            if (!ReadAll(file, into, HeaderBytes)) return Damaged(kind, path, "it ended early");
+            return ContentMatches(header, into) || Damaged(kind, path, "its content does not match its checksum");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
+    }
+
+    /// <summary>Whether <paramref name="path"/> has the size and the header of content of <paramref name="length"/> bytes made from <paramref name="inputs"/> (its content unchecked).</summary>
+    public static bool HeaderMatches(string path, ReadOnlySpan<byte> inputs, long length)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (RandomAccess.GetLength(file) != HeaderBytes + length) return false;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            return ReadAll(file, header, 0) && Check(header, inputs, length) == null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static bool ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle file, Span<byte> into, long offset)
+    {
+        while (into.Length > 0)
+        {
+            var n = RandomAccess.Read(file, into, offset);
+            if (n <= 0) return false;
+            into = into[n..];
+            offset += n;
+        }
+        return true;
     }
 
     /// <summary>

@@ -149,6 +149,8 @@ sealed class RaylibHost : IDisposable
         textures.Prefetch([Themes.Board?.board?.Name, Themes.Board?.background?.Name]);
         Mark("boot");
         var code = Loop(Stage);
+        // A second copy of the game leaves the data folder to the first.
+        if (!Services.SecondCopy) textures.RememberDrawn();
         WaitForSaves();
         if (!options.Automated) RememberPlacement();
         return code;
@@ -242,8 +244,8 @@ sealed class RaylibHost : IDisposable
         renderer!.Draw(stage.Canvas, offset);
     }
 
-    // Pictures finished by the workers go up to the GPU a few per frame, so first uses cost nothing; once all are up,
-    // the memory their drawing used goes back to the system.
+    // Pictures made ahead by the workers go up to the GPU a few per frame; once they are up and the rest are in the
+    // disk cache, the memory their drawing used goes back to the system.
     void UploadPictures()
     {
         // Called after each frame: from the first one on, the rest of the pictures may be drawn.
@@ -258,7 +260,7 @@ sealed class RaylibHost : IDisposable
             HeapTrim.ReturnFreed();
             return;
         }
-        if (!textures.WarmDone || textures.UploadedCount < textures.Count) return;
+        if (!textures.Settled) return;
         Startup.Mark("pictures uploaded");
         trimmed = true;
         HeapTrim.ReturnFreed();

@@ -7,22 +7,26 @@ using Image = Raylib_cs.Image;
 namespace Tavlora.Desktop.Host;
 
 /// <summary>
-/// The pictures as GPU textures, premultiplied and mipmapped for smooth scaling. Bitmaps are made by worker
-/// threads right after start (<see cref="Warm"/>); a texture asked for before its pixels are ready is made on
-/// the spot, so nothing ever shows blank. Uploads happen on the main thread only. Mipmap levels are made on the
-/// workers and handed over in immutable storage (<see cref="GlStorage"/>), so no frame waits for the driver's
-/// mipmap calls (a software driver compiles code for its first ones). Without immutable storage only the first
-/// screen's pictures bring their levels (the driver would keep them twice); the rest get theirs from the driver.
+/// The pictures as GPU textures, premultiplied and mipmapped for smooth scaling. The first screen's pictures are
+/// made by worker threads right after start (<see cref="Warm"/>) and go up a few per frame; every other picture is
+/// only made sure of in the disk cache, then read and uploaded the first time it is drawn, so the driver holds what
+/// the player has seen rather than the whole book (a session of home and matches draws about a third of it). A
+/// picture the cache cannot keep is made ahead as before. Uploads happen on the main thread only. Mipmap levels
+/// are made off the driver and handed over in immutable storage (<see cref="GlStorage"/>), so no frame waits for the
+/// driver's mipmap calls (a software driver compiles code for its first ones). Without immutable storage only the
+/// first screen's pictures bring their levels (the driver would keep them twice); the rest get theirs from the driver.
 /// </summary>
 sealed class Textures : IDisposable
 {
-    /// <summary>A texture with its nine-slice border in pixels (0 when not sliced).</summary>
-    internal readonly record struct Entry(Texture2D Texture, float Slice);
+    /// <summary>A texture with its nine-slice border in pixels (0 when not sliced), and whether it has been drawn.</summary>
+    internal readonly record struct Entry(Texture2D Texture, float Slice, bool Drawn = false);
 
     readonly Dictionary<string, Lazy<MipChain>> bitmaps = new(StringComparer.Ordinal);
     readonly Dictionary<string, Entry> uploaded = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     readonly HashSet<string> cpuLevels = new(StringComparer.Ordinal);
+    // Pictures whose pixels are made ahead and wait to go up; the rest are read from the cache when first drawn.
+    readonly HashSet<string> ahead = new(StringComparer.Ordinal);
 
     /// <summary>Set when the driver takes whole mipmap chains in immutable storage: every picture then brings its own levels.</summary>
     public static bool AllLevelsHere { get; set; }
@@ -35,13 +39,15 @@ sealed class Textures : IDisposable
     }
 
     /// <summary>
-    /// Starts drawing the first screen's pictures (<paramref name="first"/>) on worker threads, and every other
-    /// picture once <see cref="WarmRest"/> is called.
+    /// Starts drawing the first screen's pictures (<paramref name="first"/>) on worker threads, and, once
+    /// <see cref="WarmRest"/> is called, those drawn in the last session (<see cref="PictureCache.ReadDrawn"/>), then
+    /// makes sure every other picture is in the disk cache.
     /// </summary>
     public Task Warm(IEnumerable<string>? first = null)
     {
         var firstNames = (first ?? []).Where(bitmaps.ContainsKey).ToList();
         cpuLevels.UnionWith(firstNames);
+        ahead.UnionWith(firstNames);
         // The boards and backgrounds of themes not in use wait until something shows them (the themes popup,
         // a theme bought): each is several megabytes the driver would otherwise hold from the start.
         var rest = bitmaps.Keys.Where(n => !Deferred(n)).Except(firstNames).ToList();
@@ -50,15 +56,30 @@ sealed class Textures : IDisposable
         {
             Parallel.ForEach(firstNames, options, name => _ = bitmaps[name].Value);
             await restGate.Task.ConfigureAwait(false);
-            Parallel.ForEach(rest, options, name => _ = bitmaps[name].Value);
+            // What the player saw last time is likely seen again soon: made ahead, it goes up while the loading
+            // bar runs instead of in the first frame that shows it.
+            var seen = PictureCache.ReadDrawn().Where(rest.Contains).ToList();
+            lock (ahead) ahead.UnionWith(seen);
+            Parallel.ForEach(seen, options, name => _ = bitmaps[name].Value);
+            Parallel.ForEach(rest.Except(seen), options, name =>
+            {
+                if (PictureCache.EnsureCached(PictureBook.Find(name)!)) return;
+                // Not kept on disk (no cache folder, no room, the lettering font missing): drawn now, not on first use.
+                lock (ahead) ahead.Add(name);
+                _ = bitmaps[name].Value;
+            });
         });
         return warming;
     }
 
+    /// <summary>Keeps the names of the pictures drawn in this session (the boards and backgrounds apart) for the next start.</summary>
+    public void RememberDrawn() =>
+        PictureCache.WriteDrawn(uploaded.Where(kv => kv.Value.Drawn && !Deferred(kv.Key)).Select(kv => kv.Key));
+
     readonly TaskCompletionSource restGate = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
-    /// Lets the workers draw the pictures beyond the first screen's. The host calls it once the first frame is on
+    /// Lets the workers see to the pictures beyond the first screen's. The host calls it once the first frame is on
     /// screen: on a busy machine a worker on every core drawing pictures would slow the window, the fonts and the
     /// first frame, which need none of them (a picture asked for sooner is drawn on the spot).
     /// </summary>
@@ -72,25 +93,37 @@ sealed class Textures : IDisposable
     public void Prefetch(IEnumerable<string?> names)
     {
         foreach (var name in names)
-            if (name != null && bitmaps.TryGetValue(name, out var lazy) && !lazy.IsValueCreated)
-                Task.Run(() => _ = lazy.Value);
+        {
+            if (name == null || !bitmaps.TryGetValue(name, out var lazy) || lazy.IsValueCreated) continue;
+            lock (ahead) ahead.Add(name);
+            Task.Run(() => _ = lazy.Value);
+        }
     }
 
     /// <summary>The texture of a sprite, or null when the book has no such picture (logged once).</summary>
     public Entry? Get(Sprite sprite)
     {
-        if (uploaded.TryGetValue(sprite.Name, out var e)) return e;
-        if (!bitmaps.TryGetValue(sprite.Name, out var lazy))
+        if (uploaded.TryGetValue(sprite.Name, out var e))
+        {
+            if (!e.Drawn) uploaded[sprite.Name] = e = e with { Drawn = true };
+            return e;
+        }
+        if (!bitmaps.ContainsKey(sprite.Name))
         {
             if (reported.Add(sprite.Name)) Log.Error("[UI] No drawing for the picture \"" + sprite.Name + "\"");
             return null;
         }
-        var chain = lazy.Value;
+        return Upload(sprite.Name, true);
+    }
+
+    Entry Upload(string name, bool drawn)
+    {
+        var chain = bitmaps[name].Value;
         var tex = chain.Upload();
         // The texture holds the pixels now; keeping them would double the memory of every picture.
         chain.Dispose();
-        e = new Entry(tex, PictureBook.SliceOf(sprite.Name));
-        uploaded[sprite.Name] = e;
+        var e = new Entry(tex, PictureBook.SliceOf(name), drawn);
+        uploaded[name] = e;
         return e;
     }
 
@@ -107,8 +140,7 @@ sealed class Textures : IDisposable
         {
             if (count <= 0 || System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return;
             if (uploaded.ContainsKey(name) || !lazy.IsValueCreated) continue;
-            var r = PictureBook.Find(name)!;
-            Get(new Sprite(name, r.Width, r.Height));
+            Upload(name, false);
             count--;
         }
     }
@@ -116,8 +148,20 @@ sealed class Textures : IDisposable
 
     public int UploadedCount => uploaded.Count;
 
-    /// <summary>How many pictures are made at start (all but the deferred ones).</summary>
-    public int Count => bitmaps.Keys.Count(n => !Deferred(n) || cpuLevels.Contains(n));
+    /// <summary>Whether the workers are done and every picture made ahead is on the GPU.</summary>
+    public bool Settled
+    {
+        get
+        {
+            if (!WarmDone) return false;
+            lock (ahead)
+            {
+                foreach (var name in ahead)
+                    if (!uploaded.ContainsKey(name)) return false;
+            }
+            return true;
+        }
+    }
 
     /// <summary>The unpremultiplied RGBA pixels of a picture, for the window icon.</summary>
     public static Image IconImage(string name, int size)

@@ -11,6 +11,9 @@ public sealed partial class GameScreen
 {
     AnalysisJob<Advice>? thinking;
 
+    /// <summary>The Expert decision asked of the pool and not yet read, if any.</summary>
+    internal AnalysisJob<Advice>? ExpertThinking => thinking;
+
     /// <summary>Expert decisions taken from the pool's answer since the screen was made (the rest fell back to Hard).</summary>
     internal int ExpertAnswers { get; private set; }
 

@@ -9,6 +9,10 @@ namespace Tavlora.Desktop.Tests.Window;
 /// </summary>
 sealed class PulseSink : IDisposable
 {
+    // Bounds for steps that end on an event; they only turn a hang into a failure, so they are generous: a machine
+    // with a load of a hundred was seen to take seconds for each.
+    static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(60);
+
     readonly string dir = Path.Combine(Path.GetTempPath(), "tavlora-pulse-" + Guid.NewGuid().ToString("N")[..8]);
     Process? recorder;
     Task? copying;
@@ -20,7 +24,7 @@ sealed class PulseSink : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "run"));
         Run("pulseaudio", "-D", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
             "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=nul", "--load=module-always-sink");
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow + StepLimit;
         while (Run("pactl", "info").code != 0)
         {
             Assert.True(DateTime.UtcNow < until, "PulseAudio did not start");
@@ -34,29 +38,43 @@ sealed class PulseSink : IDisposable
     static bool Which(string exe) =>
         (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, exe)));
 
-    /// <summary>What a client needs to find this daemon.</summary>
+    /// <summary>
+    /// What a client needs to find this daemon. Clients also ask for a fifth of a second of buffer: with the low
+    /// latency a game asks for, a busy machine starved its stream hundreds of times a minute (a load of 140 left 14 s
+    /// of silence in 55 s), cutting the sounds looked for apart; with this buffer the same load left none.
+    /// </summary>
     public Dictionary<string, string?> Environment => new()
     {
         ["XDG_RUNTIME_DIR"] = Path.Combine(dir, "run"),
         ["HOME"] = Path.Combine(dir, "home"),
         ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "run", "pulse", "native"),
+        ["PULSE_LATENCY_MSEC"] = "200",
     };
 
     readonly Stopwatch recording = new();
 
+    /// <summary>Starts the recorder and returns once it records: the sink's monitor sends samples (silence) from then on.</summary>
     public void StartRecording()
     {
-        recording.Restart();
         var psi = Start("parec", "-d", "nul.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20");
         psi.RedirectStandardOutput = true;
         recorder = Process.Start(psi)!;
-        output = File.Create(Path.Combine(dir, "rec.raw"));
+        var file = new FileInfo(Path.Combine(dir, "rec.raw"));
+        output = File.Create(file.FullName);
         copying = recorder.StandardOutput.BaseStream.CopyToAsync(output);
+        var until = DateTime.UtcNow + StepLimit;
+        while (Size(file) == 0)
+        {
+            if (recorder.HasExited) Assert.Fail("The recorder ended before it recorded: " + recorder.StandardError.ReadToEnd());
+            Assert.True(DateTime.UtcNow < until, "The recorder recorded nothing in " + StepLimit.TotalSeconds + " s");
+            Thread.Sleep(20);
+        }
+        recording.Restart();
     }
 
     /// <summary>
     /// Stops the recorder and returns the samples, scaled to -1..1. The sink's monitor runs on the clock, so a
-    /// recorder that keeps up has written at least the time since it was started; a loaded machine can leave it
+    /// recorder that keeps up has written at least the time since it began recording; a loaded machine can leave it
     /// seconds behind, and stopping it then would lose the end of what was played. So it first gets the time to
     /// catch up (the sink is silent by then: the extra is silence).
     /// </summary>
@@ -100,7 +118,11 @@ sealed class PulseSink : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
+        if (!p.WaitForExit(StepLimit))
+        {
+            p.Kill();
+            Assert.Fail(exe + " " + string.Join(' ', args) + " did not end in " + StepLimit.TotalSeconds + " s");
+        }
         return (p.ExitCode, err.Result);
     }
 
@@ -112,7 +134,7 @@ sealed class PulseSink : IDisposable
             Run("pulseaudio", "--kill");
             Directory.Delete(dir, true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Xunit.Sdk.XunitException)
         {
         }
     }

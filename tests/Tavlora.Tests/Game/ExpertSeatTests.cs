@@ -36,10 +36,10 @@ public sealed class ExpertSeatTests
         Assert.Equal(BotLevel.Expert, m.seats[computer]!.level);
         Assert.Equal((int)BotLevel.Expert, Profile.setupLevel);
 
-        app.PlayPerson(() => m.turnsPlayed >= 4, 300f);
+        app.PlayPerson(() => m.turnsPlayed >= 4, 300f, awaitExpert: true);
         Assert.Equal(BotLevel.Expert, MatchJson.Read(Profile.savedMatch).seats[computer]!.level);
 
-        app.PlayPerson(() => app.Result.IsOpen, 4000f);
+        app.PlayPerson(() => app.Result.IsOpen, 4000f, awaitExpert: true);
         Assert.Equal(Phase.Over, m.phase);
         Assert.True(app.Screen.ExpertAnswers > 0, "No Expert decision came from the pool.");
     }
@@ -63,8 +63,8 @@ public sealed class ExpertSeatTests
         Assert.True(app.Host.Tap("HomeScreen/continueButton"));
         Match m = app.Screen.Match!;
         Assert.All(new[] { 1, 2, 3 }, c => Assert.Equal(BotLevel.Expert, m.seats[c]!.level));
-        app.PlayPerson(() => m.turnsPlayed >= 12 || m.phase == Phase.Over, 600f);
-        Assert.True(app.Screen.ExpertAnswers > 0);
+        app.PlayPerson(() => m.turnsPlayed >= 12 || m.phase == Phase.Over, 600f, awaitExpert: true);
+        Assert.True(app.Screen.ExpertAnswers > 0, "No Expert decision came from the pool.");
     }
 
     [Fact]

@@ -96,14 +96,17 @@ sealed class MatchScope : IDisposable
     /// <summary>
     /// Plays the person's side until <paramref name="done"/> holds: taps the die when it waits for a tap and the first
     /// highlighted token when there are any. Returns the number of taps; fails the test after the limit.
+    /// With <paramref name="awaitExpert"/>, each step first waits in real time for an Expert decision the pool is on.
     /// </summary>
-    public int PlayPerson(Func<bool> done, float maxSeconds = 900f)
+    public int PlayPerson(Func<bool> done, float maxSeconds = 900f, bool awaitExpert = false)
     {
         int taps = 0;
         float t = 0f;
         while (!done())
         {
             Assert.True(t < maxSeconds, "Play did not reach its goal in " + maxSeconds + " s: " + Describe());
+            if (awaitExpert)
+                AwaitExpert();
             if (!Ui.AnyPopupOpen && DieWaitsForTap)
             {
                 Assert.True(Host.Tap("GameScreen/Dice"), "The waiting die did not take the tap.");
@@ -121,6 +124,22 @@ sealed class MatchScope : IDisposable
             t += Host.FrameTime;
         }
         return taps;
+    }
+
+    /// <summary>Longest real wait for one Expert decision; its budget is a fraction of a second once a worker takes it.</summary>
+    static readonly TimeSpan ExpertWait = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Blocks, without running a frame, until the Expert decision under way (if any) has its answer. Headless frames
+    /// outrun real time, so the seat's patience, counted in frames, can otherwise pass before a worker had a turn;
+    /// waiting here spends no match time, so the patience and the play limits keep their meaning.
+    /// </summary>
+    public void AwaitExpert()
+    {
+        if (Screen.ExpertThinking is not { IsCompleted: false } job)
+            return;
+        Assert.True(((IAsyncResult)job.Task).AsyncWaitHandle.WaitOne(ExpertWait),
+            "The analysis pool gave no answer to an Expert decision in " + ExpertWait.TotalSeconds + " s: " + Describe());
     }
 
     /// <summary>A match of the given seats (null: the colour does not play), first colour <paramref name="first"/>.</summary>
