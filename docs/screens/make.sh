@@ -45,6 +45,7 @@ click sealButton; until DicePopup 300; wait 40; shot $D/dice-seal.png
 scene win; until ResultPopup 900; wait 150; shot $D/result-win.png
 click diceButton; until DicePopup 300; wait 60; shot $D/dice-check.png
 scene lose; until ResultPopup 900; wait 150; shot $D/result-lose.png
+scene review; until reviewed 3000; wait 30; shot $D/review.png
 quit"
   eval $RUN dotnet "\"$GAME\"" --data-dir "\"$DATA\"" --no-audio --hidden --seed 1 --size $SIZE --script "\"\$STEPS\""
   rm -rf "$DATA"
