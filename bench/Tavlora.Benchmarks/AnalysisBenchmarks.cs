@@ -23,8 +23,24 @@ public class PlayoutBenchmarks
     [Params(GameMode.Classic, GameMode.Galvane)]
     public GameMode Mode { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SimMatch))]
+    public void SetupSim()
+    {
+        Setup();
+        // As in MatchBenchmarks: past the runtime's unoptimised first matches before anything is measured.
+        for (int k = 0; k < 4000; k++)
+            SimMatch();
+    }
+
+    [GlobalSetup(Target = nameof(Playout))]
+    public void SetupPlayout()
+    {
+        Setup();
+        for (int k = 0; k < 4000; k++)
+            Playout();
+    }
+
+    void Setup()
     {
         var config = new SimConfig { Rules = Rules.For(Mode), Levels = [BotLevel.Hard, BotLevel.Hard, BotLevel.Hard, BotLevel.Hard] };
         sim = new MatchRunner(config);

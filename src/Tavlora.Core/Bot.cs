@@ -55,14 +55,35 @@ static List<int>? scratch;
         ref readonly Weights w = ref WeightsFor(style);
         var position = new Position(referee.M, in referee.Summaries, moves[0].colour);
         ReadOnlySpan<Move> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves);
+        int[] shields = referee.M.shields;
+        bool hard = level == BotLevel.Hard;
+        // Unshielded tokens leaving the yard make one and the same move: the score and expected loss of the first
+        // stand for the others, which still draw their own noise.
+        int yardTo = int.MinValue, yardColour = -1;
+        float yardScore = 0f, yardLoss = 0f;
         int best = 0;
         float bestValue = NoValue;
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly Move m = ref span[i];
-            float v = Score(in m, in w, in position) + noise * (float)rng.NextDouble();
-            if (level == BotLevel.Hard)
-                v -= w.safety * ExpectedLoss(in m, in position);
+            bool unshieldedExit = m.from == Track.Yard && shields[4 * m.colour + m.token] == 0;
+            float score, loss = 0f;
+            if (unshieldedExit && m.to == yardTo && m.colour == yardColour)
+            {
+                score = yardScore;
+                loss = yardLoss;
+            }
+            else
+            {
+                score = Score(in m, in w, in position);
+                if (hard)
+                    loss = ExpectedLoss(in m, in position);
+                if (unshieldedExit)
+                    (yardTo, yardColour, yardScore, yardLoss) = (m.to, m.colour, score, loss);
+            }
+            float v = score + noise * (float)rng.NextDouble();
+            if (hard)
+                v -= w.safety * loss;
             // Without a jump: with the noise, which move leads is close to a coin toss.
             best = v > bestValue ? i : best;
             bestValue = Greater(v, bestValue);
@@ -138,11 +159,12 @@ static List<int>? scratch;
         return Score(in m, in w, new Position(match, in board, m.colour));
     }
 
+    /// <summary>The worth of <paramref name="m"/>, a move of the colour <paramref name="position"/> was read for.</summary>
     static float Score(in Move m, in Weights w, in Position position)
     {
+        System.Diagnostics.Debug.Assert(m.colour == position.colour);
         Match match = position.match;
         ref readonly Board board = ref position.board;
-        Rules rules = match.rules;
         int c = m.colour;
         float s;
         if (m.from == Track.Yard)
@@ -169,7 +191,7 @@ static List<int>? scratch;
             bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
                 s = AddCaptures(s, in position, c, landing, in w);
-            if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
+            if ((position.openChests & (1UL << landing)) != 0)
                 s += 18f;
             if (shielded || safe)
                 s += w.safety * 7f;

@@ -337,15 +337,16 @@ public sealed partial class Referee
         if ((uint)c >= 4 || (board.racing & (1 << c)) == 0)
             return;
         int value = M.roll;
-        int[] tokens = M.tokens;
-        if ((uint)(value - 1) >= 6u)
+        ReadOnlySpan<int> mine = M.tokens.AsSpan(4 * c, 4);
+        // A roll outside 1..6 or a progress off the track only comes with a record read from outside.
+        if ((uint)(value - 1) >= 6u || (uint)(mine[0] + 1) > Track.Home + 1 || (uint)(mine[1] + 1) > Track.Home + 1 ||
+            (uint)(mine[2] + 1) > Track.Home + 1 || (uint)(mine[3] + 1) > Track.Home + 1)
         {
-            // A roll outside 1..6 only comes with a record read from outside.
             for (int t = 0; t < 4; t++)
             {
                 int target = Target(c, t, value);
                 if (target != NoTarget)
-                    moves.Add(new Move(c, t, tokens[4 * c + t], target));
+                    moves.Add(new Move(c, t, mine[t], target));
             }
             return;
         }
@@ -354,19 +355,11 @@ public sealed partial class Referee
         CollectionsMarshal.SetCount(moves, 4);
         Span<Move> found = CollectionsMarshal.AsSpan(moves);
         int n = 0;
-        for (int t = 0; t < 4; t++)
+        for (int t = 0; t < mine.Length; t++)
         {
-            int p = tokens[4 * c + t];
-            int i = Landings.Index(p);
-            if (i == Landings.OffTrack)
-            {
-                int target = Target(c, t, value);
-                if (target != NoTarget)
-                    found[n++] = new Move(c, t, p, target);
-                continue;
-            }
-            int to = landings.To(i, value);
-            found[n] = new Move(c, t, p, to);
+            int p = mine[t];
+            int to = landings.To(p + 1, value);
+            found[n & 3] = new Move(c, t, p, to);
             n += (to >> 31) + 1;
         }
         CollectionsMarshal.SetCount(moves, n);
@@ -438,6 +431,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Moves one token and resolves its landing square; returns whether anything was captured.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     bool Advance(int c, int t, int to)
     {
         int id = 4 * c + t;

@@ -126,7 +126,8 @@ public sealed class MatchRunner
                     Lap(tally, SimTally.CallPlay, t1);
                     calls += 2;
                     moves++;
-                    Count(referee);
+                    if (digest)
+                        Count(referee);
                     continue;
                 }
 
@@ -146,7 +147,8 @@ public sealed class MatchRunner
                     t0 = Lap(tally, SimTally.CallUsePower, t0);
                     calls++;
                     powers++;
-                    Count(referee);
+                    if (digest)
+                        Count(referee);
                     if (m.phase != Phase.Roll || m.Current != c)
                         continue;
                 }
@@ -157,7 +159,8 @@ public sealed class MatchRunner
                 Lap(tally, SimTally.CallRoll, t0);
                 calls++;
                 rolls++;
-                Count(referee);
+                if (digest)
+                    Count(referee);
             }
         }
         // An engine fault is reported with the index of a match that shows it instead of ending the run.
@@ -239,10 +242,9 @@ public sealed class MatchRunner
         return now;
     }
 
+    /// <summary>Counts and hashes the notes of the last call; only with the digest on, since they are listed only then.</summary>
     void Count(Referee referee)
     {
-        if (!digest)
-            return;
         foreach (ref readonly Note note in CollectionsMarshal.AsSpan(referee.Notes))
         {
             if ((uint)note.kind < (uint)notes.Length)

@@ -358,6 +358,11 @@ public class LongGamesTests
             case Phase.Move:
                 Assert.NotEmpty(r.Moves);
                 Assert.All(r.Moves, mv => Assert.Equal(m.Current, mv.colour));
+                // The moves listed are exactly the tokens with a target for the roll, in token order.
+                Assert.Equal(
+                    Enumerable.Range(0, 4).Where(t => r.Target(m.Current, t, m.roll) != Referee.NoTarget)
+                        .Select(t => new Move(m.Current, t, m.tokens[4 * m.Current + t], r.Target(m.Current, t, m.roll))),
+                    r.Moves);
                 Assert.False(m.seats[m.Current]!.done);
                 break;
             case Phase.Roll:

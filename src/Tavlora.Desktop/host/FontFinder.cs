@@ -39,7 +39,7 @@ static class FontFinder
     /// <summary>The font file, or null; <paramref name="searched"/> lists every place looked at, for the error.</summary>
     public static string? Find(bool bold, List<string> searched, Func<string, string?>? fontconfig = null, Func<string, bool>? exists = null)
     {
-        fontconfig ??= AskFontconfig;
+        fontconfig ??= AskFontconfigOnce;
         exists ??= File.Exists;
         var pattern = "sans-serif:weight=" + (bold ? "bold" : "regular") + ":fontformat=TrueType:lang=tr";
         searched.Add("fc-match '" + pattern + "'");
@@ -54,6 +54,12 @@ static class FontFinder
         }
         return null;
     }
+
+    // Each answer is asked for once a run: the pictures' lettering and the text's faces both want the bold one, and
+    // every fc-match is a process started on the way to the first frame.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string?>> Answers = new(StringComparer.Ordinal);
+
+    static string? AskFontconfigOnce(string pattern) => Answers.GetOrAdd(pattern, p => new Lazy<string?>(() => AskFontconfig(p))).Value;
 
     static string? AskFontconfig(string pattern)
     {

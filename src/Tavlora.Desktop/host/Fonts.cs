@@ -130,6 +130,21 @@ sealed class Fonts : IDisposable
         return new Fonts(faces, shader);
     }
 
+    /// <summary>
+    /// The faces' metrics without their textures, for laying text out before the window opens (no shader, nothing
+    /// to dispose).
+    /// </summary>
+    public static Fonts ForLayout(SdfFont.FontData[] data)
+    {
+        var faces = new SdfFont[data.Length];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var same = Array.FindIndex(data, 0, i, d => ReferenceEquals(d, data[i]));
+            faces[i] = same >= 0 ? faces[same] : SdfFont.Unuploaded(data[i]);
+        }
+        return new Fonts(faces, default);
+    }
+
     public SdfFont For(FontWeight weight) => weight switch
     {
         FontWeight.Regular => Regular,

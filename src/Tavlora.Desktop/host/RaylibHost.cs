@@ -27,6 +27,7 @@ sealed class RaylibHost : IDisposable
     bool fullScreen;
     volatile bool stopSignal;
     bool trimmed;
+    Task<Raylib_cs.Image?>? icon;
     double nextTrimSeconds;
     int frameRate = 60;
 
@@ -67,6 +68,15 @@ sealed class RaylibHost : IDisposable
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
         PictureCache.Folder = CacheFolder;
         _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
+        // The fonts first: the app's layout waits for their metrics. Their system fallbacks are asked of fontconfig
+        // side by side.
+        var fontData = Task.Run(() =>
+        {
+            var regular = Task.Run(() => FontFinder.Find(false, []));
+            _ = Fonts.FindBoldPath();
+            regular.Wait();
+            return Fonts.Prepare(CacheFolder);
+        });
         // What every picture is drawn from (the colours, the lettering font) is settled before any picture is
         // drawn, the window icon included: a logo lettered before the font is known comes out blank.
         var pictureInputs = Task.Run(() =>
@@ -81,11 +91,10 @@ sealed class RaylibHost : IDisposable
             var cfg = inputs.GetAwaiter().GetResult();
             foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
                 Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
-            var fontData = Fonts.Prepare(CacheFolder);
             Textures.AllLevelsHere = GlStorage.Likely;
             var tex = new Textures();
             tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
-            return (fontData, tex);
+            return tex;
         }, TaskScheduler.Default);
 
         // High-DPI: raylib scales our drawing to the framebuffer, and distance-field text stays sharp at any scale.
@@ -95,10 +104,36 @@ sealed class RaylibHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
+        var (width, height) = (placement?.Width ?? options.Width, placement?.Height ?? options.Height);
+
+        // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
+        if (Services.Store is FileStore store) store.WriteBehind = true;
+        // The app (profile, screens, popups, sounds) is built on a worker while the window opens, which takes most
+        // of a start on a software driver: its layout needs only the fonts' metrics, and nothing of it touches the
+        // window. The stage is handed over whole before the first frame.
+        var opening = Task.Run(() =>
+        {
+            var output = new RaylibAudioOutput(!options.NoAudio);
+            _ = output.Warm();
+            Mark("audio");
+            return output;
+        });
+        var built = Task.Run(async () =>
+        {
+            Text.WrappedHeight = Fonts.ForLayout(await fontData.ConfigureAwait(false)).WrappedHeight;
+            var sound = await opening.ConfigureAwait(false);
+            var (_, size) = Viewport(width, height);
+            var stage = new Stage(size) { Audio = sound };
+            boot(stage);
+            Mark("boot");
+            return (stage, sound);
+        });
+        // The window icon is drawn on a worker too and set once it is ready, after the first frame at the soonest.
+        icon = pictureInputs.ContinueWith(_ => MakeIcon(), TaskScheduler.Default);
+
         Mark("before window");
         // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
-        Raylib.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height,
-            Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
+        Raylib.InitWindow(width, height, Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
         Mark("window");
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
@@ -106,6 +141,7 @@ sealed class RaylibHost : IDisposable
             // Raylib carries on without a window when GLFW cannot start (the display went away since the check),
             // and its first drawing call would then jump to a null function.
             Log.Error("[Tavlora] Tavlora cannot open its window: the window library could not start (the [Raylib] lines above say why).");
+            Settle(built);
             return 3;
         }
         windowOpen = true;
@@ -117,37 +153,25 @@ sealed class RaylibHost : IDisposable
             Place(wp);
             Log.Info($"[Tavlora] Window opened where it was left: {wp.Width}x{wp.Height} at {wp.X},{wp.Y}");
         }
-        pictureInputs.Wait();
-        SetIcon();
-        Mark("icon");
 
-        Task<SdfFont.FontData[]> fontData;
         try
         {
-            (fontData, textures) = prepare.GetAwaiter().GetResult();
-            Mark("prepared");
             fonts = Fonts.Load(fontData);
             Mark("fonts");
         }
         catch (FontNotFoundException e)
         {
             Log.Error("[Tavlora] " + e.Message);
+            Settle(built);
             return 4;
         }
+        textures = prepare.GetAwaiter().GetResult();
+        Mark("prepared");
         renderer = new Renderer(textures, fonts);
+        (Stage, audio) = built.GetAwaiter().GetResult();
+        Mark("built");
         Text.WrappedHeight = fonts.WrappedHeight;
-
-        audio = new RaylibAudioOutput(!options.NoAudio);
-        audio.Warm();
-        Mark("audio");
-
-        // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
-        if (Services.Store is FileStore store) store.WriteBehind = true;
-        var (_, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Stage = new Stage(size) { Audio = audio };
-        boot(Stage);
         textures.Prefetch([Themes.Board?.board?.Name, Themes.Board?.background?.Name]);
-        Mark("boot");
         var code = Loop(Stage);
         // A second copy of the game leaves the data folder to the first.
         if (!Services.SecondCopy) textures.RememberDrawn();
@@ -249,6 +273,7 @@ sealed class RaylibHost : IDisposable
     void UploadPictures()
     {
         // Called after each frame: from the first one on, the rest of the pictures may be drawn.
+        SetIconWhenReady();
         textures!.WarmRest();
         textures.UploadSome(12, 3.0);
         if (textures.WarmDone) Startup.PicturesMade();
@@ -316,17 +341,45 @@ sealed class RaylibHost : IDisposable
     /// </summary>
     internal static bool Away(bool minimised, bool focused, bool everFocused) => minimised || (everFocused && !focused);
 
-    static void SetIcon()
+    static Raylib_cs.Image? MakeIcon()
     {
         try
         {
-            var icon = Textures.IconImage("ui/logo", 128);
-            Raylib.SetWindowIcon(icon);
-            Raylib.UnloadImage(icon);
+            return Textures.IconImage("ui/logo", 128);
         }
         catch (Exception e)
         {
             Log.Warn("[Tavlora] No window icon: " + e.Message);
+            return null;
+        }
+    }
+
+    // Called after each frame until the icon is set.
+    void SetIconWhenReady()
+    {
+        if (icon is not { IsCompleted: true }) return;
+        if (icon.Result is { } image)
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+        icon = null;
+    }
+
+    /// <summary>
+    /// Waits for the app's building to end before a failed start returns, so nothing of it runs on unseen, and
+    /// takes what it made (the audio device is closed on the way out).
+    /// </summary>
+    void Settle(Task<(Stage stage, RaylibAudioOutput sound)> built)
+    {
+        try
+        {
+            (Stage, audio) = built.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The start failed already and says why; this is only what the building ran into meanwhile.
+            Log.Warn("[Tavlora] The game was still being built when the start failed: " + e.Message);
         }
     }
 

@@ -24,7 +24,11 @@ sealed class StartupWatch(Stopwatch sinceStart) : IFrameWatcher
     /// <summary>Milliseconds since start at each step of the start-up.</summary>
     public List<(string step, double ms)> Steps { get; } = [];
 
-    public void Mark(string step) => Steps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
+    /// <summary>Marks a step; the app is built on a worker while the window opens, so marks may come from two threads.</summary>
+    public void Mark(string step)
+    {
+        lock (Steps) Steps.Add((step, sinceStart.Elapsed.TotalMilliseconds));
+    }
 
     /// <summary>Marks the moment the workers' pictures are all made, once.</summary>
     public void PicturesMade()
