@@ -431,6 +431,7 @@ public sealed partial class Referee
     }
 
     /// <summary>Moves one token and resolves its landing square; returns whether anything was captured.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     bool Advance(int c, int t, int to)
     {
         int id = 4 * c + t;
