@@ -268,8 +268,15 @@ static List<int>? scratch;
         // Per racing opponent in seat order, the worst hit for each roll; only the exposed squares within a
         // token's reach are looked at, the rest would cost 0. An opponent that can reach nothing exposed, from the
         // ring or from its yard, would add six zeros, so it is skipped whole.
+        // The worst hits are kept a byte per roll (a cost is at most 50 + 12), and the six of an opponent are
+        // divided in one go: each lane divides exactly as the single division would, and the quotients are still
+        // added one by one in roll order.
         float sum = 0f;
         int exitMask = board.exitMask;
+        Vector128<int> exitLow = Vector128.Create(0, exitMask >> 1 & 1, exitMask >> 2 & 1, exitMask >> 3 & 1);
+        Vector128<int> exitHigh = Vector128.Create(exitMask >> 4 & 1, exitMask >> 5 & 1, exitMask >> 6 & 1, 0);
+        exitLow = Vector128<int>.Zero - exitLow;
+        exitHigh = Vector128<int>.Zero - exitHigh;
         foreach (int o in match.order)
         {
             if ((position.racing & (1 << o)) == 0)
@@ -279,7 +286,7 @@ static List<int>? scratch;
             if ((board.reach[o] & exposedSquares) == 0 && startCost == 0)
                 continue;
             bool yard = board.yard[o] != 0;
-            Rolls worst = default;
+            Vector128<byte> worst = Vector128<byte>.Zero;
             for (int k = 0; k < 4; k++)
             {
                 int q = tokens[4 * o + k];
@@ -295,15 +302,19 @@ static List<int>? scratch;
                 {
                     int square = System.Numerics.BitOperations.TrailingZeroCount(hits);
                     int roll = square > from ? square - from : square - from + Track.RingLength;
-                    worst[roll] = Math.Max(worst[roll], exposed.Cost(square));
+                    worst = Vector128.Max(worst, Vector128.CreateScalar((ulong)exposed.Cost(square) << (8 * roll)).AsByte());
                 }
             }
-            int fromYard = yard ? startCost : 0;
-            for (int roll = 1; roll <= 6; roll++)
-            {
-                int w = (exitMask & (1 << roll)) != 0 ? Math.Max(worst[roll], fromYard) : worst[roll];
-                sum += w / 6f;
-            }
+            Vector128<int> fromYard = Vector128.Create(yard ? startCost : 0);
+            Vector128<ushort> rolls = Vector128.WidenLower(worst);
+            Vector128<float> low = Vector128.ConvertToSingle(Vector128.Max(Vector128.WidenLower(rolls).AsInt32(), fromYard & exitLow)) / 6f;
+            Vector128<float> high = Vector128.ConvertToSingle(Vector128.Max(Vector128.WidenUpper(rolls).AsInt32(), fromYard & exitHigh)) / 6f;
+            sum += low.GetElement(1);
+            sum += low.GetElement(2);
+            sum += low.GetElement(3);
+            sum += high.GetElement(0);
+            sum += high.GetElement(1);
+            sum += high.GetElement(2);
         }
         return sum;
     }
@@ -331,13 +342,6 @@ static List<int>? scratch;
             hit = Vector128.Max(hit, Vector128.Shuffle(hit, Vector128.Create(1, 0, 3, 2)));
             return hit.ToScalar();
         }
-    }
-
-    /// <summary>A value per die roll, indexed 1..6.</summary>
-    [InlineArray(8)]
-    struct Rolls
-    {
-        int element;
     }
 
     static PowerChoice Evaluate(Referee referee, Power power, in Weights w, List<int> targets, in Position position)
