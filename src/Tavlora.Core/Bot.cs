@@ -375,7 +375,8 @@ static List<int>? scratch;
                     if (!Track.OnRing(target))
                         continue;
                     int square = Track.Square(c, target);
-                    if (Track.IsSafe(square, rules))
+                    // Only unshielded opponent tokens on the ring count, and the prey summary holds their squares.
+                    if (Track.IsSafe(square, rules) || (position.preySquares & (1UL << square)) == 0)
                         continue;
                     foreach (int o in match.order)
                     {
