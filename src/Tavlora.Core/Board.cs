@@ -77,6 +77,9 @@ struct Board
     }
 
     /// <summary>Reads colour <paramref name="c"/>'s four tokens and shields again.</summary>
+    // A call of its own: inlined into a move its loop ran out of registers and read its arrays back from the stack
+    // every token, which cost more than the call (7% of a classic match).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Update(Match match, int c)
     {
         int[] tokens = match.tokens;

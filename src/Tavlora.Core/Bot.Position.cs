@@ -27,6 +27,9 @@ public static partial class Bot
         /// <summary>Opponents still racing, as a bit per colour.</summary>
         public readonly int racing;
 
+        /// <summary>Chest squares whose chest this colour would take: none without power-ups or with a full bag.</summary>
+        public readonly ulong openChests;
+
         // Three opponents of four tokens; a square is the start of at most one colour.
         const int MaxNear = 12, MaxSix = 2, MaxYards = 1;
 
@@ -118,20 +121,23 @@ public static partial class Bot
             this.board = ref board;
             colour = c;
             yardCount = (uint)c < 4 ? board.yard[c] : 0;
-            ulong threat = 0, prey = 0;
             int race = (uint)c < 4 ? board.racing & ~(1 << c) : board.racing;
+            int others = 0;
             foreach (int o in match.order)
-            {
-                if (o == c)
-                    continue;
-                prey |= board.prey[o];
-                if ((race & (1 << o)) != 0)
-                    threat |= board.reach[o];
-            }
-            threatened = threat;
-            preySquares = prey;
+                others |= 1 << o;
+            others &= ~(1 << c);
+            // Joined without a jump per colour: which colour is the one choosing changes from call to call.
+            preySquares = board.prey[0] & Lanes(others, 0) | board.prey[1] & Lanes(others, 1) |
+                          board.prey[2] & Lanes(others, 2) | board.prey[3] & Lanes(others, 3);
+            threatened = board.reach[0] & Lanes(race, 0) | board.reach[1] & Lanes(race, 1) |
+                         board.reach[2] & Lanes(race, 2) | board.reach[3] & Lanes(race, 3);
             racing = race;
+            Rules rules = match.rules;
+            openChests = rules.powerUps && (uint)c < 4 && match.BagCount(c) < rules.BagSize ? board.chests : 0;
         }
+
+        /// <summary>Every bit when colour <paramref name="o"/> is in <paramref name="colours"/>, else none.</summary>
+        static ulong Lanes(int colours, int o) => 0UL - (ulong)(colours >> o & 1);
 
         /// <summary>See <see cref="Bot.Danger"/>.</summary>
         public float Danger(int square)

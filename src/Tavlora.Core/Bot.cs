@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -55,14 +56,35 @@ static List<int>? scratch;
         ref readonly Weights w = ref WeightsFor(style);
         var position = new Position(referee.M, in referee.Summaries, moves[0].colour);
         ReadOnlySpan<Move> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moves);
+        int[] shields = referee.M.shields;
+        bool hard = level == BotLevel.Hard;
+        // Unshielded tokens leaving the yard make one and the same move: the score and expected loss of the first
+        // stand for the others, which still draw their own noise.
+        int yardTo = int.MinValue, yardColour = -1;
+        float yardScore = 0f, yardLoss = 0f;
         int best = 0;
         float bestValue = NoValue;
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly Move m = ref span[i];
-            float v = Score(in m, in w, in position) + noise * (float)rng.NextDouble();
-            if (level == BotLevel.Hard)
-                v -= w.safety * ExpectedLoss(in m, in position);
+            bool unshieldedExit = m.from == Track.Yard && shields[4 * m.colour + m.token] == 0;
+            float score, loss = 0f;
+            if (unshieldedExit && m.to == yardTo && m.colour == yardColour)
+            {
+                score = yardScore;
+                loss = yardLoss;
+            }
+            else
+            {
+                score = Score(in m, in w, in position);
+                if (hard)
+                    loss = ExpectedLoss(in m, in position);
+                if (unshieldedExit)
+                    (yardTo, yardColour, yardScore, yardLoss) = (m.to, m.colour, score, loss);
+            }
+            float v = score + noise * (float)rng.NextDouble();
+            if (hard)
+                v -= w.safety * loss;
             // Without a jump: with the noise, which move leads is close to a coin toss.
             best = v > bestValue ? i : best;
             bestValue = Greater(v, bestValue);
@@ -81,7 +103,15 @@ static List<int>? scratch;
         int c = referee.Current;
         if (c < 0 || !match.rules.powerUps || match.phase != Phase.Roll || match.powerUsed || match.BagCount(c) == 0)
             return PowerChoice.None;
+        return Weigh(referee, c, level, style, rng);
+    }
 
+    // Apart from the checks above, which most calls stop at: inlined into a caller's turn loop, the weighing
+    // would only crowd out the inlining of the loop's other calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static PowerChoice Weigh(Referee referee, int c, BotLevel level, BotStyle style, IBotRandom rng)
+    {
+        Match match = referee.M;
         ref readonly Weights w = ref WeightsFor(style);
         List<int> targets = scratch ??= new List<int>(4);
         var position = new Position(match, in referee.Summaries, c);
@@ -138,11 +168,12 @@ static List<int>? scratch;
         return Score(in m, in w, new Position(match, in board, m.colour));
     }
 
+    /// <summary>The worth of <paramref name="m"/>, a move of the colour <paramref name="position"/> was read for.</summary>
     static float Score(in Move m, in Weights w, in Position position)
     {
+        System.Diagnostics.Debug.Assert(m.colour == position.colour);
         Match match = position.match;
         ref readonly Board board = ref position.board;
-        Rules rules = match.rules;
         int c = m.colour;
         float s;
         if (m.from == Track.Yard)
@@ -169,7 +200,7 @@ static List<int>? scratch;
             bool safe = board.IsSafe(landing);
             if (!safe && (position.preySquares & (1UL << landing)) != 0)
                 s = AddCaptures(s, in position, c, landing, in w);
-            if (rules.powerUps && (board.chests & (1UL << landing)) != 0 && match.BagCount(c) < rules.BagSize)
+            if ((position.openChests & (1UL << landing)) != 0)
                 s += 18f;
             if (shielded || safe)
                 s += w.safety * 7f;
@@ -224,19 +255,16 @@ static List<int>? scratch;
         int c = m.colour;
 
         // What each ring square would cost this colour if hit after the move: its best unshielded token there,
-        // plus 12. A token on a safe square can never be hit, so it is left out.
-        Span<int> exposed = stackalloc int[Track.RingLength];
-        exposed.Clear();
-        ulong exposedSquares = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            int mine = i == m.token ? m.to : tokens[4 * c + i];
-            int square = Track.Square(c, mine);
-            if (square < 0 || shields[4 * c + i] != 0 || board.IsSafe(square))
-                continue;
-            exposed[square] = Math.Max(exposed[square], mine + 12);
-            exposedSquares |= 1UL << square;
-        }
+        // plus 12. A token on a safe square can never be hit, so it is left out. At most four squares are exposed:
+        // each token's square (-1 where it is not exposed) and cost take a lane, and a square costs its best lane.
+        // Without a table of squares to clear the choice loop also stays free of stack allocations, which would
+        // keep this method from the optimiser's profile-guided tier.
+        int s0 = Exposure(in m, 0, in board, tokens, shields, out int v0);
+        int s1 = Exposure(in m, 1, in board, tokens, shields, out int v1);
+        int s2 = Exposure(in m, 2, in board, tokens, shields, out int v2);
+        int s3 = Exposure(in m, 3, in board, tokens, shields, out int v3);
+        var exposed = new Exposed(Vector128.Create(s0, s1, s2, s3), Vector128.Create(v0, v1, v2, v3));
+        ulong exposedSquares = Bit(s0) | Bit(s1) | Bit(s2) | Bit(s3);
         if (exposedSquares == 0)
             return 0f;
 
@@ -245,21 +273,28 @@ static List<int>? scratch;
         if (landing >= 0 && board.IsSafe(landing))
             landing = -1;
 
-        // Per racing opponent in seat order, the worst hit for each roll; a token whose six squares ahead hold
-        // nothing exposed is skipped. An opponent that can reach nothing exposed, from the ring or from its yard,
-        // would add six zeros, so it is skipped whole.
-        Span<int> worst = stackalloc int[7];
+        // Per racing opponent in seat order, the worst hit for each roll; only the exposed squares within a
+        // token's reach are looked at, the rest would cost 0. An opponent that can reach nothing exposed, from the
+        // ring or from its yard, would add six zeros, so it is skipped whole.
+        // The worst hits are kept a byte per roll (a cost is at most 50 + 12), and the six of an opponent are
+        // divided in one go: each lane divides exactly as the single division would, and the quotients are still
+        // added one by one in roll order.
         float sum = 0f;
         int exitMask = board.exitMask;
+        Vector128<int> exitLow = Vector128.Create(0, exitMask >> 1 & 1, exitMask >> 2 & 1, exitMask >> 3 & 1);
+        Vector128<int> exitHigh = Vector128.Create(exitMask >> 4 & 1, exitMask >> 5 & 1, exitMask >> 6 & 1, 0);
+        exitLow = Vector128<int>.Zero - exitLow;
+        exitHigh = Vector128<int>.Zero - exitHigh;
         foreach (int o in match.order)
         {
             if ((position.racing & (1 << o)) == 0)
                 continue;
             int start = Track.StartSquare(o);
-            if ((board.reach[o] & exposedSquares) == 0 && exposed[start] == 0)
+            int startCost = exposed.Cost(start);
+            if ((board.reach[o] & exposedSquares) == 0 && startCost == 0)
                 continue;
             bool yard = board.yard[o] != 0;
-            worst.Clear();
+            Vector128<byte> worst = Vector128<byte>.Zero;
             for (int k = 0; k < 4; k++)
             {
                 int q = tokens[4 * o + k];
@@ -271,26 +306,50 @@ static List<int>? scratch;
                     yard = true;
                     continue;
                 }
-                int reach = Math.Min(6, Track.LastRing - q);
-                if ((Board.Ahead(from, reach) & exposedSquares) == 0)
-                    continue;
-                for (int roll = 1; roll <= reach; roll++)
+                for (ulong hits = Board.Ahead(from, Math.Min(6, Track.LastRing - q)) & exposedSquares; hits != 0; hits &= hits - 1)
                 {
-                    int square = from + roll;
-                    if (square >= Track.RingLength)
-                        square -= Track.RingLength;
-                    if (exposed[square] > worst[roll])
-                        worst[roll] = exposed[square];
+                    int square = System.Numerics.BitOperations.TrailingZeroCount(hits);
+                    int roll = square > from ? square - from : square - from + Track.RingLength;
+                    worst = Vector128.Max(worst, Vector128.CreateScalar((ulong)exposed.Cost(square) << (8 * roll)).AsByte());
                 }
             }
-            int fromYard = yard ? exposed[start] : 0;
-            for (int roll = 1; roll <= 6; roll++)
-            {
-                int w = (exitMask & (1 << roll)) != 0 ? Math.Max(worst[roll], fromYard) : worst[roll];
-                sum += w / 6f;
-            }
+            Vector128<int> fromYard = Vector128.Create(yard ? startCost : 0);
+            Vector128<ushort> rolls = Vector128.WidenLower(worst);
+            Vector128<float> low = Vector128.ConvertToSingle(Vector128.Max(Vector128.WidenLower(rolls).AsInt32(), fromYard & exitLow)) / 6f;
+            Vector128<float> high = Vector128.ConvertToSingle(Vector128.Max(Vector128.WidenUpper(rolls).AsInt32(), fromYard & exitHigh)) / 6f;
+            sum += low.GetElement(1);
+            sum += low.GetElement(2);
+            sum += low.GetElement(3);
+            sum += high.GetElement(0);
+            sum += high.GetElement(1);
+            sum += high.GetElement(2);
         }
         return sum;
+    }
+
+    static ulong Bit(int square) => square < 0 ? 0 : 1UL << square;
+
+    /// <summary>The square of this colour's token <paramref name="i"/> after <paramref name="m"/> when a hit there could cost it, else -1.</summary>
+    static int Exposure(in Move m, int i, in Board board, int[] tokens, int[] shields, out int cost)
+    {
+        int c = m.colour;
+        int mine = i == m.token ? m.to : tokens[4 * c + i];
+        int square = Track.Square(c, mine);
+        cost = mine + 12;
+        return square < 0 || shields[4 * c + i] != 0 || board.IsSafe(square) ? -1 : square;
+    }
+
+    /// <summary>The exposed squares of one colour, a lane per token, with what a hit there would cost.</summary>
+    readonly struct Exposed(Vector128<int> squares, Vector128<int> costs)
+    {
+        /// <summary>The best cost of a token on <paramref name="square"/>, 0 where none is exposed.</summary>
+        public int Cost(int square)
+        {
+            Vector128<int> hit = Vector128.Equals(squares, Vector128.Create(square)) & costs;
+            hit = Vector128.Max(hit, Vector128.Shuffle(hit, Vector128.Create(2, 3, 0, 1)));
+            hit = Vector128.Max(hit, Vector128.Shuffle(hit, Vector128.Create(1, 0, 3, 2)));
+            return hit.ToScalar();
+        }
     }
 
     static PowerChoice Evaluate(Referee referee, Power power, in Weights w, List<int> targets, in Position position)
@@ -324,7 +383,8 @@ static List<int>? scratch;
                     if (!Track.OnRing(target))
                         continue;
                     int square = Track.Square(c, target);
-                    if (Track.IsSafe(square, rules))
+                    // Only unshielded opponent tokens on the ring count, and the prey summary holds their squares.
+                    if (Track.IsSafe(square, rules) || (position.preySquares & (1UL << square)) == 0)
                         continue;
                     foreach (int o in match.order)
                     {

@@ -15,6 +15,9 @@ public sealed class MatchArrangement : Behaviour
     /// <summary>The landscape play area in its own units: the board and a column either side.</summary>
     public static readonly Vector2 LandscapeSize = new(1960f, 1000f);
 
+    /// <summary>Room kept round the landscape play area: under the safe area's top, above the banner, at the sides.</summary>
+    public const float LandscapeMargin = 24f;
+
     /// <summary>Centre of the side columns from the board's centre, and their width.</summary>
     public const float ColumnX = 760f, ColumnWidth = 440f;
 
@@ -268,10 +271,10 @@ public sealed class MatchArrangement : Behaviour
             n.SetActive(false);
         fit.above = topEdge;
         fit.below = replayBar != null ? [replayBar, floor] : [floor];
-        fit.margin = 24f;
+        fit.margin = LandscapeMargin;
         fit.minScale = 0.3f;
         fit.maxScale = 4f;
-        fit.sideMargin = 24f;
+        fit.sideMargin = LandscapeMargin;
         // The bar's hint and reactions are in the columns now: nothing is lifted under the play area.
         if (rise != null)
             rise.above = null;

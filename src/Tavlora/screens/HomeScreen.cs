@@ -236,7 +236,7 @@ public sealed class HomeScreen : UIScreen
     {
         var home = new HomeScreen();
         Node content = new Node("content").Fill();
-        var top = new Column(content, top: 36);
+        var top = new Column(content, top: BarSide);
         TopBar(top, home);
         // The title and the picture of the current board with its pawns.
         Node logo = top.Add(Kit.Picture("logo", Look.Logo, keepAspect: true), 760, 355, space: 28);
@@ -261,18 +261,23 @@ public sealed class HomeScreen : UIScreen
         return root.Add(home);
     }
 
+    // The top bar's inset from the content's top and sides, the avatar button's side and where the text beside it starts.
+    const float BarSide = 36f;
+    const float AvatarSide = 156f;
+    const float BesideAvatar = BarSide + AvatarSide + 22f;
+
     /// <summary>The avatar, with the name, level and experience beside it; the coin pill at the right end.</summary>
     static void TopBar(Column top, HomeScreen home)
     {
         Node content = top.Parent;
         Node avatar = Kit.Picture("avatar", null, keepAspect: true).At(Kit.Center, 0, 0, 128, 128);
-        Node profile = top.Add(Kit.Button("profileButton", Look.Round, Look.Gold), 156, 156, x: 36, across: Across.Left).With(avatar);
+        Node profile = top.Add(Kit.Button("profileButton", Look.Round, Look.Gold), AvatarSide, AvatarSide, x: BarSide, across: Across.Left).With(avatar);
         var beside = new Column(content, top: 44);
-        Node name = beside.Add(Kit.Label("nameLabel", "", 50, TextAlign.Left), 420, 64, x: 214, across: Across.Left);
-        Node level = beside.Add(Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold), 300, 46, x: 214, across: Across.Left, space: 4);
+        Node name = beside.Add(Kit.Label("nameLabel", "", 50, TextAlign.Left), 420, 64, x: BesideAvatar, across: Across.Left);
+        Node level = beside.Add(Kit.Label("levelLabel", "", Look.SmallSize, TextAlign.Left, Look.Gold), 300, 46, x: BesideAvatar, across: Across.Left, space: 4);
         Node xpFill = Kit.Picture("xpFill", Look.BarFill).Fill(4, 4, 4, 4);
-        beside.Add(Kit.Picture("xpBar", Look.BarTrack), 380, 30, x: 214, across: Across.Left, space: 6).With(xpFill);
-        Node coins = top.Beside(Kit.Picture("coins", Look.BarTrack), 340, 100, x: -36, across: Across.Right, down: 22);
+        beside.Add(Kit.Picture("xpBar", Look.BarTrack), 380, 30, x: BesideAvatar, across: Across.Left, space: 6).With(xpFill);
+        Node coins = top.Beside(Kit.Picture("coins", Look.BarTrack), 340, 100, x: -BarSide, across: Across.Right, down: 22);
         var along = new Line(coins, left: 8);
         Node coinIcon = along.Add(Kit.Picture("coinIcon", Look.Coin, keepAspect: true), 84, 84);
         Node coinLabel = along.Add(Kit.Label("coinLabel", "0", 46, TextAlign.Left), 150, 70, space: 12);
