@@ -115,7 +115,7 @@ public sealed partial class GameScreen
     /// right; in a replay its controls instead, their top a little under the lower panels' edge, clear of the panel
     /// that grows on its turn. The stickers' panel is the caller's to put over the play area.
     /// </summary>
-    static (Node bar, HintBubble hint, StickerPicker stickers, ReplayControls replay) BuildBottomBar()
+    static (Node bar, HintBubble hint, StickerPicker stickers, ReplayControls controls) BuildBottomBar()
     {
         HintBubble hint = HintBubble.Build();
         hint.Root.At(Kit.Bottom, 0, 12, HintBubble.Width, HintBubble.Height);
@@ -123,10 +123,10 @@ public sealed partial class GameScreen
         stickers.Button.At(BottomRight, -MatchBar.SideInset, 22, MatchBar.RoundButton, MatchBar.RoundButton);
         // The stickers open above their button, their right edge on the button's.
         stickers.Panel.At(BottomRight, -MatchBar.SideInset, 170, StickerPicker.PanelWidth, stickers.Panel.SizeDelta.Y);
-        ReplayControls replay = ReplayControls.Build();
-        replay.Bar.At(Kit.Bottom, 0, 6, ReplayControls.Width, ReplayControls.Height);
-        Node bar = Strip("bottomBar", top: false, BottomBarHeight).With(hint.Root, stickers.Button, replay.Bar);
-        return (bar, hint, stickers, replay);
+        ReplayControls controls = ReplayControls.Build();
+        controls.Bar.At(Kit.Bottom, 0, 6, ReplayControls.Width, ReplayControls.Height);
+        Node bar = Strip("bottomBar", top: false, BottomBarHeight).With(hint.Root, stickers.Button, controls.Bar);
+        return (bar, hint, stickers, controls);
     }
 
     /// <summary>
