@@ -103,7 +103,15 @@ static List<int>? scratch;
         int c = referee.Current;
         if (c < 0 || !match.rules.powerUps || match.phase != Phase.Roll || match.powerUsed || match.BagCount(c) == 0)
             return PowerChoice.None;
+        return Weigh(referee, c, level, style, rng);
+    }
 
+    // Apart from the checks above, which most calls stop at: inlined into a caller's turn loop, the weighing
+    // would only crowd out the inlining of the loop's other calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static PowerChoice Weigh(Referee referee, int c, BotLevel level, BotStyle style, IBotRandom rng)
+    {
+        Match match = referee.M;
         ref readonly Weights w = ref WeightsFor(style);
         List<int> targets = scratch ??= new List<int>(4);
         var position = new Position(match, in referee.Summaries, c);
@@ -375,7 +383,8 @@ static List<int>? scratch;
                     if (!Track.OnRing(target))
                         continue;
                     int square = Track.Square(c, target);
-                    if (Track.IsSafe(square, rules))
+                    // Only unshielded opponent tokens on the ring count, and the prey summary holds their squares.
+                    if (Track.IsSafe(square, rules) || (position.preySquares & (1UL << square)) == 0)
                         continue;
                     foreach (int o in match.order)
                     {

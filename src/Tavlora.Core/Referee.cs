@@ -448,7 +448,9 @@ public sealed partial class Referee
         else
         {
             int s = Track.Square(c, to);
-            if (!board.IsSafe(s))
+            // Most landings find the square empty.
+            ulong taken = board.ring[0] | board.ring[1] | board.ring[2] | board.ring[3];
+            if (!board.IsSafe(s) && (taken & (1UL << s)) != 0)
                 captured = CaptureOn(s, c, t);
             if (R.powerUps && (board.chests & (1UL << s)) != 0)
                 OpenChest(c, s);
@@ -467,9 +469,6 @@ public sealed partial class Referee
     {
         bool captured = false;
         ulong bit = 1UL << s;
-        // Most landings find the square empty.
-        if (((board.ring[0] | board.ring[1] | board.ring[2] | board.ring[3]) & bit) == 0)
-            return false;
         foreach (int o in M.order)
         {
             if (o == c || (board.ring[o] & bit) == 0)

@@ -53,6 +53,9 @@ sealed class MatchProbe
     /// <summary>Destroys the app on <paramref name="host"/> and puts back the services taken when this probe was made.</summary>
     public void TearDown(HeadlessHost host)
     {
+        // A review left open would go on holding the shared analysis pool, which outlives the app, and the next test's
+        // hints or Expert seats would wait behind it.
+        UIManager.Instance?.Screen<ReviewScreen>()?.Review?.Cancel();
         foreach (Node root in host.Stage.ServiceRoots)
             root.Destroy();
         host.Canvas.Destroy();
