@@ -85,7 +85,8 @@ static List<int>? scratch;
             float v = score + noise * (float)rng.NextDouble();
             if (hard)
                 v -= w.safety * loss;
-            // Without a jump: with the noise, which move leads is close to a coin toss.
+            // The best value is carried by a max instruction rather than a jump: with the noise, which move leads is
+            // close to a coin toss.
             best = v > bestValue ? i : best;
             bestValue = Greater(v, bestValue);
         }

@@ -340,75 +340,75 @@ public sealed class ResultPopup : UIPopup
 
     public static ResultPopup Build()
     {
+        var popup = new ResultPopup();
         var frame = PopupFrame.Fitted("ResultPopup", 980, 1590, TrophyRoom);
         Node panel = frame.Panel;
         var column = new Column(panel, top: -390);
         // The rays turn about their own centre, which is the trophy's.
-        Node raysNode = column.Add(Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)), 760, 760, fromCentre: true);
-        Node trophyNode = column.Add(Kit.Picture("trophy", null, keepAspect: true), 360, 360, space: -560);
+        popup.rays = column.Add(Kit.Picture("rays", new Sprite("fx/rays", 512, 512), Look.Gold.WithAlpha(0.55f)), 760, 760, fromCentre: true);
+        popup.trophy = column.Add(Kit.Picture("trophy", null, keepAspect: true), 360, 360, space: -560).ImageOf();
         // The one popup title, tinted by the result's mood.
         Text title = PopupParts.Title(column, null, "titleLabel", 900, 170, space: -20);
-        Image ribbon = title.Node.Parent!.ImageOf();
-        Node subtitle = column.Add(Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextMain), 860, 70, space: 10);
-
-        var rankRows = new RankRow?[4];
-        for (int i = 0; i < 4; i++)
+        popup.titleLabel = title;
+        popup.ribbon = title.Node.Parent!.ImageOf();
+        popup.subtitleLabel = column.Add(Kit.Label("subtitleLabel", "", Look.BodySize, color: Look.TextMain), 860, 70, space: 10).TextOf();
+        for (int i = 0; i < popup.rows.Length; i++)
         {
-            rankRows[i] = RankRow.Build("rankRow" + i);
-            column.Add(rankRows[i]!.Node, RankRow.Width, RankRow.Height, space: i == 0 ? RowsTop - column.Y : RowGap);
+            RankRow row = RankRow.Build("rankRow" + i);
+            column.Add(row.Node, RankRow.Width, RankRow.Height, space: i == 0 ? RowsTop - column.Y : RowGap);
+            popup.rows[i] = row;
         }
+        popup.rewardRoot = column.Add(RewardPart(popup), 900, 250, space: RewardGap);
+        Foot(panel, popup);
 
-        // Coins won (or the experience alone), the offer to double them and a level reached; Fit places it under the rows.
-        Node reward = column.Add(new Node("rewardRoot"), 900, 250, space: RewardGap);
+        Node burstNode = new Node("burst").Fill();
+        popup.burst = burstNode.Add(new UIBurst());
+        frame.Root.Add(burstNode);
+        popup.fitBox = frame.Box;
+        return frame.Finish(popup);
+    }
+
+    /// <summary>
+    /// Coins won (or the experience alone), the offer to double them and a level reached; <see cref="Fit"/> places it
+    /// under the rows.
+    /// </summary>
+    static Node RewardPart(ResultPopup popup)
+    {
+        Node reward = new Node("rewardRoot");
         var won = new Column(reward);
-        Node coin = Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 96, 96);
         Node coins = Kit.Label("coinsLabel", "", Look.HeadingSize + 6, TextAlign.Left, Look.Gold).Fill(110, 0, 0, 0);
-        won.Add(new Node("coins"), 440, 110, x: 20, across: Across.Left).With(coin, coins);
+        won.Add(new Node("coins"), 440, 110, x: 20, across: Across.Left).With(Kit.Picture("coin", Look.Coin, keepAspect: true).At(Kit.Left, 0, 0, 96, 96), coins);
         // Under the coins, or in their place when nothing was won (Show moves it).
         Node xp = won.Add(Kit.Label("xpLabel", "", Look.BodySize, TextAlign.Left, Look.TextMain), 340, 60, x: 130, across: Across.Left);
         // The offer to double stands at the right end, beside both.
-        Node dbl = Kit.Button("doubleButton", Look.ButtonPurple).At(Kit.TopRight, -20, -6, 400, 150).With(
+        Node dbl = reward.Add(Kit.Button("doubleButton", Look.ButtonPurple).At(Kit.TopRight, -20, -6, 400, 150).With(
             Kit.Picture("video", new Sprite("icon/play", 112, 112), keepAspect: true).At(Kit.Left, 34, 4, 70, 70),
-            Kit.Localized("label", "double_prize", Look.BodySize).Fill(110, 10, 24, 14));
-        reward.Add(dbl);
+            Kit.Localized("label", "double_prize", Look.BodySize).Fill(110, 10, 24, 14)));
         Node levelUpText = Kit.Label("levelUpLabel", "", Look.BodySize, color: Look.Gold).Fill();
         // A level reached ends the reward; it punches from its foot.
-        Node levelUp = won.Add(new Node("levelUpRoot"), 900, 70, space: 10).With(levelUpText).PivotAt(Kit.Bottom);
+        popup.levelUpRoot = won.Add(new Node("levelUpRoot"), 900, 70, space: 10).With(levelUpText).PivotAt(Kit.Bottom);
+        popup.coinsLabel = coins.TextOf();
+        popup.doubleButton = dbl.ButtonOf();
+        popup.xpLabel = xp.TextOf();
+        popup.xpUnderCoins = xp.AnchoredPosition;
+        popup.levelUpLabel = levelUpText.TextOf();
+        return reward;
+    }
 
-        // The buttons stand on the panel's bottom edge, the dice check above them.
+    /// <summary>The buttons standing on the panel's bottom edge, the dice check above them.</summary>
+    static void Foot(Node panel, ResultPopup popup)
+    {
         var foot = Column.Up(panel, bottom: FootMargin);
         Node home = PopupParts.LabelButton("homeButton", Look.ButtonBlue, "home");
-        Node reviewNode = PopupParts.LabelButton("reviewButton", Look.ButtonGold, "review");
+        Node review = PopupParts.LabelButton("reviewButton", Look.ButtonGold, "review");
         Node again = PopupParts.LabelButton("againButton", Look.ButtonGreen, "rematch");
-        foot.Row(290, ButtonH, between: 20, nodes: [home, reviewNode, again]);
+        foot.Row(290, ButtonH, between: 20, nodes: [home, review, again]);
         Node diceCheck = foot.Add(Kit.Button("diceButton", Look.ButtonPurple), 640, DiceCheckH, space: DiceCheckGap).With(
             Kit.Picture("icon", Look.Icon("lock"), keepAspect: true).At(Kit.Left, 34, 4, 60, 60),
             Kit.Localized("label", "check_dice", Look.BodySize).Fill(110, 10, 40, 14));
-
-        Node burstNode = new Node("burst").Fill();
-        UIBurst particles = burstNode.Add(new UIBurst());
-        frame.Root.Add(burstNode);
-        return frame.Finish(new ResultPopup
-        {
-            titleLabel = title,
-            subtitleLabel = subtitle.TextOf(),
-            trophy = trophyNode.ImageOf(),
-            rays = raysNode,
-            rows = rankRows,
-            rewardRoot = reward,
-            coinsLabel = coins.TextOf(),
-            doubleButton = dbl.ButtonOf(),
-            xpLabel = xp.TextOf(),
-            xpUnderCoins = xp.AnchoredPosition,
-            levelUpRoot = levelUp,
-            levelUpLabel = levelUpText.TextOf(),
-            homeButton = home.ButtonOf(),
-            againButton = again.ButtonOf(),
-            reviewButton = reviewNode.ButtonOf(),
-            burst = particles,
-            ribbon = ribbon,
-            diceButton = diceCheck.ButtonOf(),
-            fitBox = frame.Box,
-        });
+        popup.homeButton = home.ButtonOf();
+        popup.reviewButton = review.ButtonOf();
+        popup.againButton = again.ButtonOf();
+        popup.diceButton = diceCheck.ButtonOf();
     }
 }
