@@ -108,7 +108,7 @@ sealed class Fonts : IDisposable
         }
     }
 
-    /// <summary>Uploads prepared faces (main thread, window open); throws when a font file was unusable.</summary>
+    /// <summary>Uploads prepared faces (main thread, window open), taking their atlases' pixels; throws when a font file was unusable.</summary>
     public static Fonts Load(Task<SdfFont.FontData[]> prepared)
     {
         SdfFont.FontData[] data;
@@ -126,6 +126,9 @@ sealed class Fonts : IDisposable
             var same = Array.FindIndex(data, 0, i, d => ReferenceEquals(d, data[i]));
             faces[i] = same >= 0 ? faces[same] : SdfFont.Upload(data[i]);
         }
+        // The textures hold the atlases now; their pixels would stay in the managed heap as long as the start-up's
+        // tasks are referenced (megabytes for the three faces).
+        foreach (var d in data) d.Alpha = [];
         var shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         return new Fonts(faces, shader);
     }

@@ -12,7 +12,8 @@ namespace Tavlora.Desktop.Host;
 /// </summary>
 static unsafe class GlStorage
 {
-    const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+    const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401, R8 = 0x8229, Red = 0x1903;
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, UnpackAlignment = 0x0CF5, Repeat = 0x2901;
     const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
     const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
 
@@ -21,6 +22,7 @@ static unsafe class GlStorage
     static delegate* unmanaged<int, uint*, void> genTextures;
     static delegate* unmanaged<int, uint, void> bindTexture;
     static delegate* unmanaged<int, int, int, void> texParameteri;
+    static delegate* unmanaged<int, int, void> pixelStorei;
     static bool tried;
 
     /// <summary>Whether this platform's GL loader can be asked at all (no context needed; decided before the window opens).</summary>
@@ -52,7 +54,8 @@ static unsafe class GlStorage
         var gen = Proc("glGenTextures");
         var bind = Proc("glBindTexture");
         var param = Proc("glTexParameteri");
-        if (storage == 0 || sub == 0 || gen == 0 || bind == 0 || param == 0) return;
+        var store = Proc("glPixelStorei");
+        if (storage == 0 || sub == 0 || gen == 0 || bind == 0 || param == 0 || store == 0) return;
         // The loader hands out addresses for any name; the context says whether the function is really there.
         var getIntegerv = (delegate* unmanaged<int, int*, void>)Proc("glGetIntegerv");
         var getStringi = (delegate* unmanaged<int, uint, byte*>)Proc("glGetStringi");
@@ -69,6 +72,7 @@ static unsafe class GlStorage
         genTextures = (delegate* unmanaged<int, uint*, void>)gen;
         bindTexture = (delegate* unmanaged<int, uint, void>)bind;
         texParameteri = (delegate* unmanaged<int, int, int, void>)param;
+        pixelStorei = (delegate* unmanaged<int, int, void>)store;
         texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)storage;
     }
 
@@ -93,5 +97,32 @@ static unsafe class GlStorage
         texParameteri(Texture2D, WrapT, ClampToEdge);
         bindTexture(Texture2D, 0);
         return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// A bilinear texture of one byte a texel that reads as white with that byte for alpha (a font's
+    /// distance field), or null where immutable storage is missing (the caller then uploads it its own way).
+    /// </summary>
+    public static Texture2D? AlphaAtlas(byte[] alpha, int width, int height)
+    {
+        if (!Available || alpha.Length != width * height) return null;
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        texStorage2D(Texture2D, 1, R8, width, height);
+        // Rows of one byte a texel need not start on four-byte boundaries (raylib leaves it so too).
+        pixelStorei(UnpackAlignment, 1);
+        fixed (byte* p = alpha) texSubImage2D(Texture2D, 0, 0, 0, width, height, Red, UnsignedByte, p);
+        texParameteri(Texture2D, SwizzleR, One);
+        texParameteri(Texture2D, SwizzleG, One);
+        texParameteri(Texture2D, SwizzleB, One);
+        texParameteri(Texture2D, SwizzleA, Red);
+        // Filtered and wrapped as raylib's own upload of an atlas is.
+        texParameteri(Texture2D, MinFilter, Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
+        texParameteri(Texture2D, WrapS, Repeat);
+        texParameteri(Texture2D, WrapT, Repeat);
+        bindTexture(Texture2D, 0);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 }

@@ -350,7 +350,9 @@ sealed unsafe class SdfFont : IDisposable
     /// <summary>Uploads prepared font data as a texture (main thread, window open).</summary>
     public static SdfFont Upload(FontData d)
     {
-        // White glyphs whose alpha is the distance: grey + alpha pixels, as raylib's own atlases are.
+        // One byte a texel where the driver can read it back as alpha; otherwise white glyphs whose alpha is the
+        // distance, as grey + alpha pixels like raylib's own atlases (twice the memory).
+        if (GlStorage.AlphaAtlas(d.Alpha, d.Width, d.Height) is { } atlas) return new SdfFont(d, atlas);
         var pixels = new byte[d.Width * d.Height * 2];
         for (var i = 0; i < d.Alpha.Length; i++)
         {
