@@ -135,7 +135,7 @@ public sealed partial class GameScreen
     /// </summary>
     static (Node play, BoardView board, PlayerPanelView[] panels, DiceView die) BuildPlayArea()
     {
-        Node play = new Node("play").At(Kit.Center, 0, 10, PlaySize.X, PlaySize.Y);
+        Node play = new Node("play").At(Kit.Center, 0, 0, PlaySize.X, PlaySize.Y);
         BoardView board = BoardView.Build("Board", BoardSize);
         BoardSymbols.Attach(board);
         // Built in corner order, then the die: a seeded run hands each its random source in the order they are made.

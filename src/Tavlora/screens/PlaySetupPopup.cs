@@ -471,26 +471,31 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
 
     public static PlaySetupPopup Build()
     {
+        var popup = new PlaySetupPopup();
         var frame = PopupFrame.Fitted("PlaySetupPopup", PanelWidth, 1660f, PopupParts.RibbonRoom);
-        Node panel = frame.Panel;
-        var column = new Column(panel, top: -PopupParts.RibbonRoom, gap: 2);
-        Text title = PopupParts.Title(column, null, "titleLabel", 760);
-        SegmentedControl modes = PopupParts.Tabs("modeTabs", 3, 900);
-        column.Add(modes.Node, 900, 110, space: 46);
-        Node info = column.Add(Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true), 880, 96, space: 10);
+        var column = new Column(frame.Panel, top: -PopupParts.RibbonRoom, gap: 2);
+        popup.titleLabel = PopupParts.Title(column, null, "titleLabel", 760);
+        popup.modeTabs = PopupParts.Tabs("modeTabs", 3, 900);
+        column.Add(popup.modeTabs.Node, 900, 110, space: 46);
+        popup.modeInfo = column.Add(Kit.Label("modeInfo", "", 32f, color: Look.TextSoft, wrap: true), 880, 96, space: 10).TextOf();
         Heading(column, "playersTitle", "players", space: 10);
-        SegmentedControl players = PopupParts.Tabs("playersTabs", 3, 900, 100);
-        column.Add(players.Node, 900, 100);
+        popup.playersTabs = PopupParts.Tabs("playersTabs", 3, 900, 100);
+        column.Add(popup.playersTabs.Node, 900, 100);
+        // Then, one instead of the other from the same point down: the match against the computer, or pass-and-play.
+        ComputerPart(column.Branch(new Node("computerRoot"), space: 24), popup);
+        LocalPart(column.Branch(new Node("localRoot"), space: 24), popup);
+        PlayButton(frame.Panel, popup);
+        frame.AddClose();
+        popup.fitBox = frame.Box;
+        return frame.Finish(popup);
+    }
 
-        // Against the computer
-        Column computer = column.Branch(new Node("computerRoot"), space: 24);
+    /// <summary>Against the computer: the player's colour, the level and the stake table.</summary>
+    static void ComputerPart(Column computer, PlaySetupPopup popup)
+    {
         Heading(computer, "colourTitle", "your_colour");
-        var colourButtons = new Button?[4];
-        var colourMarks = new Node?[4];
-        var colourHalos = new Node?[4];
-        var symbols = new Image?[4];
         var gems = new Node[4];
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < gems.Length; i++)
         {
             Node halo = Kit.Picture("halo", Look.Glow, GameConfig.I.Colour(i).WithAlpha(0.9f)).Fill(-40, -40, -40, -40);
             Node gemNode = Kit.Picture("gem", new Sprite("ui/gem", 128, 128), GameConfig.I.Colour(i), keepAspect: true).Fill(8, 8, 8, 8);
@@ -498,15 +503,15 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
             Node symbol = Kit.Picture("symbol", null, keepAspect: true).At(Kit.Center, 0, 0, 36, 36);
             Node badge = Kit.Picture("symbolBadge", BoardPictures.Circle, new Rgba(0.06f, 0.03f, 0.14f, 0.8f)).At(Kit.BottomRight, 4, -2, 54, 54).With(symbol);
             gems[i] = Kit.Button("colourButton" + i, null, Rgba.Clear).With(halo, gemNode, mark, badge);
-            colourButtons[i] = gems[i].ButtonOf();
-            colourMarks[i] = mark;
-            colourHalos[i] = halo;
-            symbols[i] = symbol.ImageOf();
+            popup.colourButtons[i] = gems[i].ButtonOf();
+            popup.colourMarks[i] = mark;
+            popup.colourHalos[i] = halo;
+            popup.colourSymbols[i] = symbol.ImageOf();
         }
         computer.Row(150, 150, between: 70, fromCentre: true, nodes: gems);
         Heading(computer, "levelTitle", "difficulty", space: 20);
-        SegmentedControl levels = PopupParts.Tabs("levelTabs", MaxLevel + 1, 900, 100);
-        computer.Add(levels.Node, 900, 100);
+        popup.levelTabs = PopupParts.Tabs("levelTabs", MaxLevel + 1, 900, 100);
+        computer.Add(popup.levelTabs.Node, 900, 100);
         Heading(computer, "tableTitle", "table", space: 24);
         int tableCount = Math.Max(5, GameConfig.I.tables?.Length ?? 0);
         float cardW = MathF.Min(172f, 900f / tableCount - 10f);
@@ -514,55 +519,43 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         for (int k = 0; k < tableCount; k++)
             cards[k] = TableCard.Build("tableCard" + k, cardW, 340);
         computer.Row(cardW, 340, between: 10, space: 8, fromCentre: true, nodes: [.. cards.Select(c => c!.Node)]);
+        popup.tableCards = cards;
+        popup.computerRoot = computer.Parent;
+        popup.computerBottom = computer.Y;
+    }
 
-        // Pass-and-play
-        Column localColumn = column.Branch(new Node("localRoot"), space: 24);
-        Heading(localColumn, "seatsTitle", "seats");
-        var rows = new SeatRow?[4];
-        for (int i = 0; i < 4; i++)
+    /// <summary>Pass-and-play: a row per seat, then the computer's level, shown while a seat is the computer's.</summary>
+    static void LocalPart(Column local, PlaySetupPopup popup)
+    {
+        Heading(local, "seatsTitle", "seats");
+        for (int i = 0; i < popup.seatRows.Length; i++)
         {
-            rows[i] = SeatRow.Build("seatRow" + i);
-            localColumn.Add(rows[i]!.Node, SeatRow.Width, SeatRow.Height, space: i == 0 ? 2 : SeatStep - SeatRow.Height);
+            SeatRow row = SeatRow.Build("seatRow" + i);
+            local.Add(row.Node, SeatRow.Width, SeatRow.Height, space: i == 0 ? 2 : SeatStep - SeatRow.Height);
+            popup.seatRows[i] = row;
         }
-        float seatsBottom = localColumn.Y;
-        Column localLevel = localColumn.Branch(new Node("localLevelRoot"), space: 32);
-        Heading(localLevel, "localLevelTitle", "difficulty");
-        SegmentedControl localLevels = PopupParts.Tabs("localLevelTabs", MaxLevel + 1, 900, 100);
-        localLevel.Add(localLevels.Node, 900, 100);
+        popup.seatsBottom = local.Y;
+        Column level = local.Branch(new Node("localLevelRoot"), space: 32);
+        Heading(level, "localLevelTitle", "difficulty");
+        popup.localLevelTabs = PopupParts.Tabs("localLevelTabs", MaxLevel + 1, 900, 100);
+        level.Add(popup.localLevelTabs.Node, 900, 100);
+        popup.localRoot = local.Parent;
+        popup.localLevelRoot = level.Parent;
+        popup.localLevelBottom = level.Y;
+    }
 
+    /// <summary>The play button standing on the panel's bottom edge: "Play", and the coin and the fee when there is one.</summary>
+    static void PlayButton(Node panel, PlaySetupPopup popup)
+    {
         Node play = Kit.Button("playButton", Look.ButtonGreen).At(Kit.Bottom, 0, 44, 580, 164);
         Node verb = Kit.Label("playVerb", "", Look.ButtonSize + 8, TextAlign.Right).Fill(PlayLabelInset, 12, VerbRight, 16);
         Node coin = Kit.Picture("playCoin", Look.Coin, keepAspect: true).At(Kit.Left, CoinLeft, 4, 76, 76);
         Node playText = Kit.Label("playLabel", "", Look.ButtonSize + 8).Fill(PlayLabelInset, 12, PlayLabelInset, 16);
         panel.Add(play.With(verb, coin, playText));
-
-        frame.AddClose();
-        return frame.Finish(new PlaySetupPopup
-        {
-            titleLabel = title,
-            modeTabs = modes,
-            modeInfo = info.TextOf(),
-            playersTabs = players,
-            computerRoot = computer.Parent,
-            colourButtons = colourButtons,
-            colourMarks = colourMarks,
-            colourHalos = colourHalos,
-            colourSymbols = symbols,
-            levelTabs = levels,
-            tableCards = cards,
-            localRoot = localColumn.Parent,
-            seatRows = rows,
-            localLevelRoot = localLevel.Parent,
-            localLevelTabs = localLevels,
-            playButton = play.ButtonOf(),
-            playLabel = playText.TextOf(),
-            playVerb = verb.TextOf(),
-            playCoin = coin,
-            fitBox = frame.Box,
-            computerBottom = computer.Y,
-            seatsBottom = seatsBottom,
-            localLevelBottom = localLevel.Y,
-        });
+        popup.playButton = play.ButtonOf();
+        popup.playLabel = playText.TextOf();
+        popup.playVerb = verb.TextOf();
+        popup.playCoin = coin;
     }
 
     static void Heading(Column column, string name, string key, float? space = null) =>
