@@ -70,51 +70,42 @@ sealed class HostScript : IFrameWatcher
         {
             if (raw.StartsWith('#')) continue;
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            var word = parts[0].ToLowerInvariant();
             var arg = parts.Length > 1 ? parts[1] : "";
-            var before = list.Count;
-            switch (word)
-            {
-                case "wait" when int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0:
-                    list.Add(new Step(Op.Wait, "", n, 0));
-                    break;
-                case "until" when arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 1 or 2 } u
-                                  && (u.Length == 1 || int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)):
-                    // "until Name [frames]": waits for a screen or popup of that class to be shown.
-                    list.Add(new Step(Op.Until, u[0], u.Length > 1 ? int.Parse(u[1], NumberStyles.None, CultureInfo.InvariantCulture) : 600, 0));
-                    break;
-                case "key" when KeyOf(arg) != KeyboardKey.Null:
-                    list.Add(new Step(Op.Key, arg, (int)KeyOf(arg), 0));
-                    break;
-                case "click" when arg.Length > 0:
-                    list.Add(new Step(Op.Click, arg, 0, 0));
-                    break;
-                case "shot" when arg.Length > 0:
-                    list.Add(new Step(Op.Shot, arg, 0, 0));
-                    break;
-                case "state" when arg.Length > 0:
-                    list.Add(new Step(Op.State, arg, 0, 0));
-                    break;
-                case "open" when arg.Length > 0:
-                    list.Add(new Step(Op.Open, arg, 0, 0));
-                    break;
-                case "scene" when arg.Length > 0:
-                    list.Add(new Step(Op.Scene, arg, 0, 0));
-                    break;
-                case "resize" when HostOptions.TryParseSize(arg, out var w, out var h):
-                    list.Add(new Step(Op.Resize, "", w, h));
-                    break;
-                case "quit":
-                    list.Add(new Step(Op.Quit, "", 0, 0));
-                    break;
-                default:
-                    errors.Add("the script step \"" + raw + "\" is not understood");
-                    break;
-            }
-            if (list.Count > before) list[^1] = list[^1] with { Text = raw };
+            if (Readers.TryGetValue(parts[0].ToLowerInvariant(), out var read) && read(arg) is { } step)
+                list.Add(step with { Text = raw });
+            else
+                errors.Add("the script step \"" + raw + "\" is not understood");
         }
         return new HostScript(list) { EndsRun = endsRun };
     }
+
+    /// <summary>Each step's word and how it reads what follows it; null when that does not fit the step.</summary>
+    static readonly Dictionary<string, Func<string, Step?>> Readers = new()
+    {
+        ["wait"] = arg => Count(arg) is int n ? new Step(Op.Wait, "", n, 0) : null,
+        // "until Name [frames]": waits for a screen or popup of that class to be shown.
+        ["until"] = arg => arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) switch
+        {
+            [var name] => new Step(Op.Until, name, 600, 0),
+            [var name, var frames] when Count(frames) is int n => new Step(Op.Until, name, n, 0),
+            _ => null,
+        },
+        ["key"] = arg => KeyOf(arg) is var key && key != KeyboardKey.Null ? new Step(Op.Key, arg, (int)key, 0) : null,
+        ["click"] = Named(Op.Click),
+        ["shot"] = Named(Op.Shot),
+        ["state"] = Named(Op.State),
+        ["open"] = Named(Op.Open),
+        ["scene"] = Named(Op.Scene),
+        ["resize"] = arg => HostOptions.TryParseSize(arg, out var w, out var h) ? new Step(Op.Resize, "", w, h) : null,
+        ["quit"] = _ => new Step(Op.Quit, "", 0, 0),
+    };
+
+    /// <summary>A step whose argument is a name, a node path or a file: anything but nothing.</summary>
+    static Func<string, Step?> Named(Op op) => arg => arg.Length > 0 ? new Step(op, arg, 0, 0) : null;
+
+    /// <summary>A count of frames: digits only.</summary>
+    static int? Count(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
 
     internal IReadOnlyList<Step> Steps => steps;
 
