@@ -180,6 +180,21 @@ public class HostPartsTests
         }
     }
     [Theory]
+    [InlineData(new byte[] { 0, 0, 0, 0, 90, 90, 90, 90, 255, 255, 255, 255, 1, 1, 1, 1 }, true)]
+    [InlineData(new byte[] { 0, 0, 0, 0, 90, 90, 90, 90, 255, 255, 254, 255, 1, 1, 1, 1 }, false)]
+    [InlineData(new byte[] { 0, 0, 0, 0, 90, 90, 90, 91, 255, 255, 255, 255, 1, 1, 1, 1 }, false)]
+    [InlineData(new byte[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 9 }, false)]
+    public unsafe void Only_pictures_of_white_light_alone_are_kept_as_one_byte_a_texel(byte[] px, bool white)
+    {
+        Assert.Equal(16, px.Length);
+        fixed (byte* p = &px[0])
+        {
+            using var chain = MipChain.From(p, 2, 2);
+            Assert.Equal(white, chain.White());
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public unsafe void A_picture_read_from_the_cache_is_the_picture_drawn_and_a_short_cache_file_is_drawn_again(bool shortFile)

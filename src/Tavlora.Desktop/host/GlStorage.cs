@@ -100,6 +100,47 @@ static unsafe class GlStorage
     }
 
     /// <summary>
+    /// <see cref="Upload"/> of a chain whose pixels all have red = green = blue = alpha, kept as one byte a texel
+    /// (the alpha) that every channel reads back.
+    /// </summary>
+    public static Texture2D UploadWhite(byte* data, int width, int height, int levels)
+    {
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        texStorage2D(Texture2D, levels, R8, width, height);
+        pixelStorei(UnpackAlignment, 1);
+        var alpha = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height);
+        try
+        {
+            int w = width, h = height;
+            for (var level = 0; level < levels; level++)
+            {
+                var n = w * h;
+                for (var i = 0; i < n; i++) alpha[i] = data[i * 4 + 3];
+                texSubImage2D(Texture2D, level, 0, 0, w, h, Red, UnsignedByte, alpha);
+                data += (long)n * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(alpha);
+        }
+        texParameteri(Texture2D, SwizzleR, Red);
+        texParameteri(Texture2D, SwizzleG, Red);
+        texParameteri(Texture2D, SwizzleB, Red);
+        texParameteri(Texture2D, SwizzleA, Red);
+        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
+        texParameteri(Texture2D, WrapS, ClampToEdge);
+        texParameteri(Texture2D, WrapT, ClampToEdge);
+        bindTexture(Texture2D, 0);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>
     /// A bilinear texture of one byte a texel that reads as white with that byte for alpha (a font's
     /// distance field), or null where immutable storage is missing (the caller then uploads it its own way).
     /// </summary>

@@ -110,10 +110,24 @@ sealed unsafe class MipChain : IDisposable
         return new ReadOnlySpan<byte>(data + offset, w * h * 4);
     }
 
+    /// <summary>Whether every pixel is white light of some strength (premultiplied red, green, blue and alpha all equal): glows, halos, masks.</summary>
+    internal bool White()
+    {
+        var px = (uint*)data;
+        var n = (long)Width * Height;
+        for (long i = 0; i < n; i++)
+        {
+            var p = px[i];
+            if (p != (p >> 24) * 0x01010101u) return false;
+        }
+        return true;
+    }
+
     /// <summary>Makes the texture with all its levels (main thread, window open).</summary>
     public Texture2D Upload()
     {
-        if (Levels > 1 && GlStorage.Available) return GlStorage.Upload(data, Width, Height, Levels);
+        // White pictures go up as one byte a texel, a quarter of the driver's memory, read back as the same colour.
+        if (Levels > 1 && GlStorage.Available) return White() ? GlStorage.UploadWhite(data, Width, Height, Levels) : GlStorage.Upload(data, Width, Height, Levels);
         var image = new Image { Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8, Data = data };
         var tex = Raylib.LoadTextureFromImage(image);
         if (Levels == 1) Raylib.GenTextureMipmaps(ref tex);

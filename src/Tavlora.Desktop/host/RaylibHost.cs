@@ -288,6 +288,10 @@ sealed class RaylibHost : IDisposable
         if (!textures.Settled) return;
         Startup.Mark("pictures uploaded");
         trimmed = true;
+        // The start-up's garbage (font files read, atlases uploaded, the app's building) sits in the large-object
+        // heap until the collector's first full collection, which may be many minutes away: one now, under the
+        // loading bar, and the managed heap gives its free space back as well.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         HeapTrim.ReturnFreed();
         nextTrimSeconds = Raylib.GetTime() + HeapTrim.PeriodSeconds;
     }

@@ -70,51 +70,42 @@ sealed class HostScript : IFrameWatcher
         {
             if (raw.StartsWith('#')) continue;
             var parts = raw.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            var word = parts[0].ToLowerInvariant();
             var arg = parts.Length > 1 ? parts[1] : "";
-            var before = list.Count;
-            switch (word)
-            {
-                case "wait" when int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0:
-                    list.Add(new Step(Op.Wait, "", n, 0));
-                    break;
-                case "until" when arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: 1 or 2 } u
-                                  && (u.Length == 1 || int.TryParse(u[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)):
-                    // "until Name [frames]": waits for a screen or popup of that class to be shown.
-                    list.Add(new Step(Op.Until, u[0], u.Length > 1 ? int.Parse(u[1], NumberStyles.None, CultureInfo.InvariantCulture) : 600, 0));
-                    break;
-                case "key" when KeyOf(arg) != KeyboardKey.Null:
-                    list.Add(new Step(Op.Key, arg, (int)KeyOf(arg), 0));
-                    break;
-                case "click" when arg.Length > 0:
-                    list.Add(new Step(Op.Click, arg, 0, 0));
-                    break;
-                case "shot" when arg.Length > 0:
-                    list.Add(new Step(Op.Shot, arg, 0, 0));
-                    break;
-                case "state" when arg.Length > 0:
-                    list.Add(new Step(Op.State, arg, 0, 0));
-                    break;
-                case "open" when arg.Length > 0:
-                    list.Add(new Step(Op.Open, arg, 0, 0));
-                    break;
-                case "scene" when arg.Length > 0:
-                    list.Add(new Step(Op.Scene, arg, 0, 0));
-                    break;
-                case "resize" when HostOptions.TryParseSize(arg, out var w, out var h):
-                    list.Add(new Step(Op.Resize, "", w, h));
-                    break;
-                case "quit":
-                    list.Add(new Step(Op.Quit, "", 0, 0));
-                    break;
-                default:
-                    errors.Add("the script step \"" + raw + "\" is not understood");
-                    break;
-            }
-            if (list.Count > before) list[^1] = list[^1] with { Text = raw };
+            if (Readers.TryGetValue(parts[0].ToLowerInvariant(), out var read) && read(arg) is { } step)
+                list.Add(step with { Text = raw });
+            else
+                errors.Add("the script step \"" + raw + "\" is not understood");
         }
         return new HostScript(list) { EndsRun = endsRun };
     }
+
+    /// <summary>Each step's word and how it reads what follows it; null when that does not fit the step.</summary>
+    static readonly Dictionary<string, Func<string, Step?>> Readers = new()
+    {
+        ["wait"] = arg => Count(arg) is int n ? new Step(Op.Wait, "", n, 0) : null,
+        // "until Name [frames]": waits for a screen or popup of that class to be shown.
+        ["until"] = arg => arg.Split(' ', StringSplitOptions.RemoveEmptyEntries) switch
+        {
+            [var name] => new Step(Op.Until, name, 600, 0),
+            [var name, var frames] when Count(frames) is int n => new Step(Op.Until, name, n, 0),
+            _ => null,
+        },
+        ["key"] = arg => KeyOf(arg) is var key && key != KeyboardKey.Null ? new Step(Op.Key, arg, (int)key, 0) : null,
+        ["click"] = Named(Op.Click),
+        ["shot"] = Named(Op.Shot),
+        ["state"] = Named(Op.State),
+        ["open"] = Named(Op.Open),
+        ["scene"] = Named(Op.Scene),
+        ["resize"] = arg => HostOptions.TryParseSize(arg, out var w, out var h) ? new Step(Op.Resize, "", w, h) : null,
+        ["quit"] = _ => new Step(Op.Quit, "", 0, 0),
+    };
+
+    /// <summary>A step whose argument is a name, a node path or a file: anything but nothing.</summary>
+    static Func<string, Step?> Named(Op op) => arg => arg.Length > 0 ? new Step(op, arg, 0, 0) : null;
+
+    /// <summary>A count of frames: digits only.</summary>
+    static int? Count(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
 
     internal IReadOnlyList<Step> Steps => steps;
 
@@ -143,23 +134,8 @@ sealed class HostScript : IFrameWatcher
     /// </summary>
     public bool AfterFrame(Stage stage, Vector2 viewportOffset)
     {
-        if (releaseKey != KeyboardKey.Null)
-        {
-            Play(1, (int)releaseKey);
-            releaseKey = KeyboardKey.Null;
+        if (FinishInput())
             return true;
-        }
-        switch (clickPhase)
-        {
-            case 1:
-                Play(6, 0);
-                clickPhase = 2;
-                return true;
-            case 2:
-                Play(5, 0);
-                clickPhase = 0;
-                return true;
-        }
         if (waitFrames > 0)
         {
             waitFrames--;
@@ -167,79 +143,135 @@ sealed class HostScript : IFrameWatcher
         }
         while (next < steps.Count)
         {
-            var s = steps[next];
             started = next;
-            switch (s.Op)
+            Step s = steps[next++];
+            switch (Run(s, stage, viewportOffset))
             {
-                case Op.Wait:
-                    next++;
-                    waitFrames = s.Number;
-                    if (waitFrames > 0) return true;
-                    break;
-                case Op.Until:
-                    if (Shown(s.Arg))
-                    {
-                        next++;
-                        untilLeft = 0;
-                        break;
-                    }
-                    if (++untilLeft > s.Number)
-                    {
-                        Fail("\"" + s.Arg + "\" was not shown within " + s.Number + " frames");
-                        return false;
-                    }
+                case Then.NextFrame:
                     return true;
-                case Op.Key:
-                    next++;
-                    Play(2, s.Number);
-                    releaseKey = (KeyboardKey)s.Number;
-                    return true;
-                case Op.Click:
-                    next++;
-                    if (Find(stage.Canvas, s.Arg) is not { } node)
-                    {
-                        Fail("no node \"" + s.Arg + "\" to click");
-                        return false;
-                    }
-                    clickAt = stage.Canvas.WorldToScreen(node.WorldCenter) + viewportOffset;
-                    Play(7, (int)MathF.Round(clickAt.X), (int)MathF.Round(clickAt.Y));
-                    clickPhase = 1;
-                    return true;
-                case Op.Shot:
-                    next++;
-                    PendingShot = s.Arg;
-                    return true;
-                case Op.State:
-                    next++;
-                    if (!WriteState(s.Arg, stage)) return false;
-                    break;
-                case Op.Open:
-                    next++;
-                    if (!Open(s.Arg))
-                    {
-                        Fail("no screen or popup \"" + s.Arg + "\" to open");
-                        return false;
-                    }
-                    return true;
-                case Op.Scene:
-                    next++;
-                    // A made-up match position for pictures (closes any popup itself).
-                    if (!MatchScenes.StartScene(s.Arg))
-                    {
-                        Fail("no scene \"" + s.Arg + "\"; known: " + string.Join(", ", MatchScenes.SceneNames));
-                        return false;
-                    }
-                    return true;
-                case Op.Resize:
-                    next++;
-                    PendingResize = (s.Number, s.Number2);
-                    return true;
-                case Op.Quit:
-                    next++;
+                case Then.Stop:
                     return false;
             }
         }
         return true;
+    }
+
+    /// <summary>What comes after a step: the next step in this frame, a frame drawn first, or the end of the run.</summary>
+    enum Then { NextStep, NextFrame, Stop }
+
+    // Raylib's automation event types.
+    const uint KeyUp = 1, KeyDown = 2, MouseUp = 5, MouseDown = 6, MouseMove = 7;
+
+    Then Run(Step s, Stage stage, Vector2 viewportOffset) => s.Op switch
+    {
+        Op.Wait => Wait(s.Number),
+        Op.Until => Until(s.Arg, s.Number),
+        Op.Key => Press((KeyboardKey)s.Number),
+        Op.Click => Click(s.Arg, stage, viewportOffset),
+        Op.Shot => Shot(s.Arg),
+        Op.State => WriteState(s.Arg, stage) ? Then.NextStep : Then.Stop,
+        Op.Open => OpenStep(s.Arg),
+        Op.Scene => Scene(s.Arg),
+        Op.Resize => Resize(s.Number, s.Number2),
+        Op.Quit => Then.Stop,
+        _ => throw new ArgumentOutOfRangeException(nameof(s), s.Op, "a script step of no known kind"),
+    };
+
+    /// <summary>A key pressed or a click begun on an earlier frame plays its next event, one a frame.</summary>
+    bool FinishInput()
+    {
+        if (releaseKey != KeyboardKey.Null)
+        {
+            Play(KeyUp, (int)releaseKey);
+            releaseKey = KeyboardKey.Null;
+            return true;
+        }
+        switch (clickPhase)
+        {
+            case 1:
+                Play(MouseDown, 0);
+                clickPhase = 2;
+                return true;
+            case 2:
+                Play(MouseUp, 0);
+                clickPhase = 0;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    Then Wait(int frames)
+    {
+        waitFrames = frames;
+        return frames > 0 ? Then.NextFrame : Then.NextStep;
+    }
+
+    /// <summary>Stays on this step, a frame at a time, until the screen or popup is shown or the frames run out.</summary>
+    Then Until(string className, int frames)
+    {
+        if (Shown(className))
+        {
+            untilLeft = 0;
+            return Then.NextStep;
+        }
+        next = started;
+        if (++untilLeft > frames)
+        {
+            Fail("\"" + className + "\" was not shown within " + frames + " frames");
+            return Then.Stop;
+        }
+        return Then.NextFrame;
+    }
+
+    Then Press(KeyboardKey key)
+    {
+        Play(KeyDown, (int)key);
+        releaseKey = key;
+        return Then.NextFrame;
+    }
+
+    /// <summary>Moves the mouse over the node's centre; the button goes down and up on the next frames.</summary>
+    Then Click(string path, Stage stage, Vector2 viewportOffset)
+    {
+        if (Find(stage.Canvas, path) is not { } node)
+        {
+            Fail("no node \"" + path + "\" to click");
+            return Then.Stop;
+        }
+        clickAt = stage.Canvas.WorldToScreen(node.WorldCenter) + viewportOffset;
+        Play(MouseMove, (int)MathF.Round(clickAt.X), (int)MathF.Round(clickAt.Y));
+        clickPhase = 1;
+        return Then.NextFrame;
+    }
+
+    Then Shot(string path)
+    {
+        PendingShot = path;
+        return Then.NextFrame;
+    }
+
+    Then OpenStep(string className)
+    {
+        if (Open(className))
+            return Then.NextFrame;
+        Fail("no screen or popup \"" + className + "\" to open");
+        return Then.Stop;
+    }
+
+    /// <summary>A made-up match position for pictures (closes any popup itself).</summary>
+    Then Scene(string name)
+    {
+        if (MatchScenes.StartScene(name))
+            return Then.NextFrame;
+        Fail("no scene \"" + name + "\"; known: " + string.Join(", ", MatchScenes.SceneNames));
+        return Then.Stop;
+    }
+
+    Then Resize(int width, int height)
+    {
+        PendingResize = (width, height);
+        return Then.NextFrame;
     }
 
     public int ExitCode => Failure == null ? 0 : FailedExitCode;

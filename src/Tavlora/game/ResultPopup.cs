@@ -97,8 +97,21 @@ public sealed class ResultPopup : UIPopup
         leaving = false;
         pays = booked;
 
-        int winner = m.places.Count > 0 ? m.places[0] : m.order.Length > 0 ? m.order[0] : -1;
         bool win = isLocal || r.place == 1;
+        ShowHeading(m, r, isLocal, win);
+        ShowRanking(m, humanColour, isLocal);
+        ShowReward(r, isLocal);
+        reviewButton?.Node.SetActive(booked && UIManager.Instance?.Screen<GameScreen>()?.LastEntry != null);
+        Fit(Math.Min(m.places.Count, rows.Length), !isLocal, r.coins > 0, r.levelUp, diceButton?.Node.ActiveSelf ?? false);
+        Open();
+        RefreshDouble();
+        Celebrate(win, r.levelUp);
+    }
+
+    /// <summary>The title (the winner's name in pass-and-play, else the player's place), its line under it, the trophy and the ribbon's mood.</summary>
+    void ShowHeading(Match m, MatchReward r, bool isLocal, bool win)
+    {
+        int winner = m.places.Count > 0 ? m.places[0] : m.order.Length > 0 ? m.order[0] : -1;
         if (titleLabel != null)
         {
             if (isLocal)
@@ -113,7 +126,11 @@ public sealed class ResultPopup : UIPopup
         // The ribbon is drawn white so that it can take the mood of the result.
         if (ribbon != null)
             ribbon.Color = win ? WinRibbon : LoseRibbon;
+    }
 
+    /// <summary>A row for each place taken, with its prize (none in pass-and-play); the player's own row is marked.</summary>
+    void ShowRanking(Match m, int humanColour, bool isLocal)
+    {
         int players = m.order.Length;
         for (int i = 0; i < rows.Length; i++)
         {
@@ -128,7 +145,11 @@ public sealed class ResultPopup : UIPopup
             long prize = isLocal ? 0 : GameConfig.I.Prize(m.tableIndex, players, seat.place);
             row.Bind(seat.place, seat.name, GameConfig.I.Avatar(seat.avatar), GameConfig.I.Colour(colour), prize, colour == humanColour && !isLocal, colour);
         }
+    }
 
+    /// <summary>What the player won: coins, experience and a level reached; pass-and-play wins nothing.</summary>
+    void ShowReward(MatchReward r, bool isLocal)
+    {
         rewardRoot?.SetActive(!isLocal);
         if (coinsLabel != null)
         {
@@ -144,12 +165,11 @@ public sealed class ResultPopup : UIPopup
         levelUpRoot?.SetActive(r.levelUp);
         if (levelUpLabel != null)
             levelUpLabel.Value = Loc.Format("level_up", r.newLevel, Loc.Number(r.levelCoins));
+    }
 
-        reviewButton?.Node.SetActive(booked && UIManager.Instance?.Screen<GameScreen>()?.LastEntry != null);
-        Fit(Math.Min(m.places.Count, rows.Length), !isLocal, r.coins > 0, r.levelUp, diceButton?.Node.ActiveSelf ?? false);
-        Open();
-        RefreshDouble();
-
+    /// <summary>The motion once the popup is open: the rays turn behind a win, the trophy pops in, a new level punches.</summary>
+    void Celebrate(bool win, bool levelUp)
+    {
         if (rays != null)
         {
             Tween.Kill(rays);
@@ -164,7 +184,7 @@ public sealed class ResultPopup : UIPopup
             t.LocalScale = Vector3.Zero;
             t.TweenScale(1f, 0.7f, Ease.OutElastic).SetDelay(0.15f);
         }
-        if (r.levelUp && levelUpRoot != null)
+        if (levelUp && levelUpRoot != null)
         {
             Node line = levelUpRoot;
             Tween.Delay(this, 0.8f, () =>

@@ -54,8 +54,9 @@ public sealed class HomeScreen : UIScreen
 
     /// <summary>
     /// Opens the popup of <paramref name="className"/> as this screen's buttons open it: the setup filled from the
-    /// profile for a match against the computer, the rules at the Galvane tab, any other as it is. False when no popup
-    /// of that class is registered.
+    /// profile for a match against the computer, the rules at the Galvane tab, the out-of-coins popup asking for what
+    /// the setup's play button would find missing for its table, any other as it is. False when no popup of that
+    /// class is registered.
     /// </summary>
     public static bool OpenPopup(string className)
     {
@@ -66,6 +67,9 @@ public sealed class HomeScreen : UIScreen
                 return true;
             case IRulesView rules:
                 rules.Show(GameMode.Galvane);
+                return true;
+            case OutOfCoinsPopup coins:
+                coins.Show(PlaySetupPopup.Missing(PlaySetupPopup.StartingTable(SaveManager.Data?.setupTable ?? 0)));
                 return true;
             case UIPopup popup:
                 popup.Open();

@@ -363,6 +363,9 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
         StartLocal(players, names, kinds, Mode, LocalLevel);
     }
 
+    /// <summary>The coins the player lacks for the entry fee of the table at <paramref name="tableIndex"/>: what the out-of-coins popup asks for.</summary>
+    public static long Missing(int tableIndex) => (GameConfig.I.Table(tableIndex)?.entry ?? 0) - Wallet.Coins;
+
     /// <summary>
     /// Takes the table's entry fee and starts a match against the computer on the game screen. Without the coins the
     /// out-of-coins popup asks for the missing amount and nothing starts. True when the match started.
@@ -398,7 +401,7 @@ public sealed class PlaySetupPopup : UIPopup, IPlaySetup
                 d.savedDice = beforeDice;
             }
             AudioManager.Play(Sfx.Error);
-            UIManager.Instance?.Get<OutOfCoinsPopup>()?.Show(amount - Wallet.Coins);
+            UIManager.Instance?.Get<OutOfCoinsPopup>()?.Show(Missing(tableIndex));
             return false;
         }
         if (amount <= 0)

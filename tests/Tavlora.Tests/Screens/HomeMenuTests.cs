@@ -111,6 +111,37 @@ public class HomeMenuTests
         Assert.Equal(Shown(Assert.Single(app.Ui.OpenStack).Node), byName);
     }
 
+    // The out-of-coins popup has no home button: the setup's play button opens it when the table's fee is more
+    // than the purse. A stored table that is locked is stepped down, as the setup steps it.
+    [Theory]
+    [InlineData(30, 0)]
+    [InlineData(0, 0)]
+    [InlineData(40, 3)]
+    public void The_out_of_coins_popup_opened_by_its_name_asks_for_what_the_play_button_finds_missing(long coins, int storedTable)
+    {
+        using AppScope app = App(p =>
+        {
+            p.coins = coins;
+            p.setupTable = storedTable;
+        }).Boot();
+        Assert.True(HomeScreen.OpenPopup("OutOfCoinsPopup"));
+        app.Host.Seconds(0.5f);
+        var byName = Assert.Single(app.Ui.OpenStack);
+        Assert.IsType<OutOfCoinsPopup>(byName);
+        string shownByName = Shown(byName.Node);
+        app.Ui.CloseAllPopups();
+        app.Host.Seconds(0.3f);
+
+        Assert.True(app.Host.Tap("computerButton"));
+        app.Host.Seconds(0.5f);
+        Assert.True(app.Host.Tap("PlaySetupPopup/playButton"), "the play button is covered");
+        app.Host.Seconds(0.5f);
+        var opened = app.Ui.Get<OutOfCoinsPopup>()!;
+        Assert.True(opened.IsOpen, "the fee was paid");
+        Assert.Equal(coins, SaveManager.Data!.coins);
+        Assert.Equal(Shown(opened.Node), shownByName);
+    }
+
     [Fact]
     public void A_name_that_is_no_popup_opens_nothing()
     {
