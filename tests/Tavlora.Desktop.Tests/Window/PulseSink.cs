@@ -39,16 +39,17 @@ sealed class PulseSink : IDisposable
         (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, exe)));
 
     /// <summary>
-    /// What a client needs to find this daemon. Clients also ask for a fifth of a second of buffer: with the low
-    /// latency a game asks for, a busy machine starved its stream hundreds of times a minute (a load of 140 left 14 s
-    /// of silence in 55 s), cutting the sounds looked for apart; with this buffer the same load left none.
+    /// What a client needs to find this daemon. Clients also ask for half a second of buffer: with the low latency a
+    /// game asks for, a busy machine starved its stream hundreds of times a minute (a load of 140 left 14 s of silence
+    /// in 55 s), cutting the sounds looked for apart. A fifth of a second still left a gap of 120 ms at a load of 120,
+    /// enough to lose the click; half a second left none in five runs at that load.
     /// </summary>
     public Dictionary<string, string?> Environment => new()
     {
         ["XDG_RUNTIME_DIR"] = Path.Combine(dir, "run"),
         ["HOME"] = Path.Combine(dir, "home"),
         ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "run", "pulse", "native"),
-        ["PULSE_LATENCY_MSEC"] = "200",
+        ["PULSE_LATENCY_MSEC"] = "500",
     };
 
     readonly Stopwatch recording = new();
