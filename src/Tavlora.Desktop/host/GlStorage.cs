@@ -91,12 +91,7 @@ static unsafe class GlStorage
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
-        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
-        texParameteri(Texture2D, MagFilter, Linear);
-        texParameteri(Texture2D, WrapS, ClampToEdge);
-        texParameteri(Texture2D, WrapT, ClampToEdge);
-        bindTexture(Texture2D, 0);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return Finish(id, width, height, levels, ClampToEdge, PixelFormat.UncompressedR8G8B8A8);
     }
 
     /// <summary>
@@ -132,12 +127,7 @@ static unsafe class GlStorage
         texParameteri(Texture2D, SwizzleG, Red);
         texParameteri(Texture2D, SwizzleB, Red);
         texParameteri(Texture2D, SwizzleA, Red);
-        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
-        texParameteri(Texture2D, MagFilter, Linear);
-        texParameteri(Texture2D, WrapS, ClampToEdge);
-        texParameteri(Texture2D, WrapT, ClampToEdge);
-        bindTexture(Texture2D, 0);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
+        return Finish(id, width, height, levels, ClampToEdge, PixelFormat.UncompressedGrayscale);
     }
 
     /// <summary>
@@ -158,12 +148,18 @@ static unsafe class GlStorage
         texParameteri(Texture2D, SwizzleG, One);
         texParameteri(Texture2D, SwizzleB, One);
         texParameteri(Texture2D, SwizzleA, Red);
-        // Filtered and wrapped as raylib's own upload of an atlas is.
-        texParameteri(Texture2D, MinFilter, Linear);
+        // Wrapped as raylib's own upload of an atlas is.
+        return Finish(id, width, height, 1, Repeat, PixelFormat.UncompressedGrayscale);
+    }
+
+    /// <summary>Filters and wraps the bound texture, unbinds it and describes it to raylib.</summary>
+    static Texture2D Finish(uint id, int width, int height, int levels, int wrap, PixelFormat format)
+    {
+        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
         texParameteri(Texture2D, MagFilter, Linear);
-        texParameteri(Texture2D, WrapS, Repeat);
-        texParameteri(Texture2D, WrapT, Repeat);
+        texParameteri(Texture2D, WrapS, wrap);
+        texParameteri(Texture2D, WrapT, wrap);
         bindTexture(Texture2D, 0);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
     }
 }
