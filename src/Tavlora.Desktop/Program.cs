@@ -62,7 +62,7 @@ public static class Program
                 GameAnalysis.WarmUpAfterStart = true;
                 stage.AddServiceRoot("[Keys]").Add(new DesktopKeys());
                 if (!string.IsNullOrEmpty(options.Language)) Loc.SetLanguage(options.Language, false);
-            });
+            }, AppView.FirstLook);
         }
         catch (Exception e)
         {

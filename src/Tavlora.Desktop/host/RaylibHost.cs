@@ -61,8 +61,11 @@ sealed class RaylibHost : IDisposable
 
     void Mark(string step) => Startup.Mark(step);
 
-    /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
-    public int Run(Action<Stage> boot)
+    /// <summary>
+    /// Opens the window and runs the game until it quits; returns the process exit code. <paramref name="firstLook"/>
+    /// makes what the window shows while <paramref name="boot"/> is still building the app.
+    /// </summary>
+    public int Run(Action<Stage> boot, Func<Vector2, Canvas>? firstLook = null)
     {
         HeapTrim.Tune();
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
@@ -118,16 +121,21 @@ sealed class RaylibHost : IDisposable
             Mark("audio");
             return output;
         });
-        var built = Task.Run(async () =>
+        var (_, firstSize) = Viewport(width, height);
+        var look = Task.Run(async () =>
         {
             Text.WrappedHeight = Fonts.ForLayout(await fontData.ConfigureAwait(false)).WrappedHeight;
+            return firstLook?.Invoke(firstSize);
+        });
+        // After the first look and not beside it: the two share the app's static parts (the language table, the looks).
+        var built = look.ContinueWith(async _ =>
+        {
             var sound = await opening.ConfigureAwait(false);
-            var (_, size) = Viewport(width, height);
-            var stage = new Stage(size) { Audio = sound };
+            var stage = new Stage(firstSize) { Audio = sound };
             boot(stage);
             Mark("boot");
             return (stage, sound);
-        });
+        }, TaskScheduler.Default).Unwrap();
         // The window icon is drawn on a worker too and set once it is ready, after the first frame at the soonest.
         icon = pictureInputs.ContinueWith(_ => MakeIcon(), TaskScheduler.Default);
 
@@ -168,6 +176,7 @@ sealed class RaylibHost : IDisposable
         textures = prepare.GetAwaiter().GetResult();
         Mark("prepared");
         renderer = new Renderer(textures, fonts);
+        ShowFirstLook(look, built);
         (Stage, audio) = built.GetAwaiter().GetResult();
         Mark("built");
         Text.WrappedHeight = fonts.WrappedHeight;
@@ -178,6 +187,47 @@ sealed class RaylibHost : IDisposable
         WaitForSaves();
         if (!options.Automated) RememberPlacement();
         return code;
+    }
+
+    /// <summary>
+    /// Until the app is built (on a busy machine that ends well after the window opens), the window shows the
+    /// loading screen's first look, redrawn when the window changes size.
+    /// </summary>
+    void ShowFirstLook(Task<Canvas?> look, Task built)
+    {
+        if (built.IsCompleted) return;
+        Canvas? canvas;
+        try
+        {
+            canvas = look.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Only a look is lost: the app itself may still build.
+            Log.Error("[Tavlora] The loading screen could not be shown early", e);
+            return;
+        }
+        if (canvas == null) return;
+        var drawnSize = Vector2.Zero;
+        while (!Raylib.WindowShouldClose() && !stopSignal)
+        {
+            var (offset, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (size != drawnSize)
+            {
+                canvas.ScreenSize = size;
+                Raylib.BeginDrawing();
+                Draw(canvas, offset);
+                Raylib.EndDrawing();
+                drawnSize = size;
+                Startup.FirstLookShown();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+            if (built.Wait(20)) break;
+        }
+        canvas.Destroy();
     }
 
     static void Place(WindowPlacement p)
@@ -223,7 +273,7 @@ sealed class RaylibHost : IDisposable
             audio!.Update();
             // 5. Draw.
             Raylib.BeginDrawing();
-            Draw(stage, offset);
+            Draw(stage.Canvas, offset);
             foreach (var w in watchers) w.FrameDrawn(stage);
             Raylib.EndDrawing();
             frame++;
@@ -262,10 +312,10 @@ sealed class RaylibHost : IDisposable
 
     double Time(int frame) => options.Seed != null ? frame * (double)SeededRun.FrameTime : Raylib.GetTime();
 
-    void Draw(Stage stage, Vector2 offset)
+    void Draw(Canvas canvas, Vector2 offset)
     {
         Raylib.ClearBackground(new Color(9, 10, 30, 255));
-        renderer!.Draw(stage.Canvas, offset);
+        renderer!.Draw(canvas, offset);
     }
 
     // Pictures made ahead by the workers go up to the GPU a few per frame; once they are up and the rest are in the
