@@ -62,12 +62,20 @@ sealed class RaylibHost : IDisposable
     void Mark(string step) => Startup.Mark(step);
 
     /// <summary>
-    /// Opens the window and runs the game until it quits; returns the process exit code. <paramref name="firstLook"/>
-    /// makes what the window shows while <paramref name="boot"/> is still building the app.
+    /// Opens the window and runs the game until it quits; returns the process exit code. <paramref name="start"/>
+    /// takes the data folder, <paramref name="boot"/> then builds the app, and <paramref name="firstLook"/> makes
+    /// what the window shows until the app is built. The first two run on a worker while the window opens.
     /// </summary>
-    public int Run(Action<Stage> boot, Func<Vector2, Canvas>? firstLook = null)
+    public int Run(Action start, Action<Stage> boot, Func<Vector2, Canvas>? firstLook = null)
     {
         HeapTrim.Tune();
+        var services = Task.Run(() =>
+        {
+            start();
+            // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
+            if (Services.Store is FileStore store) store.WriteBehind = true;
+            Mark("services");
+        });
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
         PictureCache.Folder = CacheFolder;
         _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
@@ -109,8 +117,6 @@ sealed class RaylibHost : IDisposable
         var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
         var (width, height) = (placement?.Width ?? options.Width, placement?.Height ?? options.Height);
 
-        // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
-        if (Services.Store is FileStore store) store.WriteBehind = true;
         // The app (profile, screens, popups, sounds) is built on a worker while the window opens, which takes most
         // of a start on a software driver: its layout needs only the fonts' metrics, and nothing of it touches the
         // window. The stage is handed over whole before the first frame.
@@ -130,6 +136,7 @@ sealed class RaylibHost : IDisposable
         // After the first look and not beside it: the two share the app's static parts (the language table, the looks).
         var built = look.ContinueWith(async _ =>
         {
+            await services.ConfigureAwait(false);
             var sound = await opening.ConfigureAwait(false);
             var stage = new Stage(firstSize) { Audio = sound };
             boot(stage);
@@ -140,8 +147,7 @@ sealed class RaylibHost : IDisposable
         icon = pictureInputs.ContinueWith(_ => MakeIcon(), TaskScheduler.Default);
 
         Mark("before window");
-        // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
-        Raylib.InitWindow(width, height, Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
+        Raylib.InitWindow(width, height, "Tavlora");
         Mark("window");
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
@@ -179,6 +185,8 @@ sealed class RaylibHost : IDisposable
         ShowFirstLook(look, built);
         (Stage, audio) = built.GetAwaiter().GetResult();
         Mark("built");
+        // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
+        if (Services.SecondCopy) Raylib.SetWindowTitle("Tavlora (already open elsewhere: this window does not save)");
         Text.WrappedHeight = fonts.WrappedHeight;
         textures.Prefetch([Themes.Board?.board?.Name, Themes.Board?.background?.Name]);
         var code = Loop(Stage);
