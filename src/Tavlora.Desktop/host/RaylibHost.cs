@@ -137,6 +137,8 @@ sealed class RaylibHost : IDisposable
         var built = look.ContinueWith(async _ =>
         {
             await services.ConfigureAwait(false);
+            // The configuration is read once, by the pictures' inputs; the app's building would otherwise read it again beside them.
+            await pictureInputs.ConfigureAwait(false);
             var sound = await opening.ConfigureAwait(false);
             var stage = new Stage(firstSize) { Audio = sound };
             boot(stage);
