@@ -219,7 +219,9 @@ sealed class RaylibHost : IDisposable
         }
         if (canvas == null) return;
         var drawnSize = Vector2.Zero;
-        while (!Raylib.WindowShouldClose() && !stopSignal)
+        // A build that failed says so when its result is taken; here its end is only awaited.
+        var ended = ((IAsyncResult)built).AsyncWaitHandle;
+        while (!Raylib.WindowShouldClose())
         {
             var (offset, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (size != drawnSize)
@@ -235,7 +237,7 @@ sealed class RaylibHost : IDisposable
             {
                 Raylib.PollInputEvents();
             }
-            if (built.Wait(20)) break;
+            if (ended.WaitOne(20)) break;
         }
         canvas.Destroy();
     }
