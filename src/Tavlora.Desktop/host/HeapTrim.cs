@@ -23,11 +23,37 @@ static partial class HeapTrim
         try
         {
             _ = MallOpt(MmapThreshold, 8 << 20);
-            _ = MallOpt(TrimThreshold, 16 << 20);
+            _ = MallOpt(TrimThreshold, FrameTrimThreshold);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Not glibc (musl, for one): its allocator has no such settings.
+        }
+    }
+
+    const int FrameTrimThreshold = 16 << 20;
+
+    /// <summary>
+    /// While the workers draw the pictures past the first screen, each worker thread's arena gives back what its
+    /// drawing freed as it goes: malloc_trim leaves the top of a thread's arena alone, so what the drawing left there
+    /// under the frames' threshold stayed resident all session (about 12 MB over the workers after a start with no
+    /// pictures cached). Called once the first frame is up, so the way to it keeps the frames' threshold.
+    /// </summary>
+    public static void Drawing() => SetTrimThreshold(256 << 10);
+
+    /// <summary>Once the pictures are made: the frames' threshold again (see <see cref="Tune"/>).</summary>
+    public static void Settle() => SetTrimThreshold(FrameTrimThreshold);
+
+    static void SetTrimThreshold(int bytes)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = MallOpt(TrimThreshold, bytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing was set.
         }
     }
 

@@ -27,6 +27,7 @@ sealed class RaylibHost : IDisposable
     bool fullScreen;
     volatile bool stopSignal;
     bool trimmed;
+    bool drawingRest;
     Task<Raylib_cs.Image?>? icon;
     double nextTrimSeconds;
     int frameRate = 60;
@@ -336,6 +337,11 @@ sealed class RaylibHost : IDisposable
     {
         // Called after each frame: from the first one on, the rest of the pictures may be drawn.
         SetIconWhenReady();
+        if (!drawingRest)
+        {
+            drawingRest = true;
+            HeapTrim.Drawing();
+        }
         textures!.WarmRest();
         textures.UploadSome(12, 3.0);
         if (textures.WarmDone) Startup.PicturesMade();
@@ -354,6 +360,7 @@ sealed class RaylibHost : IDisposable
         // heap until the collector's first full collection, which may be many minutes away: one now, under the
         // loading bar, and the managed heap gives its free space back as well.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        HeapTrim.Settle();
         HeapTrim.ReturnFreed();
         nextTrimSeconds = Raylib.GetTime() + HeapTrim.PeriodSeconds;
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -360,22 +361,33 @@ public sealed class FileStore : IKeyValueStore
         }
     }
 
+    // Kept from one flush to the next: the profile is flushed at every roll prompt of a match, and a fresh stream,
+    // writer and sorted copy each time came to several times the file's size.
+    readonly ArrayBufferWriter<byte> scratch = new();
+    Utf8JsonWriter? json;
+    readonly List<string> sortedKeys = [];
+
     byte[] Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("format", FormatName);
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("entries");
-            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                w.WriteString(key, value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        buffer.Write(Encoding.UTF8.GetBytes("\n"));
-        return buffer.ToArray();
+        scratch.ResetWrittenCount();
+        if (json == null)
+            json = new Utf8JsonWriter(scratch, new JsonWriterOptions { Indented = true });
+        else
+            json.Reset(scratch);
+        sortedKeys.Clear();
+        sortedKeys.AddRange(values.Keys);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        json.WriteStartObject();
+        json.WriteString("format", FormatName);
+        json.WriteNumber("version", FormatVersion);
+        json.WriteStartObject("entries");
+        foreach (string key in sortedKeys)
+            json.WriteString(key, values[key]);
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        scratch.Write("\n"u8);
+        return scratch.WrittenSpan.ToArray();
     }
 
     /// <summary>Renames the unreadable file (or folder) to a free "store.json.broken-N" name; returns that name.</summary>

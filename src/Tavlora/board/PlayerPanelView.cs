@@ -307,17 +307,19 @@ public sealed class PlayerPanelView : Behaviour
             }
             if (i < slotGlows.Length && slotGlows[i] is Image glow)
             {
-                Node g = glow.Node;
-                g.SetActive(u);
+                glow.Node.SetActive(u);
                 if (u && i < slotPulse.Length)
-                {
-                    slotPulse[i] = Tween.To(g, 0.8f, k => g.LocalScale = new Vector3(0.95f + 0.12f * MathF.Sin(MathF.PI * k)))
-                        .SetEase(Ease.Linear)
-                        .SetLoops(-1, false);
-                }
+                    slotPulse[i] = Pulse(glow.Node);
             }
         }
     }
+
+    // Its own method, so the closure is made only for a slot that pulses: the bags are refreshed at every step of a
+    // turn's playback, in matches where no slot ever pulses.
+    static Tween Pulse(Node g) =>
+        Tween.To(g, 0.8f, k => g.LocalScale = new Vector3(0.95f + 0.12f * MathF.Sin(MathF.PI * k)))
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, false);
 
     /// <summary>The rect that holds bag slot <paramref name="slot"/> (clamped to 0..1): where a won power-up flies to.</summary>
     public Node? SlotRect(int slot)

@@ -19,6 +19,9 @@ static class ProfileJson
 
     public static string Write(PlayerData data) => JsonSerializer.Serialize(data, Context.PlayerData);
 
+    /// <summary>The same JSON as <see cref="Write"/>, as UTF-8 bytes.</summary>
+    public static byte[] WriteUtf8(PlayerData data) => JsonSerializer.SerializeToUtf8Bytes(data, Context.PlayerData);
+
     /// <summary>
     /// The profile in <paramref name="json"/>, or null when the text holds no JSON object. Fields absent from
     /// the text keep their new-profile defaults; unknown keys are ignored. Throws <see cref="JsonException"/>

@@ -100,7 +100,7 @@ public static class SaveManager
             dirty = false;
             return;
         }
-        Store.Set(Key, Encode(ProfileJson.Write(Data)));
+        Store.Set(Key, Encode(ProfileJson.WriteUtf8(Data)));
         Store.Flush();
         dirty = false;
     }
@@ -251,13 +251,26 @@ public static class SaveManager
         owned.Insert(0, id);
     }
 
-    internal static string Encode(string json)
+    internal static string Encode(string json) => Encode(Encoding.UTF8.GetBytes(json));
+
+    /// <summary>
+    /// The stored form of the UTF-8 JSON in <paramref name="plain"/>, which is scrambled in place. A match saves at
+    /// every roll prompt, so the text is built once, in its final length, from the one buffer.
+    /// </summary>
+    static string Encode(byte[] plain)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(json);
-        byte[] tag = HMACSHA256.HashData(KeyBytes, bytes);
-        Scramble(bytes);
-        return Convert.ToBase64String(bytes) + "." + Convert.ToBase64String(tag);
+        byte[] tag = HMACSHA256.HashData(KeyBytes, plain);
+        Scramble(plain);
+        int head = Base64Length(plain.Length);
+        return string.Create(head + 1 + Base64Length(tag.Length), (plain, tag), static (chars, parts) =>
+        {
+            Convert.TryToBase64Chars(parts.plain, chars, out int written);
+            chars[written] = '.';
+            Convert.TryToBase64Chars(parts.tag, chars[(written + 1)..], out _);
+        });
     }
+
+    static int Base64Length(int bytes) => (bytes + 2) / 3 * 4;
 
     /// <summary>Checks and unscrambles a stored string. Never throws.</summary>
     internal static bool TryDecode(string raw, out string? json)
@@ -296,15 +309,21 @@ public static class SaveManager
     }
 
     /// <summary>XORs with the SHA-256 chain of the stream key, in place; its own inverse.</summary>
-    internal static void Scramble(byte[] data)
+    internal static void Scramble(Span<byte> data)
     {
-        if (data.Length == 0)
+        if (data.IsEmpty)
             return;
-        byte[] block = (byte[])(Keys?.StreamKeyHash ?? SHA256.HashData([])).Clone();
+        // The chain's links live on the stack: a fresh array for every 32 bytes made a save cost several times its size.
+        Span<byte> block = stackalloc byte[ChainLink];
+        Span<byte> next = stackalloc byte[ChainLink];
+        (Keys?.StreamKeyHash ?? SHA256.HashData([])).CopyTo(block);
         for (int i = 0; i < data.Length; i++)
         {
             if (i > 0 && i % ChainLink == 0)
-                block = SHA256.HashData(block);
+            {
+                SHA256.HashData(block, next);
+                next.CopyTo(block);
+            }
             data[i] ^= block[i % ChainLink];
         }
     }

@@ -34,6 +34,44 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(File.Exists(StorePath + ".tmp"));
     }
 
+    /// <summary>The file as earlier builds wrote it: indented, keys in ordinal order, one line feed at the end.</summary>
+    static byte[] FileOf(params (string key, string value)[] entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("format", "tavlora-store");
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("entries");
+            foreach (var (key, value) in entries.OrderBy(e => e.key, StringComparer.Ordinal))
+                w.WriteString(key, value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    [Fact]
+    public void Each_flush_writes_exactly_the_store_as_it_is_then_in_the_earlier_format()
+    {
+        // The flushes share their buffers: a large store followed by a smaller one must leave nothing of the first.
+        string big = string.Concat(Enumerable.Repeat("<ü\"\n>", 30_000));
+        var store = FileStore.Open(dir.Path);
+        store.Set("b", big);
+        store.Set("a", "1");
+        store.Set("B", "upper");
+        store.Flush();
+        Assert.Equal(FileOf(("b", big), ("a", "1"), ("B", "upper")), File.ReadAllBytes(StorePath));
+
+        store.Delete("b");
+        store.Set("c", "ünïcode");
+        store.Flush();
+        Assert.Equal(FileOf(("a", "1"), ("B", "upper"), ("c", "ünïcode")), File.ReadAllBytes(StorePath));
+        Assert.Null(FileStore.Open(dir.Path).Get("b"));
+    }
+
     [Fact]
     public void A_missing_folder_is_created_on_flush()
     {

@@ -267,6 +267,23 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Contains("\"coins\":1000", StoredFormat.Decode(Stored, ProfileScope.TestSecret, ProfileScope.TestSuffix), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(33)]
+    [InlineData(65)]
+    [InlineData(1000)]
+    public void Encode_matches_the_independent_encoder_at_every_length(int length)
+    {
+        scope.LoadNew();
+        // Lengths on both sides of a chain link and every remainder of Base64's groups of three.
+        string json = new('x', length);
+        Assert.Equal(Sign(json), SaveManager.Encode(json));
+    }
+
     [Fact]
     public void Scramble_walks_the_chain_and_undoes_itself()
     {
