@@ -25,7 +25,8 @@ public static class Program
             return 0;
         }
 
-        var options = HostOptions.Parse(args, Loc.Codes);
+        // The language table is read only to check a --lang: otherwise the app reads it while the window opens.
+        var options = HostOptions.Parse(args, args.Contains("--lang") ? Loc.Codes : null);
         // A script's steps are checked before the window opens, so a bad one is a usage error.
         if (options.Script != null) HostScript.Parse(options.Script, options.Errors);
         if (options.Help)
@@ -48,21 +49,27 @@ public static class Program
 
         if (options.Perf) return Perf.Run(options);
 
-        Services.Start(args, SaveManager.StoreKeys, MatchHistory.Keys);
-        if (options.Seed is int seed) SeededRun.Apply(seed);
+        // Where the data lives follows from the command line alone; taking the folder (its lock, the log, the
+        // profile's store) waits for a worker while the window opens.
+        Log.HoldUntilFileOpens();
+        DataDirectory.Current = DataDirectory.Resolve(args, Environment.GetEnvironmentVariable);
         SoundCache.Folder = Path.Combine(DataDirectory.Current, "cache");
-        _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
         using var host = new RaylibHost(options, new StartupWatch(sinceStart));
         foreach (var watcher in Watchers.For(options, host)) host.Watch(watcher);
         try
         {
-            return host.Run(stage =>
+            return host.Run(() =>
+            {
+                Services.Start(args, SaveManager.StoreKeys, MatchHistory.Keys);
+                if (options.Seed is int seed) SeededRun.Apply(seed);
+                _ = CacheFile.RemoveOlderVersions(SoundCache.Folder, SoundCache.FolderPrefix, SoundBook.Version);
+            }, stage =>
             {
                 AppView.Build(stage);
                 GameAnalysis.WarmUpAfterStart = true;
                 stage.AddServiceRoot("[Keys]").Add(new DesktopKeys());
                 if (!string.IsNullOrEmpty(options.Language)) Loc.SetLanguage(options.Language, false);
-            });
+            }, AppView.FirstLook);
         }
         catch (Exception e)
         {

@@ -62,10 +62,21 @@ sealed class RaylibHost : IDisposable
 
     void Mark(string step) => Startup.Mark(step);
 
-    /// <summary>Opens the window and runs the game until it quits; returns the process exit code.</summary>
-    public int Run(Action<Stage> boot)
+    /// <summary>
+    /// Opens the window and runs the game until it quits; returns the process exit code. <paramref name="start"/>
+    /// takes the data folder, <paramref name="boot"/> then builds the app, and <paramref name="firstLook"/> makes
+    /// what the window shows until the app is built. The first two run on a worker while the window opens.
+    /// </summary>
+    public int Run(Action start, Action<Stage> boot, Func<Vector2, Canvas>? firstLook = null)
     {
         HeapTrim.Tune();
+        var services = Task.Run(() =>
+        {
+            start();
+            // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
+            if (Services.Store is FileStore store) store.WriteBehind = true;
+            Mark("services");
+        });
         // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
         PictureCache.Folder = CacheFolder;
         _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
@@ -107,8 +118,6 @@ sealed class RaylibHost : IDisposable
         var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
         var (width, height) = (placement?.Width ?? options.Width, placement?.Height ?? options.Height);
 
-        // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
-        if (Services.Store is FileStore store) store.WriteBehind = true;
         // The app (profile, screens, popups, sounds) is built on a worker while the window opens, which takes most
         // of a start on a software driver: its layout needs only the fonts' metrics, and nothing of it touches the
         // window. The stage is handed over whole before the first frame.
@@ -119,22 +128,29 @@ sealed class RaylibHost : IDisposable
             Mark("audio");
             return output;
         });
-        var built = Task.Run(async () =>
+        var (_, firstSize) = Viewport(width, height);
+        var look = Task.Run(async () =>
         {
             Text.WrappedHeight = Fonts.ForLayout(await fontData.ConfigureAwait(false)).WrappedHeight;
+            return firstLook?.Invoke(firstSize);
+        });
+        // After the first look and not beside it: the two share the app's static parts (the language table, the looks).
+        var built = look.ContinueWith(async _ =>
+        {
+            await services.ConfigureAwait(false);
+            // The configuration is read once, by the pictures' inputs; the app's building would otherwise read it again beside them.
+            await pictureInputs.ConfigureAwait(false);
             var sound = await opening.ConfigureAwait(false);
-            var (_, size) = Viewport(width, height);
-            var stage = new Stage(size) { Audio = sound };
+            var stage = new Stage(firstSize) { Audio = sound };
             boot(stage);
             Mark("boot");
             return (stage, sound);
-        });
+        }, TaskScheduler.Default).Unwrap();
         // The window icon is drawn on a worker too and set once it is ready, after the first frame at the soonest.
         icon = pictureInputs.ContinueWith(_ => MakeIcon(), TaskScheduler.Default);
 
         Mark("before window");
-        // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
-        Raylib.InitWindow(width, height, Services.SecondCopy ? "Tavlora (already open elsewhere: this window does not save)" : "Tavlora");
+        Raylib.InitWindow(width, height, "Tavlora");
         Mark("window");
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
@@ -169,8 +185,11 @@ sealed class RaylibHost : IDisposable
         textures = prepare.GetAwaiter().GetResult();
         Mark("prepared");
         renderer = new Renderer(textures, fonts);
+        ShowFirstLook(look, built);
         (Stage, audio) = built.GetAwaiter().GetResult();
         Mark("built");
+        // A second copy on the same data folder says so in its title for as long as it runs (and in a toast at home).
+        if (Services.SecondCopy) Raylib.SetWindowTitle("Tavlora (already open elsewhere: this window does not save)");
         Text.WrappedHeight = fonts.WrappedHeight;
         textures.Prefetch([Themes.Board?.board?.Name, Themes.Board?.background?.Name]);
         var code = Loop(Stage);
@@ -179,6 +198,49 @@ sealed class RaylibHost : IDisposable
         WaitForSaves();
         if (!options.Automated) RememberPlacement();
         return code;
+    }
+
+    /// <summary>
+    /// Until the app is built (on a busy machine that ends well after the window opens), the window shows the
+    /// loading screen's first look, redrawn when the window changes size.
+    /// </summary>
+    void ShowFirstLook(Task<Canvas?> look, Task built)
+    {
+        if (built.IsCompleted) return;
+        Canvas? canvas;
+        try
+        {
+            canvas = look.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Only a look is lost: the app itself may still build.
+            Log.Error("[Tavlora] The loading screen could not be shown early", e);
+            return;
+        }
+        if (canvas == null) return;
+        var drawnSize = Vector2.Zero;
+        // A build that failed says so when its result is taken; here its end is only awaited.
+        var ended = ((IAsyncResult)built).AsyncWaitHandle;
+        while (!Raylib.WindowShouldClose())
+        {
+            var (offset, size) = Viewport(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (size != drawnSize)
+            {
+                canvas.ScreenSize = size;
+                Raylib.BeginDrawing();
+                Draw(canvas, offset);
+                Raylib.EndDrawing();
+                drawnSize = size;
+                Startup.FirstLookShown();
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+            if (ended.WaitOne(20)) break;
+        }
+        canvas.Destroy();
     }
 
     static void Place(WindowPlacement p)
@@ -224,7 +286,7 @@ sealed class RaylibHost : IDisposable
             audio!.Update();
             // 5. Draw.
             Raylib.BeginDrawing();
-            Draw(stage, offset);
+            Draw(stage.Canvas, offset);
             foreach (var w in watchers) w.FrameDrawn(stage);
             Raylib.EndDrawing();
             frame++;
@@ -263,10 +325,10 @@ sealed class RaylibHost : IDisposable
 
     double Time(int frame) => options.Seed != null ? frame * (double)SeededRun.FrameTime : Raylib.GetTime();
 
-    void Draw(Stage stage, Vector2 offset)
+    void Draw(Canvas canvas, Vector2 offset)
     {
         Raylib.ClearBackground(new Color(9, 10, 30, 255));
-        renderer!.Draw(stage.Canvas, offset);
+        renderer!.Draw(canvas, offset);
     }
 
     // Pictures made ahead by the workers go up to the GPU a few per frame; once they are up and the rest are in the

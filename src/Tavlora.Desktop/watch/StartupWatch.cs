@@ -38,18 +38,28 @@ sealed class StartupWatch(Stopwatch sinceStart) : IFrameWatcher
         Mark("pictures made");
     }
 
+    /// <summary>The window shows the loading screen's first look before the app's own first frame.</summary>
+    public void FirstLookShown()
+    {
+        if (double.IsNaN(FirstFrameMs)) Mark("first look");
+        FirstFrameShown();
+    }
+
     public void FrameDrawn(Stage stage)
     {
         if (frames++ == 0) Mark("first draw");
     }
 
+    void FirstFrameShown()
+    {
+        if (!double.IsNaN(FirstFrameMs)) return;
+        FirstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+        Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start, {SinceProcessStartMs():F0} ms after the process started");
+    }
+
     public bool FrameEnded(Stage stage, System.Numerics.Vector2 viewportOffset)
     {
-        if (double.IsNaN(FirstFrameMs))
-        {
-            FirstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
-            Log.Info($"[Tavlora] First frame {FirstFrameMs:F0} ms after start, {SinceProcessStartMs():F0} ms after the process started");
-        }
+        FirstFrameShown();
         if (double.IsNaN(HomeReadyMs) && UIManager.Instance is { Current: HomeScreen, BlockCount: 0 })
         {
             HomeReadyMs = sinceStart.Elapsed.TotalMilliseconds;

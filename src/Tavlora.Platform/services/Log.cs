@@ -25,6 +25,10 @@ public static class Log
     static readonly object Gate = new();
     static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     static StreamWriter? file;
+    static List<string>? held;
+
+    /// <summary>Most lines kept for a file not yet open; a start-up says far less before its data folder is taken.</summary>
+    public const int HeldLimit = 500;
 
     /// <summary>Write lines to standard error (on by default).</summary>
     public static bool ToStandardError { get; set; } = true;
@@ -56,13 +60,26 @@ public static class Log
                 {
                     AutoFlush = true,
                 };
+                foreach (string line in held ?? [])
+                    file.WriteLine(line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 file = null;
                 WriteStandardError(LogLevel.Warning, "[Tavlora] Log file not available: " + e.Message);
             }
+            held = null;
         }
+    }
+
+    /// <summary>
+    /// Keeps the lines written from now until <see cref="OpenFile"/> (up to <see cref="HeldLimit"/>) and writes them
+    /// first into the file: the game's window and workers start while its data folder is still being taken.
+    /// </summary>
+    public static void HoldUntilFileOpens()
+    {
+        lock (Gate)
+            held ??= [];
     }
 
     public static void CloseFile()
@@ -92,15 +109,13 @@ public static class Log
         {
             if (ToStandardError)
                 WriteStandardError(level, full);
+            if (file == null && held?.Count < HeldLimit)
+                held.Add(Stamped(level, full));
             if (file != null)
             {
                 try
                 {
-                    // The wall-clock time it was written, whatever clock the game is given; in the invariant
-                    // culture, as a Thai or Saudi system calendar would write other years.
-#pragma warning disable RS0030
-                    file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + Tag(level) + " " + full);
-#pragma warning restore RS0030
+                    file.WriteLine(Stamped(level, full));
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -109,6 +124,13 @@ public static class Log
             }
         }
     }
+
+    // The wall-clock time it was written, whatever clock the game is given; in the invariant culture, as a Thai or
+    // Saudi system calendar would write other years.
+#pragma warning disable RS0030
+    static string Stamped(LogLevel level, string text) =>
+        DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + Tag(level) + " " + text;
+#pragma warning restore RS0030
 
     static void WriteStandardError(LogLevel level, string text)
     {

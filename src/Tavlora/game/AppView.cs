@@ -9,6 +9,23 @@ namespace Tavlora;
 /// </summary>
 public static class AppView
 {
+    /// <summary>
+    /// The loading screen as it stands when the app shows it, alone on a canvas of its own and built from nothing
+    /// the app needs: a host shows it while the app itself is still being built, so that a window opened on a busy
+    /// machine shows the game at once. It starts no routine; <see cref="Node.Destroy"/> it once the app is up.
+    /// </summary>
+    public static Canvas FirstLook(System.Numerics.Vector2 screenSize)
+    {
+        var canvas = new Canvas(screenSize);
+        canvas.Add(new AdaptiveCanvasScaler());
+        LoadingScreen loading = LoadingScreen.Build();
+        canvas.Add(loading.Node);
+        loading.ShowStill();
+        // Its words wait for the app: their language is the profile's, which the app reads.
+        loading.loadingLabel?.SetActive(false);
+        return canvas;
+    }
+
     /// <summary>Builds the app; <paramref name="moreScreens"/> and <paramref name="morePopups"/> join the registry after the built-in ones.</summary>
     public static GameController Build(Stage stage, IEnumerable<UIScreen>? moreScreens = null, IEnumerable<UIPopup>? morePopups = null)
     {

@@ -9,6 +9,7 @@ public sealed class LoadingScreen : UIScreen
     public Image? barFill;
     public Text? versionLabel;
     public Node? logo;
+    public Node? loadingLabel;
 
     /// <summary>Shows <paramref name="p"/>, clamped to 0..1, as the bar's fill.</summary>
     public void SetProgress(float p)
@@ -19,14 +20,18 @@ public sealed class LoadingScreen : UIScreen
 
     public override void OnShow()
     {
+        ShowStill();
+        logo?.TweenScale(1f, 0.8f, Ease.OutElastic);
+    }
+
+    /// <summary>The screen as it stands when shown, before anything moves: the version, the bar empty, the logo small.</summary>
+    public void ShowStill()
+    {
         if (versionLabel != null)
             versionLabel.Value = "v" + GameController.VersionText;
         SetProgress(0f);
         if (logo != null)
-        {
             logo.LocalScale = new Vector3(0.7f);
-            logo.TweenScale(1f, 0.8f, Ease.OutElastic);
-        }
     }
 
     const float LogoW = 900f;
@@ -45,7 +50,7 @@ public sealed class LoadingScreen : UIScreen
         Node fill = Kit.Picture("barFill", Look.BarFill).Fill(6, 6, 6, 6);
         fill.ImageOf().FillAmount = 0f;
         down.Add(Kit.Picture("bar", Look.BarTrack), 720, 56, space: 352).With(fill);
-        down.Add(Kit.Localized("loadingLabel", "loading", Look.BodySize, color: Look.TextSoft), 720, 60, space: 22);
+        Node label = down.Add(Kit.Localized("loadingLabel", "loading", Look.BodySize, color: Look.TextSoft), 720, 60, space: 22);
         Node version = Kit.Label("versionLabel", "", Look.SmallSize, color: Look.TextSoft).At(Kit.Bottom, 0, 70, 600, 60);
         Node root = new Node("LoadingScreen").Fill().With(
             Kit.Picture("background", null, Look.Night, touch: true).Fill(),
@@ -53,6 +58,6 @@ public sealed class LoadingScreen : UIScreen
             Kit.Picture("glow", Look.Glow, Look.Dusk.WithAlpha(0.9f)).At(Kit.Center, 0, LogoY, 1500, 1500),
             middle,
             version);
-        return root.Add(new LoadingScreen { barFill = fill.ImageOf(), versionLabel = version.TextOf(), logo = logo });
+        return root.Add(new LoadingScreen { barFill = fill.ImageOf(), versionLabel = version.TextOf(), logo = logo, loadingLabel = label });
     }
 }

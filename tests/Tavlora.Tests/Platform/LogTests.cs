@@ -61,4 +61,34 @@ public sealed class LogTests
             Log.CloseFile();
         }
     }
+
+    [Fact]
+    public void Lines_held_before_the_file_opens_go_into_it_first_once_and_only_up_to_the_limit()
+    {
+        using var dir = new TempDir();
+        try
+        {
+            Log.HoldUntilFileOpens();
+            Log.Warn("[Test] held early");
+            for (int i = 0; i < Log.HeldLimit; i++)
+                Log.Info("[Test] held filler");
+            Log.OpenFile(dir.Path);
+            Log.Info("[Test] after opening");
+            // The next file (the same folder opened again) starts without them.
+            Log.OpenFile(dir.Path);
+            Log.Info("[Test] next file");
+            Log.CloseFile();
+
+            string[] first = File.ReadAllLines(dir.File(Log.FileName + ".1"));
+            int early = Array.FindIndex(first, l => l.EndsWith("WARN  [Test] held early", StringComparison.Ordinal));
+            int after = Array.FindIndex(first, l => l.Contains("[Test] after opening", StringComparison.Ordinal));
+            Assert.InRange(early, 0, after - 1);
+            Assert.InRange(first.Count(l => l.Contains("[Test] held", StringComparison.Ordinal)), 1, Log.HeldLimit);
+            Assert.DoesNotContain(File.ReadAllLines(dir.File(Log.FileName)), l => l.Contains("[Test] held", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
 }
