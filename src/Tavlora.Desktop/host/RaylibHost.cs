@@ -70,44 +70,9 @@ sealed class RaylibHost : IDisposable
     public int Run(Action start, Action<Stage> boot, Func<Vector2, Canvas>? firstLook = null)
     {
         HeapTrim.Tune();
-        var services = Task.Run(() =>
-        {
-            start();
-            // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
-            if (Services.Store is FileStore store) store.WriteBehind = true;
-            Mark("services");
-        });
-        // What needs no window (configuration, font atlases, pictures) gets going on workers while the window opens.
-        PictureCache.Folder = CacheFolder;
-        _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
-        // The fonts first: the app's layout waits for their metrics. Their system fallbacks are asked of fontconfig
-        // side by side.
-        var fontData = Task.Run(() =>
-        {
-            var regular = Task.Run(() => FontFinder.Find(false, []));
-            _ = Fonts.FindBoldPath();
-            regular.Wait();
-            return Fonts.Prepare(CacheFolder);
-        });
-        // What every picture is drawn from (the colours, the lettering font) is settled before any picture is
-        // drawn, the window icon included: a logo lettered before the font is known comes out blank.
-        var pictureInputs = Task.Run(() =>
-        {
-            var cfg = GameConfig.I;
-            PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
-            PictureBook.LetteringFontPath = Fonts.FindBoldPath();
-            return cfg;
-        });
-        var prepare = pictureInputs.ContinueWith(inputs =>
-        {
-            var cfg = inputs.GetAwaiter().GetResult();
-            foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
-                Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
-            Textures.AllLevelsHere = GlStorage.Likely;
-            var tex = new Textures();
-            tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
-            return tex;
-        }, TaskScheduler.Default);
+        var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
+        var (width, height) = (placement?.Width ?? options.Width, placement?.Height ?? options.Height);
+        var (fontData, prepare, look, built) = PrepareBesideWindow(start, boot, firstLook, Viewport(width, height).size);
 
         // High-DPI: raylib scales our drawing to the framebuffer, and distance-field text stays sharp at any scale.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -115,40 +80,6 @@ sealed class RaylibHost : IDisposable
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        var placement = options.Automated || options.SizeGiven ? null : WindowPlacement.Load(DataDirectory.Current);
-        var (width, height) = (placement?.Width ?? options.Width, placement?.Height ?? options.Height);
-
-        // The app (profile, screens, popups, sounds) is built on a worker while the window opens, which takes most
-        // of a start on a software driver: its layout needs only the fonts' metrics, and nothing of it touches the
-        // window. The stage is handed over whole before the first frame.
-        var opening = Task.Run(() =>
-        {
-            var output = new RaylibAudioOutput(!options.NoAudio);
-            _ = output.Warm();
-            Mark("audio");
-            return output;
-        });
-        var (_, firstSize) = Viewport(width, height);
-        var look = Task.Run(async () =>
-        {
-            Text.WrappedHeight = Fonts.ForLayout(await fontData.ConfigureAwait(false)).WrappedHeight;
-            return firstLook?.Invoke(firstSize);
-        });
-        // After the first look and not beside it: the two share the app's static parts (the language table, the looks).
-        var built = look.ContinueWith(async _ =>
-        {
-            await services.ConfigureAwait(false);
-            // The configuration is read once, by the pictures' inputs; the app's building would otherwise read it again beside them.
-            await pictureInputs.ConfigureAwait(false);
-            var sound = await opening.ConfigureAwait(false);
-            var stage = new Stage(firstSize) { Audio = sound };
-            boot(stage);
-            Mark("boot");
-            return (stage, sound);
-        }, TaskScheduler.Default).Unwrap();
-        // The window icon is drawn on a worker too and set once it is ready, after the first frame at the soonest.
-        icon = pictureInputs.ContinueWith(_ => MakeIcon(), TaskScheduler.Default);
-
         Mark("before window");
         Raylib.InitWindow(width, height, "Tavlora");
         Mark("window");
@@ -198,6 +129,93 @@ sealed class RaylibHost : IDisposable
         WaitForSaves();
         if (!options.Automated) RememberPlacement();
         return code;
+    }
+
+    /// <summary>What the workers make while the window opens; only the first frame waits for them.</summary>
+    sealed record Preparing(Task<SdfFont.FontData[]> FontData, Task<Textures> Pictures, Task<Canvas?> Look,
+        Task<(Stage stage, RaylibAudioOutput sound)> Built);
+
+    /// <summary>
+    /// Starts, on workers, everything that needs no window: the data folder, the fonts, the pictures, the sound
+    /// device, the first look and then the app, which takes most of a start on a software driver. The app's layout
+    /// needs only the fonts' metrics and nothing of it touches the window; its stage is handed over whole.
+    /// </summary>
+    Preparing PrepareBesideWindow(Action start, Action<Stage> boot, Func<Vector2, Canvas>? firstLook, Vector2 size)
+    {
+        var services = Task.Run(() =>
+        {
+            start();
+            // A frame that saves only takes a snapshot; the disk work happens on the store's writer.
+            if (Services.Store is FileStore store) store.WriteBehind = true;
+            Mark("services");
+        });
+        var fontData = FindFonts();
+        var (pictureInputs, pictures) = StartPictures();
+        var opening = Task.Run(() =>
+        {
+            var output = new RaylibAudioOutput(!options.NoAudio);
+            _ = output.Warm();
+            Mark("audio");
+            return output;
+        });
+        var look = Task.Run(async () =>
+        {
+            Text.WrappedHeight = Fonts.ForLayout(await fontData.ConfigureAwait(false)).WrappedHeight;
+            return firstLook?.Invoke(size);
+        });
+        // After the first look and not beside it: the two share the app's static parts (the language table, the looks).
+        var built = look.ContinueWith(async _ =>
+        {
+            await services.ConfigureAwait(false);
+            // The configuration is read once, by the pictures' inputs; the app's building would otherwise read it again beside them.
+            await pictureInputs.ConfigureAwait(false);
+            var sound = await opening.ConfigureAwait(false);
+            var stage = new Stage(size) { Audio = sound };
+            boot(stage);
+            Mark("boot");
+            return (stage, sound);
+        }, TaskScheduler.Default).Unwrap();
+        // The window icon is drawn on a worker too and set once it is ready, after the first frame at the soonest.
+        icon = pictureInputs.ContinueWith(_ => MakeIcon(), TaskScheduler.Default);
+        return new Preparing(fontData, pictures, look, built);
+    }
+
+    /// <summary>The fonts first: the app's layout waits for their metrics. Their system fallbacks are asked of fontconfig side by side.</summary>
+    static Task<SdfFont.FontData[]> FindFonts() => Task.Run(() =>
+    {
+        var regular = Task.Run(() => FontFinder.Find(false, []));
+        _ = Fonts.FindBoldPath();
+        regular.Wait();
+        return Fonts.Prepare(CacheFolder);
+    });
+
+    /// <summary>
+    /// The configuration, then the loading screen's pictures from the picture cache. What every picture is drawn
+    /// from (the colours, the lettering font) is settled before any picture is drawn, the window icon included: a
+    /// logo lettered before the font is known comes out blank.
+    /// </summary>
+    static (Task<GameConfig> inputs, Task<Textures> pictures) StartPictures()
+    {
+        PictureCache.Folder = CacheFolder;
+        _ = CacheFile.RemoveOlderVersions(CacheFolder, PictureCache.FolderPrefix, PictureBook.Version);
+        var inputs = Task.Run(() =>
+        {
+            var cfg = GameConfig.I;
+            PictureNames.Colours(cfg).CopyTo(PictureBook.PlayerColours, 0);
+            PictureBook.LetteringFontPath = Fonts.FindBoldPath();
+            return cfg;
+        });
+        var pictures = inputs.ContinueWith(done =>
+        {
+            var cfg = done.GetAwaiter().GetResult();
+            foreach (var name in PictureBook.Missing(PictureNames.Wanted(cfg)))
+                Log.Error("[Tavlora] The picture \"" + name + "\" has no drawing");
+            Textures.AllLevelsHere = GlStorage.Likely;
+            var tex = new Textures();
+            tex.Warm(["ui/logo", "ui/bar/track", "ui/bar/fill", "ui/glow", "background/classic", "ui/panel"]);
+            return tex;
+        }, TaskScheduler.Default);
+        return (inputs, pictures);
     }
 
     /// <summary>
