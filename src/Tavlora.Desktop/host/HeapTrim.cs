@@ -19,16 +19,8 @@ static partial class HeapTrim
     /// </summary>
     public static void Tune()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            _ = MallOpt(MmapThreshold, 8 << 20);
-            _ = MallOpt(TrimThreshold, FrameTrimThreshold);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc (musl, for one): its allocator has no such settings.
-        }
+        Set(MmapThreshold, 8 << 20);
+        Set(TrimThreshold, FrameTrimThreshold);
     }
 
     const int FrameTrimThreshold = 16 << 20;
@@ -39,21 +31,21 @@ static partial class HeapTrim
     /// under the frames' threshold stayed resident all session (about 12 MB over the workers after a start with no
     /// pictures cached). Called once the first frame is up, so the way to it keeps the frames' threshold.
     /// </summary>
-    public static void Drawing() => SetTrimThreshold(256 << 10);
+    public static void Drawing() => Set(TrimThreshold, 256 << 10);
 
     /// <summary>Once the pictures are made: the frames' threshold again (see <see cref="Tune"/>).</summary>
-    public static void Settle() => SetTrimThreshold(FrameTrimThreshold);
+    public static void Settle() => Set(TrimThreshold, FrameTrimThreshold);
 
-    static void SetTrimThreshold(int bytes)
+    static void Set(int param, int value)
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            _ = MallOpt(TrimThreshold, bytes);
+            _ = MallOpt(param, value);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Not glibc: nothing was set.
+            // Not glibc (musl, for one): its allocator has no such settings.
         }
     }
 
